@@ -1,0 +1,514 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Ironhaul.Engine;
+
+/// <summary>
+/// Everything a running game has: its objects, clock, physics, UI, audio, input, stored settings
+/// and scenes, stepped one frame at a time by a host. Game code reaches the running one through
+/// <see cref="Current"/>; each host (and so each test) owns a fresh world.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World current;
+    static World lastCreated;
+    public static World Current { get => current ?? lastCreated; set => current = value; }
+
+    /// <summary>Most physics steps one frame may run; a longer frame drops the rest of its time.</summary>
+    public int MaxPhysicsStepsPerFrame = 8;
+
+    internal readonly List<GameObject> objects = new();
+    readonly List<Component> frameList = new();
+    readonly List<Component> stepList = new();
+    readonly List<Component> afterList = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> createQueue = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(GameObject obj, double due)> delayedDestroys = new();
+    int buildDepth;
+    int objectCounter;
+    bool objectsDirty;
+    double physicsAccumulator;
+
+    public readonly Clock Clock = new();
+    public readonly SequenceScheduler Sequences;
+    public readonly SceneRegistry Scenes;
+    public readonly UiSystem Ui;
+    public readonly AudioSystem Audio;
+    public readonly InputState Input = new();
+    public readonly RenderSettings Render = new();
+    public PhysicsWorld Physics { get; private set; }
+    public SettingsStore Settings { get; set; }
+    /// <summary>Seeded source for anything that changes the simulation.</summary>
+    public Random Random = new(1234);
+    /// <summary>Seeded source for looks only (sparks, dust).</summary>
+    public Random CosmeticRandom = new(99);
+
+    /// <summary>Errors thrown by component hooks this run; the headless host fails on them.</summary>
+    public readonly List<Exception> HookErrors = new();
+    public bool QuitRequested { get; private set; }
+    /// <summary>Set by the window host: called with false when the window loses focus.</summary>
+    public event Action<bool> FocusChanged;
+
+    public World()
+    {
+        Sequences = new SequenceScheduler(this);
+        Scenes = new SceneRegistry(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Physics = new PhysicsWorld(this);
+        Settings = new SettingsStore(null);
+        lastCreated = this;
+        current = this;
+    }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    public int FrameCount => Clock.FrameCount;
+    public void Quit() => QuitRequested = true;
+    public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
+
+    // ---- objects -----------------------------------------------------------------------------
+    internal void Register(GameObject go)
+    {
+        go.createdOrder = ++objectCounter;
+        objects.Add(go);
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, as a scene load does.</summary>
+    public void Build(Action build)
+    {
+        buildDepth++;
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    public IDisposable Building() { buildDepth++; return new BuildScope(this); }
+    sealed class BuildScope(World w) : IDisposable { public void Dispose() => w.EndBuild(); }
+
+    void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Created hooks may create or show more objects; those join the queue.
+        for (int i = 0; i < createQueue.Count; i++)
+        {
+            var c = createQueue[i];
+            if (!c.removed && c.gameObject.activeInHierarchy) Activate(c);
+        }
+        createQueue.Clear();
+    }
+
+    public GameObject Find(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    public GameObject FindIncludingInactive(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.Name == name) return o;
+        return null;
+    }
+
+    public List<GameObject> FindWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.components) if (c is T t && !c.removed) list.Add(t);
+        }
+        return list;
+    }
+
+    public void KeepAcrossLoads(GameObject go) => go.Transform.Root.GameObject.keepAcrossLoads = true;
+
+    public GameObject Instantiate(GameObject template) => Instantiate(template, null);
+
+    public GameObject Instantiate(GameObject template, Transform parent)
+    {
+        var copy = Cloner.Copy(template);
+        return Adopt(copy, parent, false, default, default);
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null)
+    {
+        var copy = Cloner.Copy(template);
+        return Adopt(copy, parent, true, position, rotation);
+    }
+
+    GameObject Adopt(GameObject copy, Transform parent, bool place, Vector3 position, Quaternion rotation)
+    {
+        copy.Name = copy.Name + "(Clone)";
+        buildDepth++;
+        try
+        {
+            AttachTree(copy);
+            if (parent != null) copy.Transform.SetParent(parent, false);
+            if (place) copy.Transform.SetPositionAndRotation(position, rotation);
+            RefreshActive(copy);
+        }
+        finally { EndBuild(); }
+        return copy;
+    }
+
+    void AttachTree(GameObject go)
+    {
+        go.world = this;
+        Register(go);
+        foreach (var c in go.components) c.OnCopied();
+        foreach (var child in go.Transform.children) AttachTree(child.GameObject);
+    }
+
+    public void Destroy(GameObject go, float delay = 0f)
+    {
+        if (go == null || go.destroyed || go.destroyQueued) return;
+        if (go.world == null) return;
+        if (delay > 0f) { delayedDestroys.Add((go, Clock.TimeDouble + delay)); return; }
+        MarkQueued(go);
+        destroyQueue.Add(go);
+    }
+
+    static void MarkQueued(GameObject go)
+    {
+        go.destroyQueued = true;
+        foreach (var c in go.Transform.children) MarkQueued(c.GameObject);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c == null || c.removed || c.removeQueued) return;
+        c.removeQueued = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Removes an object and its children now, with their hooks, instead of at the end of the frame.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go == null || go.destroyed) return;
+        DestroyTree(go);
+        go.Transform.Parent?.children.Remove(go.Transform);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        if (go.destroyed) return;
+        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.components) RemoveComponentNow(c);
+        go.destroyed = true;
+        go.activeInHierarchy = false;
+        objectsDirty = true;
+    }
+
+    void RemoveComponentNow(Component c)
+    {
+        if (c.removed) return;
+        if (c.enableCalled) { c.enableCalled = false; SafeCall(c, static x => x.OnDisabled()); }
+        Sequences.DropOwner(c);
+        if (c.created) SafeCall(c, static x => x.Removed());
+        c.removed = true;
+        Unlist(c);
+    }
+
+    // ---- lifecycle ---------------------------------------------------------------------------
+    internal void RefreshActive(GameObject go)
+    {
+        bool now = go.ComputeActive();
+        if (now == go.activeInHierarchy) return;
+        Propagate(go, now);
+    }
+
+    void Propagate(GameObject go, bool parentActive)
+    {
+        bool now = parentActive && go.ActiveSelf && !go.destroyed && go.world != null;
+        if (now == go.activeInHierarchy) return;
+        go.activeInHierarchy = now;
+        if (now)
+        {
+            foreach (var c in go.components.ToArray()) if (!c.removed) Activate(c);
+        }
+        else
+        {
+            foreach (var c in go.components.ToArray()) if (!c.removed) Deactivate(c);
+        }
+        foreach (var child in go.Transform.children.ToArray()) Propagate(child.GameObject, now);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    void Activate(Component c)
+    {
+        if (buildDepth > 0) { createQueue.Add(c); return; }
+        if (c.removed || !c.gameObject.activeInHierarchy) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Enlist(c);
+            SafeCall(c, static x => x.Created());
+            if (c.removed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.Enabled && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            SafeCall(c, static x => x.OnEnabled());
+            QueueStart(c);
+        }
+    }
+
+    void Deactivate(Component c)
+    {
+        if (c.enableCalled)
+        {
+            c.enableCalled = false;
+            SafeCall(c, static x => x.OnDisabled());
+        }
+        // A hidden object's sequences end with it; its delayed calls go on.
+        Sequences.StopAll(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.created || c.removed || !c.gameObject.activeInHierarchy) return;
+        if (c.Enabled && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            SafeCall(c, static x => x.OnEnabled());
+            QueueStart(c);
+        }
+        else if (!c.Enabled && c.enableCalled)
+        {
+            c.enableCalled = false;
+            SafeCall(c, static x => x.OnDisabled());
+        }
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        startQueue.Add(c);
+    }
+
+    readonly record struct HookSet(bool Frame, bool Step, bool After);
+    static readonly Dictionary<Type, HookSet> hookCache = new();
+
+    static HookSet HooksOf(Type t)
+    {
+        lock (hookCache)
+        {
+            if (hookCache.TryGetValue(t, out var h)) return h;
+            bool Over(string name)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+            }
+            h = new HookSet(Over("EveryFrame"), Over("EveryPhysicsStep"), Over("AfterFrame"));
+            hookCache[t] = h;
+            return h;
+        }
+    }
+
+    void Enlist(Component c)
+    {
+        var h = HooksOf(c.GetType());
+        if (h.Frame) { c.updateSlot = frameList.Count; frameList.Add(c); }
+        if (h.Step) { c.stepSlot = stepList.Count; stepList.Add(c); }
+        if (h.After) afterList.Add(c);
+    }
+
+    void Unlist(Component c)
+    {
+        if (c.updateSlot >= 0 && c.updateSlot < frameList.Count && frameList[c.updateSlot] == c) frameList[c.updateSlot] = null;
+        if (c.stepSlot >= 0 && c.stepSlot < stepList.Count && stepList[c.stepSlot] == c) stepList[c.stepSlot] = null;
+        int i = afterList.IndexOf(c);
+        if (i >= 0) afterList[i] = null;
+        listsDirty = true;
+    }
+    bool listsDirty;
+
+    internal void SafeCall(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { ReportHookError(c, e); }
+    }
+
+    internal void ReportHookError(object where, Exception e)
+    {
+        HookErrors.Add(e);
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------
+    /// <summary>One frame of <paramref name="unscaledDelta"/> seconds, in the engine's fixed order.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            Clock.BeginFrame(unscaledDelta);
+            RunPhysics();
+            RunStarts();
+            Ui.ProcessInput();
+            var list = frameList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c != null && c.started && c.IsActiveAndEnabled)
+                {
+                    try { c.EveryFrame(); } catch (Exception e) { ReportHookError(c, e); }
+                }
+            }
+            Sequences.Update();
+            RunDelayedDestroys();
+            for (int i = 0; i < afterList.Count; i++)
+            {
+                var c = afterList[i];
+                if (c != null && c.started && c.IsActiveAndEnabled)
+                {
+                    try { c.AfterFrame(); } catch (Exception e) { ReportHookError(c, e); }
+                }
+            }
+            Audio.Update();
+            EndOfFrame();
+            Input.EndFrame();
+        }
+        finally { current = previous ?? this; }
+    }
+
+    void RunPhysics()
+    {
+        physicsAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        const double step = Clock.FixedStep;
+        while (physicsAccumulator >= step - 1e-9)
+        {
+            if (steps >= MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
+            physicsAccumulator -= step;
+            steps++;
+            Clock.inPhysicsStep = true;
+            try
+            {
+                var list = stepList;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c != null && c.started && c.IsActiveAndEnabled)
+                    {
+                        try { c.EveryPhysicsStep(); } catch (Exception e) { ReportHookError(c, e); }
+                    }
+                }
+                Physics.Step((float)step);
+            }
+            finally { Clock.inPhysicsStep = false; }
+            Clock.PhysicsStepCount++;
+        }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            SafeCall(c, static x => x.Started());
+        }
+        startQueue.Clear();
+    }
+
+    void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        double now = Clock.TimeDouble;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].due <= now)
+            {
+                var o = delayedDestroys[i].obj;
+                delayedDestroys.RemoveAt(i);
+                Destroy(o);
+            }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            RemoveComponentNow(c);
+            c.gameObject.components.Remove(c);
+        }
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var go = destroyQueue[i];
+            if (go.destroyed) continue;
+            DestroyTree(go);
+            go.Transform.Parent?.children.Remove(go.Transform);
+        }
+        destroyQueue.Clear();
+        Settings?.FlushIfDirty();
+        if (Scenes.PendingLoad != null) Scenes.DoLoad();
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (objectsDirty) { objects.RemoveAll(static o => o.destroyed); objectsDirty = false; }
+        if (!listsDirty) return;
+        listsDirty = false;
+        frameList.RemoveAll(static c => c == null);
+        stepList.RemoveAll(static c => c == null);
+        afterList.RemoveAll(static c => c == null);
+        for (int i = 0; i < frameList.Count; i++) frameList[i].updateSlot = i;
+        for (int i = 0; i < stepList.Count; i++) stepList[i].stepSlot = i;
+    }
+
+    /// <summary>Removes everything that is not kept across loads; used by scene loading.</summary>
+    internal void ClearForLoad()
+    {
+        foreach (var go in objects.ToArray())
+        {
+            if (go.destroyed || go.Transform.Parent != null) continue;
+            if (go.keepAcrossLoads) continue;
+            DestroyTree(go);
+        }
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+        destroyQueue.Clear();
+        createQueue.Clear();
+        startQueue.RemoveAll(static c => c.removed);
+        Ui.OnSceneCleared();
+        Compact();
+    }
+
+    /// <summary>Writes stored settings and ends the run.</summary>
+    public void Shutdown()
+    {
+        Settings?.Flush();
+        Audio.Shutdown();
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Ironhaul.Engine;
+
+/// <summary>
+/// The world's UI: canvases, layout in canvas units, hit-testing and pointer dispatch, the
+/// currently selected object, and the list of visible elements the window draws.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly World world;
+    internal readonly List<UiCanvas> canvases = new();
+    IUiPointerHandler pressed;
+    UiScrollView pressedScroll;
+    Vector2 downPos, lastPos;
+    UiCanvas pressedCanvas;
+    const float DragThreshold = 14f;
+
+    internal UiSystem(World world) { this.world = world; }
+
+    /// <summary>The object the pointer last pressed (a button, slider or scroll view).</summary>
+    public GameObject CurrentSelected { get; set; }
+    /// <summary>The button Enter presses.</summary>
+    public UiButton Focused { get; set; }
+    public IUiPointerHandler Hovered { get; private set; }
+    public bool PointerOverUi { get; private set; }
+    public IReadOnlyList<UiCanvas> Canvases => canvases;
+
+    internal void OnSceneCleared()
+    {
+        canvases.RemoveAll(static c => c.IsRemoved || c.GameObject.IsDestroyed);
+        pressed = null; pressedScroll = null; Hovered = null;
+        if (CurrentSelected != null && CurrentSelected.IsDestroyed) CurrentSelected = null;
+        if (Focused != null && Focused.IsRemoved) Focused = null;
+    }
+
+    public float ScaleOf(UiCanvas canvas)
+    {
+        var screen = world.Input.ScreenSize;
+        return screen.Y / canvas.ReferenceSize.Y;
+    }
+
+    public Vector2 CanvasSize(UiCanvas canvas)
+    {
+        if (canvas.RenderMode == UiRenderMode.WorldBillboard) return canvas.ReferenceSize;
+        var screen = world.Input.ScreenSize;
+        float s = ScaleOf(canvas);
+        return new Vector2(screen.X / s, canvas.ReferenceSize.Y);
+    }
+
+    /// <summary>Screen pixels to canvas units of <paramref name="canvas"/>.</summary>
+    public Vector2 ScreenToCanvas(UiCanvas canvas, Vector2 screen) => screen / ScaleOf(canvas);
+    public Vector2 CanvasToScreen(UiCanvas canvas, Vector2 p) => p * ScaleOf(canvas);
+
+    /// <summary>The element's rectangle in its canvas's units.</summary>
+    public UiRectF RectOf(UiRect r) => Layout(r.GameObject, out _);
+
+    public UiRectF RectOf(GameObject go) => Layout(go, out _);
+
+    UiRectF Layout(GameObject go, out Vector2 scale)
+    {
+        var canvas = go.GetComponent<UiCanvas>();
+        if (canvas != null)
+        {
+            var size = CanvasSize(canvas);
+            scale = Vector2.One;
+            return new UiRectF(0, 0, size.X, size.Y);
+        }
+        var parent = go.Transform.Parent;
+        UiRectF pr; Vector2 ps;
+        if (parent == null) { pr = new UiRectF(0, 0, 1920, 1080); ps = Vector2.One; }
+        else pr = Layout(parent.GameObject, out ps);
+        var r = go.GetComponent<UiRect>();
+        if (r == null) { scale = ps; return pr; }
+        return Place(r, pr, ps, out scale);
+    }
+
+    static UiRectF Place(UiRect r, UiRectF pr, Vector2 ps, out Vector2 scale)
+    {
+        var own = r.Transform.LocalScale;
+        float ax0 = pr.X + r.AnchorMin.X * pr.W, ax1 = pr.X + r.AnchorMax.X * pr.W;
+        float ay0 = pr.Y + r.AnchorMin.Y * pr.H, ay1 = pr.Y + r.AnchorMax.Y * pr.H;
+        float px = ax0 + (ax1 - ax0) * r.Pivot.X + r.AnchoredPosition.X * ps.X;
+        float py = ay0 + (ay1 - ay0) * r.Pivot.Y + r.AnchoredPosition.Y * ps.Y;
+        float w = ((ax1 - ax0) + r.SizeDelta.X * ps.X) * own.X;
+        float h = ((ay1 - ay0) + r.SizeDelta.Y * ps.Y) * own.Y;
+        scale = new Vector2(ps.X * own.X, ps.Y * own.Y);
+        return new UiRectF(px - w * r.Pivot.X, py - h * r.Pivot.Y, w, h);
+    }
+
+    IEnumerable<UiCanvas> Ordered(bool screenOnly)
+    {
+        var list = new List<UiCanvas>(canvases.Count);
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && (!screenOnly || c.RenderMode != UiRenderMode.WorldBillboard)) list.Add(c);
+        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.createdOrder.CompareTo(b.GameObject.createdOrder));
+        return list;
+    }
+
+    /// <summary>Every visible element in drawing order (back to front), canvases by sort order.</summary>
+    public void CollectVisible(List<UiElementView> into, bool includeWorldCanvases = true)
+    {
+        foreach (var canvas in Ordered(!includeWorldCanvases))
+        {
+            var size = CanvasSize(canvas);
+            var root = new UiRectF(0, 0, size.X, size.Y);
+            float s = canvas.RenderMode == UiRenderMode.WorldBillboard ? 1f : ScaleOf(canvas);
+            Walk(canvas.GameObject, root, Vector2.One, root, false, canvas, s, into);
+        }
+    }
+
+    void Walk(GameObject go, UiRectF rect, Vector2 scale, UiRectF clip, bool clipped, UiCanvas canvas, float s, List<UiElementView> into)
+    {
+        foreach (var c in go.components)
+        {
+            if (c.removed || !c.Enabled) continue;
+            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s));
+        }
+        var scroll = go.GetComponent<UiScrollView>();
+        if (scroll != null && scroll.Enabled)
+        {
+            clip = clipped ? clip.Intersect(rect) : rect;
+            clipped = true;
+        }
+        var kids = go.Transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].GameObject;
+            if (!child.activeInHierarchy) continue;
+            var r = child.GetComponent<UiRect>();
+            UiRectF cr = rect; Vector2 cs = scale;
+            if (r != null) cr = Place(r, rect, scale, out cs);
+            if (child.GetComponent<UiCanvas>() != null) continue; // nested canvases draw on their own
+            Walk(child, cr, cs, clip, clipped, canvas, s, into);
+        }
+    }
+
+    readonly List<UiElementView> scratch = new();
+
+    /// <summary>The topmost pointer handler under a screen point, and the scroll view around it.</summary>
+    public (IUiPointerHandler handler, UiScrollView scroll, UiCanvas canvas, GameObject hit) HitTest(Vector2 screen)
+    {
+        var ordered = Ordered(true).ToList();
+        for (int ci = ordered.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = ordered[ci];
+            scratch.Clear();
+            var size = CanvasSize(canvas);
+            var root = new UiRectF(0, 0, size.X, size.Y);
+            Walk(canvas.GameObject, root, Vector2.One, root, false, canvas, ScaleOf(canvas), scratch);
+            var p = ScreenToCanvas(canvas, screen);
+            for (int i = scratch.Count - 1; i >= 0; i--)
+            {
+                var v = scratch[i];
+                bool target = v.Element is UiSlider || (v.Element is UiGraphic g && g.RaycastTarget);
+                if (!target || !v.Rect.Contains(p) || (v.Clipped && !v.Clip.Contains(p))) continue;
+                IUiPointerHandler handler = null; UiScrollView scroll = null;
+                for (var t = v.Element.Transform; t != null; t = t.Parent)
+                {
+                    foreach (var c in t.GameObject.components)
+                    {
+                        if (c.removed || !c.Enabled) continue;
+                        if (c is UiScrollView sv) { scroll ??= sv; }
+                        else if (handler == null && c is IUiPointerHandler h) handler = h;
+                    }
+                    if (t.GameObject.GetComponent<UiCanvas>() != null) break;
+                }
+                return (handler, scroll, canvas, v.Element.GameObject);
+            }
+        }
+        return (null, null, null, null);
+    }
+
+    internal void ProcessInput()
+    {
+        var input = world.Input;
+        foreach (var (kind, pos) in input.pointerEvents)
+        {
+            switch (kind)
+            {
+                case PointerEventKind.Down: Down(pos); break;
+                case PointerEventKind.Move: Move(pos); break;
+                case PointerEventKind.Up: Up(pos); break;
+            }
+        }
+        var hover = HitTest(input.PointerPosition);
+        Hovered = hover.handler;
+        PointerOverUi = hover.hit != null;
+        if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
+        if (input.GetKeyDown(Key.Enter) && Focused != null) Focused.Click();
+    }
+
+    void Down(Vector2 pos)
+    {
+        var (handler, scroll, canvas, _) = HitTest(pos);
+        pressedCanvas = canvas;
+        downPos = lastPos = pos;
+        pressedScroll = scroll;
+        pressed = handler ?? scroll;
+        if (pressed is Component c) CurrentSelected = c.GameObject;
+        pressed?.PointerDown(ScreenToCanvas(canvas, pos));
+    }
+
+    void Move(Vector2 pos)
+    {
+        if (pressed == null) return;
+        var delta = ScreenToCanvas(pressedCanvas, pos) - ScreenToCanvas(pressedCanvas, lastPos);
+        lastPos = pos;
+        if (pressed is UiButton b && pressedScroll != null && Vector2.Distance(pos, downPos) / ScaleOf(pressedCanvas) > DragThreshold)
+        {
+            // A drag that starts on a button inside a list scrolls the list instead.
+            b.CancelPress();
+            pressed = pressedScroll;
+            pressed.PointerDown(ScreenToCanvas(pressedCanvas, pos));
+            var total = ScreenToCanvas(pressedCanvas, pos) - ScreenToCanvas(pressedCanvas, downPos);
+            pressed.PointerDrag(ScreenToCanvas(pressedCanvas, pos), total);
+            return;
+        }
+        pressed.PointerDrag(ScreenToCanvas(pressedCanvas, pos), delta);
+    }
+
+    void Up(Vector2 pos)
+    {
+        if (pressed == null) return;
+        var p = pressed;
+        pressed = null;
+        bool inside = false;
+        if (p is Component c && !c.IsRemoved && c.GameObject.activeInHierarchy)
+        {
+            var r = RectOf(c.GameObject);
+            inside = r.Contains(ScreenToCanvas(pressedCanvas, pos));
+        }
+        p.PointerUp(ScreenToCanvas(pressedCanvas, pos), inside);
+    }
+
+    /// <summary>Screen-pixel centre of a UI object (tests tap it there).</summary>
+    public Vector2 ScreenCenterOf(GameObject go)
+    {
+        var canvas = go.GetComponentInParent<UiCanvas>();
+        var r = RectOf(go);
+        return canvas == null ? r.Center : CanvasToScreen(canvas, r.Center);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Ironhaul;
+
+/// <summary>Puts the game into a world: its scenes and the first one to show.</summary>
+public static class Game
+{
+    public const string AppIdentifier = "com.ironhaul.game";
+    public const int SandboxSceneIndex = 4;
+
+    public static void Install(World world)
+    {
+        world.Scenes.Register(0, "Startup", StartupScene.Build);
+        world.Scenes.Register(1, "MainMenu", MainMenuScene.Build);
+        world.Scenes.Register(2, "LevelSelection", LevelSelectionScene.Build);
+        world.Scenes.Register(3, "GamePlay", GamePlayScene.Build);
+        world.Scenes.Register(SandboxSceneIndex, "Sandbox", SandboxScene.Build);
+    }
+
+    /// <summary>Loads the scene the options ask for: the sandbox, a level straight away, or the start-up screen.</summary>
+    public static void StartFirstScene(World world, GameOptions o)
+    {
+        if (o.Quality is int q) world.Render.QualityLevel = q;
+        if (o.Sandbox) { world.Scenes.LoadNow("Sandbox"); return; }
+        int? level = o.Walkthrough ?? o.Level;
+        if (level is int n)
+        {
+            // As if chosen in the menus: the level is stored, the stored variant stays.
+            world.Settings.SetInt("C_Level", n);
+            StartupScene.BootPersistentServices(world);
+            world.Scenes.LoadNow("GamePlay");
+            return;
+        }
+        world.Scenes.LoadNow("Startup");
+    }
+}

@@ -1,0 +1,19 @@
+namespace Ironhaul;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class GameOptions
+{
+    public bool Headless;
+    public int? Frames;
+    public string DataDir;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public string Screenshot;
+    public float After = 2f;
+    public int? BenchFrames;
+    public bool Sandbox;
+    public int? Level;
+    public int? Walkthrough;
+    public int? Quality;
+}

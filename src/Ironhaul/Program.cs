@@ -1,0 +1,117 @@
+using System.CommandLine;
+using Ironhaul.Desktop;
+
+namespace Ironhaul;
+
+public static class Program
+{
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--sandbox] "
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--quality 0|1|2] [--verbose]";
+
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };
+        var level = new Option<int?>("--level") { Description = "Start straight in level N (1 to 25)." };
+        var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
+        var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
+        var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height.", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window after --after seconds and exit." };
+        var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
+        var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console." };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--frames must be a positive number"); });
+        benchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--bench-frames must be a positive number"); });
+        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 1 || n > 25)) r.AddError("--level must be between 1 and 25"); });
+        walkthrough.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 1 || n > 25)) r.AddError("--walkthrough must be between 1 and 25"); });
+        quality.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 0 || n > 2)) r.AddError("--quality must be 0, 1 or 2"); });
+        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 320) r.AddError("--width must be at least 320"); });
+        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 240) r.AddError("--height must be at least 240"); });
+        after.Validators.Add(r => { if (r.GetValueOrDefault<float>() < 0) r.AddError("--after must not be negative"); });
+
+        var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
+        {
+            headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
+        };
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine("Ironhaul: " + parsed.Errors[0].Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help"))
+            return parsed.Invoke();
+
+        var o = new GameOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            DataDir = parsed.GetValue(dataDir),
+            Level = parsed.GetValue(level),
+            Walkthrough = parsed.GetValue(walkthrough),
+            Sandbox = parsed.GetValue(sandbox),
+            Width = parsed.GetValue(width),
+            Height = parsed.GetValue(height),
+            Fullscreen = parsed.GetValue(fullscreen),
+            Screenshot = parsed.GetValue(screenshot),
+            After = parsed.GetValue(after),
+            BenchFrames = parsed.GetValue(benchFrames),
+            Quality = parsed.GetValue(quality),
+        };
+        return Run(o, parsed.GetValue(verbose));
+    }
+
+    public static int Run(GameOptions o, bool verbose = false)
+    {
+        if (!o.Headless && !DesktopHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Ironhaul: no display to open a window on; run with --headless to play without one.");
+            return 2;
+        }
+        string dataDir = DataPaths.Resolve(o.DataDir, o.Headless);
+        Directory.CreateDirectory(dataDir);
+        using var logging = GameLogging.Create(dataDir, verbose);
+
+        var world = new World();
+        World.Current = world;
+        world.Settings = new SettingsStore(dataDir);
+        Game.Install(world);
+        Game.StartFirstScene(world, o);
+        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
+
+        int code;
+        if (o.Headless) code = RunHeadless(world, o, walk);
+        else
+        {
+            var d = new DesktopOptions
+            {
+                Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
+                After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames,
+            };
+            code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
+        }
+        world.Shutdown();
+        if (walk != null) code = walk.Completed ? 0 : 1;
+        return code;
+    }
+
+    static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)
+    {
+        const float dt = 1f / 60f;
+        long frame = 0;
+        // Without --frames a plain headless run stops after ten minutes of game time.
+        long limit = o.Frames ?? (walk != null ? 60L * 60 * 20 : 60L * 600);
+        while (frame < limit && !world.QuitRequested && (walk == null || !walk.Done))
+        {
+            world.Frame(dt);
+            frame++;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Ironhaul.Tests;
+
+/// <summary>Game tests share class-wide state, so they run one at a time.</summary>
+[CollectionDefinition("game", DisableParallelization = true)]
+public class GameCollection { }

@@ -10,4 +10,7 @@ public class SoundManager : Component
 
     public void PlaySfx(AudioClip adclip) { }
     public void CounterSound() { }
+
+    /// <summary>Makes the sound manager object with its clips (kept across loads).</summary>
+    public static void Spawn(World world) { }
 }

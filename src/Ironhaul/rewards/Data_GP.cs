@@ -12,6 +12,9 @@ public class RewardedAdsController : Component
 {
     public static RewardedAdsController Instance;
     public void ShowRewardedAd() { }
+
+    /// <summary>Makes the advert objects of the start-up scene (kept across loads).</summary>
+    public static void SpawnServices(World world) { }
 }
 
 /// <summary>A panel whose buttons ask for a video with a code chosen in the scene.</summary>

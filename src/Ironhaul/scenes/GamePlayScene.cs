@@ -1,0 +1,6 @@
+namespace Ironhaul;
+
+public static class GamePlayScene
+{
+    public static void Build(World world) { }
+}

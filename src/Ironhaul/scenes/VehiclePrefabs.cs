@@ -1,0 +1,8 @@
+namespace Ironhaul;
+
+/// <summary>Vehicle templates of every kind and variant.</summary>
+public static class VehiclePrefabs
+{
+    /// <summary>Display templates of a vehicle-selection category ("Bus", "Tank", ...), in panel order.</summary>
+    public static GameObject[] ForCategory(string categoryWord) => Array.Empty<GameObject>();
+}

@@ -5,3 +5,9 @@ public static class MiniMap
 {
     public static Transform Target;
 }
+
+/// <summary>A UI element the window draws the mini-map into (top-down view, player and target markers).</summary>
+public sealed class MiniMapView : UiGraphic
+{
+    public float MetresAcross = 160f;
+}

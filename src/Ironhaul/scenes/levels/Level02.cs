@@ -7,8 +7,8 @@ public static class Level02
 
     public static LevelScript Build(GameObject level)
     {
-        var airport = LevelParts.Park(level, "Airport Parking", MapLayout.ApronPark, 90f);
-        var pickup = LevelParts.Pickup(level, "Jail Pickup", MapLayout.JailPickup, 0f, PickupPoint.PassengerType.prisoners, Story, airport);
+        var airport = LevelParts.Park(level, "Airport Parking", MapLayout.ApronPark, 0f);
+        var pickup = LevelParts.Pickup(level, "Jail Pickup", MapLayout.JailPickup, 90f, PickupPoint.PassengerType.prisoners, Story, airport);
         return LevelParts.Script(level, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
     }
 }

@@ -62,7 +62,7 @@ public static class LevelParts
         var suit = who == PickupPoint.PassengerType.prisoners ? BusModels.PrisonerSuit : BusModels.SoldierSuit;
         var cap = who == PickupPoint.PassengerType.prisoners ? BusModels.PrisonerCap : BusModels.SoldierCap;
         for (int i = 0; i < 8; i++)
-            Kit.Person(waiting, "Person" + i, new Vector3(-4.2f - (i % 2) * 0.9f, 0, -4.5f + (i / 2) * 2.6f), suit, cap, yaw: 90);
+            Kit.Person(waiting, "Person" + i, new Vector3(4.4f + (i % 2) * 0.9f, 0, -4.5f + (i / 2) * 2.6f), suit, cap, yaw: -90);
 
         var point = p.AddComponent<PickupPoint>();
         point.pType = who;

@@ -80,6 +80,7 @@ public static class Program
 
         var world = new World();
         World.Current = world;
+        AppPlatform.UseSystem = !o.Headless;
         world.Settings = new SettingsStore(dataDir);
         Game.Install(world);
         Game.StartFirstScene(world, o);

@@ -1,4 +1,7 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Logging.Console;
+using Microsoft.Extensions.Options;
 
 namespace Ironhaul.Engine;
 
@@ -47,17 +50,55 @@ public sealed class FileLoggerProvider : ILoggerProvider
 
 public static class GameLogging
 {
-    /// <summary>Console (warnings and errors only unless <paramref name="verbose"/>) and the log file in the data folder.</summary>
+    /// <summary>
+    /// The console (Information and up, one plain line each; errors to standard error) and the log
+    /// file in the data folder. <paramref name="verbose"/> adds the stack traces of errors to the console.
+    /// </summary>
     public static ILoggerFactory Create(string dataDir, bool verbose)
     {
         var factory = LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Information);
-            b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = null; });
-            b.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(null, verbose ? LogLevel.Information : LogLevel.Warning);
+            b.AddConsole(o => { o.FormatterName = PlainConsoleFormatter.Name; o.LogToStandardErrorThreshold = LogLevel.Error; });
+            b.AddConsoleFormatter<PlainConsoleFormatter, PlainConsoleFormatterOptions>(o => o.StackTraces = verbose);
             if (dataDir != null) b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log")));
         });
         Log.Install(factory);
         return factory;
+    }
+}
+
+public sealed class PlainConsoleFormatterOptions : ConsoleFormatterOptions
+{
+    public bool StackTraces;
+}
+
+/// <summary>"message", "warning: message" or "error: message", without category or event id.</summary>
+public sealed class PlainConsoleFormatter : ConsoleFormatter
+{
+    public const string Name = "ironhaul-plain";
+    readonly bool stackTraces;
+
+    public PlainConsoleFormatter(IOptionsMonitor<PlainConsoleFormatterOptions> options) : base(Name)
+    {
+        stackTraces = options.CurrentValue.StackTraces;
+    }
+
+    public override void Write<TState>(in LogEntry<TState> entry, IExternalScopeProvider scopeProvider, TextWriter textWriter)
+    {
+        var message = entry.Formatter?.Invoke(entry.State, entry.Exception);
+        if (message == null) return;
+        textWriter.Write(entry.LogLevel switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error or LogLevel.Critical => "error: ",
+            _ => "",
+        });
+        textWriter.Write(message.ReplaceLineEndings(" "));
+        if (entry.Exception != null)
+        {
+            textWriter.Write(stackTraces ? Environment.NewLine + entry.Exception : " (" + entry.Exception.GetType().Name + ")");
+        }
+        textWriter.Write(Environment.NewLine);
     }
 }

@@ -88,9 +88,13 @@ public sealed class UiSystem
         return new UiRectF(px - w * r.Pivot.X, py - h * r.Pivot.Y, w, h);
     }
 
-    IEnumerable<UiCanvas> Ordered(bool screenOnly)
+    // Two lists so that drawing and hit testing never share one; both are reused every frame.
+    readonly List<UiCanvas> orderedForDraw = new();
+    readonly List<UiCanvas> orderedForHits = new();
+
+    List<UiCanvas> Ordered(bool screenOnly, List<UiCanvas> list)
     {
-        var list = new List<UiCanvas>(canvases.Count);
+        list.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && (!screenOnly || c.RenderMode != UiRenderMode.WorldBillboard)) list.Add(c);
         list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.createdOrder.CompareTo(b.GameObject.createdOrder));
@@ -100,7 +104,7 @@ public sealed class UiSystem
     /// <summary>Every visible element in drawing order (back to front), canvases by sort order.</summary>
     public void CollectVisible(List<UiElementView> into, bool includeWorldCanvases = true)
     {
-        foreach (var canvas in Ordered(!includeWorldCanvases))
+        foreach (var canvas in Ordered(!includeWorldCanvases, orderedForDraw))
         {
             var size = CanvasSize(canvas);
             var root = new UiRectF(0, 0, size.X, size.Y);
@@ -140,7 +144,7 @@ public sealed class UiSystem
     /// <summary>The topmost pointer handler under a screen point, and the scroll view around it.</summary>
     public (IUiPointerHandler handler, UiScrollView scroll, UiCanvas canvas, GameObject hit) HitTest(Vector2 screen)
     {
-        var ordered = Ordered(true).ToList();
+        var ordered = Ordered(true, orderedForHits);
         for (int ci = ordered.Count - 1; ci >= 0; ci--)
         {
             var canvas = ordered[ci];

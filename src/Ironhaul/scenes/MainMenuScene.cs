@@ -97,7 +97,7 @@ public static class MainMenuScene
         MenuUi.Image(panel.Transform, "BarTrack", MenuUi.At(0.5f, 0.5f, 0, 150, 760, 26), new Color(1, 1, 1, 0.14f), ImageShape.Rounded, 13);
         var bar = MenuUi.Image(panel.Transform, "Bar", MenuUi.At(0.5f, 0.5f, 0, 150, 760, 26), MenuUi.Orange, ImageShape.Rounded, 13);
         bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
-        var p = panel.AddComponent<LoadingBar>();
+        var p = panel.AddComponent<MenuLoadingBar>();
         p.bar = bar; p.seconds = seconds;
         panel.SetActive(false);
         return panel;
@@ -134,7 +134,7 @@ public static class MainMenuScene
 }
 
 /// <summary>Fills a loading bar from the moment its panel shows.</summary>
-public class LoadingBar : Component
+public class MenuLoadingBar : Component
 {
     public UiImage bar;
     public float seconds = 4f;

@@ -117,6 +117,7 @@ public static class Program
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
         var world = new World();
         World.Current = world;
+        AppPlatform.UseSystem = !o.Headless;
         world.Settings = new SettingsStore(dataDir);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.

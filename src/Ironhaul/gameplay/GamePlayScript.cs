@@ -295,7 +295,7 @@ public class GamePlayScript : Component
     {
         StoredSettings.SetInt("Vehicle5Status", 1);
         WatchVideoPanel?.SetActive(false);
-        StoredSettings.SetInt("Vehicle6Pro", 1);
+        PrefsManger.SetVehicleStatus(5, 1);
         OnProWatchVideoVehicle?.Invoke();
     }
 

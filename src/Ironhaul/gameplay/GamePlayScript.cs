@@ -117,7 +117,8 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) TogglePauseFromKey();
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
         if (!GameStart) return;
         if (!GameComplete && currentTime > 0f)
         {

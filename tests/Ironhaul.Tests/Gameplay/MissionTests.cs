@@ -302,4 +302,55 @@ public class MissionTests
         Assert.True(f.Shown(f.Gp.FadePanel));
         f.Host.RunUntil(() => !f.Shown(f.Gp.FadePanel), 0.1f);
     }
+
+    [Fact]
+    public void Scene_companions_seat_people_late_show_the_chosen_bus_and_stop_a_self_driving_vehicle()
+    {
+        using var f = new GameplayFixture(1);
+        f.World.Settings.SetInt("SelectedBus", 1);
+        var dressing = new List<GameObject>();
+        f.Extra = x =>
+        {
+            var late = new GameObject("LateSeats").AddComponent<PrisonersOrSoliders>();
+            late.pType = PrisonersOrSoliders.PS.soldiers;
+            late._time = 2;
+            var fakes = new GameObject("FakeBuses").AddComponent<FakeBuses>();
+            for (int i = 0; i < 3; i++) { var b = new GameObject("Fake" + i); b.SetActive(false); dressing.Add(b); }
+            fakes.Buses = dressing;
+        };
+        f.Load();
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { false, true, false }, dressing.Select(d => d.ActiveSelf));
+        var seats = VehicleManager.SelectedPlayer.GetComponent<Passengers>();
+        f.Host.RunSeconds(1.7f);
+        Assert.False(seats.Soldiers.ActiveSelf);
+        f.Host.RunUntil(() => seats.Soldiers.ActiveSelf, 0.2f);
+        Assert.False(seats.Prisoners.ActiveSelf);
+
+        var stop = new GameObject("Stop").AddComponent<StopBus>();
+        stop.Transform.Position = new Vector3(3, 4, 5);
+        var bus = VehicleManager.SelectedPlayer;
+        stop.TriggerEnter(bus.GetComponent<BoxCollider>());
+        Assert.False(stop.GameObject.IsDestroyed);
+        var ai = bus.AddComponent<AiDriver>();
+        stop.TriggerEnter(bus.GetComponent<BoxCollider>());
+        Assert.False(ai.Enabled);
+        Assert.Equal(new Vector3(3, 4, 5), bus.Transform.Position);
+        Assert.True(bus.GetComponent<Rigidbody>().IsKinematic);
+        Assert.True(stop.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Pause_quality_row_moves_its_tick_and_sets_the_preset()
+    {
+        using var f = new GameplayFixture(1);
+        f.Load();
+        f.StartPlay();
+        f.Host.Tap(f.Find("PauseButton"));
+        f.TapIn(f.Gp.PauseDialouge, "QualityLow");
+        var ticks = f.Gp.PauseDialouge.GetComponent<PausedScript>().Ticks;
+        Assert.Equal(new[] { true, false, false }, ticks.Select(t => t.ActiveSelf));
+        Assert.Equal(0, f.World.Render.QualityLevel);
+        Assert.Equal(0f, f.World.Clock.TimeScale);
+    }
 }

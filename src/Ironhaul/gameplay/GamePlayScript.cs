@@ -241,6 +241,8 @@ public class GamePlayScript : Component
 
     public void Add10Minutes()
     {
+        // Once the level has ended, extra time buys nothing: never take the cash for it.
+        if (GameComplete) return;
         int cash = StoredSettings.GetInt("Cash");
         if (cash < ExtraTimeCost)
         {

@@ -117,7 +117,8 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) TogglePauseFromKey();
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
         if (!GameStart) return;
         if (!GameComplete && currentTime > 0f)
         {
@@ -240,6 +241,8 @@ public class GamePlayScript : Component
 
     public void Add10Minutes()
     {
+        // Once the level has ended, extra time buys nothing: never take the cash for it.
+        if (GameComplete) return;
         int cash = StoredSettings.GetInt("Cash");
         if (cash < ExtraTimeCost)
         {
@@ -295,7 +298,7 @@ public class GamePlayScript : Component
     {
         StoredSettings.SetInt("Vehicle5Status", 1);
         WatchVideoPanel?.SetActive(false);
-        StoredSettings.SetInt("Vehicle6Pro", 1);
+        PrefsManger.SetVehicleStatus(5, 1);
         OnProWatchVideoVehicle?.Invoke();
     }
 

@@ -6,7 +6,7 @@ public class ObjectivePanelScript : Component
     public const float LetterTime = 0.05f;
 
     public static ObjectivePanelScript instance;
-    public List<string> ObjTexts = new(LevelObjectives);
+    public List<string> ObjTexts = new(ObjectiveTexts.All);
     public GameObject objectiveDial;
     public GameObject OkBtn;
     public UiText ObjectiveText;
@@ -15,36 +15,6 @@ public class ObjectivePanelScript : Component
 
     Sequence typing;
     static readonly WaitSeconds letterWait = new(LetterTime);
-
-    /// <summary>The opening objective of each level, level n at n-1.</summary>
-    public static readonly string[] LevelObjectives =
-    {
-        "Steer Bus to Jail & Park it!",
-        "Transport Prisoners in Bus from Jail to Airport",
-        "Drive Tow Truck and transport loader to army warehouse",
-        "Load Trailer Truck with Tanks, and Transport them to airport",
-        "Army men need to go hospital for checkup, Transport them!",
-        "Take Prisoners from jail and Take them to Safe Place",
-        "Destroy 3 Enemy Cars on your way.",
-        "Transport prisoners on boat to new army base",
-        "Load 2 construction vehicles on helicopter",
-        "Go to offroad area, load prisoners in bus",
-        "Load construction vehicles on helicopter then park on positions",
-        "Fly helicopter to a army base, load prisoners and take them to mountains",
-        "Take army truck pick soliders and take them to airport. ",
-        "Drive the digger truck to position and clean the stones.",
-        "Drive crane to position and load sand on truck",
-        "Load heavy vehicles on truck.",
-        "Transport Prisoners in Bus to hospital",
-        "Load Tank and Army car on helicopter",
-        "Destroy 5 Enemy Cars using Tank.",
-        "Transport Prisoners from hospital to new army base",
-        "Destroy 5 Enemy Cars on your way.",
-        "Transport Prisoners from new army base to hospital in helicopter",
-        "Transport prisoners on boat to army base",
-        "Transport Prisoners in Army truck from army base to hospital",
-        "Go to offroad area, load prisoners in Army truck",
-    };
 
     protected override void Created() => instance = this;
 

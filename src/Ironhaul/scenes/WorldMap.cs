@@ -24,6 +24,7 @@ public static class WorldMap
         MapPlaces.MountainBase(env);
         MapPlaces.Docks(env);
         MapScatter.Build(env);
+        MapDressing.Build(world, env);
         GameOverVolumes(env);
         Sky(world);
         return env;

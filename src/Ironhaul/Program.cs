@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Ironhaul.Desktop;
 
 namespace Ironhaul;
@@ -97,9 +98,18 @@ public static class Program
             Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {e.Message}");
             return 1;
         }
-        using var logging = GameLogging.Create(dataDir, verbose);
-        try { return RunWorld(o, dataDir); }
-        finally { Log.Install(null); }
+        bool scratchFolder = DataPaths.IsScratch(dataDir);
+        try
+        {
+            using var logging = GameLogging.Create(dataDir, verbose);
+            try { return RunWorld(o, dataDir); }
+            finally { Log.Install(null); }
+        }
+        finally
+        {
+            // A headless run without a data folder of its own leaves nothing behind.
+            if (scratchFolder) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+        }
     }
 
     static int RunWorld(GameOptions o, string dataDir)
@@ -109,9 +119,11 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         world.Settings = new SettingsStore(dataDir);
-        // Ctrl+C ends the run through the frame loop, so the last settings are written.
-        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; world.Quit(); };
+        // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
+        // written; a second Ctrl+C ends it at once.
+        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
         Console.CancelKeyPress += stop;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; world.Quit(); });
         try { return RunGame(world, o); }
         finally { Console.CancelKeyPress -= stop; }
     }

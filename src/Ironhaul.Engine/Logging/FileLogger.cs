@@ -11,9 +11,18 @@ public sealed class FileLoggerProvider : ILoggerProvider
     readonly StreamWriter writer;
     readonly object gate = new();
 
+    /// <summary>A log that outgrows this at start-up is moved to "name.1" and started afresh.</summary>
+    public const long RollOverBytes = 4 * 1024 * 1024;
+
     public FileLoggerProvider(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > RollOverBytes) File.Move(path, path + ".1", true);
+        }
+        catch (IOException) { }
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
@@ -61,7 +70,14 @@ public static class GameLogging
             b.SetMinimumLevel(LogLevel.Information);
             b.AddConsole(o => { o.FormatterName = PlainConsoleFormatter.Name; o.LogToStandardErrorThreshold = LogLevel.Error; });
             b.AddConsoleFormatter<PlainConsoleFormatter, PlainConsoleFormatterOptions>(o => o.StackTraces = verbose);
-            if (dataDir != null) b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log")));
+            if (dataDir != null)
+            {
+                try { b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log"))); }
+                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"warning: no log file in {dataDir}: {e.Message}");
+                }
+            }
         });
         Log.Install(factory);
         return factory;

@@ -117,7 +117,8 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) TogglePauseFromKey();
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
         if (!GameStart) return;
         if (!GameComplete && currentTime > 0f)
         {
@@ -240,6 +241,8 @@ public class GamePlayScript : Component
 
     public void Add10Minutes()
     {
+        // Once the level has ended, extra time buys nothing: never take the cash for it.
+        if (GameComplete) return;
         int cash = StoredSettings.GetInt("Cash");
         if (cash < ExtraTimeCost)
         {

@@ -48,6 +48,8 @@ public class VehicleManager : Component
     /// <summary>Creates a copy of the chosen variant of the kind and makes it the driven vehicle.</summary>
     public void CreatNewPlayer(VehicleType _vehicleType)
     {
+        // A vehicle left over from the last scene is gone; never hand it to the level again.
+        if (SelectedPlayer != null && SelectedPlayer.IsDestroyed) SelectedPlayer = null;
         GameObject template = null;
         switch (_vehicleType)
         {

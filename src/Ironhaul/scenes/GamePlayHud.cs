@@ -129,6 +129,12 @@ public static class GamePlayHud
         d.Gas = RoundButton(set.Transform, "Gas", "arrow-up", Go.WithAlpha(0.9f), 1f, 1f, -40, -40, 210);
         d.Brake = RoundButton(set.Transform, "Brake", "brake", Stop.WithAlpha(0.9f), 1f, 1f, -275, -40, 170);
         d.Reverse = RoundButton(set.Transform, "Reverse", "arrow-down", Neutral.WithAlpha(0.9f), 1f, 1f, -300, -235, 120);
+
+        var speed = Box(set.Transform, "Speed", 1f, 1f, -40, -270, 210, 110, Panel, 24);
+        speed.RaycastTarget = false;
+        var readout = speed.GameObject.AddComponent<SpeedReadout>();
+        readout.Text = LabelAt(speed.Transform, "Value", "0", 54, 0.5f, 0f, 0, 4, 200, 66, TextAlign.Center, Color.White, true);
+        LabelAt(speed.Transform, "Unit", "km/h", 26, 0.5f, 1f, 0, -6, 200, 36, TextAlign.Center, TextSoft);
         return set;
     }
 

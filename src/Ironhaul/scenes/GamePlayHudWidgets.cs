@@ -240,3 +240,20 @@ public class UnlockOffer : Component
         foreach (var child in Transform.Children) child.GameObject.SetActive(!owned);
     }
 }
+
+/// <summary>The driven vehicle's speed in km/h, under the pedals' reach.</summary>
+public class SpeedReadout : Component
+{
+    public UiText Text;
+    int shown = -1;
+
+    protected override void EveryFrame()
+    {
+        var driven = VehicleManager.SelectedPlayer;
+        var controller = driven != null && !driven.IsDestroyed ? driven.GetComponent<VehicleController>() : null;
+        int kmh = controller == null ? 0 : (int)MathF.Round(MathF.Abs(controller.CurrentSpeed));
+        if (kmh == shown || Text == null) return;
+        shown = kmh;
+        Text.Text = kmh.ToString();
+    }
+}

@@ -35,9 +35,13 @@ public class CommandLineTests
     public void A_headless_run_stops_after_its_frames_and_logs_to_the_data_folder()
     {
         string dir = Directory.CreateTempSubdirectory("ironhaul-cli-").FullName;
-        var (code, err) = Run("--headless", "--frames", "3", "--data-dir", dir);
-        Assert.Equal(0, code);
-        Assert.Contains("data folder " + dir, File.ReadAllText(Path.Combine(dir, "ironhaul.log")));
+        try
+        {
+            var (code, _) = Run("--headless", "--frames", "3", "--data-dir", dir);
+            Assert.Equal(0, code);
+            Assert.Contains("data folder " + dir, File.ReadAllText(Path.Combine(dir, "ironhaul.log")));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

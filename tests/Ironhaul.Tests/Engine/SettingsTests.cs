@@ -4,9 +4,21 @@ using Ironhaul.Engine;
 namespace Ironhaul.Tests.Engine;
 
 [Collection("game")]
-public class SettingsTests
+public class SettingsTests : IDisposable
 {
-    static string FreshDir() => Directory.CreateTempSubdirectory("ironhaul-settings-").FullName;
+    readonly List<string> dirs = new();
+
+    string FreshDir()
+    {
+        var d = Directory.CreateTempSubdirectory("ironhaul-settings-").FullName;
+        dirs.Add(d);
+        return d;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in dirs) try { Directory.Delete(d, true); } catch (IOException) { }
+    }
 
     [Fact]
     public void Values_are_written_at_the_end_of_the_frame_and_read_back_by_the_next_run()

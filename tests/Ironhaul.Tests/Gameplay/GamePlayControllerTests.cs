@@ -190,7 +190,7 @@ public class GamePlayControllerTests
     [Fact]
     public void Running_out_with_the_time_up_dialog_open_fails_and_leaves_the_dialog_up()
     {
-        using var f = new GameplayFixture(1) { LevelTime = 1.0f };
+        using var f = new GameplayFixture(1, cash: 900) { LevelTime = 1.0f };
         f.Load();
         f.StartPlay();
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
@@ -200,7 +200,11 @@ public class GamePlayControllerTests
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
-        Assert.Equal(0, f.World.Settings.GetInt("Cash"));
+
+        // Its cash button no longer charges for time that cannot be used.
+        f.Gp.Add10Minutes();
+        Assert.Equal(900, f.World.Settings.GetInt("Cash"));
+        Assert.True(GamePlayScript.GameComplete);
     }
 
     [Fact]

@@ -4,6 +4,12 @@ namespace Ironhaul;
 public static class DataPaths
 {
     public const string EnvironmentVariable = "IRONHAUL_DATA_DIR";
+    const string ScratchPrefix = "ironhaul-headless-";
+
+    /// <summary>True for the throw-away folder of a headless run that named none.</summary>
+    public static bool IsScratch(string dir)
+        => Path.GetFileName(dir).StartsWith(ScratchPrefix, StringComparison.Ordinal)
+           && string.Equals(Path.GetDirectoryName(Path.GetFullPath(dir)), Path.GetFullPath(Path.GetTempPath()).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
     public static string Resolve(string fromCommandLine, bool headless)
     {
@@ -11,7 +17,7 @@ public static class DataPaths
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         // A headless run never touches the player's own record.
-        if (headless) return Path.Combine(Path.GetTempPath(), "ironhaul-headless-" + Guid.NewGuid().ToString("N")[..12]);
+        if (headless) return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
         return Path.Combine(PlatformDataHome(), "Ironhaul");
     }
 

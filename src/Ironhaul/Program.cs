@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Ironhaul.Desktop;
 
 namespace Ironhaul;
@@ -23,20 +24,23 @@ public static class Program
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
-        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console." };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
+        // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
+        var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--frames must be a positive number"); });
-        benchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--bench-frames must be a positive number"); });
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 1 || n > 25)) r.AddError("--level must be between 1 and 25"); });
-        walkthrough.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 1 || n > 25)) r.AddError("--walkthrough must be between 1 and 25"); });
-        quality.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int n && (n < 0 || n > 2)) r.AddError("--quality must be 0, 1 or 2"); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 320) r.AddError("--width must be at least 320"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 240) r.AddError("--height must be at least 240"); });
-        after.Validators.Add(r => { if (r.GetValueOrDefault<float>() < 0) r.AddError("--after must not be negative"); });
+        Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
+        Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
+        Check(level, v => v is not int n || (n >= 1 && n <= 25), "--level must be between 1 and 25");
+        Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
+        Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
+        Check(width, v => v >= 320, "--width must be at least 320");
+        Check(height, v => v >= 240, "--height must be at least 240");
+        Check(after, v => v >= 0, "--after must not be negative");
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
+            settingsStress,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -47,6 +51,7 @@ public static class Program
         }
         if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help"))
             return parsed.Invoke();
+        if (parsed.GetValue(settingsStress) is string stressDir) return SettingsStress(stressDir);
 
         var o = new GameOptions
         {
@@ -67,6 +72,18 @@ public static class Program
         return Run(o, parsed.GetValue(verbose));
     }
 
+    // A value that does not parse is already a parse error; the range check only sees good values.
+    static void Check<T>(Option<T> option, Func<T, bool> ok, string message)
+    {
+        option.Validators.Add(r =>
+        {
+            T v;
+            try { v = r.GetValueOrDefault<T>(); }
+            catch (InvalidOperationException) { return; }
+            if (!ok(v)) r.AddError(message);
+        });
+    }
+
     public static int Run(GameOptions o, bool verbose = false)
     {
         if (!o.Headless && !DesktopHost.DisplayAvailable())
@@ -75,12 +92,44 @@ public static class Program
             return 2;
         }
         string dataDir = DataPaths.Resolve(o.DataDir, o.Headless);
-        Directory.CreateDirectory(dataDir);
-        using var logging = GameLogging.Create(dataDir, verbose);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {e.Message}");
+            return 1;
+        }
+        bool scratchFolder = DataPaths.IsScratch(dataDir);
+        try
+        {
+            using var logging = GameLogging.Create(dataDir, verbose);
+            try { return RunWorld(o, dataDir); }
+            finally { Log.Install(null); }
+        }
+        finally
+        {
+            // A headless run without a data folder of its own leaves nothing behind.
+            if (scratchFolder) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+        }
+    }
 
+    static int RunWorld(GameOptions o, string dataDir)
+    {
+        Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
         var world = new World();
         World.Current = world;
+        AppPlatform.UseSystem = !o.Headless;
         world.Settings = new SettingsStore(dataDir);
+        // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
+        // written; a second Ctrl+C ends it at once.
+        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
+        Console.CancelKeyPress += stop;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; world.Quit(); });
+        try { return RunGame(world, o); }
+        finally { Console.CancelKeyPress -= stop; }
+    }
+
+    static int RunGame(World world, GameOptions o)
+    {
         Game.Install(world);
         Game.StartFirstScene(world, o);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
@@ -113,5 +162,21 @@ public static class Program
             frame++;
         }
         return 0;
+    }
+
+    /// <summary>The payload written with counter <paramref name="i"/>; a reader checks that the two agree.</summary>
+    internal static string StressPayload(int i) => i + ":" + new string((char)('a' + i % 26), i % 64 * 512);
+
+    static int SettingsStress(string dir)
+    {
+        var store = new SettingsStore(dir);
+        for (int i = 0; ; i++)
+        {
+            store.SetInt("counter", i);
+            store.SetString("payload", StressPayload(i));
+            store.SetFloat("half", i * 0.5f);
+            store.Flush();
+            if (i == 0) { Console.Out.WriteLine("ready"); Console.Out.Flush(); }
+        }
     }
 }

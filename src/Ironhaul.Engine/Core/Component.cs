@@ -20,6 +20,7 @@ public abstract class Component
     internal bool enableCalled;
     internal int updateSlot = -1;
     internal int stepSlot = -1;
+    internal int afterSlot = -1;
 
     public GameObject GameObject => gameObject;
     public Transform Transform => gameObject.Transform;

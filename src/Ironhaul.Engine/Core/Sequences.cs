@@ -105,7 +105,7 @@ public sealed class SequenceScheduler
             var s = running[i];
             if (s.finished) { anyFinished = true; continue; }
             if (s.yieldedFrame == frame) continue; // a wait never ends in the frame it began
-            if (now < s.wakeScaled || nowU < s.wakeUnscaled) continue;
+            if (now + 1e-9 < s.wakeScaled || nowU + 1e-9 < s.wakeUnscaled) continue;
             if (s.waitFor != null && s.waitFor.IsRunning) continue;
             if (s.until != null)
             {

@@ -21,6 +21,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>Counts every re-parenting anywhere; the physics re-reads which body owns a collider when it changes.</summary>
+    public static int HierarchyVersion { get; private set; }
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     /// <summary>Counts every change of this pose or a parent's; renderers and physics use it to skip work.</summary>
@@ -126,6 +129,7 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
+        HierarchyVersion++;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {

@@ -22,7 +22,8 @@ public sealed class World
     readonly List<Component> stepList = new();
     readonly List<Component> afterList = new();
     readonly List<Component> startQueue = new();
-    readonly List<Component> createQueue = new();
+    List<Component> createQueue = new();
+    List<Component> spareCreateQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<(GameObject obj, double due)> delayedDestroys = new();
@@ -50,6 +51,8 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     /// <summary>Set by the window host: called with false when the window loses focus.</summary>
     public event Action<bool> FocusChanged;
+    /// <summary>Raised at the start of every frame, before physics and the UI read input; scripted players write their input here.</summary>
+    public event Action BeforeFrame;
 
     public World()
     {
@@ -89,13 +92,18 @@ public sealed class World
     void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Created hooks may create or show more objects; those join the queue.
-        for (int i = 0; i < createQueue.Count; i++)
+        // Take this build's batch first: a Created hook that copies a template runs a build of
+        // its own, whose components must wake inside that call, not pick up the rest of ours.
+        if (createQueue.Count == 0) return;
+        var batch = createQueue;
+        createQueue = spareCreateQueue.Count == 0 ? spareCreateQueue : new List<Component>();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = createQueue[i];
+            var c = batch[i];
             if (!c.removed && c.gameObject.activeInHierarchy) Activate(c);
         }
-        createQueue.Clear();
+        batch.Clear();
+        spareCreateQueue = batch;
     }
 
     public GameObject Find(string name)
@@ -259,7 +267,8 @@ public sealed class World
 
     void Activate(Component c)
     {
-        if (buildDepth > 0) { createQueue.Add(c); return; }
+        // Inside a build, Created waits until every field of the build is set.
+        if (buildDepth > 0 && !c.created) { createQueue.Add(c); return; }
         if (c.removed || !c.gameObject.activeInHierarchy) return;
         if (!c.created)
         {
@@ -334,18 +343,18 @@ public sealed class World
         var h = HooksOf(c.GetType());
         if (h.Frame) { c.updateSlot = frameList.Count; frameList.Add(c); }
         if (h.Step) { c.stepSlot = stepList.Count; stepList.Add(c); }
-        if (h.After) afterList.Add(c);
+        if (h.After) { c.afterSlot = afterList.Count; afterList.Add(c); }
     }
 
     void Unlist(Component c)
     {
         if (c.updateSlot >= 0 && c.updateSlot < frameList.Count && frameList[c.updateSlot] == c) frameList[c.updateSlot] = null;
         if (c.stepSlot >= 0 && c.stepSlot < stepList.Count && stepList[c.stepSlot] == c) stepList[c.stepSlot] = null;
-        int i = afterList.IndexOf(c);
-        if (i >= 0) afterList[i] = null;
+        if (c.afterSlot >= 0 && c.afterSlot < afterList.Count && afterList[c.afterSlot] == c) afterList[c.afterSlot] = null;
         listsDirty = true;
     }
     bool listsDirty;
+    bool inFrame;
 
     internal void SafeCall(Component c, Action<Component> hook)
     {
@@ -356,7 +365,7 @@ public sealed class World
     internal void ReportHookError(object where, Exception e)
     {
         HookErrors.Add(e);
-        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}", e);
     }
 
     // ---- the frame ---------------------------------------------------------------------------
@@ -365,9 +374,11 @@ public sealed class World
     {
         var previous = current;
         current = this;
+        inFrame = true;
         try
         {
             Clock.BeginFrame(unscaledDelta);
+            BeforeFrame?.Invoke();
             RunPhysics();
             RunStarts();
             Ui.ProcessInput();
@@ -391,10 +402,11 @@ public sealed class World
                 }
             }
             Audio.Update();
+            inFrame = false;
             EndOfFrame();
             Input.EndFrame();
         }
-        finally { current = previous ?? this; }
+        finally { inFrame = false; current = previous ?? this; }
     }
 
     void RunPhysics()
@@ -432,7 +444,8 @@ public sealed class World
         {
             var c = startQueue[i];
             c.startQueued = false;
-            if (c.started || !c.IsActiveAndEnabled) continue;
+            // An object removed before its first frame (a second copy of a kept object) never starts.
+            if (c.started || !c.IsActiveAndEnabled || c.removeQueued || c.gameObject.destroyQueued) continue;
             c.started = true;
             SafeCall(c, static x => x.Started());
         }
@@ -456,6 +469,19 @@ public sealed class World
 
     void EndOfFrame()
     {
+        RunRemovals();
+        Settings?.FlushIfDirty();
+        if (Scenes.PendingLoad != null)
+        {
+            Scenes.DoLoad();
+            // Objects that remove themselves while the new scene wakes go before its first frame.
+            RunRemovals();
+        }
+        Compact();
+    }
+
+    void RunRemovals()
+    {
         for (int i = 0; i < componentDestroyQueue.Count; i++)
         {
             var c = componentDestroyQueue[i];
@@ -471,13 +497,12 @@ public sealed class World
             go.Transform.Parent?.children.Remove(go.Transform);
         }
         destroyQueue.Clear();
-        Settings?.FlushIfDirty();
-        if (Scenes.PendingLoad != null) Scenes.DoLoad();
-        Compact();
     }
 
     void Compact()
     {
+        // The frame's hook loops walk these lists by index; a load from inside a hook compacts later.
+        if (inFrame) return;
         if (objectsDirty) { objects.RemoveAll(static o => o.destroyed); objectsDirty = false; }
         if (!listsDirty) return;
         listsDirty = false;
@@ -486,11 +511,13 @@ public sealed class World
         afterList.RemoveAll(static c => c == null);
         for (int i = 0; i < frameList.Count; i++) frameList[i].updateSlot = i;
         for (int i = 0; i < stepList.Count; i++) stepList[i].stepSlot = i;
+        for (int i = 0; i < afterList.Count; i++) afterList[i].afterSlot = i;
     }
 
     /// <summary>Removes everything that is not kept across loads; used by scene loading.</summary>
     internal void ClearForLoad()
     {
+        RunRemovals();
         foreach (var go in objects.ToArray())
         {
             if (go.destroyed || go.Transform.Parent != null) continue;
@@ -498,8 +525,7 @@ public sealed class World
             DestroyTree(go);
         }
         delayedDestroys.RemoveAll(static d => d.obj.destroyed);
-        destroyQueue.Clear();
-        createQueue.Clear();
+        createQueue.RemoveAll(static c => c.removed);
         startQueue.RemoveAll(static c => c.removed);
         Ui.OnSceneCleared();
         Compact();

@@ -51,6 +51,8 @@ public sealed class InputState
     public void PadButtonUp(GamepadButton b) => padHeld.Remove(b);
     public void SetAxis(GamepadAxis a, float v) => axes[(int)a] = v;
 
+    /// <summary>True when some key went down this frame.</summary>
+    public bool AnyKeyPressed => pressed.Count > 0;
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => pressed.Contains(k);
     public bool GetKeyUp(Key k) => released.Contains(k);

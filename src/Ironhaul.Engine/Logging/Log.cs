@@ -24,14 +24,16 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>An error with the exception behind it: one line on the console, the stack trace in the log file.</summary>
+    public static void Error(string message, Exception exception) => Write(LogLevel.Error, message, exception);
 
-    static void Write(LogLevel level, string message)
+    static void Write(LogLevel level, string message, Exception exception = null)
     {
         lock (gate)
         {
             tail.Add(message);
             if (tail.Count > TailMax) tail.RemoveRange(0, tail.Count - TailMax);
         }
-        logger?.Log(level, "{Message}", message);
+        logger?.Log(level, exception, "{Message}", message);
     }
 }

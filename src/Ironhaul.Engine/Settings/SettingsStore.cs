@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -19,14 +20,24 @@ public sealed class SettingsStore
     readonly record struct Entry(Kind Kind, long I, double F, string S);
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    readonly List<string> sortedKeys = new();
+    readonly ArrayBufferWriter<byte> buffer = new(4096);
+    Utf8JsonWriter writer;
     readonly string path;
     bool dirty;
+    bool keysChanged = true;
+    bool writeFailing;
 
     /// <summary>A store in <paramref name="directory"/>, or in memory only when it is null.</summary>
     public SettingsStore(string directory)
     {
         if (directory == null) return;
-        Directory.CreateDirectory(directory);
+        try { Directory.CreateDirectory(directory); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+        {
+            Log.Warn($"Stored settings folder {directory} cannot be made ({OneLine(e.Message)}); settings of this run are not kept.");
+            return;
+        }
         path = Path.Combine(directory, FileName);
         Load();
     }
@@ -36,7 +47,7 @@ public sealed class SettingsStore
     public int FlushCount { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; keysChanged = true; } }
 
     public int GetInt(string key, int defaultValue = 0)
         => values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.I : defaultValue;
@@ -51,7 +62,12 @@ public sealed class SettingsStore
 
     void Put(string key, Entry e)
     {
-        if (values.TryGetValue(key, out var old) && old == e) return;
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old == e) return;
+        }
+        else keysChanged = true;
         values[key] = e;
         dirty = true;
     }
@@ -63,48 +79,79 @@ public sealed class SettingsStore
     {
         dirty = false;
         if (path == null) return;
-        var bytes = Serialize();
+        Serialize();
         string tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            // Whole or not at all: the old file stays until the new one is on disk.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
-                fs.Write(bytes);
+                fs.Write(buffer.WrittenSpan);
                 fs.Flush(true);
             }
             File.Move(tmp, path, true);
             FlushCount++;
+            if (writeFailing) { writeFailing = false; Log.Info($"Stored settings are written to {path} again."); }
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings could not be written to {path}: {e.Message}");
+            // Kept in memory and tried again next frame; said once, not every frame.
+            if (!writeFailing) Log.Error($"Stored settings could not be written to {path}: {OneLine(e.Message)}");
+            writeFailing = true;
             dirty = true;
         }
     }
 
-    byte[] Serialize()
+    void Serialize()
     {
-        var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        if (keysChanged)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var (k, e) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            sortedKeys.Clear();
+            sortedKeys.AddRange(values.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            keysChanged = false;
+        }
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else writer.Reset(buffer);
+        var w = writer;
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var k in sortedKeys)
+        {
+            var e = values[k];
+            w.WriteStartObject(k);
+            switch (e.Kind)
             {
-                w.WriteStartObject(k);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", e.I); break;
-                    case Kind.Float: w.WriteNumber("float", (float)e.F); break;
-                    default: w.WriteString("string", e.S); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("int", e.I); break;
+                case Kind.Float:
+                    // JSON has no NaN or infinity; those go as their names.
+                    if (double.IsFinite(e.F)) w.WriteNumber("float", (float)e.F);
+                    else w.WriteString("float", ((float)e.F).ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString("string", e.S); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
+
+    static double ReadFloat(JsonNode v)
+    {
+        if (v is JsonValue jv && jv.TryGetValue<string>(out var name))
+            return name switch
+            {
+                "NaN" => double.NaN,
+                "Infinity" => double.PositiveInfinity,
+                "-Infinity" => double.NegativeInfinity,
+                _ => throw new FormatException($"\"{name}\" is not a number"),
+            };
+        return v.GetValue<double>();
     }
 
     void Load()
@@ -119,10 +166,11 @@ public sealed class SettingsStore
             {
                 if (node is not JsonObject o || o.Count != 1) throw new FormatException($"\"{key}\" is not one typed value");
                 var (type, v) = o.First();
+                if (v == null) throw new FormatException($"\"{key}\" has no value");
                 values[key] = type switch
                 {
                     "int" => new Entry(Kind.Int, checked((int)v.GetValue<long>()), 0, null),
-                    "float" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
+                    "float" => new Entry(Kind.Float, 0, ReadFloat(v), null),
                     "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
                     _ => throw new FormatException($"\"{key}\" has an unknown type \"{type}\""),
                 };
@@ -135,7 +183,7 @@ public sealed class SettingsStore
             values.Clear();
             string backup = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try { File.Move(path, backup, true); } catch (Exception) { backup = "(could not be moved)"; }
-            Log.Warn($"Stored settings at {path} were damaged ({e.Message}); kept as {backup}, starting from defaults.");
+            Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
     }
 }

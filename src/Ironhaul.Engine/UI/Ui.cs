@@ -136,7 +136,8 @@ public sealed class UiButton : Component, IUiPointerHandler
     public readonly List<Action> OnClick = new();
     public bool IsPressed { get; private set; }
     public bool IsHovered => World != null && World.Ui.Hovered == (IUiPointerHandler)this;
-    /// <summary>Keyboard key that presses this button while it is visible (in addition to the pointer).</summary>
+    /// <summary>Keyboard key that clicks this button while it is visible (in addition to the pointer); of several
+    /// visible buttons on one key, the one drawn on top takes it.</summary>
     public Key Shortcut;
 
     public UiButton AddListener(Action a) { OnClick.Add(a); return this; }
@@ -160,7 +161,8 @@ public sealed class UiButton : Component, IUiPointerHandler
     }
     internal void CancelPress() => IsPressed = false;
 
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected internal override void OnEnabled() => World.Ui.buttons.Add(this);
+    protected internal override void OnDisabled() { IsPressed = false; World.Ui.buttons.Remove(this); }
 
     protected internal override void AfterFrame()
     {

@@ -10,6 +10,7 @@ public sealed class UiSystem
 {
     readonly World world;
     internal readonly List<UiCanvas> canvases = new();
+    internal readonly List<UiButton> buttons = new();
     IUiPointerHandler pressed;
     UiScrollView pressedScroll;
     Vector2 downPos, lastPos;
@@ -29,6 +30,7 @@ public sealed class UiSystem
     internal void OnSceneCleared()
     {
         canvases.RemoveAll(static c => c.IsRemoved || c.GameObject.IsDestroyed);
+        buttons.RemoveAll(static b => b.IsRemoved || b.GameObject.IsDestroyed);
         pressed = null; pressedScroll = null; Hovered = null;
         if (CurrentSelected != null && CurrentSelected.IsDestroyed) CurrentSelected = null;
         if (Focused != null && Focused.IsRemoved) Focused = null;
@@ -88,9 +90,13 @@ public sealed class UiSystem
         return new UiRectF(px - w * r.Pivot.X, py - h * r.Pivot.Y, w, h);
     }
 
-    IEnumerable<UiCanvas> Ordered(bool screenOnly)
+    // Two lists so that drawing and hit testing never share one; both are reused every frame.
+    readonly List<UiCanvas> orderedForDraw = new();
+    readonly List<UiCanvas> orderedForHits = new();
+
+    List<UiCanvas> Ordered(bool screenOnly, List<UiCanvas> list)
     {
-        var list = new List<UiCanvas>(canvases.Count);
+        list.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && (!screenOnly || c.RenderMode != UiRenderMode.WorldBillboard)) list.Add(c);
         list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.createdOrder.CompareTo(b.GameObject.createdOrder));
@@ -100,7 +106,7 @@ public sealed class UiSystem
     /// <summary>Every visible element in drawing order (back to front), canvases by sort order.</summary>
     public void CollectVisible(List<UiElementView> into, bool includeWorldCanvases = true)
     {
-        foreach (var canvas in Ordered(!includeWorldCanvases))
+        foreach (var canvas in Ordered(!includeWorldCanvases, orderedForDraw))
         {
             var size = CanvasSize(canvas);
             var root = new UiRectF(0, 0, size.X, size.Y);
@@ -140,7 +146,7 @@ public sealed class UiSystem
     /// <summary>The topmost pointer handler under a screen point, and the scroll view around it.</summary>
     public (IUiPointerHandler handler, UiScrollView scroll, UiCanvas canvas, GameObject hit) HitTest(Vector2 screen)
     {
-        var ordered = Ordered(true).ToList();
+        var ordered = Ordered(true, orderedForHits);
         for (int ci = ordered.Count - 1; ci >= 0; ci--)
         {
             var canvas = ordered[ci];
@@ -188,6 +194,35 @@ public sealed class UiSystem
         PointerOverUi = hover.hit != null;
         if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
         if (input.GetKeyDown(Key.Enter) && Focused != null) Focused.Click();
+        if (input.AnyKeyPressed) ClickShortcuts(input);
+    }
+
+    void ClickShortcuts(InputState input)
+    {
+        // Decide every key first: a click may show or hide other buttons.
+        shortcutHits.Clear();
+        foreach (var b in buttons)
+        {
+            if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            var canvas = b.GetComponentInParent<UiCanvas>();
+            if (canvas == null || !canvas.IsActiveAndEnabled) continue;
+            int i = shortcutHits.Count - 1;
+            while (i >= 0 && shortcutHits[i].Shortcut != b.Shortcut) i--;
+            if (i < 0) shortcutHits.Add(b);
+            else if (OnTop(b, canvas, shortcutHits[i])) shortcutHits[i] = b;
+        }
+        foreach (var b in shortcutHits) b.Click();
+        shortcutHits.Clear();
+    }
+
+    readonly List<UiButton> shortcutHits = new();
+
+    static bool OnTop(UiButton a, UiCanvas canvasA, UiButton b)
+    {
+        var canvasB = b.GetComponentInParent<UiCanvas>();
+        if (canvasA.SortOrder != canvasB.SortOrder) return canvasA.SortOrder > canvasB.SortOrder;
+        if (canvasA != canvasB) return canvasA.GameObject.createdOrder > canvasB.GameObject.createdOrder;
+        return a.GameObject.createdOrder > b.GameObject.createdOrder;
     }
 
     void Down(Vector2 pos)

@@ -15,6 +15,11 @@ public class GamePlayScript : Component
     public static Transform newPos;
     public static GameObject NextPosition;
 
+    public const float LowTime = 60f;
+    public const float ExtraTime = 600f;
+    public const int ExtraTimeCost = 500;
+    public const int BaseReward = 1000;
+
     public GameObject Env;
     public float[] LevelTime;
     public int currentLevel;
@@ -66,27 +71,388 @@ public class GamePlayScript : Component
     public UiText TotalobjectsCounterText;
     public GameObject CountObjectPanel;
 
-    public void GameStartFun() { }
-    public void ShowGameComplete() { }
-    public void ShowGameOver() { }
-    public void ShowTimeUpDialouge() { }
-    public void ShowTimeUpGameOver() { }
-    public void Add10Minutes() { }
-    public void ShowRewardedAd() { }
-    public void Add10MintsOnVideo() { }
-    public void DoubleCashReward() { }
-    public void SkipLevelOnVideo() { }
-    public void UnlockVehicleOnRewardedVideo() { OnProWatchVideoVehicle?.Invoke(); }
-    public void WatchVideoBus2() { }
-    public void Bus2Unlocked() { }
-    public void LikeClicked() { }
-    public void pausebuttonclicked() { }
-    public void ResumeGame() { }
-    public void NextClicked() { }
-    public void RestartClicked() { }
-    public void HomeClicked() { }
-    public void HideAllControls() { }
-    public void ActiveCarControls() { }
-    public void HideCarControls() { }
-    public static string ToMinuteSeconds(float time) => "";
+    /// <summary>True while the pause dialog holds the game.</summary>
+    public bool IsPaused { get; private set; }
+
+    World subscribedWorld;
+
+    protected override void Created()
+    {
+        instance = this;
+        Time.TimeScale = 1f;
+        Env?.SetActive(true);
+        subscribedWorld = World;
+        subscribedWorld.FocusChanged += OnFocusChanged;
+    }
+
+    protected override void Removed()
+    {
+        if (subscribedWorld != null) subscribedWorld.FocusChanged -= OnFocusChanged;
+        subscribedWorld = null;
+    }
+
+    protected override void Started()
+    {
+        EnemisCount = 0;
+        var sm = SoundManager.Instance;
+        if (sm != null && sm.MainMenuSound != null && !sm.MainMenuSound.IsPlaying) sm.MainMenuSound.Play();
+        GameStart = false;
+        GameComplete = false;
+        takebusHospital = false;
+        takeTruckHospital = false;
+        currentLevel = StoredSettings.GetInt("C_Level");
+        SetText(levelText, "Level" + currentLevel);
+        currentLevel -= 1;
+        if (LevelTime != null && currentLevel >= 0 && currentLevel < LevelTime.Length)
+            currentTime = LevelTime[currentLevel];
+        else
+        {
+            // A level number the time table does not know: play it with the first limit rather than none.
+            Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
+            currentTime = LevelTime is { Length: > 0 } ? LevelTime[0] : 300f;
+        }
+        SetText(TimeText, ToMinuteSeconds(currentTime));
+        SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
+    }
+
+    protected override void EveryFrame()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
+        if (!GameStart) return;
+        if (!GameComplete && currentTime > 0f)
+        {
+            currentTime -= Time.DeltaTime;
+            SetText(TimeText, ToMinuteSeconds(currentTime));
+            if (currentTime <= LowTime && !lessTime)
+            {
+                lessTime = true;
+                TimeUpDialouge?.SetActive(true);
+            }
+            return;
+        }
+        if (!GameComplete)
+        {
+            ShowGameOver();
+            GameComplete = true;
+        }
+    }
+
+    void TogglePauseFromKey()
+    {
+        // A video on screen holds the game already and hands the time scale back when it closes.
+        if (VideoShowing()) return;
+        if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
+        else if (!GameComplete) pausebuttonclicked();
+    }
+
+    void OnFocusChanged(bool focused)
+    {
+        // Losing the window mid-level should not cost the player time.
+        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
+    }
+
+    bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
+
+    /// <summary>Clock text: whole minutes, " : ", two-digit seconds.</summary>
+    public static string ToMinuteSeconds(float time)
+    {
+        int w = (int)time;
+        int m = w / 60, s = w % 60;
+        return m + (s < 10 ? " : 0" : " : ") + s;
+    }
+
+    public void GameStartFun()
+    {
+        GameStart = true;
+        Time.TimeScale = 1f;
+    }
+
+    public void ShowGameComplete()
+    {
+        if (GameComplete) return;
+        LevelsChwlain();
+        Controls?.SetActive(false);
+        var sm = SoundManager.Instance;
+        if (sm != null)
+        {
+            sm.MainMenuSound?.Stop();
+            sm.PlaySfx(sm.completeClip);
+        }
+        completeImg?.SetActive(true);
+        GameComplete = true;
+        Invoke(ShowAdGameComplete, 1f);
+
+        int unlocked = StoredSettings.GetInt("T_Levels", 1);
+        int level = StoredSettings.GetInt("C_Level");
+        int cash = StoredSettings.GetInt("Cash");
+        SetText(CashText, BaseReward.ToString());
+        SetText(CompleteTimeText, ToMinuteSeconds(currentTime));
+        totalCoins = BaseReward + (int)currentTime;
+        SetText(TotalCoinsText, totalCoins.ToString());
+        StoredSettings.SetInt("Cash", cash + totalCoins);
+        if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
+    }
+
+    void LevelsChwlain()
+    {
+        int level = StoredSettings.GetInt("C_Level");
+        if (level == 2 && StoredSettings.GetInt("Bus1Status") == 0) Level2Dial?.SetActive(true);
+        else if (level == 3 && StoredSettings.GetInt("AlreadyRated") == 0) RateUsDial?.SetActive(true);
+    }
+
+    void ShowAdGameComplete() => Invoke(GameCompleteFun, 2f);
+
+    void GameCompleteFun()
+    {
+        CompleteDialog?.SetActive(true);
+        completeImg?.SetActive(false);
+    }
+
+    public void ShowGameOver()
+    {
+        // The end of a level is final: a failure after a win (or a second one) changes nothing.
+        if (GameComplete) return;
+        var sm = SoundManager.Instance;
+        if (sm != null)
+        {
+            sm.MainMenuSound?.Stop();
+            sm.PlaySfx(sm.failedClip);
+        }
+        failedImg?.SetActive(true);
+        GameComplete = true;
+        Controls?.SetActive(false);
+        Invoke(ShowAdGameOver, 1f);
+    }
+
+    void ShowAdGameOver() => Invoke(GameOverFun, 2f);
+
+    void GameOverFun()
+    {
+        failedImg?.SetActive(false);
+        FailDialog?.SetActive(true);
+    }
+
+    // ---- time up -----------------------------------------------------------------------------
+    public void ShowTimeUpDialouge() => TimeUpDialouge?.SetActive(true);
+
+    public void ShowTimeUpGameOver()
+    {
+        TimeUpDialouge?.SetActive(false);
+        ShowGameOver();
+    }
+
+    public void Add10Minutes()
+    {
+        // Once the level has ended, extra time buys nothing: never take the cash for it.
+        if (GameComplete) return;
+        int cash = StoredSettings.GetInt("Cash");
+        if (cash < ExtraTimeCost)
+        {
+            StartSequence(NocashRoutine());
+            return;
+        }
+        cash -= ExtraTimeCost;
+        StoredSettings.SetInt("Cash", cash);
+        SetText(CashText, cash.ToString());
+        SetText(TotalCashText, cash.ToString());
+        currentTime += ExtraTime;
+        TimeUpDialouge?.SetActive(false);
+        lessTime = false;
+    }
+
+    IEnumerator NocashRoutine()
+    {
+        NoCashimage?.SetActive(true);
+        yield return new WaitSeconds(1.5f);
+        NoCashimage?.SetActive(false);
+    }
+
+    public void ShowRewardedAd()
+    {
+        Data_GP.AdType = 3;
+        RewardedAdsController.Instance?.ShowRewardedAd();
+    }
+
+    public void Add10MintsOnVideo()
+    {
+        currentTime += ExtraTime;
+        TimeUpDialouge?.SetActive(false);
+        lessTime = false;
+    }
+
+    // ---- rewards after the end ---------------------------------------------------------------
+    public void DoubleCashReward()
+    {
+        if (doubleCoins != null) doubleCoins.Interactable = false;
+        SetText(TotalCoinsText, (2 * totalCoins).ToString());
+        StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + totalCoins);
+    }
+
+    public void SkipLevelOnVideo()
+    {
+        int unlocked = StoredSettings.GetInt("T_Levels", 1);
+        int level = StoredSettings.GetInt("C_Level");
+        if (unlocked == level && level <= 30) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        NextClicked();
+    }
+
+    public void UnlockVehicleOnRewardedVideo()
+    {
+        StoredSettings.SetInt("Vehicle5Status", 1);
+        WatchVideoPanel?.SetActive(false);
+        PrefsManger.SetVehicleStatus(5, 1);
+        OnProWatchVideoVehicle?.Invoke();
+    }
+
+    public void WatchVideoBus2()
+    {
+        Data_GP.AdType = 13;
+        RewardedAdsController.Instance?.ShowRewardedAd();
+    }
+
+    public void Bus2Unlocked()
+    {
+        StoredSettings.SetInt("Bus1Status", 1);
+        Level2Dial?.SetActive(false);
+    }
+
+    public void LikeClicked()
+    {
+        AppPlatform.OpenUrl("market://details?id=" + Game.AppIdentifier);
+        StoredSettings.SetInt("AlreadyRated", 1);
+    }
+
+    // ---- pause -------------------------------------------------------------------------------
+    public void pausebuttonclicked()
+    {
+        var sm = SoundManager.Instance;
+        if (sm != null) sm.PlaySfx(sm.pausedClip);
+        PauseDialouge?.SetActive(true);
+        IsPaused = true;
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        IsPaused = false;
+        Time.TimeScale = 1f;
+    }
+
+    // ---- leaving -----------------------------------------------------------------------------
+    public void NextClicked()
+    {
+        currentLevel += 1;
+        StoredSettings.SetInt("C_Level", currentLevel);
+        StartSequence(LoadNextScene(currentLevel < 26 ? "LevelSelection" : "MainMenu"));
+    }
+
+    public void RestartClicked()
+    {
+        IsPaused = false;
+        Time.TimeScale = 1f;
+        StartSequence(LoadNextScene("GamePlay"));
+    }
+
+    public void HomeClicked()
+    {
+        IsPaused = false;
+        Time.TimeScale = 1f;
+        StartSequence(LoadNextScene("MainMenu"));
+    }
+
+    IEnumerator LoadNextScene(string levelName)
+    {
+        Loading?.SetActive(true);
+        yield return new WaitSeconds(2f);
+        Scenes.Load(levelName);
+    }
+
+    // ---- control sets ------------------------------------------------------------------------
+    public void HideAllControls()
+    {
+        CraneControls?.SetActive(false);
+        LifterControls?.SetActive(false);
+        DiggerControls?.SetActive(false);
+    }
+
+    public void ActiveCarControls() => CarControls?.SetActive(true);
+    public void HideCarControls() => CarControls?.SetActive(false);
+
+    public void activeScene()
+    {
+        // The level environment is part of this one scene here, so there is nothing to switch.
+        Log.Info("activeScene: GameEnv");
+    }
+
+    // ---- counters, hospital runs and transient texts -----------------------------------------
+    public void CheckEnemies()
+    {
+        EnemisCount++;
+        SetText(ECount, EnemisCount.ToString());
+        SetText(TotalECount, "/ " + totalEnemis);
+        if (EnemisCount != totalEnemis) return;
+        if (takebusHospital) StartSequence(TakeToHospital());
+        else if (takeTruckHospital) StartSequence(TaketruckToHospital());
+        else Invoke(ShowGameComplete, 1f);
+    }
+
+    public IEnumerator TakeToHospital()
+        => HospitalRun(VehicleType.bus, "Drive Bus and take Prisoners to Hospital.", p => p.Prisoners);
+
+    public IEnumerator TaketruckToHospital()
+        => HospitalRun(VehicleType.armyTruck, "Drive Army truck and take Soldiers to Mountain base.", p => p.Soldiers);
+
+    IEnumerator HospitalRun(VehicleType type, string announcement, Func<Passengers, GameObject> group)
+    {
+        yield return new WaitSeconds(1f);
+        FadePanel?.SetActive(true);
+        yield return new WaitSeconds(0.5f);
+        if (VehicleManager.SelectedPlayer != null) Destroy(VehicleManager.SelectedPlayer);
+        var parked = World.Find("Bus");
+        if (parked != null) Destroy(parked);
+        yield return new WaitSeconds(1.1f);
+        FadePanel?.SetActive(false);
+        ObjectivePanelScript.Announce(announcement, true);
+        NextPosition?.SetActive(true);
+        VehicleManager.SelectedPlayer = null;
+        if (LevelScript.instance != null) LevelScript.instance.StartSequence(LevelScript.instance.NextVehicle(type, newPos));
+        yield return new WaitSeconds(1.1f);
+        var passengers = VehicleManager.SelectedPlayer?.GetComponent<Passengers>();
+        if (passengers != null) group(passengers)?.SetActive(true);
+    }
+
+    public void CheckCount()
+    {
+        count++;
+        SetText(objectsCounter, count.ToString());
+        if (count == TotalCount) ShowGameComplete();
+    }
+
+    public void ShowText(string s) => StartSequence(ShowTextRoutine(s));
+
+    IEnumerator ShowTextRoutine(string s)
+    {
+        SetText(objText, s);
+        yield return new WaitSeconds(2f);
+        SetText(objText, "");
+    }
+
+    public void ActiveDeactiveFadePanel(float time) => StartSequence(FadeRoutine(time));
+
+    IEnumerator FadeRoutine(float time)
+    {
+        FadePanel?.SetActive(true);
+        yield return new WaitSeconds(time);
+        FadePanel?.SetActive(false);
+    }
+
+    public void HealtBarFun(float val)
+    {
+        HealthbarObj?.SetActive(true);
+        if (healthbar != null) healthbar.FillAmount += val;
+    }
+
+    static void SetText(UiText t, string s) { if (t != null) t.Text = s; }
 }

@@ -1,9 +1,90 @@
+using System.Globalization;
+
 namespace Ironhaul;
 
+/// <summary>The main menu: cash, first-run defaults, privacy consent, the rate prompt and the menu buttons.</summary>
 public class MainMenuScript : Component
 {
+    public const string StoreLinkPrefix = "market://details?id=";
+
     public static MainMenuScript instance;
+    public GameObject ExitDialouge;
+    public GameObject RateDialouge;
+    public GameObject loading;
+    public GameObject privacyDial;
     public UiText cashText;
-    public void AddCashOnRewardedVideo() { }
-    public void Add1000CashOnRewardedVideo() { }
+
+    protected override void Started()
+    {
+        instance = this;
+        var music = SoundManager.Instance?.MainMenuSound;
+        if (music != null && !music.IsPlaying) music.Play();
+
+        if (StoredSettings.GetInt("g") == 0)
+        {
+            StoredSettings.SetInt("g", 1);
+            StoredSettings.SetFloat("sound", 1f);
+        }
+
+        SetCashText(StoredSettings.GetInt("Cash"));
+
+        int rated = StoredSettings.GetInt("AlreadyRated");
+        int visits = StoredSettings.GetInt("RateCont");
+        RateDialouge?.SetActive(rated == 0 && visits % 2 == 1);
+        StoredSettings.SetInt("RateCont", visits + 1);
+
+        privacyDial?.SetActive(StoredSettings.GetInt("Privacy") == 0);
+    }
+
+    public void PlayClicked()
+    {
+        loading?.SetActive(true);
+        Invoke(LoadNextScene, 4f);
+    }
+
+    public void LoadNextScene() => Scenes.Load("LevelSelection");
+
+    public void AcceptPrivacy()
+    {
+        StoredSettings.SetInt("Privacy", 1);
+        privacyDial?.SetActive(false);
+    }
+
+    public void Decline() => AppPlatform.Quit();
+
+    public void LikeClicked()
+    {
+        AppPlatform.OpenUrl(StoreLinkPrefix + Game.AppIdentifier);
+        StoredSettings.SetInt("AlreadyRated", 1);
+    }
+
+    public void MoreAppsClicked() => AppPlatform.OpenUrl(GameSettings.Current.MoreAppsUrl);
+
+    public void privacyLink() => AppPlatform.OpenUrl(GameSettings.Current.PrivacyUrl);
+
+    public void ShowExitdialouge() => ExitDialouge?.SetActive(true);
+
+    public void ConfirmExit() => AppPlatform.Quit();
+
+    public void ShowRewardedVideo()
+    {
+        RewardedAdsController.Instance?.ShowRewardedAd();
+        Data_GP.AdType = 2;
+    }
+
+    public void AddCashOnRewardedVideo() => Add1000();
+
+    public void Add1000CashOnRewardedVideo() => Add1000();
+
+    void Add1000()
+    {
+        int cash = StoredSettings.GetInt("Cash") + 1000;
+        SetCashText(cash);
+        StoredSettings.SetInt("Cash", cash);
+    }
+
+    void SetCashText(int cash)
+    {
+        if (cashText != null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -3,14 +3,124 @@ namespace Ironhaul;
 /// <summary>The objective panel: types the level's objective and every announcement letter by letter.</summary>
 public class ObjectivePanelScript : Component
 {
+    public const float LetterTime = 0.05f;
+
     public static ObjectivePanelScript instance;
-    public List<string> ObjTexts = new();
+    public List<string> ObjTexts = new(ObjectiveTexts.All);
     public GameObject objectiveDial;
     public GameObject OkBtn;
     public UiText ObjectiveText;
     public int curentLevel;
     public string story = "";
 
-    public void ShowObjectiveText(int no) { }
-    public void PlayObjText() { }
+    Sequence typing;
+    static readonly WaitSeconds letterWait = new(LetterTime);
+
+    protected override void Created() => instance = this;
+
+    protected override void Started()
+    {
+        instance = this;
+        curentLevel = StoredSettings.GetInt("C_Level");
+        Log.Info("curentLevel : " + curentLevel);
+    }
+
+    /// <summary>Shows the dialog and types the opening objective of level <paramref name="no"/> (1-based).</summary>
+    public void ShowObjectiveText(int no)
+    {
+        objectiveDial?.SetActive(true);
+        story = no >= 1 && no <= ObjTexts.Count ? ObjTexts[no - 1] : "";
+        PlayObjText();
+    }
+
+    /// <summary>Types the current story; a run still in progress stops where it is.</summary>
+    public void PlayObjText()
+    {
+        typing?.Stop();
+        typing = StartSequence(PlayText(story ?? ""));
+    }
+
+    IEnumerator PlayText(string text)
+    {
+        foreach (char c in text)
+        {
+            if (ObjectiveText != null) ObjectiveText.Text += c;
+            yield return letterWait;
+        }
+        OkBtn?.SetActive(true);
+    }
+
+    /// <summary>Replaces the objective during a level: clear, store, optionally show the panel, type.</summary>
+    public static void Announce(string text, bool showPanel)
+    {
+        var panel = instance;
+        if (panel == null) return;
+        if (panel.ObjectiveText != null) panel.ObjectiveText.Text = "";
+        panel.story = text;
+        if (showPanel) GamePlayScript.instance?.ObjectivePanel?.SetActive(true);
+        panel.PlayObjText();
+    }
+}
+
+/// <summary>Types a fixed text into its label and shows a button at the end.</summary>
+public class PlayText : Component
+{
+    public UiText objectiveText;
+    public string @string = "";
+    public GameObject gotItButton;
+    readonly WaitSeconds wt = new(ObjectivePanelScript.LetterTime);
+
+    protected override void Started() => StartSequence(Type());
+
+    IEnumerator Type()
+    {
+        foreach (char c in @string ?? "")
+        {
+            if (objectiveText != null) objectiveText.Text += c;
+            yield return wt;
+        }
+        gotItButton?.SetActive(true);
+    }
+}
+
+/// <summary>Counts delivered objects of the crate mission and reveals the next one.</summary>
+public class ObjectsManager : Component
+{
+    public static ObjectsManager instance;
+    public List<GameObject> Objects = new();
+    public UiText objText;
+    public int ObjectCount;
+    public int TotalObjectsCount;
+
+    protected override void Started()
+    {
+        instance = this;
+        ObjectCount = 0;
+        var gp = GamePlayScript.instance;
+        if (gp == null) return;
+        gp.TotalCount = TotalObjectsCount;
+        if (gp.TotalobjectsCounterText != null) gp.TotalobjectsCounterText.Text = "/ " + TotalObjectsCount;
+        gp.CountObjectPanel?.SetActive(true);
+    }
+
+    public void ShowText()
+    {
+        ObjectCount++;
+        if (ObjectCount >= TotalObjectsCount)
+        {
+            Log.Info("Completed...");
+            GamePlayScript.instance?.ShowGameComplete();
+            return;
+        }
+        Log.Info("Object Count : " + ObjectCount);
+        if (ObjectCount < Objects.Count) Objects[ObjectCount]?.SetActive(true);
+        StartSequence(ShowTextRoutine("Load another Object"));
+    }
+
+    public IEnumerator ShowTextRoutine(string s)
+    {
+        if (objText != null) objText.Text = s;
+        yield return new WaitSeconds(2f);
+        if (objText != null) objText.Text = "";
+    }
 }

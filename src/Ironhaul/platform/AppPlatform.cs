@@ -1,9 +1,72 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
 namespace Ironhaul;
 
 /// <summary>What the game asks of the operating system: open an address, quit, internet reachability.</summary>
 public static class AppPlatform
 {
-    public static bool InternetReachable = true;
-    public static void OpenUrl(string address) { }
+    static bool? reachableOverride;
+
+    /// <summary>Only a real desktop run starts the system's opener and asks about the network; headless runs and tests never do.</summary>
+    public static bool UseSystem;
+
+    /// <summary>Every address the game asked to open this run, oldest first.</summary>
+    public static readonly List<string> OpenedAddresses = new();
+
+    /// <summary>True when some network interface is up. Tests and headless runs may set it; otherwise it reads true there.</summary>
+    public static bool InternetReachable
+    {
+        get
+        {
+            if (reachableOverride is bool b) return b;
+            if (!UseSystem) return true;
+            try { return NetworkInterface.GetIsNetworkAvailable(); }
+            catch (NetworkInformationException) { return true; }
+        }
+        set => reachableOverride = value;
+    }
+
+    /// <summary>Forgets a value set for <see cref="InternetReachable"/>.</summary>
+    public static void ResetReachability() => reachableOverride = null;
+
+    /// <summary>Starts the platform's opener with the address as its one argument; a failure is logged and ignored.</summary>
+    public static void OpenUrl(string address)
+    {
+        if (!IsOpenableAddress(address))
+        {
+            Log.Warn($"Not opening \"{address}\": only web and store addresses are opened.");
+            return;
+        }
+        OpenedAddresses.Add(address);
+        Log.Info("Opening " + address);
+        if (!UseSystem) return;
+        try
+        {
+            var psi = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
+            psi.ArgumentList.Add(address);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Could not open {address}: {e.Message}");
+        }
+    }
+
+    /// <summary>An absolute http, https or store address; anything else could be taken by the opener as an option or a local file.</summary>
+    public static bool IsOpenableAddress(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || address != address.Trim()) return false;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme is "http" or "https" or "market";
+    }
+
+    static string OpenerProgram()
+    {
+        if (OperatingSystem.IsWindows()) return "explorer.exe";
+        if (OperatingSystem.IsMacOS()) return "open";
+        return "xdg-open";
+    }
+
     public static void Quit() => World.Current?.Quit();
 }

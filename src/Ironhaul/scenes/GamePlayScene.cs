@@ -1,6 +1,43 @@
 namespace Ironhaul;
 
+/// <summary>The played level: world map, controller, screen, cameras, vehicle roster and the level's own objects.</summary>
 public static class GamePlayScene
 {
-    public static void Build(World world) { }
+    public static void Build(World world)
+    {
+        var env = WorldMap.Build(world);
+
+        var controller = new GameObject("GamePlay");
+        var gp = controller.AddComponent<GamePlayScript>();
+        gp.Env = env;
+        gp.LevelTime = (float[])LevelsCatalog.LevelTime.Clone();
+
+        GamePlayHud.Build(world, gp);
+        BuildCameras(gp);
+
+        VehiclePrefabs.BuildRoster(world);
+        int level = world.Settings.GetInt("C_Level");
+        Levels.Build(world, level, gp, env);
+    }
+
+    static void BuildCameras(GamePlayScript gp)
+    {
+        var car = new GameObject("CarCam");
+        car.Transform.Position = new Vector3(0, 8, -12);
+        car.AddComponent<Camera>().FieldOfView = 60f;
+        car.AddComponent<FollowCamera>();
+        car.AddComponent<FollowDriven>();
+        gp.CarCam = car;
+
+        var tank = new GameObject("TankCam");
+        var tankCam = tank.AddComponent<Camera>();
+        tankCam.FieldOfView = 62f;
+        tankCam.Depth = 1;
+        var follow = tank.AddComponent<FollowCamera>();
+        follow.Distance = 11f;
+        follow.Height = 4.5f;
+        tank.AddComponent<FollowDriven>();
+        gp.TankCam = tank;
+        tank.SetActive(false);
+    }
 }

@@ -1,6 +1,191 @@
+using System.Globalization;
+
 namespace Ironhaul;
 
+/// <summary>Scene 2: the level list over the vehicle showroom, then the vehicle screen in the same scene.</summary>
 public static class LevelSelectionScene
 {
-    public static void Build(World world) { }
+    /// <summary>Category words by panel number; the rider sits at 0.</summary>
+    public static readonly string[] PanelWords =
+        { "Man", "Bus", "Tank", "Heli", "Armycar", "Armytruck", "Trailor", "Towtruck", "Boat", "Crane", "Digger", "Lifter" };
+
+    static readonly Dictionary<string, string> Titles = new()
+    {
+        ["Man"] = "Rider", ["Bus"] = "Bus", ["Tank"] = "Tank", ["Heli"] = "Helicopter", ["Armycar"] = "Army car",
+        ["Armytruck"] = "Army truck", ["Trailor"] = "Trailer truck", ["Towtruck"] = "Tow truck", ["Boat"] = "Boat",
+        ["Crane"] = "Crane", ["Digger"] = "Digger", ["Lifter"] = "Forklift",
+    };
+
+    public static string TitleOf(string word) => Titles.TryGetValue(word, out var t) ? t : word;
+
+    const float ButtonStep = 250f, ButtonSize = 220f, ListPadLeft = 40f, ListPadRight = 900f;
+
+    public static void Build(World world)
+    {
+        var table = new GameObject("ChekLevelVehicle").AddComponent<ChekLevelVehicle>();
+        table.levelType = LevelsCatalog.Kinds.Select(k => new ChekLevelVehicle.LevelRecord { vehicleTypes = k }).ToArray();
+
+        var (_, displaySpot, sparkSpot) = MenuScenery.BuildShowroom();
+        BuildLevelList();
+        BuildVehicleScreen(displaySpot, sparkSpot);
+    }
+
+    static void BuildLevelList()
+    {
+        var canvas = MenuUi.Canvas("LevelSelectionCanvas", 0);
+        var c = canvas.Transform;
+        var script = canvas.GameObject.AddComponent<LevelSelectionScript>();
+        var click = canvas.GameObject.AddComponent<AudioSource>();
+        click.Clip = SoundBank.Click;
+        script.buttonclick = click;
+
+        var main = MenuUi.Image(c, "LevelPanel", MenuUi.Fill(), new Color(0.05f, 0.07f, 0.11f, 0.6f), ImageShape.Rectangle, 0, true).GameObject;
+        script.mainPanel = main;
+        var m = main.Transform;
+        MenuUi.Button(m, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), script.BackClicked, 40, Key.Escape);
+        MenuUi.Text(m, "Title", "Choose a level", MenuUi.At(0.5f, 0, 0, 40, 1000, 100), 76, TextAlign.Center, MenuUi.Orange, true);
+
+        var viewport = MenuUi.Image(m, "LevelScroll", r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(-120, 300); r.AnchoredPosition = new(0, 180); return r; },
+                                    new Color(0, 0, 0, 0.3f), ImageShape.Rounded, 30, true);
+        var scroll = viewport.GameObject.AddComponent<UiScrollView>();
+        var contentGo = MenuUi.Node(viewport.Transform, "Content",
+            r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(0, 1); r.Pivot = new(0, 0.5f); r.SizeDelta = new(ListPadLeft + LevelsCatalog.Count * ButtonStep + ListPadRight, 0); return r; });
+        scroll.Content = contentGo.GetComponent<UiRect>();
+        script._scrollRect = scroll;
+        script.parentTrans = contentGo.Transform;
+        script.totalLevelCount = LevelsCatalog.Count;
+
+        for (int i = 0; i < LevelsCatalog.Count; i++)
+        {
+            int level = i + 1;
+            bool built = LevelsCatalog.IsBuilt(level);
+            var b = MenuUi.Button(contentGo.Transform, level.ToString(CultureInfo.InvariantCulture), null, null,
+                                  built ? MenuUi.Blue : new Color(0.24f, 0.3f, 0.42f),
+                                  r => r.At(0, 0.5f, ListPadLeft + i * ButtonStep, 0, ButtonSize, ButtonSize), null);
+            MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 30, 200, 110), 96, TextAlign.Center, Color.White, true);
+            MenuUi.Text(b.Transform, "Kind", KindTitle(LevelsCatalog.Kinds[i]), MenuUi.At(0.5f, 1, 0, -24, 210, 50), 30, TextAlign.Center, new Color(1, 1, 1, 0.85f));
+            if (!built) MenuUi.Text(b.Transform, "Soon", "soon", MenuUi.At(1, 0, -12, 8, 90, 34), 24, TextAlign.Right, MenuUi.Gold);
+            script.LevelObject.Add(b.GameObject);
+        }
+        var glow = MenuUi.Image(contentGo.Transform, "Glow", MenuUi.At(0.5f, 0.5f, 0, 0, ButtonSize + 24, ButtonSize + 24), Color.Clear, ImageShape.Rounded, 36);
+        glow.OutlineColor = MenuUi.Gold; glow.OutlineWidth = 10;
+        script.Glow = glow;
+
+        var desc = MenuUi.Panel(m, "DescriptionBox", r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-520, 300); r.AnchoredPosition = new(-200, -60); return r; });
+        script.D_levelNo = MenuUi.Text(desc.Transform, "LevelNo", "Level 1", MenuUi.At(0, 0, 40, 30, 700, 80), 60, TextAlign.Left, MenuUi.Orange, true);
+        script.D_Text = MenuUi.Text(desc.Transform, "Objective", "", MenuUi.Fill(40, 120, 40, 30), 44, TextAlign.TopLeft, Color.White);
+
+        MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
+
+        var soon = MenuUi.Panel(m, "ComingSoon", MenuUi.At(0.5f, 0.5f, 0, 20, 1100, 130), new Color(0.1f, 0.1f, 0.12f, 0.95f), false);
+        MenuUi.Text(soon.Transform, "Text", "Coming soon! Levels 1 and 2 are ready to play.", MenuUi.Fill(30, 0, 30, 0), 44, TextAlign.Center, MenuUi.Gold, true);
+        script.ComingSoon = soon;
+
+        script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);
+        canvas.GameObject.AddComponent<LevelListKeys>().list = script;
+    }
+
+    static string KindTitle(VehicleType kind)
+    {
+        int panel = ChekLevelVehicle.PanelFor(kind);
+        return panel < 0 ? kind.ToString() : TitleOf(PanelWords[panel]);
+    }
+
+    static void BuildVehicleScreen(Transform displaySpot, Transform sparkSpot)
+    {
+        var canvas = MenuUi.Canvas("VehicleSelectionCanvas", 1);
+        var c = canvas.Transform;
+        var screenScript = canvas.GameObject.AddComponent<VehicleSelectionScript>();
+        var screen = MenuUi.Node(c, "VehicleScreen", MenuUi.Fill());
+        screen.SetActive(false);
+        screenScript.Screen = screen;
+        var s = screen.Transform;
+
+        MenuUi.Button(s, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), screenScript.BackButtonClicked, 40, Key.Escape);
+        MenuUi.Text(s, "Title", "Choose your vehicle", MenuUi.At(0.5f, 0, 0, 40, 1000, 100), 70, TextAlign.Center, MenuUi.Orange, true);
+
+        var cashPill = MenuUi.Panel(s, "CashPanel", MenuUi.At(1, 0, -40, 40, 360, 96), MenuUi.Ink);
+        var cashIcon = MenuUi.Image(cashPill.Transform, "CashIcon", MenuUi.At(0, 0.5f, 20, 0, 64, 64), MenuUi.Gold, ImageShape.Circle);
+        cashIcon.Icon = "cash"; cashIcon.IconColor = new Color(0.3f, 0.22f, 0.02f);
+        screenScript.cashText = MenuUi.Text(cashPill.Transform, "CashText", "", MenuUi.Fill(100, 0, 20, 0), 50, TextAlign.Right, Color.White, true);
+
+        MenuUi.Button(s, "VideoCashButton", "+500", "video", MenuUi.Green, MenuUi.At(1, 0, -40, 156, 360, 80), screenScript.ShowRewardedVideo, 38);
+        var rewards = MenuUi.Node(s, "RewardPanel", MenuUi.At(1, 0, -40, 256, 360, 180));
+        var rp = rewards.AddComponent<RewardPanel>();
+        MenuUi.Button(rewards.Transform, "BonusCashButton", "Bonus 500", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 0, 360, 80), () => rp.RewardedAd(7), 34);
+        MenuUi.Button(rewards.Transform, "BigBonusButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 100, 360, 80), () => rp.RewardedAd(8), 34);
+
+        // Category buttons: two columns on the left.
+        var glow = MenuUi.Image(s, "CategoryGlow", MenuUi.At(0.5f, 0.5f, 0, 0, 226, 96), Color.Clear, ImageShape.Rounded, 30);
+        glow.OutlineColor = MenuUi.Gold; glow.OutlineWidth = 8;
+        screenScript.buttonsGlow = glow;
+        for (int n = 0; n < PanelWords.Length; n++)
+        {
+            int panel = n;
+            int slot = n == 0 ? PanelWords.Length - 1 : n - 1; // the rider comes last in the list
+            float x = 40 + (slot % 2) * 230, y = 180 + (slot / 2) * 100;
+            var b = MenuUi.Button(s, "Category" + PanelWords[n], TitleOf(PanelWords[n]), null, MenuUi.Ink, MenuUi.At(0, 0, x, y, 210, 80),
+                                  () => screenScript.ActivePanel(panel), 30);
+            screenScript.SelectionButtons.Add(b.GameObject);
+        }
+        glow.Transform.SetParent(screenScript.SelectionButtons[1].Transform, false);
+
+        var spot = new GameObject("VehiclePoint", displaySpot); // under the turntable so the preview turns with it
+        screenScript.sparkPoint = sparkSpot.GameObject;
+        screenScript.sparkandsmoke = MenuScenery.SparkTemplate();
+
+        for (int n = 0; n < PanelWords.Length; n++)
+            screenScript.SelectionPanels.Add(BuildCategoryPanel(s, PanelWords[n], spot));
+
+        screenScript.SelectButton = MenuUi.Button(s, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(1, 1, -40, -40, 360, 150), screenScript.LoadNextScene, 64, Key.Enter).GameObject;
+        screenScript.SelectButton.SetActive(false);
+        screenScript.LoadingLevelMode = MainMenuScene.LoadingPanel(c, "LoadingLevelMode", 4f);
+    }
+
+    static GameObject BuildCategoryPanel(Transform s, string word, GameObject spot)
+    {
+        var templates = VehiclePrefabs.ForCategory(word);
+        if (templates == null || templates.Length == 0) templates = MenuScenery.StandInVehicles(word);
+        int count = Math.Min(5, templates.Length);
+
+        var panel = MenuUi.Node(s, "Panel" + word, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-900, 200); r.AnchoredPosition = new(-20, -40); return r; });
+        panel.SetActive(false);
+        var v = panel.AddComponent<VSelection>();
+        v.Vpref = word;
+        v.Total = count;
+        v.VPoint = spot;
+        float width = 1020f / Math.Max(count, 1);
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            v.Vehicles.Add(templates[i]);
+            var card = MenuUi.Button(panel.Transform, word + "Vehicle" + i, null, null, MenuUi.Ink,
+                                     r => { r.AnchorMin = new(i / (float)count, 0); r.AnchorMax = new((i + 1) / (float)count, 1); r.Pivot = new(0.5f, 0.5f); r.SizeDelta = new(-20, 0); r.AnchoredPosition = Vector2.Zero; return r; },
+                                     () => v.SelectVehicle(index));
+            MenuUi.Text(card.Transform, "Name", TitleOf(word) + " " + (i + 1), MenuUi.At(0.5f, 0, 0, 20, width - 40, 70), 36, TextAlign.Center, Color.White, true);
+            var pill = MenuUi.Image(card.Transform, "Select", MenuUi.At(0.5f, 1, 0, -20, MathF.Min(220, width - 50), 70), new Color(1, 1, 1, 0.12f), ImageShape.Rounded, 35);
+            pill.GameObject.SetActive(false);
+            v.Select.Add(pill.GameObject);
+            v.SelectText.Add(MenuUi.Text(pill.Transform, "Label", "Select", MenuUi.Fill(), 34, TextAlign.Center, Color.White, true));
+        }
+        return panel;
+    }
+}
+
+/// <summary>Arrow keys move the level highlight; the chosen button goes through the same path as a tap.</summary>
+public class LevelListKeys : Component
+{
+    public LevelSelectionScript list;
+
+    protected override void EveryFrame()
+    {
+        if (list == null || list.mainPanel == null || !list.mainPanel.ActiveInHierarchy || list.Levels.Count == 0) return;
+        int step = Input.GetKeyDown(Key.Right) ? 1 : Input.GetKeyDown(Key.Left) ? -1 : 0;
+        if (step == 0) return;
+        int next = Math.Clamp(list.levelNo + step, 1, list.Levels.Count);
+        if (next == list.levelNo) return;
+        World.Ui.CurrentSelected = list.Levels[next - 1];
+        list.SelectLevel();
+        if (list._scrollRect != null) list._scrollRect.HorizontalNormalizedPosition = (next - 1) / (float)(list.Levels.Count - 1) * 0.9f;
+    }
 }

@@ -1,6 +1,148 @@
 namespace Ironhaul;
 
+/// <summary>Scene 1: the hub. A moving 3D backdrop, the cash, Play and the side buttons, and the menu's dialogs.</summary>
 public static class MainMenuScene
 {
-    public static void Build(World world) { }
+    public static void Build(World world)
+    {
+        var env = MenuScenery.BuildTown();
+        env.SetActive(false); // the view cycle shows it when it starts
+        var views = new List<GameObject>
+        {
+            MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
+            MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
+            MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
+        };
+        var camAnim = new GameObject("MainMenuCamAnim").AddComponent<MainMenuCamAnim>();
+        camAnim.Env = env; camAnim.t1 = 6f; camAnim.t2 = 5f; camAnim.t3 = 5f; camAnim.Scenes = views;
+
+        var canvas = MenuUi.Canvas("MainMenuCanvas");
+        var c = canvas.Transform;
+        var menu = canvas.GameObject.AddComponent<MainMenuScript>();
+
+        // Title and cash
+        MenuUi.Image(c, "TopShade", r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(0, 200); return r; },
+                     new Color(0, 0, 0, 0.35f), ImageShape.Rectangle, 0);
+        MenuUi.Text(c, "Title", "IRONHAUL", MenuUi.At(0, 0, 60, 30, 900, 130), 112, TextAlign.Left, MenuUi.Orange, true);
+        MenuUi.Text(c, "Tagline", "Missions against the clock", MenuUi.At(0, 0, 66, 150, 900, 50), 36, TextAlign.Left, new Color(1, 1, 1, 0.85f));
+
+        var cashPill = MenuUi.Panel(c, "CashPanel", MenuUi.At(1, 0, -60, 40, 380, 96), MenuUi.Ink);
+        var cashIcon = MenuUi.Image(cashPill.Transform, "CashIcon", MenuUi.At(0, 0.5f, 20, 0, 64, 64), MenuUi.Gold, ImageShape.Circle);
+        cashIcon.Icon = "cash"; cashIcon.IconColor = new Color(0.3f, 0.22f, 0.02f);
+        menu.cashText = MenuUi.Text(cashPill.Transform, "CashText", "0", MenuUi.Fill(100, 0, 20, 0), 52, TextAlign.Right, Color.White, true);
+        MenuUi.Button(c, "FreeCashButton", "+1000", "video", MenuUi.Green, MenuUi.At(1, 0, -60, 150, 380, 86), menu.ShowRewardedVideo, 40);
+
+        // Play
+        MenuUi.Button(c, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(0.5f, 1, 0, -90, 560, 170), menu.PlayClicked, 76, Key.Enter);
+
+        // Side column
+        // Panels and dialogs live on a canvas above the menu, so nothing of the menu shows through them.
+        var top = MenuUi.Canvas("MainMenuDialogs", 10).Transform;
+        var settings = BuildSettingsPanel(top);
+        var store = StorePanel.Build(top);
+        float y = 280;
+        UiButton Side(string name, string label, string icon, Color col, Action a)
+        {
+            var b = MenuUi.Button(c, name, label, icon, col, MenuUi.At(1, 0, -60, y, 380, 96), a, 38);
+            y += 116;
+            return b;
+        }
+        Side("SettingsButton", "Settings", "gear", MenuUi.Grey, () => settings.SetActive(true));
+        Side("StoreButton", "Store", "cash", MenuUi.Purple, () => store.SetActive(true));
+        Side("RateButton", "Rate us", "star", MenuUi.Blue, menu.LikeClicked);
+        Side("MoreGamesButton", "More games", "next", MenuUi.Blue, menu.MoreAppsClicked);
+        Side("ExitButton", "Exit", "close", MenuUi.Red, menu.ShowExitdialouge);
+
+        // Bottom left: the bonus video and the privacy link
+        var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 400, 96));
+        var rewardPanel = bonus.AddComponent<RewardPanel>();
+        MenuUi.Button(bonus.Transform, "BonusVideoButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.Fill(), () => rewardPanel.RewardedAd(9), 38);
+        MenuUi.Button(c, "PrivacyPolicyButton", "Privacy policy", null, new Color(0, 0, 0, 0.35f), MenuUi.At(0, 1, 60, -176, 400, 64), menu.privacyLink, 30);
+
+        menu.ExitDialouge = Dialog(top, "ExitDialouge", "Leave the game?", "Your progress is saved.",
+            ("Yes", "check", MenuUi.Red, menu.ConfirmExit), ("No", "close", MenuUi.Grey, null));
+        menu.RateDialouge = Dialog(top, "RateDialouge", "Enjoying Ironhaul?", "Tell us with a rating, it helps a lot!",
+            ("Rate", "star", MenuUi.Orange, menu.LikeClicked), ("Later", "close", MenuUi.Grey, null));
+        menu.privacyDial = Dialog(top, "PrivacyDialouge", "Your privacy", "We store your progress on this computer. Please read and accept our privacy policy to play.",
+            ("Accept", "check", MenuUi.Green, menu.AcceptPrivacy), ("Decline", "close", MenuUi.Red, menu.Decline));
+        MenuUi.Button(menu.privacyDial.Transform.GetChild(0), "ReadPolicyButton", "Read the privacy policy", null, new Color(1, 1, 1, 0.12f),
+                                           MenuUi.At(0.5f, 0.5f, 0, 70, 560, 64), menu.privacyLink, 30);
+        // The rate prompt closes itself once its store link is followed.
+        menu.RateDialouge.Transform.GetChild(0).Find("RateButton")?.GameObject.GetComponent<UiButton>()
+            .AddListener(() => menu.RateDialouge.SetActive(false));
+        menu.loading = LoadingPanel(top, "LoadingPanel");
+    }
+
+    /// <summary>A modal dialog: a shade with a panel, a title, a message and two buttons; a null action just closes it.</summary>
+    public static GameObject Dialog(Transform parent, string name, string title, string message,
+                                    (string label, string icon, Color color, Action action) yes,
+                                    (string label, string icon, Color color, Action action) no)
+    {
+        var shade = MenuUi.Shade(parent, name);
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 900, 520));
+        MenuUi.Text(box.Transform, "Title", title, MenuUi.At(0.5f, 0, 0, 40, 820, 90), 60, TextAlign.Center, MenuUi.Orange, true);
+        MenuUi.Text(box.Transform, "Message", message, MenuUi.At(0.5f, 0, 0, 140, 800, 150), 38, TextAlign.Center, new Color(1, 1, 1, 0.9f));
+        Action close = () => shade.SetActive(false);
+        MenuUi.Button(box.Transform, yes.label + "Button", yes.label, yes.icon, yes.color, MenuUi.At(0.5f, 1, -200, -40, 340, 110), yes.action ?? close, 44);
+        MenuUi.Button(box.Transform, no.label + "Button", no.label, no.icon, no.color, MenuUi.At(0.5f, 1, 200, -40, 340, 110), no.action ?? close, 44);
+        return shade;
+    }
+
+    /// <summary>The full-screen loading panel with a bar that fills over <paramref name="seconds"/>.</summary>
+    public static GameObject LoadingPanel(Transform parent, string name, float seconds = 4f)
+    {
+        var panel = MenuUi.Image(parent, name, MenuUi.Fill(), new Color(0.06f, 0.08f, 0.12f, 0.97f), ImageShape.Rectangle, 0, true).GameObject;
+        MenuUi.Text(panel.Transform, "Title", "IRONHAUL", MenuUi.At(0.5f, 0.5f, 0, -80, 1200, 160), 120, TextAlign.Center, MenuUi.Orange, true);
+        MenuUi.Text(panel.Transform, "Label", "Loading...", MenuUi.At(0.5f, 0.5f, 0, 60, 800, 70), 44, TextAlign.Center, Color.White);
+        MenuUi.Image(panel.Transform, "BarTrack", MenuUi.At(0.5f, 0.5f, 0, 150, 760, 26), new Color(1, 1, 1, 0.14f), ImageShape.Rounded, 13);
+        var bar = MenuUi.Image(panel.Transform, "Bar", MenuUi.At(0.5f, 0.5f, 0, 150, 760, 26), MenuUi.Orange, ImageShape.Rounded, 13);
+        bar.FillMethod = FillMethod.Horizontal; bar.FillAmount = 0;
+        var p = panel.AddComponent<MenuLoadingBar>();
+        p.bar = bar; p.seconds = seconds;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static GameObject BuildSettingsPanel(Transform c)
+    {
+        var shade = MenuUi.Shade(c, "SettingsPanel");
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 640));
+        var b = box.Transform;
+        var script = box.AddComponent<SettingScript>();
+        MenuUi.Text(b, "Title", "Settings", MenuUi.At(0.5f, 0, 0, 36, 900, 90), 64, TextAlign.Center, MenuUi.Orange, true);
+        MenuUi.Text(b, "QualityLabel", "Graphics quality", MenuUi.At(0, 0, 60, 150, 600, 60), 40, TextAlign.Left);
+        string[] names = { "Low", "Medium", "High" };
+        int current = World.Current.Render.QualityLevel;
+        for (int i = 0; i < 3; i++)
+        {
+            int q = i;
+            var btn = MenuUi.Button(b, "Quality" + i, names[i], null, MenuUi.Grey, MenuUi.At(0, 0, 60 + i * 300, 220, 280, 100), () => script.SetGameQuality(q), 40);
+            var mark = MenuUi.Image(btn.Transform, "Check", MenuUi.At(1, 0, -10, 10, 44, 44), MenuUi.Green, ImageShape.Circle);
+            mark.Icon = "check";
+            mark.GameObject.SetActive(i == current);
+            script.CheckMarks.Add(mark.GameObject);
+        }
+        MenuUi.Text(b, "VolumeLabel", "Volume", MenuUi.At(0, 0, 60, 370, 400, 60), 40, TextAlign.Left);
+        var sliderGo = MenuUi.Node(b, "VolumeSlider", MenuUi.At(0, 0, 60, 440, 880, 56));
+        var slider = sliderGo.AddComponent<UiSlider>();
+        var stored = World.Current.Settings;
+        slider.SetValueWithoutNotify(stored.HasKey("sound") ? stored.GetFloat("sound") : 1f);
+        slider.OnValueChanged.Add(_ => script.SetSound(slider));
+        MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false));
+        return shade;
+    }
+}
+
+/// <summary>Fills a loading bar from the moment its panel shows.</summary>
+public class MenuLoadingBar : Component
+{
+    public UiImage bar;
+    public float seconds = 4f;
+    float elapsed;
+    protected override void OnEnabled() { elapsed = 0; if (bar != null) bar.FillAmount = 0; }
+    protected override void EveryFrame()
+    {
+        elapsed += Time.DeltaTime;
+        if (bar != null) bar.FillAmount = seconds <= 0 ? 1 : elapsed / seconds;
+    }
 }

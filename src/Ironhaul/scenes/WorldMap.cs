@@ -1,8 +1,86 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
 /// <summary>The shared world map every level plays on.</summary>
 public static class WorldMap
 {
     /// <summary>Builds the map under one root object (the level environment) and returns it.</summary>
-    public static GameObject Build(World world) => new GameObject("Env");
+    public static GameObject Build(World world)
+    {
+        var env = new GameObject("Env");
+        Ground(env);
+        Water(env);
+        MapRoads.Build(env);
+        MapPlaces.Depot(env);
+        MapPlaces.Jail(env);
+        MapPlaces.Airport(env);
+        MapPlaces.Hospital(env);
+        MapPlaces.ArmyBase(env);
+        MapPlaces.Warehouse(env);
+        MapPlaces.NewArmyBase(env);
+        MapPlaces.Construction(env);
+        MapPlaces.SafeHouse(env);
+        MapPlaces.MountainBase(env);
+        MapPlaces.Docks(env);
+        MapScatter.Build(env);
+        GameOverVolumes(env);
+        Sky(world);
+        return env;
+    }
+
+    static void Ground(GameObject env)
+    {
+        var t = env.CreateChild("Terrain");
+        var r = t.AddComponent<TerrainRenderer>();
+        r.Field = MapTerrain.Field;
+        r.Material = Kit.Mat("terrain", Color.White);
+        r.Paint = MapTerrain.Paint;
+        MapColliders.Terrain(t, r.Field);
+    }
+
+    static void Water(GameObject env)
+    {
+        var lc = MapLayout.LakeCenter; var lr = MapLayout.LakeRadii;
+        var w = Kit.Part(env, "Lake", Kit.Mat("water", Color.Hex("2f7fb8").WithAlpha(0.78f), transparent: true),
+            new Vector3(lc.X, MapLayout.WaterLevel, lc.Y), new Vector3(lr.X * 2.3f, 0.05f, lr.Y * 2.3f));
+        w.GetComponent<MeshRenderer>().CastShadows = false;
+        var a = MapLayout.RavineFrom; var b = MapLayout.RavineTo;
+        var river = Kit.Part(env, "Ravine Stream", Kit.Mat("stream", Color.Hex("3c7fa8").WithAlpha(0.85f), transparent: true),
+            new Vector3((a.X + b.X) / 2, -MapLayout.RavineDepth + 1.5f, (a.Z + b.Z) / 2), new Vector3(8, 0.05f, 140), Mesh.Box,
+            new Vector3(0, MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg, 0));
+        river.GetComponent<MeshRenderer>().CastShadows = false;
+    }
+
+    /// <summary>Falling into the lake or the ravine ends the level; pushed enemies are counted there.</summary>
+    static void GameOverVolumes(GameObject env)
+    {
+        var root = env.CreateChild("GameOver Volumes");
+        var lc = MapLayout.LakeCenter; var lr = MapLayout.LakeRadii;
+        // strips across the lake below the water, deep enough that a floating boat never reaches them
+        const int strips = 7;
+        for (int i = 0; i < strips; i++)
+        {
+            float v = -0.92f + 1.84f * (i + 0.5f) / strips;
+            float halfX = lr.X * 0.92f * MathF.Sqrt(MathF.Max(0, 1 - v * v));
+            float depth = lr.Y * 1.84f / strips;
+            MapColliders.GameOverVolume(root, "Lake", new Vector3(lc.X, -4.6f, lc.Y + v * lr.Y), new Vector3(halfX * 2, 4f, depth));
+        }
+        var a = MapLayout.RavineFrom; var b = MapLayout.RavineTo;
+        var dir = Vector3.Normalize(b - a);
+        var mid = (a + b) / 2 + dir * 6f;
+        var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
+        g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+    }
+
+    static void Sky(World world)
+    {
+        var r = world.Render;
+        r.SkyTop = Color.Hex("4f8fdc");
+        r.SkyHorizon = Color.Hex("cfe3f2");
+        r.FogColor = Color.Hex("c4d9ea");
+        r.FogStart = 160f;
+        r.FogEnd = 620f;
+        r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
+    }
 }

@@ -1,0 +1,633 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Ironhaul.Engine;
+
+/// <summary>
+/// The world's physics on Jitter2. Bodies, compound shapes and static colliders are synced from the
+/// scene graph before each step; poses go back to the transforms after it. Triggers stay out of the
+/// solver: after each step every trigger queries the broad-phase tree with its box and tests the
+/// candidates exactly, and the overlap set is diffed against the last step's.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    readonly World world;
+    JWorld jw;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
+    readonly List<Collider> statics = new();
+    readonly Dictionary<IDynamicTreeProxy, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
+    readonly List<Joint> joints = new();
+    bool structureDirty = true;
+    int seenHierarchyVersion = -1;
+
+    /// <summary>Gravity in m/s².</summary>
+    public Vector3 Gravity { get => V(J().Gravity); set => J().Gravity = J(value); }
+    public long StepCount { get; private set; }
+
+    internal PhysicsWorld(World world) { this.world = world; }
+
+    JWorld J()
+    {
+        if (jw != null) return jw;
+        jw = new JWorld();
+        jw.SubstepCount = 2;
+        jw.Gravity = new JVector(0, -9.81f, 0);
+        jw.AllowDeactivation = true;
+        rayPre = RayPre;
+        return jw;
+    }
+
+    /// <summary>The underlying solver world, for joints and tools that need it.</summary>
+    public JWorld Native => J();
+
+    // ---- conversions -------------------------------------------------------------------------
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ---- registration ------------------------------------------------------------------------
+    internal void MarkStructureDirty() => structureDirty = true;
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        colliders.Add(c);
+        structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+        Detach(c);
+        structureDirty = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        rb.registered = true;
+        bodies.Add(rb);
+        structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        bodies.Remove(rb);
+        foreach (var c in rb.colliders) { RemoveShape(c); c.owner = null; }
+        rb.colliders.Clear();
+        if (rb.body != null)
+        {
+            // keep the last motion so re-enabling carries on
+            if (!rb.IsKinematic) { rb.lastVelocity = V(rb.body.Velocity); rb.lastAngular = V(rb.body.AngularVelocity); }
+            jw.Remove(rb.body);
+            rb.body = null;
+        }
+        structureDirty = true;
+    }
+
+    internal void Register(Joint j) { if (!joints.Contains(j)) joints.Add(j); }
+    internal void Unregister(Joint j) { joints.Remove(j); j.DestroyNative(); }
+
+    // Takes a collider out of whatever body or list it is in.
+    void Detach(Collider c)
+    {
+        if (c.owner != null) { c.owner.colliders.Remove(c); c.owner.shapesDirty = true; c.owner = null; }
+        RemoveShape(c);
+        if (c.staticBody != null) { RemoveStaticBody(c); }
+        statics.Remove(c);
+        if (c.triggerIndex >= 0) { triggers.Remove(c); c.triggerIndex = -1; c.triggerShape = null; }
+    }
+
+    void RemoveShape(Collider c)
+    {
+        if (c.shape == null) return;
+        shapeOwners.Remove(c.shape);
+        if (c.owner?.body != null && c.owner.body.Shapes.Contains(c.shape)) c.owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    void RemoveStaticBody(Collider c)
+    {
+        foreach (var s in c.staticBody.Shapes) shapeOwners.Remove(s);
+        jw.Remove(c.staticBody);
+        c.staticBody = null;
+        c.shape = null;
+    }
+
+    // ---- sync before a step ------------------------------------------------------------------
+    void SyncStructure()
+    {
+        int hv = Transform.HierarchyVersion;
+        if (!structureDirty && hv == seenHierarchyVersion) return;
+        structureDirty = false;
+        seenHierarchyVersion = hv;
+        J();
+        foreach (var rb in bodies) if (rb.body == null) CreateBody(rb);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger && c is not TerrainCollider)
+            {
+                if (c.owner != null || c.staticBody != null) Detach(c);
+                if (c.triggerIndex < 0) { c.triggerIndex = triggers.Count; triggers.Add(c); }
+                continue;
+            }
+            if (c.triggerIndex >= 0) { triggers.Remove(c); c.triggerIndex = -1; c.triggerShape = null; }
+            var owner = c is TerrainCollider ? null : FindOwner(c);
+            if (owner == c.owner && (owner != null || c.staticBody != null)) continue;
+            Detach(c);
+            if (owner != null)
+            {
+                c.owner = owner;
+                owner.colliders.Add(c);
+                owner.shapesDirty = true;
+            }
+            else
+            {
+                CreateStaticBody(c);
+                statics.Add(c);
+            }
+        }
+        for (int i = 0; i < triggers.Count; i++) triggers[i].triggerIndex = i;
+    }
+
+    static Rigidbody FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.GameObject.components)
+                if (comp is Rigidbody rb && rb.registered) return rb;
+        }
+        return null;
+    }
+
+    void CreateBody(Rigidbody rb)
+    {
+        var b = jw.CreateRigidBody();
+        b.Tag = rb;
+        b.Position = J(rb.Transform.Position);
+        b.Orientation = J(rb.Transform.Rotation);
+        b.AffectedByGravity = rb.UseGravity;
+        b.Damping = (rb.LinearDamping, rb.AngularDamping);
+        b.Friction = 0.6f;
+        rb.body = b;
+        rb.shapesDirty = true;
+        ApplyMotionType(rb);
+        if (!rb.IsKinematic) { b.Velocity = J(rb.lastVelocity); b.AngularVelocity = J(rb.lastAngular); }
+        rb.writtenVersion = rb.Transform.Version;
+        rb.lastPosition = rb.Transform.Position;
+        rb.lastRotation = rb.Transform.Rotation;
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        if (rb.IsKinematic)
+        {
+            b.MotionType = MotionType.Kinematic;
+            b.Velocity = default; b.AngularVelocity = default;
+        }
+        else
+        {
+            b.MotionType = MotionType.Dynamic;
+            // a released body starts from rest where its transform is
+            b.Position = J(rb.Transform.Position);
+            b.Orientation = J(rb.Transform.Rotation);
+            b.Velocity = default; b.AngularVelocity = default;
+            b.Data.DeltaVelocity = default; b.Data.DeltaAngularVelocity = default;
+            ApplyMass(rb);
+        }
+        b.SetActivationState(true);
+    }
+
+    internal static void ApplyMass(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null || b.MotionType != MotionType.Dynamic) return;
+        b.SetMassInertia(rb.Mass);
+    }
+
+    void CreateStaticBody(Collider c)
+    {
+        var b = jw.CreateRigidBody();
+        b.Tag = c;
+        if (c is TerrainCollider tc)
+        {
+            if (tc.Field == null) { jw.Remove(b); return; }
+            foreach (var s in BuildTerrainShapes(tc.Field)) { b.AddShape(s, MassInertiaUpdateMode.Preserve); shapeOwners[s] = c; }
+            b.Position = JVector.Zero;
+        }
+        else if (c is BoxCollider bc)
+        {
+            c.WorldPose(out var p, out var q);
+            var size = bc.WorldSize;
+            var s = new BoxShape(J(size));
+            b.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s] = c;
+            c.shape = s;
+            c.shapeSize = size;
+            b.Position = J(p);
+            b.Orientation = J(q);
+        }
+        b.Friction = c.Friction;
+        b.MotionType = MotionType.Static;
+        c.staticBody = b;
+        c.staticVersion = c.Transform.Version;
+    }
+
+    static IEnumerable<RigidBodyShape> BuildTerrainShapes(HeightField f)
+    {
+        int n = f.Resolution;
+        float step = f.Spacing;
+        var verts = new JVector[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                verts[z * n + x] = new JVector(f.Origin.X + x * step, f.Origin.Y + f.Heights[z * n + x], f.Origin.Z + z * step);
+        var idx = new int[(n - 1) * (n - 1) * 6];
+        int k = 0;
+        for (int z = 0; z < n - 1; z++)
+            for (int x = 0; x < n - 1; x++)
+            {
+                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                // counter-clockwise seen from above: rays from above hit, rays from below pass
+                idx[k++] = a; idx[k++] = c; idx[k++] = b;
+                idx[k++] = b; idx[k++] = c; idx[k++] = d;
+            }
+        var mesh = new TriangleMesh(verts, idx);
+        return TriangleShape.CreateAllShapes(mesh);
+    }
+
+    void SyncShapes(Rigidbody rb)
+    {
+        var b = rb.body;
+        var bodyPos = rb.Transform.Position;
+        var inv = Quaternion.Inverse(rb.Transform.Rotation);
+        bool dirty = rb.shapesDirty;
+        for (int i = 0; i < rb.colliders.Count && !dirty; i++)
+        {
+            var c = rb.colliders[i];
+            if (c is not BoxCollider bc) continue;
+            c.WorldPose(out var p, out var q);
+            var lp = Vector3.Transform(p - bodyPos, inv);
+            var lq = inv * q;
+            if (Vector3.DistanceSquared(lp, c.shapeLocalPos) > 1e-8f || MathF.Abs(Quaternion.Dot(lq, c.shapeLocalRot)) < 0.999999f
+                || Vector3.DistanceSquared(bc.WorldSize, c.shapeSize) > 1e-8f || c.shape == null)
+                dirty = true;
+        }
+        if (!dirty) return;
+        rb.shapesDirty = false;
+        foreach (var c in rb.colliders) RemoveShapeOnly(c, b);
+        foreach (var c in rb.colliders)
+        {
+            if (c is not BoxCollider bc) continue;
+            c.WorldPose(out var p, out var q);
+            var lp = Vector3.Transform(p - bodyPos, inv);
+            var lq = Quaternion.Normalize(inv * q);
+            var size = bc.WorldSize;
+            RigidBodyShape s = new BoxShape(J(size));
+            if (lp.LengthSquared() > 1e-10f || MathF.Abs(lq.W) < 0.999999f)
+                s = new TransformedShape(s, J(lp), JMatrix.CreateFromQuaternion(J(lq)));
+            b.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s] = c;
+            c.shape = s;
+            c.shapeLocalPos = lp; c.shapeLocalRot = lq; c.shapeSize = size;
+        }
+        ApplyMass(rb);
+        b.SetActivationState(true);
+    }
+
+    void RemoveShapeOnly(Collider c, JBody b)
+    {
+        if (c.shape == null) return;
+        shapeOwners.Remove(c.shape);
+        if (b.Shapes.Contains(c.shape)) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    void SyncPoses(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            SyncShapes(rb);
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                var target = t.Position;
+                var rot = t.Rotation;
+                var from = V(b.Position);
+                var delta = target - from;
+                // move by velocity so resting bodies are carried; far jumps teleport
+                if (delta.LengthSquared() > 4f)
+                {
+                    b.Position = J(target); b.Orientation = J(rot);
+                    b.Velocity = default; b.AngularVelocity = default;
+                }
+                else
+                {
+                    b.Velocity = J(delta / dt);
+                    var dq = rot * Quaternion.Inverse(Q(b.Orientation));
+                    if (dq.W < 0) dq = -dq;
+                    var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                    float sin = axis.Length();
+                    b.AngularVelocity = sin > 1e-6f ? J(axis / sin * (2f * MathF.Atan2(sin, dq.W) / dt)) : default;
+                    if (delta.LengthSquared() > 1e-12f || sin > 1e-6f) b.SetActivationState(true);
+                }
+                rb.lastPosition = target; rb.lastRotation = rot;
+            }
+            else
+            {
+                if (t.Version != rb.writtenVersion)
+                {
+                    // someone moved the transform: teleport, keeping the motion
+                    b.Position = J(t.Position);
+                    b.Orientation = J(t.Rotation);
+                    b.SetActivationState(true);
+                }
+                if (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero)
+                {
+                    b.ApplyImpulse(J(rb.pendingForce * dt), true);
+                    if (rb.pendingTorque != Vector3.Zero)
+                    {
+                        var dw = JVector.Transform(J(rb.pendingTorque * dt), b.Data.InverseInertiaWorld);
+                        b.AngularVelocity += dw;
+                    }
+                    rb.pendingForce = rb.pendingTorque = Vector3.Zero;
+                }
+            }
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.staticBody == null || c is TerrainCollider) continue;
+            int v = c.Transform.Version;
+            var bc = (BoxCollider)c;
+            if (v == c.staticVersion && c.shapeSize == bc.WorldSize) continue;
+            c.staticVersion = v;
+            if (Vector3.DistanceSquared(bc.WorldSize, c.shapeSize) > 1e-8f)
+            {
+                RemoveStaticBody(c);
+                CreateStaticBody(c);
+                continue;
+            }
+            c.WorldPose(out var p, out var q);
+            c.staticBody.Position = J(p);
+            c.staticBody.Orientation = J(q);
+        }
+        for (int i = 0; i < joints.Count; i++) joints[i].Sync(this);
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            if (rb.IsKinematic)
+            {
+                // kinematic bodies sit exactly where their transforms say
+                b.Position = J(rb.lastPosition); b.Orientation = J(rb.lastRotation);
+                continue;
+            }
+            if (b.IsActive)
+            {
+                var t = rb.Transform;
+                t.SetPositionAndRotation(V(b.Position), Quaternion.Normalize(Q(b.Orientation)));
+            }
+            rb.writtenVersion = rb.Transform.Version;
+        }
+    }
+
+    /// <summary>One fixed step: sync the scene into the solver, simulate, write poses back, report triggers.</summary>
+    internal void Step(float dt)
+    {
+        if (bodies.Count == 0 && colliders.Count == 0 && pairs.Count == 0) { StepCount++; return; }
+        SyncStructure();
+        SyncPoses(dt);
+        jw.Step(dt, false);
+        WriteBack();
+        StepCount++;
+        UpdateTriggers();
+    }
+
+    // ---- triggers ----------------------------------------------------------------------------
+    readonly struct PairKey(Collider trigger, Collider other) : IEquatable<PairKey>
+    {
+        public readonly Collider Trigger = trigger, Other = other;
+        public bool Equals(PairKey o) => ReferenceEquals(Trigger, o.Trigger) && ReferenceEquals(Other, o.Other);
+        public override bool Equals(object obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Trigger), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Other));
+    }
+
+    struct PairState { public long Stamp; public GameObject BodyObject; }
+    enum Phase : byte { Enter, Stay, Exit }
+    readonly record struct TriggerEvent(Phase Phase, Collider Trigger, Collider Other, GameObject BodyObject);
+
+    readonly Dictionary<PairKey, PairState> pairs = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<TriggerEvent> events = new();
+    readonly List<PairKey> ended = new();
+    readonly HashSet<Collider> seenThisTrigger = new(ReferenceEqualityComparer.Instance);
+
+    static bool Live(Collider c) => c != null && c.registered && c.IsActiveAndEnabled && !c.IsRemoved;
+
+    void UpdateTriggers()
+    {
+        long stamp = StepCount;
+        events.Clear();
+        for (int ti = 0; ti < triggers.Count; ti++)
+        {
+            var trig = triggers[ti];
+            if (!Live(trig) || trig is not BoxCollider tb) continue;
+            var triggerBody = FindOwner(trig);
+            trig.WorldPose(out var tp, out var tq);
+            var size = tb.WorldSize;
+            if (trig.triggerShape == null || V(trig.triggerShape.Size) != size) trig.triggerShape = new BoxShape(J(size));
+            var shape = trig.triggerShape;
+            var jq = J(tq); var jp = J(tp);
+            shape.CalculateBoundingBox(jq, jp, out var box);
+            candidates.Clear();
+            jw.DynamicTree.Query(candidates, box);
+            seenThisTrigger.Clear();
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var proxy = candidates[i];
+                if (proxy is not RigidBodyShape rs || !shapeOwners.TryGetValue(proxy, out var other)) continue;
+                if (!Live(other) || ReferenceEquals(other, trig)) continue;
+                var otherBody = other.owner;
+                if (triggerBody == null && otherBody == null) continue;
+                if (seenThisTrigger.Contains(other)) continue; // terrain has many shapes
+                var ob = rs.RigidBody;
+                if (ob == null) continue;
+                if (!NarrowPhase.Overlap(shape, rs, jq, ob.Orientation, jp, ob.Position)) continue;
+                seenThisTrigger.Add(other);
+                Touch(trig, other, otherBody, stamp);
+            }
+            // moving triggers also meet other triggers
+            for (int oi = ti + 1; oi < triggers.Count; oi++)
+            {
+                var ot = triggers[oi];
+                if (ot == trig || !Live(ot) || ot is not BoxCollider obc) continue;
+                var otBody = FindOwner(ot);
+                if (triggerBody == null && otBody == null) continue;
+                ot.WorldPose(out var op, out var oq);
+                var osize = obc.WorldSize;
+                if (ot.triggerShape == null || V(ot.triggerShape.Size) != osize) ot.triggerShape = new BoxShape(J(osize));
+                ot.triggerShape.CalculateBoundingBox(J(oq), J(op), out var obox);
+                if (JBoundingBox.Disjoint(box, obox)) continue;
+                if (!NarrowPhase.Overlap(shape, ot.triggerShape, jq, J(oq), jp, J(op))) continue;
+                Touch(trig, ot, otBody, stamp);
+            }
+        }
+        ended.Clear();
+        foreach (var kv in pairs)
+            if (kv.Value.Stamp != stamp) ended.Add(kv.Key);
+        foreach (var k in ended)
+        {
+            events.Add(new TriggerEvent(Phase.Exit, k.Trigger, k.Other, pairs[k].BodyObject));
+            pairs.Remove(k);
+        }
+        Dispatch();
+    }
+
+    void Touch(Collider trig, Collider other, Rigidbody otherBody, long stamp)
+    {
+        var key = new PairKey(trig, other);
+        var bodyObj = otherBody != null && otherBody.GameObject != other.GameObject ? otherBody.GameObject : null;
+        if (pairs.TryGetValue(key, out var st))
+        {
+            st.Stamp = stamp;
+            pairs[key] = st;
+            events.Add(new TriggerEvent(Phase.Stay, trig, other, st.BodyObject));
+        }
+        else
+        {
+            pairs[key] = new PairState { Stamp = stamp, BodyObject = bodyObj };
+            events.Add(new TriggerEvent(Phase.Enter, trig, other, bodyObj));
+        }
+    }
+
+    void Dispatch()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Send(e.Trigger.GameObject, e.Phase, e.Other);
+            Send(e.Other.GameObject, e.Phase, e.Trigger);
+            if (e.BodyObject != null) Send(e.BodyObject, e.Phase, e.Trigger);
+        }
+        events.Clear();
+    }
+
+    void Send(GameObject go, Phase phase, Collider other)
+    {
+        if (go == null || go.destroyed || !go.activeInHierarchy) return;
+        var list = go.components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.created || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: c.TriggerEnter(other); break;
+                    case Phase.Stay: c.TriggerStay(other); break;
+                    default: c.TriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { world.ReportHookError(c, ex); }
+        }
+    }
+
+    // Queries between steps see bodies and shapes added since the last one.
+    void SyncForQuery()
+    {
+        SyncStructure();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].shapesDirty && bodies[i].body != null) SyncShapes(bodies[i]);
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+    static readonly Vector3 RayNudge = new(1.37e-4f, 0f, 2.91e-4f);
+    DynamicTree.RayCastFilterPre rayPre;
+    Rigidbody rayIgnore;
+    int rayMask = -1;
+
+    bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (!shapeOwners.TryGetValue(proxy, out var c)) return false;
+        if (rayIgnore != null && c.owner == rayIgnore) return false;
+        if (rayMask != -1 && (rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        return c.IsActiveAndEnabled;
+    }
+
+    /// <summary>Nearest solid collider along a ray (triggers are not hit).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+        => Raycast(origin, direction, maxDistance, out hit, null, -1);
+
+    /// <summary>Ray cast that skips one body (a car's wheels skip the car) and filters by layer bits.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody ignore, int layerMask = -1)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f || float.IsNaN(maxDistance)) return false;
+        var dir = direction / len;
+        SyncForQuery();
+        rayIgnore = ignore; rayMask = layerMask;
+        bool found;
+        IDynamicTreeProxy proxy; JVector normal; float lambda;
+        // Jitter's triangle test misses rays that run exactly along a terrain grid line, and
+        // wheels on whole-metre positions do: shift the ray by a hair off every grid.
+        var o = origin + RayNudge;
+        try { found = jw.DynamicTree.RayCast(J(o), J(dir), maxDistance, rayPre, null, out proxy, out normal, out lambda); }
+        finally { rayIgnore = null; rayMask = -1; }
+        if (!found || proxy == null || !shapeOwners.TryGetValue(proxy, out var col)) return false;
+        hit = new RaycastHit(col, origin + dir * lambda, V(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Solid colliders whose shapes overlap a sphere (bounding-box test, then exact).</summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, Rigidbody ignore = null)
+    {
+        results.Clear();
+        SyncForQuery();
+        var box = new JBoundingBox(J(centre - new Vector3(radius)), J(centre + new Vector3(radius)));
+        candidates.Clear();
+        jw.DynamicTree.Query(candidates, box);
+        sphere ??= new SphereShape(1f);
+        sphere.Radius = radius;
+        var jc = J(centre);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape rs || !shapeOwners.TryGetValue(rs, out var c)) continue;
+            if (!c.IsActiveAndEnabled || (ignore != null && c.owner == ignore) || results.Contains(c)) continue;
+            if (rs.RigidBody == null) continue;
+            if (!NarrowPhase.Overlap(sphere, rs, JQuaternion.Identity, rs.RigidBody.Orientation, jc, rs.RigidBody.Position)) continue;
+            results.Add(c);
+        }
+        return results.Count;
+    }
+    SphereShape sphere;
+
+    /// <summary>How many trigger pairs are touching now (tools and tests).</summary>
+    public int TriggerContactCount => pairs.Count;
+}

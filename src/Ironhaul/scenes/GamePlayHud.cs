@@ -1,0 +1,165 @@
+using static Ironhaul.HudStyle;
+
+namespace Ironhaul;
+
+/// <summary>
+/// The level's screen on a 1920x1080 reference canvas: level, clock and cash at the top, the
+/// message line and progress bars under the clock, pause and mini-map at the top right, the
+/// driving controls at the bottom corners, and the objective panel, result banners and dialogs.
+/// Every element is anchored to its corner or edge so the layout holds at any window shape.
+/// </summary>
+public static class GamePlayHud
+{
+    public static GameObject Build(World world, GamePlayScript gp)
+    {
+        var canvasGo = new GameObject("HUD");
+        var canvas = canvasGo.AddComponent<UiCanvas>();
+        canvas.SortOrder = 10;
+        var root = canvasGo.Transform;
+
+        BuildTopBar(root, gp);
+        BuildControls(root, gp);
+        BuildObjectivePanel(root, gp, canvasGo);
+        GamePlayHudDialogs.Build(root, gp, world);
+        return canvasGo;
+    }
+
+    static void BuildTopBar(Transform root, GamePlayScript gp)
+    {
+        var level = Box(root, "LevelBox", 0f, 0f, 30, 30, 300, 84, Panel);
+        gp.levelText = Label(level.Transform, "LevelText", "Level", 46, TextAlign.Center, Accent, true);
+
+        var cash = Box(root, "CashBox", 0f, 0f, 30, 128, 300, 72, Panel);
+        var cashIcon = Node(cash.Transform, "Icon", 0f, 0.5f, 14, 0, 52, 52).AddComponent<UiImage>();
+        cashIcon.Color = Color.Clear;
+        cashIcon.Icon = "cash";
+        cashIcon.IconColor = Accent;
+        gp.TotalCashText = LabelAt(cash.Transform, "TotalCashText", "0", 40, 1f, 0.5f, -20, 0, 210, 72, TextAlign.Right, Color.White, true);
+
+        var clock = Box(root, "ClockBox", 0.5f, 0f, 0, 30, 300, 100, Panel);
+        gp.TimeText = Label(clock.Transform, "TimeText", "0 : 00", 60, TextAlign.Center, Color.White, true);
+
+        gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
+        gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
+
+        gp.filler = ProgressGroup(root, "ParkingBar", "PARKING", 230, Go);
+        gp.SecondFiller = ProgressGroup(root, "SandBar", "LOADING", 320, Accent);
+
+        // Enemy fight: counter and health bar, shown once the fight has begun.
+        var enemyGroup = Node(root, "EnemyGroup", 0f, 0f, 30, 216, 300, 150);
+        var enemies = Box(enemyGroup.Transform, "EnemyCounter", 0f, 0f, 0, 0, 300, 72, Panel);
+        LabelAt(enemies.Transform, "Caption", "ENEMIES", 30, 0f, 0.5f, 18, 0, 150, 72, TextAlign.Left, TextSoft, true);
+        gp.ECount = LabelAt(enemies.Transform, "ECount", "0", 40, 1f, 0.5f, -95, 0, 70, 72, TextAlign.Right, Accent, true);
+        gp.TotalECount = LabelAt(enemies.Transform, "TotalECount", "", 40, 1f, 0.5f, -14, 0, 80, 72, TextAlign.Left, Color.White, true);
+        var enemyWatch = root.GameObject.AddComponent<ShowWhen>();
+        enemyWatch.Group = enemyGroup;
+        enemyWatch.Condition = () => GamePlayScript.EnemisCount > 0 || (GamePlayScript.instance?.HealthbarObj?.ActiveSelf ?? false);
+        enemyGroup.SetActive(false);
+
+        var health = Node(enemyGroup.Transform, "HealthbarObj", 0f, 0f, 0, 86, 300, 44);
+        gp.HealthbarObj = health;
+        gp.healthbar = Bar(health.Transform, "healthbar", 0f, 0f, 0, 0, 300, 44, Stop, 1f);
+        health.SetActive(false);
+
+        var counter = Box(root, "CountObjectPanel", 0f, 0f, 30, 216, 300, 72, Panel);
+        LabelAt(counter.Transform, "Caption", "LOADED", 30, 0f, 0.5f, 18, 0, 150, 72, TextAlign.Left, TextSoft, true);
+        gp.objectsCounter = LabelAt(counter.Transform, "objectsCounter", "0", 40, 1f, 0.5f, -95, 0, 70, 72, TextAlign.Right, Accent, true);
+        gp.TotalobjectsCounterText = LabelAt(counter.Transform, "TotalobjectsCounterText", "", 40, 1f, 0.5f, -14, 0, 80, 72, TextAlign.Left, Color.White, true);
+        gp.CountObjectPanel = counter.GameObject;
+        counter.GameObject.SetActive(false);
+
+        RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
+
+        var mapFrame = Box(root, "MiniMapFrame", 1f, 0f, -30, 160, 330, 330, Panel, 24);
+        mapFrame.OutlineColor = new Color(1f, 1f, 1f, 0.3f);
+        mapFrame.OutlineWidth = 3f;
+        var map = new GameObject("MiniMap", mapFrame.Transform);
+        map.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
+        map.AddComponent<MiniMapView>().RaycastTarget = false;
+    }
+
+    /// <summary>A labelled bar under the clock that only shows while it holds some progress.</summary>
+    static UiImage ProgressGroup(Transform root, string name, string caption, float y, Color color)
+    {
+        var holder = Node(root, name, 0.5f, 0f, 0, y, 620, 80);
+        var group = Box(holder.Transform, "Group", 0.5f, 0.5f, 0, 0, 620, 80, Panel, 20).GameObject;
+        LabelAt(group.Transform, "Caption", caption, 30, 0f, 0.5f, 20, 0, 170, 80, TextAlign.Left, TextSoft, true);
+        var bar = Bar(group.Transform, "Bar", 1f, 0.5f, -20, 0, 400, 34, color, 0f);
+        var watch = holder.AddComponent<ShowWhen>();
+        watch.Group = group;
+        watch.Condition = () => bar.FillAmount > 0f;
+        group.SetActive(false);
+        return bar;
+    }
+
+    static void BuildControls(Transform root, GamePlayScript gp)
+    {
+        var controls = new GameObject("Controls", root);
+        controls.AddComponent<UiRect>().Stretch();
+        gp.Controls = controls;
+
+        gp.CarControls = PedalSet(controls.Transform, "CarControls");
+        gp.TankControls = PedalSet(controls.Transform, "TankControls");
+        gp.TankControls.SetActive(false);
+        gp.PlaneControls = Hidden(controls.Transform, "PlaneControls");
+        gp.MobileDrag = Hidden(controls.Transform, "MobileDrag");
+        gp.CraneControls = Hidden(controls.Transform, "CraneControls");
+        gp.LifterControls = Hidden(controls.Transform, "LifterControls");
+        gp.DiggerControls = Hidden(controls.Transform, "DiggerControls");
+        gp.DrillGlow = Hidden(controls.Transform, "DrillGlow");
+        // The opening sequence shows the controls with the first objective.
+        controls.SetActive(false);
+    }
+
+    static GameObject Hidden(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Stretch();
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject PedalSet(Transform parent, string name)
+    {
+        var set = new GameObject(name, parent);
+        set.AddComponent<UiRect>().Stretch();
+        var d = set.AddComponent<DriveButtons>();
+        d.Left = RoundButton(set.Transform, "SteerLeft", "arrow-left", Panel, 0f, 1f, 40, -40, 190);
+        d.Right = RoundButton(set.Transform, "SteerRight", "arrow-right", Panel, 0f, 1f, 250, -40, 190);
+        d.Gas = RoundButton(set.Transform, "Gas", "arrow-up", Go.WithAlpha(0.9f), 1f, 1f, -40, -40, 210);
+        d.Brake = RoundButton(set.Transform, "Brake", "brake", Stop.WithAlpha(0.9f), 1f, 1f, -275, -40, 170);
+        d.Reverse = RoundButton(set.Transform, "Reverse", "arrow-down", Neutral.WithAlpha(0.9f), 1f, 1f, -300, -235, 120);
+
+        var speed = Box(set.Transform, "Speed", 1f, 1f, -40, -270, 210, 110, Panel, 24);
+        speed.RaycastTarget = false;
+        var readout = speed.GameObject.AddComponent<SpeedReadout>();
+        readout.Text = LabelAt(speed.Transform, "Value", "0", 54, 0.5f, 0f, 0, 4, 200, 66, TextAlign.Center, Color.White, true);
+        LabelAt(speed.Transform, "Unit", "km/h", 26, 0.5f, 1f, 0, -6, 200, 36, TextAlign.Center, TextSoft);
+        return set;
+    }
+
+    static void BuildObjectivePanel(Transform root, GamePlayScript gp, GameObject host)
+    {
+        var panel = new GameObject("ObjectivePanel", root);
+        panel.AddComponent<UiRect>().Stretch();
+        gp.ObjectivePanel = panel;
+
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 40, 1040, 420, PanelSolid, 28);
+        dial.OutlineColor = Accent.WithAlpha(0.7f);
+        dial.OutlineWidth = 3f;
+        LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);
+        var text = LabelAt(dial.Transform, "ObjectiveText", "", 48, 0.5f, 0f, 0, 100, 940, 180, TextAlign.Center, Color.White, true);
+
+        var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -30, 280, 96);
+        ok.GameObject.AddComponent<FocusOnShow>();
+        ok.AddListener(gp.GameStartFun);
+        ok.AddListener(() => { panel.SetActive(false); ok.GameObject.SetActive(false); });
+        ok.GameObject.SetActive(false);
+
+        // Lives on the always-shown canvas so its typing runs on while the panel is hidden.
+        var script = host.AddComponent<ObjectivePanelScript>();
+        script.objectiveDial = dial.GameObject;
+        script.OkBtn = ok.GameObject;
+        script.ObjectiveText = text;
+    }
+}

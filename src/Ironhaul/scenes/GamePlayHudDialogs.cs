@@ -1,0 +1,175 @@
+using static Ironhaul.HudStyle;
+
+namespace Ironhaul;
+
+/// <summary>The level's result banners and dialogs, all hidden until the controller shows them.</summary>
+public static class GamePlayHudDialogs
+{
+    public static void Build(Transform root, GamePlayScript gp, World world)
+    {
+        gp.completeImg = Banner(root, "completeImg", "LEVEL COMPLETE!", Go, "star");
+        gp.failedImg = Banner(root, "failedImg", "LEVEL FAILED", Stop, "close");
+
+        BuildTimeUp(root, gp);
+        gp.NoCashimage = Notice(root, "NoCashimage", "Not enough cash!");
+        BuildComplete(root, gp);
+        BuildFail(root, gp);
+        BuildSecondBus(root, gp);
+        BuildRateUs(root, gp);
+        BuildPause(root, gp, world);
+
+        var fade = Fill(root, "FadePanel", Color.Black);
+        fade.AddComponent<FadeOverlay>();
+        gp.FadePanel = fade;
+        fade.SetActive(false);
+
+        var loading = Fill(root, "Loading", new Color(0.05f, 0.06f, 0.09f, 1f));
+        LabelAt(loading.Transform, "Caption", "LOADING...", 64, 0.5f, 0.5f, 0, -40, 800, 90, TextAlign.Center, Color.White, true);
+        var bar = Bar(loading.Transform, "Bar", 0.5f, 0.5f, 0, 60, 640, 30, Accent, 0f);
+        loading.AddComponent<LoadingBar>().Bar = bar;
+        gp.Loading = loading;
+        loading.SetActive(false);
+    }
+
+    static GameObject Banner(Transform root, string name, string text, Color color, string icon)
+    {
+        var box = Box(root, name, 0.5f, 0.5f, 0, -60, 980, 220, color.WithAlpha(0.92f), 36);
+        box.OutlineColor = new Color(1f, 1f, 1f, 0.6f);
+        box.OutlineWidth = 4f;
+        var ic = Node(box.Transform, "Icon", 0f, 0.5f, 50, 0, 120, 120).AddComponent<UiImage>();
+        ic.Color = Color.Clear;
+        ic.Icon = icon;
+        LabelAt(box.Transform, "Text", text, 84, 0.5f, 0.5f, 60, 0, 780, 200, TextAlign.Center, Color.White, true);
+        box.GameObject.SetActive(false);
+        return box.GameObject;
+    }
+
+    static GameObject Notice(Transform root, string name, string text)
+    {
+        var box = Box(root, name, 0.5f, 0.5f, 0, -300, 680, 110, Stop, 26);
+        Label(box.Transform, "Text", text, 46, TextAlign.Center, Color.White, true);
+        box.GameObject.SetActive(false);
+        return box.GameObject;
+    }
+
+    /// <summary>A dimmed screen with a dialog box in the middle; returns the dialog object and its box.</summary>
+    static (GameObject dialog, Transform box) Dialog(Transform root, string name, string title, Color titleColor, float w, float h, bool dim = true)
+    {
+        GameObject dialog;
+        if (dim) dialog = Fill(root, name, Dim);
+        else
+        {
+            dialog = new GameObject(name, root);
+            dialog.AddComponent<UiRect>().Stretch();
+        }
+        var box = Box(dialog.Transform, "Box", 0.5f, 0.5f, 0, 0, w, h, PanelSolid, 32);
+        box.OutlineColor = titleColor.WithAlpha(0.8f);
+        box.OutlineWidth = 3f;
+        LabelAt(box.Transform, "Title", title, 60, 0.5f, 0f, 0, 30, w - 80, 80, TextAlign.Center, titleColor, true);
+        dialog.SetActive(false);
+        return (dialog, box.Transform);
+    }
+
+    static void Row(Transform box, string caption, float y, out UiText value, float size = 46, Color? color = null)
+    {
+        LabelAt(box, caption + "Caption", caption, 40, 0f, 0f, 90, y, 420, 64, TextAlign.Left, TextSoft, true);
+        value = LabelAt(box, caption + "Value", "", size, 1f, 0f, -90, y, 420, 64, TextAlign.Right, color ?? Color.White, true);
+    }
+
+    static void BuildTimeUp(Transform root, GamePlayScript gp)
+    {
+        // Not dimmed: the clock keeps running and the player may still be driving.
+        var (dialog, box) = Dialog(root, "TimeUpDialouge", "TIME IS RUNNING OUT", Accent, 900, 400, dim: false);
+        box.GameObject.GetComponent<UiRect>().At(0.5f, 0f, 0, 250, 900, 400);
+        LabelAt(box, "Text", "Get 10 more minutes?", 42, 0.5f, 0f, 0, 118, 800, 60, TextAlign.Center, Color.White);
+        var script = dialog.AddComponent<TimeUpScript>();
+        var cash = Button(box, "CashBtn", "500 for +10:00", "cash", Accent, 0f, 1f, 50, -40, 430, 100, gp.Add10Minutes, 34);
+        var video = Button(box, "VideoBtn", "Video: +10:00", "video", Video, 0f, 1f, 50, -40, 430, 100, gp.ShowRewardedAd, 34);
+        Button(box, "DeclineBtn", "No thanks", "close", Neutral, 1f, 1f, -50, -40, 330, 100, gp.ShowTimeUpGameOver, 34);
+        script.CashBtn = cash.GameObject;
+        script.VideoBtn = video.GameObject;
+        gp.TimeUpDialouge = dialog;
+    }
+
+    static void BuildComplete(Transform root, GamePlayScript gp)
+    {
+        var (dialog, box) = Dialog(root, "CompleteDialog", "LEVEL COMPLETE", Accent, 1060, 720);
+        var rewards = dialog.AddComponent<RewardPanel>();
+        Row(box, "Level reward", 140, out gp.CashText);
+        Row(box, "Time left", 215, out gp.CompleteTimeText);
+        Box(box, "Divider", 0.5f, 0f, 0, 300, 880, 4, new Color(1f, 1f, 1f, 0.2f), 0);
+        Row(box, "Total", 325, out gp.TotalCoinsText, 64, Accent);
+        gp.doubleCoins = Button(box, "DoubleCash", "Double your cash", "video", Video, 0.5f, 0f, 0, 430, 560, 100, () => rewards.RewardedAd(11), 38);
+        Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 60, -50, 280, 110, gp.HomeClicked);
+        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 1f, 0, -50, 300, 110, gp.RestartClicked);
+        var next = Button(box, "Next", "Next", "next", Go, 1f, 1f, -60, -50, 280, 110, gp.NextClicked);
+        next.GameObject.AddComponent<FocusOnShow>();
+
+        // The vehicle-unlock offer sits under the results, where the player looks next.
+        var offer = Box(dialog.Transform, "WatchVideoPanel", 0.5f, 0.5f, 0, 445, 1060, 120, Video.WithAlpha(0.95f), 28);
+        offer.GameObject.AddComponent<UnlockOffer>();
+        var offerRewards = offer.GameObject.AddComponent<RewardPanel>();
+        LabelAt(offer.Transform, "Text", "Unlock a new vehicle for free!", 42, 0f, 0.5f, 50, 0, 640, 100, TextAlign.Left, Color.White, true);
+        Button(offer.Transform, "WatchBtn", "Watch", "video", Go, 1f, 0.5f, -30, 0, 280, 90, offerRewards.WatchVideoToUnlockVehicle);
+        gp.WatchVideoPanel = offer.GameObject;
+        gp.CompleteDialog = dialog;
+    }
+
+    static void BuildFail(Transform root, GamePlayScript gp)
+    {
+        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 560);
+        var rewards = dialog.AddComponent<RewardPanel>();
+        LabelAt(box, "Text", "Try again, or skip this level with a video.", 40, 0.5f, 0f, 0, 140, 860, 60, TextAlign.Center, TextSoft);
+        Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 240, 520, 100, () => rewards.RewardedAd(12), 38);
+        Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 70, -50, 330, 110, gp.HomeClicked);
+        var restart = Button(box, "Restart", "Restart", "restart", Go, 1f, 1f, -70, -50, 330, 110, gp.RestartClicked);
+        restart.GameObject.AddComponent<FocusOnShow>();
+        gp.FailDialog = dialog;
+    }
+
+    static void BuildSecondBus(Transform root, GamePlayScript gp)
+    {
+        var (dialog, box) = Dialog(root, "Level2Dial", "A SECOND BUS", Accent, 900, 480);
+        LabelAt(box, "Text", "Watch a video and the second bus is yours.", 40, 0.5f, 0f, 0, 140, 800, 120, TextAlign.Center, Color.White);
+        Button(box, "VideoBtn", "Watch video", "video", Video, 0.5f, 1f, 0, -50, 460, 110, gp.WatchVideoBus2);
+        RoundButton(box, "CloseBtn", "close", Neutral, 1f, 0f, -20, 20, 80, () => dialog.SetActive(false));
+        gp.Level2Dial = dialog;
+    }
+
+    static void BuildRateUs(Transform root, GamePlayScript gp)
+    {
+        var (dialog, box) = Dialog(root, "RateUsDial", "ENJOYING THE GAME?", Accent, 900, 480);
+        LabelAt(box, "Text", "Tell others: rate us in the store.", 40, 0.5f, 0f, 0, 140, 800, 120, TextAlign.Center, Color.White);
+        Button(box, "LaterBtn", "Later", null, Neutral, 0f, 1f, 70, -50, 320, 110, () => dialog.SetActive(false));
+        Button(box, "RateBtn", "Rate", "star", Go, 1f, 1f, -70, -50, 320, 110, () => { gp.LikeClicked(); dialog.SetActive(false); });
+        gp.RateUsDial = dialog;
+    }
+
+    static void BuildPause(Transform root, GamePlayScript gp, World world)
+    {
+        var (dialog, box) = Dialog(root, "PauseDialouge", "PAUSED", Color.White, 860, 700);
+        var resume = Button(box, "Resume", "Resume", "play", Go, 0.5f, 0f, 0, 140, 500, 110, () => { gp.ResumeGame(); dialog.SetActive(false); });
+        resume.GameObject.AddComponent<FocusOnShow>();
+        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, 0, 270, 500, 100, gp.RestartClicked);
+        Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 0, 390, 500, 100, gp.HomeClicked);
+
+        LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);
+        var paused = dialog.AddComponent<PausedScript>();
+        var names = new[] { "Low", "Medium", "High" };
+        paused.Ticks = new GameObject[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int level = i;
+            var b = Button(box, "Quality" + names[i], names[i], null, Neutral, 0.5f, 1f, (i - 1) * 230, -40, 210, 90, null, 34);
+            var tick = Node(b.Transform, "Tick", 1f, 0f, 10, -10, 44, 44).AddComponent<UiImage>();
+            tick.Shape = ImageShape.Circle;
+            tick.Color = Go;
+            tick.Icon = "check";
+            tick.RaycastTarget = false;
+            tick.GameObject.SetActive(i == world.Render.QualityLevel);
+            paused.Ticks[i] = tick.GameObject;
+            b.AddListener(() => { paused.ActiveTick(level); Quality.Level = level; });
+        }
+        gp.PauseDialouge = dialog;
+    }
+}

@@ -1,0 +1,259 @@
+namespace Ironhaul;
+
+/// <summary>The look of the level's screen: colours and small builders for panels, labels and buttons.</summary>
+public static class HudStyle
+{
+    public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.82f);
+    public static readonly Color PanelSolid = new(0.09f, 0.11f, 0.16f, 0.97f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Accent = Color.Hex("#FFB81C");
+    public static readonly Color Go = Color.Hex("#2FB45A");
+    public static readonly Color Stop = Color.Hex("#D9412E");
+    public static readonly Color Neutral = Color.Hex("#3A4A63");
+    public static readonly Color Video = Color.Hex("#7B4BD6");
+    public static readonly Color TextSoft = new(0.8f, 0.84f, 0.9f);
+
+    public static GameObject Node(Transform parent, string name, float ax, float ay, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().At(ax, ay, x, y, w, h);
+        return go;
+    }
+
+    public static GameObject Fill(Transform parent, string name, Color color, bool catchPointer = true)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Stretch();
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        img.RaycastTarget = catchPointer;
+        return go;
+    }
+
+    public static UiImage Box(Transform parent, string name, float ax, float ay, float x, float y, float w, float h, Color color, float radius = 18f)
+    {
+        var go = Node(parent, name, ax, ay, x, y, w, h);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        img.Shape = radius > 0 ? ImageShape.Rounded : ImageShape.Rectangle;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    public static UiText Label(Transform parent, string name, string text, float size, TextAlign align = TextAlign.Center, Color? color = null, bool bold = false)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Stretch();
+        var t = go.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Align = align;
+        t.Color = color ?? Color.White;
+        t.Bold = bold;
+        return t;
+    }
+
+    public static UiText LabelAt(Transform parent, string name, string text, float size, float ax, float ay, float x, float y, float w, float h,
+                                 TextAlign align = TextAlign.Center, Color? color = null, bool bold = false)
+    {
+        var go = Node(parent, name, ax, ay, x, y, w, h);
+        var t = go.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Align = align;
+        t.Color = color ?? Color.White;
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A rounded button with an optional icon at its left and a caption.</summary>
+    public static UiButton Button(Transform parent, string name, string caption, string icon, Color color,
+                                  float ax, float ay, float x, float y, float w, float h, Action onClick = null, float fontSize = 38f)
+    {
+        var img = Box(parent, name, ax, ay, x, y, w, h, color, h * 0.3f);
+        img.OutlineColor = new Color(1f, 1f, 1f, 0.18f);
+        img.OutlineWidth = 2f;
+        var go = img.GameObject;
+        var b = go.AddComponent<UiButton>();
+        if (onClick != null) b.AddListener(onClick);
+        if (icon != null && caption == null)
+        {
+            img.Icon = icon;
+        }
+        else if (icon != null)
+        {
+            var ic = Node(go.Transform, "Icon", 0f, 0.5f, h * 0.2f, 0f, h * 0.6f, h * 0.6f).AddComponent<UiImage>();
+            ic.Color = Color.Clear;
+            ic.Icon = icon;
+            ic.RaycastTarget = false;
+            var t = LabelAt(go.Transform, "Caption", caption, fontSize, 0.5f, 0.5f, h * 0.3f, 0f, w - h * 0.9f, h, TextAlign.Center, null, true);
+            t.RaycastTarget = false;
+        }
+        else if (caption != null)
+        {
+            Label(go.Transform, "Caption", caption, fontSize, TextAlign.Center, null, true);
+        }
+        return b;
+    }
+
+    /// <summary>A round icon button (pedals, pause).</summary>
+    public static UiButton RoundButton(Transform parent, string name, string icon, Color color, float ax, float ay, float x, float y, float size, Action onClick = null)
+    {
+        var go = Node(parent, name, ax, ay, x, y, size, size);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        img.Shape = ImageShape.Circle;
+        img.Icon = icon;
+        img.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        img.OutlineWidth = 3f;
+        var b = go.AddComponent<UiButton>();
+        if (onClick != null) b.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A horizontal bar whose fill image the game writes.</summary>
+    public static UiImage Bar(Transform parent, string name, float ax, float ay, float x, float y, float w, float h, Color fill, float startFill)
+    {
+        var back = Box(parent, name, ax, ay, x, y, w, h, new Color(0.02f, 0.03f, 0.05f, 0.8f), h / 2);
+        back.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+        back.OutlineWidth = 2f;
+        var f = Fill(back.Transform.GameObject.Transform, "Fill", fill, false).GetComponent<UiImage>();
+        f.Shape = ImageShape.Rounded;
+        f.CornerRadius = h / 2;
+        f.FillMethod = FillMethod.Horizontal;
+        f.FillAmount = startFill;
+        return f;
+    }
+}
+
+/// <summary>On-screen pedals and steering: what the player holds becomes the driving input.</summary>
+public class DriveButtons : Component
+{
+    public UiButton Left, Right, Gas, Reverse, Brake;
+
+    protected override void EveryFrame()
+    {
+        float steer = 0f, throttle = 0f;
+        if (Held(Left)) steer -= 1f;
+        if (Held(Right)) steer += 1f;
+        if (Held(Gas)) throttle += 1f;
+        if (Held(Reverse)) throttle -= 1f;
+        DriveInput.UiSteer = steer;
+        DriveInput.UiThrottle = throttle;
+        DriveInput.UiBrake = Held(Brake);
+    }
+
+    static bool Held(UiButton b) => b != null && b.IsActiveAndEnabled && b.IsPressed;
+
+    // Hidden controls must not leave a pedal pressed.
+    protected override void OnDisabled() => Release();
+    protected override void Removed() => Release();
+
+    static void Release()
+    {
+        DriveInput.UiSteer = 0f;
+        DriveInput.UiThrottle = 0f;
+        DriveInput.UiBrake = false;
+    }
+}
+
+/// <summary>A full-screen fade that darkens quickly when shown, in real time so a pause cannot stall it.</summary>
+public class FadeOverlay : Component
+{
+    public float Seconds = 0.25f;
+    UiImage image;
+    float t;
+
+    protected override void OnEnabled()
+    {
+        image ??= GetComponent<UiImage>();
+        t = 0f;
+        if (image != null) image.Color = image.Color.WithAlpha(0f);
+    }
+
+    protected override void EveryFrame()
+    {
+        if (image == null || t >= 1f) return;
+        t = MathX.Clamp01(t + Time.UnscaledDeltaTime / MathF.Max(0.01f, Seconds));
+        image.Color = image.Color.WithAlpha(t);
+    }
+}
+
+/// <summary>Makes its button the one Enter presses whenever it appears.</summary>
+public class FocusOnShow : Component
+{
+    protected override void OnEnabled()
+    {
+        var b = GetComponent<UiButton>();
+        if (b != null) World.Ui.Focused = b;
+    }
+}
+
+/// <summary>Shows its child group only while the condition holds (progress bars, counters).</summary>
+public class ShowWhen : Component
+{
+    public GameObject Group;
+    public Func<bool> Condition;
+
+    protected override void EveryFrame()
+    {
+        if (Group == null || Condition == null) return;
+        bool want = Condition();
+        if (Group.ActiveSelf != want) Group.SetActive(want);
+    }
+}
+
+/// <summary>Fills the loading bar over the time the scene change waits.</summary>
+public class LoadingBar : Component
+{
+    public UiImage Bar;
+    public float Seconds = 2f;
+
+    protected override void OnEnabled() { if (Bar != null) Bar.FillAmount = 0f; }
+
+    protected override void EveryFrame()
+    {
+        if (Bar != null) Bar.FillAmount += Time.DeltaTime / Seconds;
+    }
+}
+
+/// <summary>Keeps a follow camera on whatever the player drives now.</summary>
+public class FollowDriven : Component
+{
+    FollowCamera cam;
+
+    protected override void EveryFrame()
+    {
+        cam ??= GetComponent<FollowCamera>();
+        var driven = VehicleManager.SelectedPlayer;
+        if (cam == null || driven == null || driven.IsDestroyed) return;
+        if (cam.Target != driven.Transform) cam.Target = driven.Transform;
+    }
+}
+
+/// <summary>Shows the vehicle-unlock offer's contents only while that vehicle is not yet owned.</summary>
+public class UnlockOffer : Component
+{
+    protected override void OnEnabled()
+    {
+        bool owned = StoredSettings.GetInt("Vehicle5Status") == 1;
+        foreach (var child in Transform.Children) child.GameObject.SetActive(!owned);
+    }
+}
+
+/// <summary>The driven vehicle's speed in km/h, under the pedals' reach.</summary>
+public class SpeedReadout : Component
+{
+    public UiText Text;
+    int shown = -1;
+
+    protected override void EveryFrame()
+    {
+        var driven = VehicleManager.SelectedPlayer;
+        var controller = driven != null && !driven.IsDestroyed ? driven.GetComponent<VehicleController>() : null;
+        int kmh = controller == null ? 0 : (int)MathF.Round(MathF.Abs(controller.CurrentSpeed));
+        if (kmh == shown || Text == null) return;
+        shown = kmh;
+        Text.Text = kmh.ToString();
+    }
+}

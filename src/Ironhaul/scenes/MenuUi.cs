@@ -1,0 +1,118 @@
+namespace Ironhaul;
+
+/// <summary>Small builders for the menu screens: one look for panels, buttons and labels.</summary>
+public static class MenuUi
+{
+    public static readonly Color Ink = new(0.08f, 0.1f, 0.14f, 0.86f);
+    public static readonly Color PanelDark = new(0.1f, 0.13f, 0.19f, 0.92f);
+    public static readonly Color Orange = new(1f, 0.62f, 0.12f);
+    public static readonly Color Green = new(0.22f, 0.74f, 0.33f);
+    public static readonly Color Blue = new(0.2f, 0.5f, 0.92f);
+    public static readonly Color Red = new(0.88f, 0.27f, 0.24f);
+    public static readonly Color Purple = new(0.55f, 0.34f, 0.86f);
+    public static readonly Color Grey = new(0.32f, 0.36f, 0.44f);
+    public static readonly Color Gold = new(1f, 0.84f, 0.22f);
+
+    public static UiCanvas Canvas(string name, int sortOrder = 0)
+    {
+        var c = new GameObject(name).AddComponent<UiCanvas>();
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    public static GameObject Node(Transform parent, string name, Func<UiRect, UiRect> place)
+    {
+        var go = new GameObject(name, parent);
+        place(go.AddComponent<UiRect>());
+        return go;
+    }
+
+    public static UiImage Image(Transform parent, string name, Func<UiRect, UiRect> place, Color color,
+                                ImageShape shape = ImageShape.Rounded, float radius = 24f, bool catchesPointer = false)
+    {
+        var go = Node(parent, name, place);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color; img.Shape = shape; img.CornerRadius = radius; img.RaycastTarget = catchesPointer;
+        return img;
+    }
+
+    /// <summary>A rounded panel that swallows taps so nothing behind it reacts.</summary>
+    public static GameObject Panel(Transform parent, string name, Func<UiRect, UiRect> place, Color? color = null, bool shown = true)
+    {
+        var img = Image(parent, name, place, color ?? PanelDark, catchesPointer: true);
+        img.OutlineColor = new Color(1, 1, 1, 0.12f); img.OutlineWidth = 3;
+        img.GameObject.SetActive(shown);
+        return img.GameObject;
+    }
+
+    /// <summary>A full-screen shade behind a dialog.</summary>
+    public static GameObject Shade(Transform parent, string name, bool shown = false)
+    {
+        var img = Image(parent, name, r => r.Stretch(), new Color(0, 0, 0, 0.62f), ImageShape.Rectangle, 0, true);
+        img.GameObject.SetActive(shown);
+        return img.GameObject;
+    }
+
+    public static UiText Text(Transform parent, string name, string text, Func<UiRect, UiRect> place, float size = 40f,
+                              TextAlign align = TextAlign.Center, Color? color = null, bool bold = false)
+    {
+        var go = Node(parent, name, place);
+        var t = go.AddComponent<UiText>();
+        t.Text = text; t.FontSize = size; t.Align = align; t.Color = color ?? Color.White; t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A big rounded button with an optional icon left of its label (or centred when there is no label).</summary>
+    public static UiButton Button(Transform parent, string name, string label, string icon, Color color,
+                                  Func<UiRect, UiRect> place, Action onClick, float fontSize = 44f, Key key = Key.None)
+    {
+        var img = Image(parent, name, place, color, radius: 28f, catchesPointer: true);
+        img.OutlineColor = new Color(1, 1, 1, 0.25f); img.OutlineWidth = 3;
+        var b = img.GameObject.AddComponent<UiButton>();
+        if (key != Key.None) MenuKeys.Bind(b, key);
+        if (onClick != null) b.AddListener(onClick);
+        var size = place(new UiRect()).SizeDelta;
+        bool hasLabel = !string.IsNullOrEmpty(label);
+        if (icon != null)
+        {
+            float s = MathF.Min(size.Y * 0.56f, 84f);
+            var ic = Image(img.Transform, "Icon", r => hasLabel ? r.At(0, 0.5f, size.Y * 0.3f, 0, s, s) : r.At(0.5f, 0.5f, 0, 0, s, s),
+                           Color.Clear, ImageShape.Rectangle, 0);
+            ic.Icon = icon; ic.IconColor = Color.White;
+        }
+        if (hasLabel)
+        {
+            float left = icon != null ? size.Y * 0.75f : 16f;
+            Text(img.Transform, "Label", label, r => r.Stretch(left, 0, 16, 0), fontSize, TextAlign.Center, Color.White, true);
+        }
+        return b;
+    }
+
+    public static Func<UiRect, UiRect> At(float ax, float ay, float x, float y, float w, float h) => r => r.At(ax, ay, x, y, w, h);
+    public static Func<UiRect, UiRect> Fill(float l = 0, float t = 0, float r = 0, float b = 0) => x => x.Stretch(l, t, r, b);
+}
+
+/// <summary>Keyboard keys for menu buttons: a key presses its button when that button is on screen and nothing covers it.</summary>
+public class MenuKeys : Component
+{
+    readonly List<(UiButton button, Key key)> bindings = new();
+
+    public static void Bind(UiButton button, Key key)
+    {
+        var canvas = button.GetComponentInParent<UiCanvas>();
+        var keys = canvas.GetComponent<MenuKeys>() ?? canvas.GameObject.AddComponent<MenuKeys>();
+        keys.bindings.Add((button, key));
+    }
+
+    protected override void EveryFrame()
+    {
+        foreach (var (button, key) in bindings.ToArray())
+        {
+            if (!Input.GetKeyDown(key) || button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) continue;
+            var hit = World.Ui.HitTest(World.Ui.ScreenCenterOf(button.GameObject)).hit;
+            if (hit == null || hit.GetComponentInParent<UiButton>() != button) continue;
+            button.Click();
+            return;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>Turns a model into something the player can drive: body, box collider, controller, parking.</summary>
+public static class VehicleRig
+{
+    /// <summary>Makes <paramref name="root"/> a player vehicle: tag, rigid body, one box collider and its controller.</summary>
+    public static VehicleController Drivable(GameObject root, DriveKind kind, Vector3 size, Vector3 center, float mass, float maxSpeed, Vector3[] wheels = null, float wheelRadius = 0.5f)
+    {
+        root.Tag = "Player";
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+        var c = root.AddComponent<VehicleController>();
+        c.Kind = kind;
+        c.MaxSpeed = maxSpeed;
+        root.AddComponent<VehicleScript>();
+        return c;
+    }
+
+    /// <summary>A static collider matching a part's box, for props and decoration copies.</summary>
+    public static BoxCollider Solid(GameObject go, Vector3 size, Vector3 center = default)
+    {
+        var b = go.AddComponent<BoxCollider>();
+        b.Size = size;
+        b.Center = center;
+        return b;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>Where everything is on the shared map (x east, z north, metres; the map spans -300..300).</summary>
+public static class MapLayout
+{
+    public const float Half = 300f;
+    public const float WaterLevel = -1.2f;
+    public const float RoadWidth = 11f;
+
+    /// <summary>A straight road piece; heights are those of its two ends.</summary>
+    public readonly record struct Road(Vector3 A, Vector3 B, float Width = RoadWidth)
+    {
+        public float Length => Vector2.Distance(new(A.X, A.Z), new(B.X, B.Z));
+    }
+
+    /// <summary>A flat patch of ground for a place: centre, size (x by z) and height.</summary>
+    public readonly record struct Site(string Name, Vector2 Center, Vector2 Size, float Height = 0f);
+
+    static Vector3 P(float x, float z, float y = 0f) => new(x, y, z);
+
+    // main roads
+    public const float JailEastGateZ = -178f;
+    public const float AvenueZ = -110f, NorthRoadZ = 170f, ShoreRoadZ = -8f, WestRoadX = -200f, EastRoadX = 150f;
+
+    public static readonly Road[] Roads =
+    {
+        new(P(-270, AvenueZ), P(270, AvenueZ)),             // the avenue, west to east
+        new(P(-270, NorthRoadZ), P(270, NorthRoadZ)),       // north road
+        new(P(WestRoadX, -260), P(WestRoadX, 250)),         // west road
+        new(P(EastRoadX, -250), P(EastRoadX, NorthRoadZ)),  // east road
+        new(P(WestRoadX, ShoreRoadZ), P(EastRoadX, ShoreRoadZ)), // along the lake shore
+        new(P(-150, AvenueZ), P(-150, -148)),               // depot drive
+        new(P(60, AvenueZ), P(60, -158), 9f),               // jail drive
+        new(P(92, JailEastGateZ), P(EastRoadX, JailEastGateZ), 9f), // jail exit to the east road
+        new(P(200, NorthRoadZ), P(200, 186)),               // airport apron drive
+        new(P(0, NorthRoadZ), P(0, 212), 9f),               // new army base drive
+        new(P(-120, NorthRoadZ), P(-120, 192), 9f),         // hospital drive
+        new(P(WestRoadX, 50), P(-222, 50), 9f),             // army base gate
+        new(P(WestRoadX, 60), P(-104, 60), 8f),             // army-base dock lane
+        new(P(-20, NorthRoadZ), P(-20, 122), 8f),           // new-army-base dock lane
+        new(P(30, ShoreRoadZ), P(30, 3), 8f),               // jail dock lane
+        new(P(WestRoadX, -45), P(-226, -45), 9f),           // warehouse drive
+        new(P(EastRoadX, 40), P(196, 40), 9f),              // construction site drive
+        new(P(EastRoadX, 80), P(120, 80), 8f),              // safe house drive
+        // the winding road up the mountain
+        new(P(240, AvenueZ), P(274, -134, 3f), 12f),
+        new(P(274, -134, 3f), P(178, -150, 10f), 12f),
+        new(P(178, -150, 10f), P(272, -172, 18f), 12f),
+        new(P(272, -172, 18f), P(182, -196, 25f), 12f),
+        new(P(182, -196, 25f), P(205, -226, 30f), 12f),
+    };
+
+    public static readonly Site Depot = new("Bus Depot", new(-150, -172), new(76, 50));
+    public static readonly Site Jail = new("Jail", new(60, -188), new(64, 64));
+    public static readonly Site Airport = new("Airport", new(188, 238), new(216, 112));
+    public static readonly Site Hospital = new("Hospital", new(-120, 218), new(64, 52));
+    public static readonly Site ArmyBase = new("Army Base", new(-252, 50), new(64, 84));
+    public static readonly Site Warehouse = new("Army Warehouse", new(-250, -45), new(46, 40));
+    public static readonly Site NewArmyBase = new("New Army Base", new(0, 244), new(76, 62));
+    public static readonly Site Construction = new("Construction Site", new(232, 40), new(70, 76));
+    public static readonly Site SafeHouse = new("Safe House", new(100, 80), new(34, 32));
+    public static readonly Site MountainBase = new("Mountain Base", new(215, -244), new(50, 40), 30f);
+    public static readonly Site[] Sites = { Depot, Jail, Airport, Hospital, ArmyBase, Warehouse, NewArmyBase, Construction, SafeHouse, MountainBase };
+
+    /// <summary>Rough bumpy ground for the offroad levels (min x, min z, max x, max z).</summary>
+    public static readonly Vector4 Offroad = new(-292, -292, -172, -172);
+
+    public static readonly Vector2 LakeCenter = new(-20, 62);
+    public static readonly Vector2 LakeRadii = new(84, 52);
+    public static readonly Vector3 RavineFrom = P(68, 196), RavineTo = P(74, 320);
+    public const float RavineHalfWidth = 9f, RavineDepth = 16f;
+
+    // spots the levels use
+    public static readonly Vector3 DepotStart = P(-150, -172, 0.4f);
+    public static readonly Vector3 JailPark = P(60, -176);
+    public static readonly Vector3 JailPickup = P(72, JailEastGateZ);
+    public static readonly Vector3 ApronPark = P(200, 206);
+    public static readonly Vector3 HeliPadAirport = P(112, 214);
+    public static readonly Vector3 HeliPadHospital = P(-92, 222);
+    public static readonly Vector3 HeliPadMountain = P(228, -250, 30f);
+    public static readonly Vector3 JailDock = P(30, 22), ArmyBaseDock = P(-96, 60), NewArmyBaseDock = P(-20, 104);
+}

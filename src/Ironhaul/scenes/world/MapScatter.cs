@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>Trees, rocks and offroad dressing, placed by a fixed seed so every run looks the same.</summary>
+public static class MapScatter
+{
+    static Vector4[] trees;
+
+    public static void Build(GameObject env)
+    {
+        var root = env.CreateChild("Scatter");
+        var field = MapTerrain.Field;
+        foreach (var t in Trees())
+            MapProps.Tree(root, new Vector3(t.X, field.HeightAt(t.X, t.Y) - 0.2f, t.Y), t.Z, (int)t.W);
+        var rnd = new Random(17);
+        var o = MapLayout.Offroad;
+        for (int i = 0; i < 26; i++)
+        {
+            float x = o.X + 8 + (float)rnd.NextDouble() * (o.Z - o.X - 16), z = o.Y + 8 + (float)rnd.NextDouble() * (o.W - o.Y - 16);
+            MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), 1.2f + (float)rnd.NextDouble() * 2.2f, (float)rnd.NextDouble() * 360);
+        }
+        MapProps.Sign(root, new Vector3(-168, 0, -176), -45, Kit.Mat("8a6440"));
+        MapProps.Label(root, "OFFROAD", new Vector3(-220, 8, -220), Color.Hex("e0b070"));
+    }
+
+    /// <summary>Tree spots (x, z, scale, kind), chosen once: clear of roads, places, water and the ravine.</summary>
+    static Vector4[] Trees()
+    {
+        if (trees != null) return trees;
+        var rnd = new Random(7);
+        var list = new List<Vector4>();
+        var lc = MapLayout.LakeCenter; var lr = MapLayout.LakeRadii;
+        for (int tries = 0; tries < 4000 && list.Count < 320; tries++)
+        {
+            float x = -285 + (float)rnd.NextDouble() * 570, z = -285 + (float)rnd.NextDouble() * 570;
+            var p = new Vector2(x, z);
+            bool ok = true;
+            foreach (var r in MapLayout.Roads)
+                if (MapTerrain.DistanceToSegment(p, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2 + 5f) { ok = false; break; }
+            if (!ok) continue;
+            foreach (var s in MapLayout.Sites)
+                if (MathF.Abs(x - s.Center.X) < s.Size.X / 2 + 5 && MathF.Abs(z - s.Center.Y) < s.Size.Y / 2 + 5) { ok = false; break; }
+            if (!ok) continue;
+            float e = MathF.Sqrt((x - lc.X) * (x - lc.X) / (lr.X * lr.X) + (z - lc.Y) * (z - lc.Y) / (lr.Y * lr.Y));
+            if (e < 1.2f) continue;
+            var o = MapLayout.Offroad;
+            if (x > o.X && x < o.Z && z > o.Y && z < o.W && rnd.NextDouble() < 0.8) continue;
+            if (MapTerrain.DistanceToSegment(p, new(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z), new(MapLayout.RavineTo.X, MapLayout.RavineTo.Z), out _) < MapLayout.RavineHalfWidth + 8) continue;
+            float h = MapTerrain.Natural(x, z);
+            int kind = h > 12 ? 0 : rnd.Next(3);
+            list.Add(new Vector4(x, z, 0.8f + (float)rnd.NextDouble() * 0.7f, kind));
+        }
+        return trees = list.ToArray();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>The ground of the map: rolling grass, hills at the rim, a mountain, a lake and a ravine, flattened under roads and places.</summary>
+public static class MapTerrain
+{
+    public const int Resolution = 161;
+    public const float Size = 640f;
+    static HeightField field;
+
+    /// <summary>Computed once per run; every gameplay scene shares it.</summary>
+    public static HeightField Field
+    {
+        get
+        {
+            if (field != null) return field;
+            var f = HeightField.FromFunction(Resolution, Size, new Vector3(-Size / 2, 0, -Size / 2), Height);
+            return field = f;
+        }
+    }
+
+    static float Smooth(float e0, float e1, float x)
+    {
+        float t = MathX.Clamp01((x - e0) / (e1 - e0));
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>Ground before flattening.</summary>
+    public static float Natural(float x, float z)
+    {
+        float h = 1.6f * MathF.Sin(x * 0.021f) * MathF.Cos(z * 0.017f) + 0.8f * MathF.Sin((x + z) * 0.043f);
+        float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        h += Smooth(250, 310, rim) * 22f * (0.8f + 0.2f * MathF.Sin(x * 0.05f + z * 0.03f));
+        float dm = Vector2.Distance(new(x, z), new(215, -232));
+        h += 44f * MathF.Exp(-dm * dm / (2 * 58f * 58f));
+        var o = MapLayout.Offroad;
+        if (x > o.X - 20 && x < o.Z + 20 && z > o.Y - 20 && z < o.W + 20)
+        {
+            float inside = Smooth(o.X - 20, o.X, x) * Smooth(o.Z + 20, o.Z, x) * Smooth(o.Y - 20, o.Y, z) * Smooth(o.W + 20, o.W, z);
+            h += inside * (1.3f * MathF.Sin(x * 0.31f) * MathF.Cos(z * 0.27f) + 0.9f * MathF.Sin((x - z) * 0.19f) + 1.5f);
+        }
+        return h;
+    }
+
+    public static float Height(float x, float z)
+    {
+        float h = Natural(x, z);
+        // flatten toward the nearest road or place
+        float best = float.MaxValue, target = 0f;
+        foreach (var r in MapLayout.Roads)
+        {
+            float d = DistanceToSegment(new(x, z), new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out float t) - r.Width / 2 - 2f;
+            if (d < best) { best = d; target = MathX.LerpUnclamped(r.A.Y, r.B.Y, t); }
+        }
+        foreach (var s in MapLayout.Sites)
+        {
+            float dx = MathF.Abs(x - s.Center.X) - s.Size.X / 2, dz = MathF.Abs(z - s.Center.Y) - s.Size.Y / 2;
+            float d = MathF.Sqrt(MathF.Max(dx, 0) * MathF.Max(dx, 0) + MathF.Max(dz, 0) * MathF.Max(dz, 0));
+            if (d < best) { best = d; target = s.Height; }
+        }
+        float falloff = 10f + MathF.Abs(h - target) * 1.2f;
+        h = MathX.LerpUnclamped(target, h, Smooth(0, falloff, best));
+
+        // the lake: steep banks so a car that leaves the shore sinks
+        var lc = MapLayout.LakeCenter; var lr = MapLayout.LakeRadii;
+        float e = MathF.Sqrt((x - lc.X) * (x - lc.X) / (lr.X * lr.X) + (z - lc.Y) * (z - lc.Y) / (lr.Y * lr.Y));
+        if (e < 1.15f) h = MathX.LerpUnclamped(-6.5f, h, Smooth(0.86f, 1.0f, e) * 0.85f + Smooth(1.0f, 1.15f, e) * 0.15f);
+
+        // the ravine
+        float dr = DistanceToSegment(new(x, z), new(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z), new(MapLayout.RavineTo.X, MapLayout.RavineTo.Z), out float tr);
+        float along = Smooth(0f, 0.08f, tr);
+        h -= MapLayout.RavineDepth * along * (1f - Smooth(MapLayout.RavineHalfWidth * 0.5f, MapLayout.RavineHalfWidth + 4f, dr));
+        return h;
+    }
+
+    public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b, out float t)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        t = len2 < 1e-6f ? 0 : MathX.Clamp01(Vector2.Dot(p - a, ab) / len2);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    static readonly Color Grass = Color.Hex("6fa34a"), GrassDark = Color.Hex("4f8a3a"), Dirt = Color.Hex("9a7b52"),
+        Rock = Color.Hex("8a8580"), Sand = Color.Hex("d8c48f"), Mud = Color.Hex("6b5a44");
+
+    /// <summary>Grass on the flat, dirt and rock on slopes, sand at the water, mud in the offroad.</summary>
+    public static Color Paint(Vector3 p, Vector3 n)
+    {
+        float slope = 1f - MathX.Clamp01(n.Y);
+        float shade = 0.5f + 0.5f * MathF.Sin(p.X * 0.09f) * MathF.Cos(p.Z * 0.07f);
+        var c = Color.Lerp(Grass, GrassDark, shade * 0.6f);
+        var o = MapLayout.Offroad;
+        if (p.X > o.X && p.X < o.Z && p.Z > o.Y && p.Z < o.W) c = Color.Lerp(c, Mud, 0.7f);
+        if (p.Y > 20f) c = Color.Lerp(c, Rock, MathX.Clamp01((p.Y - 20f) / 10f) * 0.6f);
+        c = Color.Lerp(c, Dirt, Smooth(0.12f, 0.3f, slope));
+        c = Color.Lerp(c, Rock, Smooth(0.35f, 0.6f, slope));
+        if (p.Y < 0.4f && p.Y > -8f) c = Color.Lerp(c, Sand, Smooth(0.4f, -0.6f, p.Y));
+        return c;
+    }
+}

@@ -51,6 +51,8 @@ public sealed class World
     public bool QuitRequested { get; private set; }
     /// <summary>Set by the window host: called with false when the window loses focus.</summary>
     public event Action<bool> FocusChanged;
+    /// <summary>Raised at the start of every frame, before physics and the UI read input; scripted players write their input here.</summary>
+    public event Action BeforeFrame;
 
     public World()
     {
@@ -376,6 +378,7 @@ public sealed class World
         try
         {
             Clock.BeginFrame(unscaledDelta);
+            BeforeFrame?.Invoke();
             RunPhysics();
             RunStarts();
             Ui.ProcessInput();

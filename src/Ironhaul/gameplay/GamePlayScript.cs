@@ -140,6 +140,8 @@ public class GamePlayScript : Component
 
     void TogglePauseFromKey()
     {
+        // A video on screen holds the game already and hands the time scale back when it closes.
+        if (VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
         else if (!GameComplete) pausebuttonclicked();
     }
@@ -147,8 +149,10 @@ public class GamePlayScript : Component
     void OnFocusChanged(bool focused)
     {
         // Losing the window mid-level should not cost the player time.
-        if (!focused && GameStart && !GameComplete && !IsPaused) pausebuttonclicked();
+        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
     }
+
+    bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
 
     /// <summary>Clock text: whole minutes, " : ", two-digit seconds.</summary>
     public static string ToMinuteSeconds(float time)

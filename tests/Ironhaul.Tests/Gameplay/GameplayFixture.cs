@@ -34,9 +34,10 @@ sealed class GameplayFixture : IDisposable
     }
 
     /// <summary>Loads the level; the opening sequence starts with the next frame.</summary>
-    public GameplayFixture Load(bool withSound = true)
+    public GameplayFixture Load(bool withSound = true, bool withAds = false)
     {
         if (withSound) SoundManager.Spawn(World);
+        if (withAds) RewardedAdsController.SpawnServices(World);
         World.Scenes.LoadNow("GamePlay");
         return this;
     }

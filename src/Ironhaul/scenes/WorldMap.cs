@@ -9,7 +9,7 @@ public static class WorldMap
     public static GameObject Build(World world)
     {
         var env = new GameObject("Env");
-        Ground(env);
+        Ground(world, env);
         Water(env);
         MapRoads.Build(env);
         MapPlaces.Depot(env);
@@ -30,14 +30,14 @@ public static class WorldMap
         return env;
     }
 
-    static void Ground(GameObject env)
+    static void Ground(World world, GameObject env)
     {
         var t = env.CreateChild("Terrain");
         var r = t.AddComponent<TerrainRenderer>();
         r.Field = MapTerrain.Field;
         r.Material = Kit.Mat("terrain", Color.White);
         r.Paint = MapTerrain.Paint;
-        MapColliders.Terrain(t, r.Field);
+        MapColliders.Terrain(world, r.Field);
     }
 
     static void Water(GameObject env)

@@ -5,14 +5,8 @@ public static class MainMenuScene
 {
     public static void Build(World world)
     {
-        var env = MenuScenery.BuildTown();
+        var (env, views) = Backdrop(world);
         env.SetActive(false); // the view cycle shows it when it starts
-        var views = new List<GameObject>
-        {
-            MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
-            MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
-            MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
-        };
         var camAnim = new GameObject("MainMenuCamAnim").AddComponent<MainMenuCamAnim>();
         camAnim.Env = env; camAnim.t1 = 6f; camAnim.t2 = 5f; camAnim.t3 = 5f; camAnim.Scenes = views;
 
@@ -21,8 +15,6 @@ public static class MainMenuScene
         var menu = canvas.GameObject.AddComponent<MainMenuScript>();
 
         // Title and cash
-        MenuUi.Image(c, "TopShade", r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(0, 200); return r; },
-                     new Color(0, 0, 0, 0.35f), ImageShape.Rectangle, 0);
         MenuUi.Text(c, "Title", "IRONHAUL", MenuUi.At(0, 0, 60, 30, 900, 130), 112, TextAlign.Left, MenuUi.Orange, true);
         MenuUi.Text(c, "Tagline", "Missions against the clock", MenuUi.At(0, 0, 66, 150, 900, 50), 36, TextAlign.Left, new Color(1, 1, 1, 0.85f));
 
@@ -71,6 +63,47 @@ public static class MainMenuScene
         menu.RateDialouge.Transform.GetChild(0).Find("RateButton")?.GameObject.GetComponent<UiButton>()
             .AddListener(() => menu.RateDialouge.SetActive(false));
         menu.loading = LoadingPanel(top, "LoadingPanel");
+    }
+
+    /// <summary>The world map with a few vehicles on show, seen from the depot, the lake and the airport.</summary>
+    static (GameObject env, List<GameObject> views) Backdrop(World world)
+    {
+        var env = WorldMap.Build(world);
+        if (env.Transform.ChildCount == 0)
+        {
+            // Without the map the menu still gets a small town to look at.
+            world.DestroyImmediate(env);
+            env = MenuScenery.BuildTown();
+            return (env, new List<GameObject>
+            {
+                MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
+                MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
+                MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
+            });
+        }
+        var show = new GameObject("MenuVehicles", env.Transform);
+        void Place(string word, int variant, Vector3 at, float yaw)
+        {
+            var t = VehiclePrefabs.ForCategory(word);
+            if (t.Length == 0) return;
+            var v = world.Instantiate(t[Math.Min(variant, t.Length - 1)], show.Transform);
+            v.Transform.LocalPosition = at;
+            v.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            v.SetActive(true);
+        }
+        Place("Bus", 0, new Vector3(-158, 0.1f, -185), 0);
+        Place("Bus", 2, new Vector3(-142, 0.1f, -185), 0);
+        Place("Bus", 1, new Vector3(-150, 0.1f, -168), 70);
+        Place("Boat", 0, new Vector3(0, MapLayout.WaterLevel + 0.2f, 44), 60);
+        Place("Heli", 0, new Vector3(112, 0.1f, 214), 140);
+        Place("Armytruck", 0, new Vector3(98, 0.1f, 228), 120);
+        var views = new List<GameObject>
+        {
+            MenuScenery.View("View0", new Vector3(-128, 9, -142), new Vector3(-150, 2, -178), true),
+            MenuScenery.View("View1", new Vector3(34, 10, 16), new Vector3(-6, 0, 52), false),
+            MenuScenery.View("View2", new Vector3(140, 12, 190), new Vector3(108, 2, 218), false),
+        };
+        return (env, views);
     }
 
     /// <summary>A modal dialog: a shade with a panel, a title, a message and two buttons; a null action just closes it.</summary>

@@ -72,6 +72,7 @@ public static class MenuUi
         if (key != Key.None) MenuKeys.Bind(b, key);
         if (onClick != null) b.AddListener(onClick);
         var size = place(new UiRect()).SizeDelta;
+        if (size.Y <= 0) size = new Vector2(size.X, 96); // stretched buttons: size the icon for a usual height
         bool hasLabel = !string.IsNullOrEmpty(label);
         if (icon != null)
         {

@@ -125,7 +125,8 @@ public class SceneAndCopyTests
         var panel = t.CreateChild("Panel");
         var muzzle = t.CreateChild("Muzzle");
         muzzle.SetActive(false);
-        var buttonObj = panel.CreateChild("Button");
+        var buttonObj = new GameObject("Button", panel.Transform); // a child of a template is part of it
+        Assert.True(buttonObj.IsTemplate);
         var button = buttonObj.AddComponent<UiButton>();
         var wired = t.AddComponent<Wired>();
         var partner = muzzle.AddComponent<Wired>();

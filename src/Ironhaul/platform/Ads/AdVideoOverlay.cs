@@ -47,7 +47,9 @@ public sealed class AdVideoOverlay : Component
     internal static AdVideoOverlay Build(Transform parent)
     {
         var go = new GameObject("AdVideoOverlay", parent);
-        go.AddComponent<UiCanvas>().SortOrder = SortOrder;
+        var canvas = go.AddComponent<UiCanvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.Modal = true;
         var o = go.AddComponent<AdVideoOverlay>();
         o.canvasObject = go;
         o.BuildPicture();

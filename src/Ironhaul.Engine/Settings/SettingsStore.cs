@@ -11,8 +11,8 @@ namespace Ironhaul.Engine;
 /// one value of one type; writing another type under the key replaces it, and reading a key with
 /// another type than it holds gives the reader's default. Writes are batched to the end of the
 /// frame, put on disk by a background writer, and land atomically (temporary file, flush to disk,
-/// rename); quitting writes at once. A damaged file is moved
-/// aside as a backup and the game starts from defaults.
+/// rename); quitting writes at once. A damaged file is moved aside as a backup and the game starts
+/// from defaults.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -77,7 +77,6 @@ public sealed class SettingsStore
         dirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last write (the end of every frame).</summary>
     /// <summary>
     /// End of frame: if anything changed, takes a snapshot and hands it to the writer, which puts it
     /// on disk off the frame (the disk's flush takes milliseconds). Snapshots are written in order;

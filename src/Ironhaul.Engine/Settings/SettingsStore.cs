@@ -31,6 +31,7 @@ public sealed class SettingsStore
     byte[] pending;
     bool writerBusy;
     bool writeFailing;
+    bool writesOff;
     volatile bool retryWrite;
 
     /// <summary>A store in <paramref name="directory"/>, or in memory only when it is null.</summary>
@@ -87,7 +88,7 @@ public sealed class SettingsStore
         if (retryWrite) { retryWrite = false; dirty = true; }
         if (!dirty) return;
         dirty = false;
-        if (path == null) return;
+        if (path == null || writesOff) return;
         var snapshot = Snapshot();
         FlushCount++;
         lock (gate)
@@ -104,7 +105,7 @@ public sealed class SettingsStore
     {
         retryWrite = false;
         dirty = false;
-        if (path == null) return;
+        if (path == null || writesOff) return;
         var snapshot = Snapshot();
         WaitForWrites();
         FlushCount++;
@@ -242,7 +243,14 @@ public sealed class SettingsStore
         {
             values.Clear();
             string backup = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, backup, true); } catch (Exception) { backup = "(could not be moved)"; }
+            try { File.Move(path, backup, true); }
+            catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
+            {
+                // Never write over a record that could not be kept aside.
+                writesOff = true;
+                Log.Warn($"Stored settings at {path} cannot be read ({OneLine(e.Message)}) nor moved aside; starting from defaults, and this run's settings are not kept.");
+                return;
+            }
             Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
     }

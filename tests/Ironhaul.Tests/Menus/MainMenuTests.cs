@@ -165,4 +165,21 @@ public class MainMenuTests
         Assert.Equal(2250, g.Stored.GetInt("Cash"));
         Assert.Equal("2250", CashText(g));
     }
+
+    [Fact]
+    public void Keys_open_and_close_the_exit_dialog_and_start_play()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.PressKey(Key.Escape);
+        Assert.True(g.Shown("ExitDialouge"));
+        g.Host.PressKey(Key.Enter);
+        Assert.False(g.Shown("LoadingPanel"));
+        g.Host.PressKey(Key.Escape);
+        Assert.False(g.Shown("ExitDialouge"));
+        Assert.False(g.World.QuitRequested);
+        g.Host.PressKey(Key.Enter);
+        Assert.True(g.Shown("LoadingPanel"));
+    }
 }

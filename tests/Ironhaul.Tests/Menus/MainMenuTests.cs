@@ -18,6 +18,15 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_volume_chosen_last_run_holds_from_start_up()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetFloat("sound", 0.25f);
+        g.Load("Startup");
+        Assert.Equal(0.25f, g.World.Audio.MasterVolume);
+    }
+
+    [Fact]
     public void Fresh_install_writes_the_first_run_keys_and_asks_for_privacy_only()
     {
         using var g = new MenuGame();

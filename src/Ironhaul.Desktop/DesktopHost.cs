@@ -1,4 +1,9 @@
+using System.Diagnostics;
+using System.Numerics;
 using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RKey = Raylib_cs.KeyboardKey;
 
 namespace Ironhaul.Desktop;
 
@@ -20,15 +25,266 @@ public static class DesktopHost
     /// <summary>True when a display can be opened.</summary>
     public static bool DisplayAvailable()
     {
-        if (OperatingSystem.IsLinux())
-            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return true;
+        if (!OperatingSystem.IsLinux()) return true;
+        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            string runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
+            if (File.Exists(Path.IsPathRooted(wayland) ? wayland : Path.Combine(runtime, wayland))) return true;
+        }
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        return !string.IsNullOrEmpty(display) && X11DisplayReachable(display);
     }
+
+    // An X display named ":N" is reachable when its local socket exists; remote names are trusted.
+    static bool X11DisplayReachable(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        if (host.Length > 0 && host != "unix" && host != "localhost") return true;
+        string number = display[(colon + 1)..];
+        int dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (!int.TryParse(number, out int n)) return false;
+        if (host == "localhost") return true;
+        return File.Exists($"/tmp/.X11-unix/X{n}");
+    }
+
+    internal static bool SkipFlag(string what) => Window.Skip(what);
 
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
-        Console.Error.WriteLine("The window backend is not built yet.");
-        return 2;
+        using var window = new Window(world, options);
+        return window.Loop(shouldExit);
+    }
+
+    sealed class Window : IDisposable
+    {
+        readonly World world;
+        readonly DesktopOptions o;
+        readonly SceneRenderer scene;
+        readonly UiRenderer ui;
+        readonly RaylibAudio audio;
+        readonly InputFeed feed = new();
+        bool focused = true;
+        bool keyboardFocus;
+        int restoreW, restoreH;
+        GameObject lastSceneMarker;
+
+        public Window(World world, DesktopOptions options)
+        {
+            this.world = world;
+            o = options;
+            SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            // Timed runs go as fast as they can; play waits for the screen.
+            if (o.BenchFrames == null && o.Screenshot == null) flags |= ConfigFlags.VSyncHint;
+            SetConfigFlags(flags);
+            InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
+            SetWindowMinSize(320, 240);
+            SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
+            restoreW = o.Width; restoreH = o.Height;
+            if (o.Fullscreen) ToggleFullscreenKeepingSize();
+            scene = new SceneRenderer();
+            ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            audio = RaylibAudio.TryOpen();
+            world.Audio.Backend = audio;
+        }
+
+        void ToggleFullscreenKeepingSize()
+        {
+            if (!IsWindowFullscreen())
+            {
+                restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
+                int m = GetCurrentMonitor();
+                SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+                ToggleFullscreen();
+            }
+            else
+            {
+                ToggleFullscreen();
+                SetWindowSize(restoreW, restoreH);
+            }
+        }
+
+        public int Loop(Func<bool> shouldExit)
+        {
+            const float fixedDt = 1f / 60f;
+            bool timed = o.Screenshot != null || o.BenchFrames != null;
+            var frameMs = new List<double>();
+            var drawCalls = new List<int>();
+            var clock = Stopwatch.StartNew();
+            long frames = 0;
+            int benchWarmup = o.BenchFrames != null ? 30 : 0;
+            while (true)
+            {
+                if (WindowShouldClose() || world.QuitRequested) break;
+                if (shouldExit != null && shouldExit()) break;
+                if (o.Frames is int limit && frames >= limit && o.Screenshot == null && o.BenchFrames == null) break;
+                double start = clock.Elapsed.TotalMilliseconds;
+
+                PollInput();
+                Profile.Mark("input");
+                // Timed runs step the game clock by a fixed 1/60 s so they repeat exactly.
+                float dt = timed ? fixedDt : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+                world.Frame(dt);
+                Profile.Mark("logic");
+                if (SceneChanged()) scene.Trim(world);
+
+                BeginDrawing();
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                scene.DrawCalls = 0;
+                if (!Skip("scene")) scene.DrawMainView(world, w, h);
+                scene.DrawViewportCameras(world, w, h);
+                Profile.Mark("scene");
+                if (!Skip("ui")) ui.Draw(world, w, h, keyboardFocus);
+                Profile.Mark("ui");
+                bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                if (shot)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(o.Screenshot);
+                }
+                EndDrawing();
+                Profile.Mark("present");
+                frames++;
+                if (shot) return 0;
+
+                if (o.BenchFrames is int n)
+                {
+                    double ms = clock.Elapsed.TotalMilliseconds - start;
+                    if (frames > benchWarmup) { frameMs.Add(ms); drawCalls.Add(scene.DrawCalls); }
+                    if (frameMs.Count >= n) { PrintBench(frameMs, drawCalls); return 0; }
+                }
+            }
+            if (o.BenchFrames != null && frameMs.Count > 0) PrintBench(frameMs, drawCalls);
+            if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
+            return 0;
+        }
+
+        static readonly string skip = Environment.GetEnvironmentVariable("IRONHAUL_SKIP") ?? "";
+        internal static bool Skip(string what) => skip.Contains(what);
+
+        static void SaveScreenshot(string path)
+        {
+            string full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, full);
+            UnloadImage(img);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {full}");
+        }
+
+        static void PrintBench(List<double> frameMs, List<int> calls)
+        {
+            Profile.Report();
+            var sorted = frameMs.OrderBy(x => x).ToArray();
+            double p50 = sorted[sorted.Length / 2];
+            double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+            int dc = calls.Count == 0 ? 0 : calls.OrderBy(x => x).ElementAt(calls.Count / 2);
+            double fps = p50 <= 0 ? 0 : 1000.0 / p50;
+            Console.WriteLine(FormattableString.Invariant($"render fps_p50={fps:0.0} frame_ms_p99={p99:0.00} draw_calls={dc}"));
+        }
+
+        bool SceneChanged()
+        {
+            // Any object built by the newest scene load marks it; a different one means a new scene.
+            var objs = world.Objects;
+            var marker = objs.Count > 0 ? objs[0] : null;
+            if (marker == lastSceneMarker) return false;
+            lastSceneMarker = marker;
+            return true;
+        }
+
+        void PollInput()
+        {
+            var input = world.Input;
+            input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused) feed.ReleaseAll(input);
+                world.NotifyFocus(focused);
+            }
+
+            bool alt = IsKeyDown(RKey.LeftAlt) || IsKeyDown(RKey.RightAlt);
+            if (IsKeyPressed(RKey.F11) || (alt && (IsKeyPressed(RKey.Enter) || IsKeyPressed(RKey.KpEnter))))
+            {
+                ToggleFullscreenKeepingSize();
+                input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            }
+
+            if (!focused) return;
+            feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)));
+            var mouse = GetMousePosition();
+            bool held = IsMouseButtonDown(MouseButton.Left);
+            if (IsMouseButtonPressed(MouseButton.Left) || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
+            feed.Pointer(input, mouse, held);
+            input.ScrollWheel = GetMouseWheelMove();
+
+            if (IsKeyPressed(RKey.Tab))
+            {
+                bool back = IsKeyDown(RKey.LeftShift) || IsKeyDown(RKey.RightShift);
+                FocusNavigator.Cycle(world, back);
+                keyboardFocus = true;
+            }
+            if (IsKeyPressed(RKey.Enter) && world.Ui.Focused != null) keyboardFocus = true;
+
+            input.GamepadConnected = IsGamepadAvailable(0);
+            if (input.GamepadConnected)
+            {
+                foreach (var (physical, b) in InputMapping.PadButtons)
+                {
+                    if (IsGamepadButtonDown(0, physical)) input.PadButtonDown(b);
+                    else input.PadButtonUp(b);
+                }
+                foreach (var (physical, a) in InputMapping.PadAxes)
+                    input.SetAxis(a, InputMapping.Axis(a, GetGamepadAxisMovement(0, physical)));
+            }
+        }
+
+        public void Dispose()
+        {
+            world.Audio.Backend = null;
+            audio?.Shutdown();
+            ui.Dispose();
+            scene.Dispose();
+            CloseWindow();
+        }
+    }
+}
+
+/// <summary>Where a frame's time goes (IRONHAUL_PROFILE=1): waits for the rasteriser after each phase.</summary>
+static class Profile
+{
+    static readonly bool on = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != null;
+    static readonly Dictionary<string, double> total = new();
+    static readonly Stopwatch sw = Stopwatch.StartNew();
+    static double last;
+    static int frames;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
+
+    public static void Mark(string phase)
+    {
+        if (!on) return;
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        double now = sw.Elapsed.TotalMilliseconds;
+        total[phase] = total.GetValueOrDefault(phase) + (now - last);
+        last = now;
+        if (phase == "present") frames++;
+    }
+
+    public static void Report()
+    {
+        if (!on || frames == 0) return;
+        foreach (var (k, v) in total) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00} ms"));
     }
 }

@@ -27,8 +27,8 @@ public sealed class GameObject
     /// <summary>Creates an object in the current world, at the root, active.</summary>
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
 
-    /// <summary>Creates an object in the current world under <paramref name="parent"/>.</summary>
-    public GameObject(string name, Transform parent) : this(name, parent?.GameObject.world ?? World.Current)
+    /// <summary>Creates an object under <paramref name="parent"/>, in its world (a child of a template is part of the template).</summary>
+    public GameObject(string name, Transform parent) : this(name, parent != null ? parent.GameObject.world : World.Current)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }
@@ -115,18 +115,25 @@ public sealed class GameObject
         return list;
     }
 
-    /// <summary>First component of the type on this object or below it, inactive children included when asked.</summary>
+    // Without includeInactive only objects that are shown count; a template counts as shown where
+    // its own flags say so.
+    bool Shown => IsTemplate ? activeSelf : activeInHierarchy;
+
+    /// <summary>First component of the type on this object or below it (depth first), inactive objects included when asked.</summary>
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || activeInHierarchy || IsTemplate)
-        {
-            var own = GetComponent<T>();
-            if (own != null) return own;
-        }
+        if (!includeInactive && !Shown) return null;
+        return FindInChildren<T>(includeInactive);
+    }
+
+    T FindInChildren<T>(bool includeInactive) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
         foreach (var child in Transform.children)
         {
             if (!includeInactive && !child.GameObject.activeSelf) continue;
-            var r = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var r = child.GameObject.FindInChildren<T>(includeInactive);
             if (r != null) return r;
         }
         return null;
@@ -135,15 +142,15 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        if (includeInactive || Shown) CollectInChildren(list, includeInactive);
         return list;
     }
 
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeSelf) return;
         foreach (var c in components) if (c is T t && !c.removed) list.Add(t);
-        foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.children)
+            if (includeInactive || child.GameObject.activeSelf) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T GetComponentInParent<T>() where T : class

@@ -111,7 +111,7 @@ public class GamePlayScript : Component
             Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
             currentTime = LevelTime is { Length: > 0 } ? LevelTime[0] : 300f;
         }
-        SetText(TimeText, ToMinuteSeconds(currentTime));
+        ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
     }
 
@@ -123,7 +123,7 @@ public class GamePlayScript : Component
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
-            SetText(TimeText, ToMinuteSeconds(currentTime));
+            ShowClock();
             if (currentTime <= LowTime && !lessTime)
             {
                 lessTime = true;
@@ -138,8 +138,21 @@ public class GamePlayScript : Component
         }
     }
 
+    int shownSeconds = int.MinValue;
+
+    // The text only changes once a second; rebuilding it every frame would just make garbage.
+    void ShowClock()
+    {
+        int w = (int)currentTime;
+        if (w == shownSeconds && TimeText != null && TimeText.Text.Length > 0) return;
+        shownSeconds = w;
+        SetText(TimeText, ToMinuteSeconds(currentTime));
+    }
+
     void TogglePauseFromKey()
     {
+        // A video on screen holds the game already and hands the time scale back when it closes.
+        if (VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
         else if (!GameComplete) pausebuttonclicked();
     }
@@ -147,8 +160,10 @@ public class GamePlayScript : Component
     void OnFocusChanged(bool focused)
     {
         // Losing the window mid-level should not cost the player time.
-        if (!focused && GameStart && !GameComplete && !IsPaused) pausebuttonclicked();
+        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
     }
+
+    bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
 
     /// <summary>Clock text: whole minutes, " : ", two-digit seconds.</summary>
     public static string ToMinuteSeconds(float time)
@@ -241,6 +256,8 @@ public class GamePlayScript : Component
 
     public void Add10Minutes()
     {
+        // Once the level has ended, extra time buys nothing: never take the cash for it.
+        if (GameComplete) return;
         int cash = StoredSettings.GetInt("Cash");
         if (cash < ExtraTimeCost)
         {

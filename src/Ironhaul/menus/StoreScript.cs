@@ -1,13 +1,137 @@
 namespace Ironhaul;
 
+/// <summary>The store panel: cash for a number of watched videos per offer, counted across runs.</summary>
 public class StoreScript : Component
 {
     public static StoreScript instance;
-    public void WatchStatus() { }
+
+    public List<int> numberOfvideo = new();
+    public List<int> reward = new();
+    public List<UiText> watchvideoCount = new();
+    public List<UiText> rewardText = new();
+    public UiText CoinsText;
+    public int CurrentVideoNo;
+    public int nextvideoNo;
+
+    static string CountKey(int offer) => "GetWatchVideo" + offer;
+
+    protected override void OnEnabled()
+    {
+        if (CoinsText != null) CoinsText.Text = StoredSettings.GetInt("Cash").ToString();
+        nextvideoNo = 1;
+        instance = this;
+        // Every offer shows its own stored progress, so counts from an earlier run are right on opening.
+        for (int i = 0; i < numberOfvideo.Count; i++) ShowOffer(i);
+    }
+
+    /// <summary>The watch button of offer <paramref name="no"/> (its index in the lists).</summary>
+    public void ShowRewardedAd(int no)
+    {
+        CurrentVideoNo = no;
+        Data_GP.AdType = 6;
+        RewardedAdsController.Instance?.ShowRewardedAd();
+    }
+
+    /// <summary>Counts a watched video toward the offer asked for last and pays when its count is reached.</summary>
+    public void WatchStatus()
+    {
+        int n = CurrentVideoNo;
+        if (n < 0 || n >= numberOfvideo.Count || n >= reward.Count)
+        {
+            Log.Warn($"Store: a video was counted for offer {n}, which this panel does not have.");
+            return;
+        }
+        string key = CountKey(n);
+        int watched = StoredSettings.GetInt(key) + 1;
+        StoredSettings.SetInt(key, watched);
+        Log.Info("Watch Status Called");
+        if (watched == numberOfvideo[n])
+        {
+            StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + reward[n]);
+            StoredSettings.SetInt(key, 0);
+        }
+        ShowOffer(n);
+        if (CoinsText != null) CoinsText.Text = StoredSettings.GetInt("Cash").ToString();
+    }
+
+    void ShowOffer(int i)
+    {
+        if (i < watchvideoCount.Count && watchvideoCount[i] != null)
+            watchvideoCount[i].Text = StoredSettings.GetInt(CountKey(i)) + " / " + numberOfvideo[i];
+        if (i < rewardText.Count && rewardText[i] != null && i < reward.Count)
+            rewardText[i].Text = reward[i].ToString();
+    }
+
+    /// <summary>Hides the panel; the menu underneath shows the cash the offers paid.</summary>
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        var menu = MainMenuScript.instance;
+        if (menu != null && !menu.IsRemoved && menu.World == World && menu.cashText != null)
+            menu.cashText.Text = StoredSettings.GetInt("Cash").ToString();
+    }
 }
 
 public static class StorePanel
 {
+    static readonly (int videos, int cash)[] Offers = { (1, 250), (3, 1000), (5, 2000) };
+
+    static readonly Color Card = new(0.11f, 0.13f, 0.18f, 0.97f);
+    static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    static readonly Color WatchGreen = new(0.16f, 0.66f, 0.3f);
+
     /// <summary>Builds the store panel (hidden) under a menu canvas and returns it.</summary>
-    public static GameObject Build(Transform parent) => new GameObject("StorePanel", parent);
+    public static GameObject Build(Transform parent)
+    {
+        var panel = new GameObject("StorePanel", parent);
+        panel.SetActive(false);
+        panel.AddComponent<UiRect>().Stretch();
+        // The menu behind stays visible but cannot be pressed.
+        var dim = panel.AddComponent<UiImage>();
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        dim.RaycastTarget = true;
+        var store = panel.AddComponent<StoreScript>();
+
+        var card = AdUi.Box(panel.Transform, "StoreCard", 0.5f, 0.5f, 0, 0, 1500, 820, Card, ImageShape.Rounded);
+        card.GetComponent<UiImage>().OutlineColor = Gold.WithAlpha(0.6f);
+        card.GetComponent<UiImage>().OutlineWidth = 3;
+        Text(card.Transform, "Title", 0.5f, 0f, 0, 50, 900, 90, "FREE CASH", 64, Gold, true);
+        Text(card.Transform, "Subtitle", 0.5f, 0f, 0, 130, 1100, 50, "Watch videos to fill an offer; it pays once its count is reached.", 30,
+             new Color(0.8f, 0.84f, 0.9f), false);
+
+        var cashBox = AdUi.Box(card.Transform, "CashBox", 0f, 0f, 50, 50, 300, 80, new Color(0, 0, 0, 0.35f), ImageShape.Rounded);
+        AdUi.Box(cashBox.Transform, "Coin", 0f, 0.5f, 16, 0, 50, 50, Gold, ImageShape.Circle);
+        store.CoinsText = Text(cashBox.Transform, "CoinsText", 0f, 0.5f, 80, 0, 200, 70, "0", 40, Color.White, true);
+        store.CoinsText.Align = TextAlign.Left;
+
+        AdUi.Button(card.Transform, "StoreClose", 1f, 0f, -40, 40, 90, 90, new Color(0.75f, 0.2f, 0.2f), "X", store.Close, ImageShape.Circle);
+
+        for (int i = 0; i < Offers.Length; i++)
+        {
+            var (videos, cash) = Offers[i];
+            float x = (i - 1) * 470f;
+            var offer = AdUi.Box(card.Transform, "Offer" + i, 0.5f, 0.5f, x, 90, 420, 500, new Color(0.17f, 0.2f, 0.27f), ImageShape.Rounded);
+            Text(offer.Transform, "Heading", 0.5f, 0f, 0, 30, 380, 60, videos == 1 ? "Watch 1 video" : $"Watch {videos} videos", 38, Color.White, true);
+            AdUi.Box(offer.Transform, "Coin", 0.5f, 0f, 0, 110, 110, 110, Gold, ImageShape.Circle);
+            var amount = Text(offer.Transform, "Reward", 0.5f, 0f, 0, 230, 380, 70, cash.ToString(), 56, Gold, true);
+            Text(offer.Transform, "Unit", 0.5f, 0f, 0, 295, 380, 40, "cash", 28, new Color(0.8f, 0.84f, 0.9f), false);
+            var progress = Text(offer.Transform, "Progress", 0.5f, 0f, 0, 345, 380, 50, "0 / " + videos, 36, Color.White, false);
+            int no = i;
+            var watch = AdUi.Button(offer.Transform, "Watch", 0.5f, 1f, 0, -30, 300, 90, WatchGreen, "WATCH", () => store.ShowRewardedAd(no));
+            store.numberOfvideo.Add(videos);
+            store.reward.Add(cash);
+            store.watchvideoCount.Add(progress);
+            store.rewardText.Add(amount);
+        }
+        return panel;
+    }
+
+    static UiText Text(Transform parent, string name, float ax, float ay, float x, float y, float w, float h, string text, float size, Color color, bool bold)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().At(ax, ay, x, y, w, h);
+        var t = go.AddComponent<UiText>();
+        t.Text = text; t.FontSize = size; t.Color = color; t.Bold = bold;
+        return t;
+    }
 }

@@ -197,5 +197,16 @@ public class LifecycleTests
         Assert.Equal(new[] { shown }, host.World.FindObjectsOfType<Probe>());
         Assert.Equal(2, host.World.FindObjectsOfType<Probe>(includeInactive: true).Count);
         Assert.Same(shown, host.World.FindObjectOfType<Probe>());
+
+        // Below a hidden object nothing counts as shown, whatever its own flag says.
+        var box = new GameObject("box");
+        var inner = Make("inner", parent: box.Transform);
+        box.SetActive(false);
+        Assert.Null(box.GetComponentInChildren<Probe>());
+        Assert.Null(inner.GameObject.GetComponentInChildren<Probe>());
+        Assert.Empty(inner.GameObject.GetComponentsInChildren<Probe>());
+        Assert.Same(inner, box.GetComponentInChildren<Probe>(includeInactive: true));
+        box.SetActive(true);
+        Assert.Same(inner, box.GetComponentInChildren<Probe>());
     }
 }

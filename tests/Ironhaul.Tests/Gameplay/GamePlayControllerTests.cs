@@ -190,7 +190,7 @@ public class GamePlayControllerTests
     [Fact]
     public void Running_out_with_the_time_up_dialog_open_fails_and_leaves_the_dialog_up()
     {
-        using var f = new GameplayFixture(1) { LevelTime = 1.0f };
+        using var f = new GameplayFixture(1, cash: 900) { LevelTime = 1.0f };
         f.Load();
         f.StartPlay();
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
@@ -200,7 +200,11 @@ public class GamePlayControllerTests
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
-        Assert.Equal(0, f.World.Settings.GetInt("Cash"));
+
+        // Its cash button no longer charges for time that cannot be used.
+        f.Gp.Add10Minutes();
+        Assert.Equal(900, f.World.Settings.GetInt("Cash"));
+        Assert.True(GamePlayScript.GameComplete);
     }
 
     [Fact]
@@ -295,5 +299,40 @@ public class GamePlayControllerTests
         Assert.Equal(1, f.World.Settings.GetInt("Vehicle5Status"));
         Assert.Equal(1, f.World.Settings.GetInt("Vehicle6Pro"));
         Assert.False(f.Shown(f.Gp.WatchVideoPanel));
+    }
+
+    [Fact]
+    public void Double_cash_and_skip_level_videos_pay_through_the_advert_flow()
+    {
+        using (var f = new GameplayFixture(4, unlocked: 4) { LevelTime = 125.7f })
+        {
+            f.Load(withAds: true);
+            f.Host.RunSeconds(3f);
+            f.Gp.ShowGameComplete();
+            f.Host.RunUntil(() => f.Shown(f.Gp.CompleteDialog), 4f);
+            f.TapIn(f.Gp.CompleteDialog, "DoubleCash");
+            var overlay = AdNetworkHost.For(f.World).Overlay;
+            Assert.True(overlay.IsShowing);
+            f.Host.PressKey(Key.Escape);
+            Assert.False(f.Shown(f.Gp.PauseDialouge));
+            f.Host.RunUntil(() => !overlay.IsShowing, 30f);
+            Assert.Equal("2250", f.Gp.TotalCoinsText.Text);
+            Assert.Equal(2250, f.World.Settings.GetInt("Cash"));
+            Assert.False(f.Gp.doubleCoins.Interactable);
+            Assert.Equal(1f, f.World.Clock.TimeScale);
+        }
+        using (var f = new GameplayFixture(5, unlocked: 5))
+        {
+            f.Load(withAds: true);
+            f.Host.RunSeconds(3f);
+            f.Gp.ShowGameOver();
+            f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 4f);
+            f.TapIn(f.Gp.FailDialog, "SkipLevel");
+            var overlay = AdNetworkHost.For(f.World).Overlay;
+            f.Host.RunUntil(() => !overlay.IsShowing, 30f);
+            Assert.Equal(6, f.World.Settings.GetInt("T_Levels", 1));
+            Assert.Equal(5, f.World.Settings.GetInt("C_Level"));
+            f.Host.RunUntil(() => f.World.Scenes.Active.Name == "LevelSelection", 2.5f);
+        }
     }
 }

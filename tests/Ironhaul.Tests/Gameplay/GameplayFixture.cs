@@ -34,9 +34,10 @@ sealed class GameplayFixture : IDisposable
     }
 
     /// <summary>Loads the level; the opening sequence starts with the next frame.</summary>
-    public GameplayFixture Load(bool withSound = true)
+    public GameplayFixture Load(bool withSound = true, bool withAds = false)
     {
         if (withSound) SoundManager.Spawn(World);
+        if (withAds) RewardedAdsController.SpawnServices(World);
         World.Scenes.LoadNow("GamePlay");
         return this;
     }
@@ -139,18 +140,27 @@ sealed class GameplayFixture : IDisposable
     }
 }
 
-/// <summary>Stands in for a trigger volume: while "inside", feeds the contact every physics step.</summary>
-sealed class ContactFeeder : Component
+/// <summary>A trigger volume on the map and a way to put the driven vehicle inside it or far from it.</summary>
+sealed class Volume
 {
-    public Component Target;
-    public Collider Other;
-    bool inside;
-
-    public void Enter() { inside = true; Target.TriggerEnter(Other); }
-    public void Leave() { inside = false; Target.TriggerExit(Other); }
-
-    protected internal override void EveryPhysicsStep()
+    public readonly GameObject Object;
+    public Volume(string name, Vector3 at, string tag = "Untagged", float yaw = 0f)
     {
-        if (inside && Target != null && !Target.IsRemoved && Target.IsActiveAndEnabled) Target.TriggerStay(Other);
+        Object = new GameObject(name) { Tag = tag };
+        Object.Transform.Position = at;
+        Object.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
+        var box = Object.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8, 4, 12);
     }
+
+    public T Add<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    public void DriveIn(float height = 1f)
+    {
+        var p = Object.Transform.Position;
+        VehicleManager.SelectedPlayer.Transform.Position = new Vector3(p.X - 1, p.Y + height, p.Z + 1);
+    }
+
+    public void DriveOut() => VehicleManager.SelectedPlayer.Transform.Position = Object.Transform.Position + new Vector3(0, 1, 80);
 }

@@ -5,16 +5,7 @@ namespace Ironhaul.Tests.Gameplay;
 [Collection("game")]
 public class MissionTests
 {
-    static (ContactFeeder feeder, GameObject park) ParkVolume(GameplayFixture f)
-    {
-        var park = new GameObject("ParkSpot") { Tag = "park" };
-        var box = park.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        var feeder = new GameObject("Feeder").AddComponent<ContactFeeder>();
-        feeder.Target = VehicleManager.SelectedPlayer.GetComponent<VehicleScript>();
-        feeder.Other = box;
-        return (feeder, park);
-    }
+    static Volume ParkVolume() => new("ParkSpot", new Vector3(200, 0, 200), "park");
 
     [Fact]
     public void Parking_fills_in_4_s_completes_once_and_resets_the_bar()
@@ -22,14 +13,14 @@ public class MissionTests
         using var f = new GameplayFixture(1) { LevelTime = 200f };
         f.Load();
         f.StartPlay();
-        var (feeder, park) = ParkVolume(f);
-        feeder.Enter();
+        var park = ParkVolume();
+        park.DriveIn();
         f.Host.RunSeconds(3.9f);
         Assert.False(GamePlayScript.GameComplete);
         Assert.True(f.Shown(f.Find("ParkingBar").Transform.Find("Group").GameObject));
         f.Host.RunUntil(() => GamePlayScript.GameComplete, 0.3f);
         Assert.Equal(0f, f.Gp.filler.FillAmount);
-        Assert.False(park.ActiveSelf);
+        Assert.False(park.Object.ActiveSelf);
         Assert.True(VehicleManager.SelectedPlayer.GetComponent<Rigidbody>().IsKinematic);
         Assert.False(VehicleManager.SelectedPlayer.GetComponent<VehicleScript>().Enabled);
         int cash = f.World.Settings.GetInt("Cash");
@@ -45,25 +36,21 @@ public class MissionTests
         using var f = new GameplayFixture(1);
         f.Load();
         f.StartPlay();
-        var (feeder, _) = ParkVolume(f);
-        feeder.Enter();
+        var park = ParkVolume();
+        park.DriveIn();
         f.Host.RunUntil(() => f.Gp.filler.FillAmount >= 0.9f, 4f);
-        feeder.Leave();
+        park.DriveOut();
         float at = f.Gp.filler.FillAmount;
         f.Host.RunSeconds(2f);
         Assert.InRange(f.Gp.filler.FillAmount, at - 0.51f, at - 0.49f);
-        feeder.Enter();
+        park.DriveIn();
         f.Host.RunUntil(() => GamePlayScript.GameComplete, 2.5f);
     }
 
-    static (PickupPoint point, ContactFeeder feeder, GameObject next) Pickup(GameplayFixture f, bool handOver = false)
+    static (PickupPoint point, Volume volume, GameObject next) Pickup(GameplayFixture f, bool handOver = false)
     {
-        var go = new GameObject("Pickup");
-        go.Transform.Position = new Vector3(50, 0, 60);
-        go.Transform.Rotation = MathX.FromEuler(0, 45, 0);
-        var box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        var p = go.AddComponent<PickupPoint>();
+        var v = new Volume("Pickup", new Vector3(50, 0, 60), yaw: 45);
+        var p = v.Add<PickupPoint>();
         var fillGo = new GameObject("PickupFill", f.Find("HUD").Transform);
         fillGo.AddComponent<UiRect>();
         p.filler = fillGo.AddComponent<UiImage>();
@@ -75,10 +62,7 @@ public class MissionTests
         p.pType = PickupPoint.PassengerType.prisoners;
         p.story = "Drive to the airport";
         p.activeNewVehicle = handOver;
-        var feeder = new GameObject("Feeder").AddComponent<ContactFeeder>();
-        feeder.Target = p;
-        feeder.Other = VehicleManager.SelectedPlayer.GetComponent<BoxCollider>();
-        return (p, feeder, p.NextPosition);
+        return (p, v, p.NextPosition);
     }
 
     [Fact]
@@ -87,14 +71,14 @@ public class MissionTests
         using var f = new GameplayFixture(2);
         f.Load();
         f.StartPlay();
-        var (p, feeder, _) = Pickup(f);
-        feeder.Enter();
+        var (p, volume, _) = Pickup(f);
+        volume.DriveIn();
         f.Host.RunSeconds(2f);
         Assert.InRange(p.filler.FillAmount, 0.59f, 0.61f);
-        feeder.Leave();
+        volume.DriveOut();
         f.Host.RunSeconds(1f);
         Assert.InRange(p.filler.FillAmount, 0.29f, 0.31f);
-        feeder.Enter();
+        volume.DriveIn();
         float t0 = f.Host.GameTime;
         f.Host.RunUntil(() => !f.Shown(f.Gp.Controls), 3f);
         Assert.InRange(f.Host.GameTime - t0, 2.25f, 2.42f);
@@ -107,13 +91,14 @@ public class MissionTests
         f.Load();
         f.StartPlay();
         var bus = VehicleManager.SelectedPlayer;
-        bus.Transform.Position = new Vector3(48, 3, 61);
-        var (p, feeder, next) = Pickup(f);
+        var (p, volume, next) = Pickup(f);
         p.filler.FillAmount = 1f;
-        feeder.Enter();
+        volume.DriveIn(height: 1.5f);
         f.Host.RunUntil(() => !f.Shown(f.Gp.Controls), 0.1f);
         float t0 = f.Host.GameTime;
-        Assert.Equal(new Vector3(50, 3, 60), bus.Transform.Position);
+        Assert.Equal(50f, bus.Transform.Position.X, 3);
+        Assert.Equal(60f, bus.Transform.Position.Z, 3);
+        Assert.InRange(bus.Transform.Position.Y, 1.45f, 1.5f);
         Assert.InRange(bus.Transform.EulerAngles.Y, 44.9f, 45.1f);
         Assert.True(bus.GetComponent<Rigidbody>().IsKinematic);
         Assert.True(f.Shown(p.Soldiers));
@@ -143,9 +128,9 @@ public class MissionTests
         using var f = new GameplayFixture(7);
         f.Load();
         f.StartPlay();
-        var (p, feeder, next) = Pickup(f, handOver: true);
+        var (p, volume, next) = Pickup(f, handOver: true);
         p.filler.FillAmount = 1f;
-        feeder.Enter();
+        volume.DriveIn();
         f.Host.RunSeconds(4f);
         Assert.Same(next, GamePlayScript.NextPosition);
         Assert.False(next.ActiveSelf);
@@ -162,14 +147,12 @@ public class MissionTests
         f.Load();
         f.StartPlay();
         GamePlayScript.totalEnemis = 3;
-        var volume = new GameObject("Ravine").AddComponent<GameOver>();
+        var ravine = new Volume("Ravine", new Vector3(-100, 0, 0));
+        ravine.Add<GameOver>();
         for (int i = 0; i < 3; i++)
         {
-            var enemy = new GameObject("EnemyCar") { Tag = "Enemy" };
-            var c = enemy.AddComponent<BoxCollider>();
-            volume.TriggerEnter(c);
-            f.Host.Frame();
-            Assert.True(enemy.IsDestroyed);
+            var enemy = Enemy(ravine);
+            f.Host.RunUntil(() => enemy.IsDestroyed, 0.1f);
         }
         Assert.Equal("3", f.Gp.ECount.Text);
         Assert.Equal("/ 3", f.Gp.TotalECount.Text);
@@ -179,11 +162,20 @@ public class MissionTests
         Assert.True(f.Shown(f.Gp.completeImg));
 
         // A fourth only updates the counter; the player falling in after the win changes nothing.
-        var late = new GameObject("EnemyCar") { Tag = "Enemy" };
-        volume.TriggerEnter(late.AddComponent<BoxCollider>());
+        Enemy(ravine);
+        ravine.DriveIn();
+        f.Host.RunSeconds(0.1f);
         Assert.Equal("4", f.Gp.ECount.Text);
-        volume.TriggerEnter(VehicleManager.SelectedPlayer.GetComponent<BoxCollider>());
         Assert.False(f.Shown(f.Gp.failedImg));
+    }
+
+    static GameObject Enemy(Volume at)
+    {
+        var enemy = new GameObject("EnemyCar") { Tag = "Enemy" };
+        enemy.Transform.Position = at.Object.Transform.Position + new Vector3(2, 1, -2);
+        enemy.AddComponent<Rigidbody>().UseGravity = false;
+        enemy.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4);
+        return enemy;
     }
 
     [Fact]
@@ -192,12 +184,20 @@ public class MissionTests
         using var f = new GameplayFixture(1);
         f.Load();
         f.StartPlay();
-        var volume = new GameObject("Lake").AddComponent<GameOver>();
+        var lake = new Volume("Lake", new Vector3(0, -20, 300));
+        lake.Add<GameOver>();
         var rock = new GameObject("Rock");
-        volume.TriggerEnter(rock.AddComponent<BoxCollider>());
+        rock.Transform.Position = lake.Object.Transform.Position;
+        rock.AddComponent<Rigidbody>().UseGravity = false;
+        rock.AddComponent<BoxCollider>();
+        f.Host.RunSeconds(0.1f);
         Assert.False(GamePlayScript.GameComplete);
-        volume.TriggerEnter(VehicleManager.SelectedPlayer.GetComponent<BoxCollider>());
-        volume.TriggerEnter(VehicleManager.SelectedPlayer.GetComponent<BoxCollider>());
+        lake.DriveIn();
+        f.Host.RunUntil(() => GamePlayScript.GameComplete, 0.1f);
+        lake.DriveOut();
+        f.Host.Frame();
+        lake.DriveIn();
+        f.Host.RunSeconds(0.1f);
         Assert.True(f.Shown(f.Gp.failedImg));
         Assert.False(f.Shown(f.Gp.Controls));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
@@ -327,17 +327,20 @@ public class MissionTests
         f.Host.RunUntil(() => seats.Soldiers.ActiveSelf, 0.2f);
         Assert.False(seats.Prisoners.ActiveSelf);
 
-        var stop = new GameObject("Stop").AddComponent<StopBus>();
-        stop.Transform.Position = new Vector3(3, 4, 5);
+        var stopVolume = new Volume("Stop", new Vector3(3, 4, 5));
+        var stop = stopVolume.Add<StopBus>();
         var bus = VehicleManager.SelectedPlayer;
-        stop.TriggerEnter(bus.GetComponent<BoxCollider>());
+        stopVolume.DriveIn();
+        f.Host.RunSeconds(0.1f);
         Assert.False(stop.GameObject.IsDestroyed);
+        stopVolume.DriveOut();
+        f.Host.RunSeconds(0.1f);
         var ai = bus.AddComponent<AiDriver>();
-        stop.TriggerEnter(bus.GetComponent<BoxCollider>());
+        stopVolume.DriveIn();
+        f.Host.RunUntil(() => stop.GameObject.IsDestroyed, 0.1f);
         Assert.False(ai.Enabled);
         Assert.Equal(new Vector3(3, 4, 5), bus.Transform.Position);
         Assert.True(bus.GetComponent<Rigidbody>().IsKinematic);
-        Assert.True(stop.GameObject.IsDestroyed);
     }
 
     [Fact]

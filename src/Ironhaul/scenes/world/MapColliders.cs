@@ -16,6 +16,7 @@ public static class MapColliders
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
+        go.AddComponent<GameOver>();
         return go;
     }
 }

@@ -21,6 +21,7 @@ public static class MapLayout
     static Vector3 P(float x, float z, float y = 0f) => new(x, y, z);
 
     // main roads
+    public const float JailEastGateZ = -178f;
     public const float AvenueZ = -110f, NorthRoadZ = 170f, ShoreRoadZ = -8f, WestRoadX = -200f, EastRoadX = 150f;
 
     public static readonly Road[] Roads =
@@ -32,6 +33,7 @@ public static class MapLayout
         new(P(WestRoadX, ShoreRoadZ), P(EastRoadX, ShoreRoadZ)), // along the lake shore
         new(P(-150, AvenueZ), P(-150, -148)),               // depot drive
         new(P(60, AvenueZ), P(60, -158), 9f),               // jail drive
+        new(P(92, JailEastGateZ), P(EastRoadX, JailEastGateZ), 9f), // jail exit to the east road
         new(P(200, NorthRoadZ), P(200, 186)),               // airport apron drive
         new(P(0, NorthRoadZ), P(0, 212), 9f),               // new army base drive
         new(P(-120, NorthRoadZ), P(-120, 192), 9f),         // hospital drive
@@ -73,7 +75,7 @@ public static class MapLayout
     // spots the levels use
     public static readonly Vector3 DepotStart = P(-150, -172, 0.4f);
     public static readonly Vector3 JailPark = P(60, -176);
-    public static readonly Vector3 JailPickup = P(60, -178);
+    public static readonly Vector3 JailPickup = P(72, JailEastGateZ);
     public static readonly Vector3 ApronPark = P(200, 206);
     public static readonly Vector3 HeliPadAirport = P(112, 214);
     public static readonly Vector3 HeliPadHospital = P(-92, 222);

@@ -37,7 +37,10 @@ public static class MapPlaces
         var wall = M("8e8a83");
         float hx = s.Size.X / 2, hz = s.Size.Y / 2, gate = 16f;
         MapProps.Wall(p, "WallSouth", wall, At(s, 0, -hz, 3), new Vector3(s.Size.X, 6, 1.2f));
-        MapProps.Wall(p, "WallEast", wall, At(s, hx, 0, 3), new Vector3(1.2f, 6, s.Size.Y));
+        // the east wall has the exit gate toward the east road
+        float gz = MapLayout.JailEastGateZ - s.Center.Y, south = gz - gate / 2 + hz, north = hz - (gz + gate / 2);
+        MapProps.Wall(p, "WallEastS", wall, At(s, hx, -hz + south / 2, 3), new Vector3(1.2f, 6, south));
+        MapProps.Wall(p, "WallEastN", wall, At(s, hx, hz - north / 2, 3), new Vector3(1.2f, 6, north));
         MapProps.Wall(p, "WallWest", wall, At(s, -hx, 0, 3), new Vector3(1.2f, 6, s.Size.Y));
         float seg = (s.Size.X - gate) / 2;
         MapProps.Wall(p, "WallNorthL", wall, At(s, -hx + seg / 2, hz, 3), new Vector3(seg, 6, 1.2f));
@@ -49,10 +52,11 @@ public static class MapPlaces
             Kit.Box(p, "TowerTop", M("3b3f45"), s.Center.X + x, 11.5f, s.Center.Y + z, 4.6f, 0.4f, 4.6f);
         }
         MapProps.Building(p, "Cell Block", At(s, 0, -20), new Vector3(44, 9, 14), M("b0aa9f"), M("4b5058"));
-        MapProps.Building(p, "Guard House", At(s, 22, 18), new Vector3(8, 4, 8), M("d7d0c2"), M("8a2f2a"), yaw: -90);
+        MapProps.Building(p, "Guard House", At(s, -22, 18), new Vector3(8, 4, 8), M("d7d0c2"), M("8a2f2a"), yaw: -90);
         Kit.Box(p, "GateBeamL", M("f2c230"), s.Center.X - gate / 2, 6.5f, s.Center.Y + hz, 0.6f, 1f, 1.4f);
         Kit.Box(p, "GateBeamR", M("f2c230"), s.Center.X + gate / 2, 6.5f, s.Center.Y + hz, 0.6f, 1f, 1.4f);
         Kit.Box(p, "GateTop", M("3b3f45"), s.Center.X, 7.2f, s.Center.Y + hz, gate + 0.6f, 0.5f, 1.4f);
+        Kit.Box(p, "EastGateTop", M("3b3f45"), s.Center.X + hx, 7.2f, MapLayout.JailEastGateZ, 1.4f, 0.5f, gate + 0.6f);
         MapProps.Label(p, "JAIL", At(s, 0, -20, 14), Color.Hex("ff8a3a"));
     }
 

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Ironhaul.Engine;
+using EColor = Ironhaul.Engine.Color;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>Triangles on the CPU before upload: the low-poly shapes every mesh kind stands for.</summary>
+public sealed class Geometry
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Vector2> UVs = new();
+    public readonly List<uint> Colors = new(); // 0xAABBGGRR; empty means white
+    public readonly List<int> Indices = new();
+
+    public int VertexCount => Positions.Count;
+    public int TriangleCount => Indices.Count / 3;
+
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        Positions.Add(p); Normals.Add(n); UVs.Add(uv);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>A flat-shaded triangle, counter-clockwise seen from outside.</summary>
+    public void FlatTri(Vector3 a, Vector3 b, Vector3 c, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        int i = Vertex(a, n, ua), j = Vertex(b, n, ub), k = Vertex(c, n, uc);
+        Indices.Add(i); Indices.Add(j); Indices.Add(k);
+    }
+
+    public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        FlatTri(a, b, c, new(0, 1), new(1, 1), new(1, 0));
+        FlatTri(a, c, d, new(0, 1), new(1, 0), new(0, 0));
+    }
+
+    public void Tri(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
+
+    /// <summary>Axis-aligned bounds of the positions.</summary>
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        if (Positions.Count == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+
+    // ---- the built-in shapes (unit sized, centred) ----------------------------------------------
+
+    public static Geometry For(Mesh mesh, int segments)
+    {
+        segments = Math.Clamp(segments, 3, 96);
+        return mesh.Kind switch
+        {
+            MeshKind.Box => Box(),
+            MeshKind.Cylinder => Cylinder(segments),
+            MeshKind.Cone => Cone(segments),
+            MeshKind.Sphere => Sphere(segments),
+            MeshKind.Quad => Quad(),
+            MeshKind.Wedge => Wedge(),
+            MeshKind.Capsule => Capsule(segments),
+            MeshKind.Torus => Torus(segments),
+            _ => Custom(mesh),
+        };
+    }
+
+    public static Geometry Box()
+    {
+        var g = new Geometry();
+        const float h = 0.5f;
+        Vector3 P(float x, float y, float z) => new(x * h, y * h, z * h);
+        g.FlatQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));     // +Z
+        g.FlatQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1)); // -Z
+        g.FlatQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));     // +X
+        g.FlatQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1)); // -X
+        g.FlatQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));     // +Y
+        g.FlatQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1)); // -Y
+        return g;
+    }
+
+    /// <summary>A flat square in the XZ plane facing up (ground marks, decals, water).</summary>
+    public static Geometry Quad()
+    {
+        var g = new Geometry();
+        g.FlatQuad(new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), new(-0.5f, 0, -0.5f));
+        return g;
+    }
+
+    /// <summary>A ramp: flat at the -Z end, full height at the +Z end.</summary>
+    public static Geometry Wedge()
+    {
+        var g = new Geometry();
+        Vector3 a = new(-0.5f, -0.5f, -0.5f), b = new(0.5f, -0.5f, -0.5f), c = new(0.5f, -0.5f, 0.5f), d = new(-0.5f, -0.5f, 0.5f);
+        Vector3 e = new(0.5f, 0.5f, 0.5f), f = new(-0.5f, 0.5f, 0.5f);
+        g.FlatQuad(a, b, c, d);          // bottom
+        g.FlatQuad(d, c, e, f);          // back wall (+Z)
+        g.FlatQuad(b, a, f, e);          // slope
+        g.FlatTri(b, e, c);              // +X side
+        g.FlatTri(a, d, f);              // -X side
+        return g;
+    }
+
+    public static Geometry Cylinder(int seg)
+    {
+        var g = new Geometry();
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
+            Vector3 p0 = new(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f), p1 = new(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
+            Vector3 n0 = Vector3.Normalize(p0), n1 = Vector3.Normalize(p1);
+            Vector3 up = new(0, 0.5f, 0);
+            int b0 = g.Vertex(p0 - up, n0, new(i / (float)seg, 1)), b1 = g.Vertex(p1 - up, n1, new((i + 1) / (float)seg, 1));
+            int t0 = g.Vertex(p0 + up, n0, new(i / (float)seg, 0)), t1 = g.Vertex(p1 + up, n1, new((i + 1) / (float)seg, 0));
+            g.Tri(b0, t1, b1); g.Tri(b0, t0, t1);
+            g.FlatTri(up, p1 + up, p0 + up);
+            g.FlatTri(-up, p0 - up, p1 - up);
+        }
+        return g;
+    }
+
+    public static Geometry Cone(int seg)
+    {
+        var g = new Geometry();
+        Vector3 apex = new(0, 0.5f, 0), baseC = new(0, -0.5f, 0);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
+            Vector3 p0 = new(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), p1 = new(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
+            g.FlatTri(p0, apex, p1);
+            g.FlatTri(baseC, p0, p1);
+        }
+        return g;
+    }
+
+    public static Geometry Sphere(int seg)
+    {
+        var g = new Geometry();
+        int rings = Math.Max(3, seg / 2);
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = r / (float)rings, phi = MathF.PI * v;
+            for (int s = 0; s <= seg; s++)
+            {
+                float u = s / (float)seg, th = MathF.Tau * u;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                g.Vertex(n * 0.5f, n, new(u, v));
+            }
+        }
+        int row = seg + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < seg; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                g.Tri(a, b, d); g.Tri(a, d, c);
+            }
+        return g;
+    }
+
+    /// <summary>A pill 1 m tall and 0.5 m wide.</summary>
+    public static Geometry Capsule(int seg)
+    {
+        var g = new Geometry();
+        const float radius = 0.25f, half = 0.25f;
+        int rings = Math.Max(2, seg / 4) * 2;
+        var ringY = new List<(float y, float rad, float ny)>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            float ny = MathF.Cos(phi), rad = MathF.Sin(phi);
+            float y = ny * radius + (r <= rings / 2 ? half : -half);
+            ringY.Add((y, rad, ny));
+            if (r == rings / 2) ringY.Add((-half, rad, ny));
+        }
+        foreach (var (y, rad, ny) in ringY)
+            for (int s = 0; s <= seg; s++)
+            {
+                float th = MathF.Tau * s / seg;
+                var n = new Vector3(rad * MathF.Cos(th), ny, rad * MathF.Sin(th));
+                g.Vertex(new Vector3(n.X * radius, y, n.Z * radius), Vector3.Normalize(n), new(s / (float)seg, 0.5f - y));
+            }
+        int row = seg + 1;
+        for (int r = 0; r < ringY.Count - 1; r++)
+            for (int s = 0; s < seg; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                g.Tri(a, b, d); g.Tri(a, d, c);
+            }
+        return g;
+    }
+
+    /// <summary>A ring lying in the XZ plane, 1 m across, tube 0.3 m thick.</summary>
+    public static Geometry Torus(int seg)
+    {
+        var g = new Geometry();
+        const float major = 0.35f, minor = 0.15f;
+        int tube = Math.Max(4, seg / 2);
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            var c = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (int j = 0; j <= tube; j++)
+            {
+                float b = MathF.Tau * j / tube;
+                var n = c * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                g.Vertex(c * major + n * minor, n, new(i / (float)seg, j / (float)tube));
+            }
+        }
+        int row = tube + 1;
+        for (int i = 0; i < seg; i++)
+            for (int j = 0; j < tube; j++)
+            {
+                int a = i * row + j, b = a + 1, c2 = a + row, d = c2 + 1;
+                g.Tri(a, d, b); g.Tri(a, c2, d);
+            }
+        return g;
+    }
+
+    public static Geometry Custom(Mesh mesh)
+    {
+        var g = new Geometry();
+        var v = mesh.Vertices;
+        if (v == null || v.Length == 0) return g;
+        var idx = mesh.Indices;
+        if (idx == null || idx.Length == 0) { idx = new int[v.Length - v.Length % 3]; for (int i = 0; i < idx.Length; i++) idx[i] = i; }
+        if (mesh.Normals == null || mesh.Normals.Length != v.Length)
+        {
+            // No normals given: shade flat, one normal per face.
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+                if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+                g.FlatTri(v[a], v[b], v[c], Uv(mesh, a), Uv(mesh, b), Uv(mesh, c));
+                if (mesh.Colors != null && mesh.Colors.Length == v.Length)
+                {
+                    g.Colors.Add(Texture.Pack(mesh.Colors[a])); g.Colors.Add(Texture.Pack(mesh.Colors[b])); g.Colors.Add(Texture.Pack(mesh.Colors[c]));
+                }
+            }
+            return g;
+        }
+        for (int i = 0; i < v.Length; i++) g.Vertex(v[i], mesh.Normals[i], Uv(mesh, i));
+        if (mesh.Colors != null && mesh.Colors.Length == v.Length) foreach (var c in mesh.Colors) g.Colors.Add(Texture.Pack(c));
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if ((uint)idx[t] >= v.Length || (uint)idx[t + 1] >= v.Length || (uint)idx[t + 2] >= v.Length) continue;
+            g.Tri(idx[t], idx[t + 1], idx[t + 2]);
+        }
+        return g;
+    }
+
+    static Vector2 Uv(Mesh m, int i) => m.UVs != null && i < m.UVs.Length ? m.UVs[i] : default;
+
+    /// <summary>
+    /// One square chunk of a height field as a shared-vertex grid, coloured per vertex by
+    /// <paramref name="paint"/>. The shader shades it flat per face, so it keeps the low-poly look
+    /// at a sixth of the vertices a split mesh would need.
+    /// </summary>
+    public static Geometry TerrainChunk(HeightField f, int x0, int z0, int x1, int z1, Func<Vector3, Vector3, EColor> paint, EColor fallback)
+    {
+        var g = new Geometry();
+        float s = f.Spacing;
+        Vector3 P(int x, int z) => new(f.Origin.X + x * s, f.Origin.Y + f.Sample(x, z), f.Origin.Z + z * s);
+        int cols = x1 - x0 + 1;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = P(x, z);
+                var n = Vector3.Normalize(new Vector3(f.Sample(x - 1, z) - f.Sample(x + 1, z), 2 * s, f.Sample(x, z - 1) - f.Sample(x, z + 1)));
+                g.Vertex(p, n, new Vector2(x / (float)(f.Resolution - 1), z / (float)(f.Resolution - 1)));
+                g.Colors.Add(Texture.Pack(paint == null ? fallback : paint(p, n)));
+            }
+        for (int z = 0; z < z1 - z0; z++)
+            for (int x = 0; x < x1 - x0; x++)
+            {
+                int a = z * cols + x, b = a + 1, d = a + cols, c = d + 1;
+                // Alternate the diagonal so slopes do not all crease the same way.
+                if (((x + z) & 1) == 0) { g.Tri(a, c, b); g.Tri(a, d, c); }
+                else { g.Tri(a, d, b); g.Tri(b, d, c); }
+            }
+        return g;
+    }
+}

@@ -1,0 +1,614 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ECamera = Ironhaul.Engine.Camera;
+using EColor = Ironhaul.Engine.Color;
+using EMaterial = Ironhaul.Engine.Material;
+using EMesh = Ironhaul.Engine.Mesh;
+using ETexture = Ironhaul.Engine.Texture;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>What each quality level changes.</summary>
+public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale)
+{
+    public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
+    {
+        0 => new QualityPreset(200f, false, false, 0.5f),
+        1 => new QualityPreset(400f, true, true, 0.75f),
+        _ => new QualityPreset(float.MaxValue, true, true, 1f),
+    };
+}
+
+/// <summary>Draws the scene graph: meshes in instanced batches, terrain chunks, blob shadows, the sky.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    sealed class GpuMesh
+    {
+        public RMesh Mesh;
+        public Vector3 Center;
+        public float Radius;
+        public int Version;
+    }
+
+    readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
+
+    sealed class Batch
+    {
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+        public float SortDistance;
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = m;
+        }
+    }
+
+    sealed class TerrainGpu
+    {
+        public HeightField Field;
+        public readonly List<(GpuMesh mesh, Vector3 center, float radius)> Chunks = new();
+    }
+
+    Shader lit, antiAlias;
+    int locFlat, locSunDir, locSunColor, locSky, locGround, locFogColor, locFog, locViewPos, locUv, locTexel;
+    RMaterial material;
+    Texture2D white, blob;
+    readonly Dictionary<(EMesh, int), GpuMesh> meshes = new();
+    readonly Dictionary<ETexture, (Texture2D tex, int version)> textures = new();
+    readonly Dictionary<TerrainRenderer, TerrainGpu> terrains = new();
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<(BatchKey key, Batch batch)> drawList = new();
+    readonly List<TerrainRenderer> terrainList = new();
+    readonly Dictionary<GameObject, (float radius, int frame)> shadowRadius = new();
+    GpuMesh quadMesh;
+    RenderTexture2D sceneTarget;
+    Plane[] frustum = new Plane[6];
+    Vector3 viewPos;
+    float drawDistance;
+
+    /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
+    public int DrawCalls;
+
+    public SceneRenderer()
+    {
+        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
+        locSunDir = GetShaderLocation(lit, "sunDir");
+        locFlat = GetShaderLocation(lit, "flatShade");
+        locSunColor = GetShaderLocation(lit, "sunColor");
+        locSky = GetShaderLocation(lit, "skyAmbient");
+        locGround = GetShaderLocation(lit, "groundAmbient");
+        locFogColor = GetShaderLocation(lit, "fogColor");
+        locFog = GetShaderLocation(lit, "fogRange");
+        locViewPos = GetShaderLocation(lit, "viewPos");
+        locUv = GetShaderLocation(lit, "uvTransform");
+        antiAlias = LoadShaderFromMemory(Shaders.PostVertex, Shaders.AntiAliasFragment);
+        locTexel = GetShaderLocation(antiAlias, "texel");
+
+        material = LoadMaterialDefault();
+        material.Shader = lit;
+        var img = GenImageColor(2, 2, RColor.White);
+        white = LoadTextureFromImage(img);
+        UnloadImage(img);
+        blob = MakeBlobTexture();
+        quadMesh = Upload(Geometry.Quad());
+    }
+
+    static Texture2D MakeBlobTexture()
+    {
+        const int n = 64;
+        var img = GenImageColor(n, n, new RColor(0, 0, 0, 0));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathX.Clamp01(1f - r);
+                a = a * a * (3 - 2 * a);
+                ImageDrawPixel(ref img, x, y, new RColor(0, 0, 0, (int)(a * 255)));
+            }
+        var t = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    // ---- uploads --------------------------------------------------------------------------------
+
+    static GpuMesh Upload(Geometry g)
+    {
+        var gm = new GpuMesh();
+        var (min, max) = g.Bounds();
+        gm.Center = (min + max) / 2;
+        gm.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
+        if (g.VertexCount == 0) { gm.Mesh = default; return gm; }
+        // Raylib indexes with 16 bits; bigger meshes go up unindexed.
+        bool indexed = g.VertexCount <= 65535;
+        int vcount = indexed ? g.VertexCount : g.Indices.Count;
+        var mesh = new RMesh(vcount, g.TriangleCount);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords();
+        var pos = mesh.VerticesAs<Vector3>(); var nor = mesh.NormalsAs<Vector3>(); var uv = mesh.TexCoordsAs<Vector2>();
+        bool colors = g.Colors.Count == g.VertexCount;
+        Span<uint> col = default;
+        if (colors) { mesh.AllocColors(); col = MemoryMarshal.Cast<byte, uint>(mesh.ColorsAs<byte>()); }
+        if (indexed)
+        {
+            for (int i = 0; i < g.VertexCount; i++)
+            {
+                pos[i] = g.Positions[i]; nor[i] = g.Normals[i]; uv[i] = g.UVs[i];
+                if (colors) col[i] = g.Colors[i];
+            }
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < g.Indices.Count; i++) idx[i] = (ushort)g.Indices[i];
+        }
+        else
+        {
+            for (int i = 0; i < g.Indices.Count; i++)
+            {
+                int k = g.Indices[i];
+                pos[i] = g.Positions[k]; nor[i] = g.Normals[k]; uv[i] = g.UVs[k];
+                if (colors) col[i] = g.Colors[k];
+            }
+        }
+        UploadMesh(ref mesh, false);
+        gm.Mesh = mesh;
+        return gm;
+    }
+
+    GpuMesh MeshFor(EMesh m, float detail)
+    {
+        int seg = m.Kind is MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom ? 0 : Math.Max(6, (int)(m.Segments * detail));
+        if (meshes.TryGetValue((m, seg), out var gm))
+        {
+            if (m.Kind != MeshKind.Custom || gm.Version == m.Version) return gm;
+            if (gm.Mesh.VertexCount > 0) UnloadMesh(gm.Mesh);
+            meshes.Remove((m, seg));
+        }
+        gm = Upload(Geometry.For(m, seg));
+        gm.Version = m.Version;
+        meshes[(m, seg)] = gm;
+        return gm;
+    }
+
+    Texture2D TextureFor(ETexture t)
+    {
+        if (t == null) return white;
+        if (textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
+        if (e.tex.Id != 0) UnloadTexture(e.tex);
+        Texture2D tex;
+        fixed (uint* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(img);
+        }
+        SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureWrap(tex, TextureWrap.Repeat);
+        textures[t] = (tex, t.Version);
+        return tex;
+    }
+
+    TerrainGpu TerrainFor(TerrainRenderer tr)
+    {
+        if (terrains.TryGetValue(tr, out var tg) && tg.Field == tr.Field) return tg;
+        if (tg != null) foreach (var c in tg.Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+        tg = new TerrainGpu { Field = tr.Field };
+        var f = tr.Field;
+        var fallback = tr.Material?.Color ?? new EColor(0.45f, 0.6f, 0.35f);
+        const int chunk = 32;
+        for (int z0 = 0; z0 < f.Resolution - 1; z0 += chunk)
+            for (int x0 = 0; x0 < f.Resolution - 1; x0 += chunk)
+            {
+                int x1 = Math.Min(x0 + chunk, f.Resolution - 1), z1 = Math.Min(z0 + chunk, f.Resolution - 1);
+                var gm = Upload(Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback));
+                tg.Chunks.Add((gm, gm.Center, gm.Radius));
+            }
+        terrains[tr] = tg;
+        return tg;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>Draws the scene from <paramref name="cam"/> into the current target of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void DrawScene(World world, ECamera cam, int width, int height, bool sky = true, float? orthoSize = null)
+    {
+        var rs = world.Render;
+        var q = QualityPreset.For(rs.QualityLevel);
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = t.Forward;
+        var up = t.Up;
+        viewPos = pos;
+        bool ortho = orthoSize != null || cam.Orthographic;
+        float far = MathF.Min(cam.Far, q.DrawDistance);
+        drawDistance = far;
+        float aspect = width / (float)Math.Max(1, height);
+        float fov = Math.Clamp(cam.FieldOfView, 5f, 170f);
+
+        Profile.Mark("pre");
+        if (sky && !DesktopHost.SkipFlag("sky")) DrawSky(rs, pos, fwd, up, fov, width, height);
+        Profile.Mark("sky");
+
+        var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
+        float size = orthoSize ?? cam.OrthographicSize;
+        var proj = ortho ? Matrix4x4.CreateOrthographic(size * aspect, size, cam.Near, far)
+                         : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, MathF.Max(0.01f, cam.Near), far);
+        BuildFrustum(view * proj);
+
+        Collect(world, q);
+        Profile.Mark("collect");
+
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.Near), far);
+        var rc = new Camera3D(pos, pos + fwd, up, ortho ? size : fov, ortho ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        BeginMode3D(rc);
+        SetUniforms(rs, q, far);
+
+        // Opaque first, then see-through things back to front without writing depth.
+        foreach (var (key, b) in drawList) if (!key.Transparent && !DesktopHost.SkipFlag("opaque")) Draw(key, b);
+        Profile.Mark("opaque");
+        bool anyTransparent = false;
+        foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
+        if (anyTransparent)
+        {
+            drawList.Sort((a, b) => b.batch.SortDistance.CompareTo(a.batch.SortDistance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (key, b) in drawList) if (key.Transparent) Draw(key, b);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        EndMode3D();
+        Profile.Mark("transparent");
+    }
+
+    void SetUniforms(RenderSettings rs, QualityPreset q, float far)
+    {
+        var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -Vector3.UnitY : Vector3.Normalize(rs.SunDirection);
+        SetShaderValue(lit, locSunDir, sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locSunColor, V3(rs.SunColor), ShaderUniformDataType.Vec3);
+        var amb = V3(rs.Ambient);
+        SetShaderValue(lit, locSky, amb * 1.1f, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locGround, amb * 0.7f, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locFogColor, V3(rs.FogColor), ShaderUniformDataType.Vec3);
+        // A shorter draw distance pulls the fog in so the far edge never pops.
+        float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
+        float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
+        SetShaderValue(lit, locFog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+    }
+
+    static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
+
+    void Draw(BatchKey key, Batch b)
+    {
+        if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
+        var uv = key.Uv;
+        SetShaderValue(lit, locUv, uv, ShaderUniformDataType.Vec4);
+        SetShaderValue(lit, locFlat, key.Flat ? 1 : 0, ShaderUniformDataType.Int);
+        bool isBlob = key.Transparent && key.Alpha < 0;
+        material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
+        material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? 150 : key.Alpha < 0 ? 255 : key.Alpha);
+        fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
+        DrawCalls++;
+    }
+
+    void BuildFrustum(Matrix4x4 m)
+    {
+        frustum[0] = new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
+        frustum[1] = new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
+        frustum[2] = new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
+        frustum[3] = new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
+        frustum[4] = new Plane(m.M13, m.M23, m.M33, m.M43);
+        frustum[5] = new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
+        for (int i = 0; i < 6; i++) frustum[i] = Plane.Normalize(frustum[i]);
+    }
+
+    bool Visible(Vector3 c, float r)
+    {
+        if (Vector3.Distance(c, viewPos) - r > drawDistance) return false;
+        for (int i = 0; i < 6; i++)
+            if (Plane.DotCoordinate(frustum[i], c) < -r) return false;
+        return true;
+    }
+
+    void Collect(World world, QualityPreset q)
+    {
+        foreach (var b in batches.Values) b.Count = 0;
+        drawList.Clear();
+        terrainList.Clear();
+        var objs = world.Objects;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var go = objs[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (c is MeshRenderer mr) { if (mr.Enabled && !mr.IsRemoved && mr.Mesh != null) AddRenderer(go, mr, q); }
+                else if (c is TerrainRenderer tr && tr.Enabled && !tr.IsRemoved && tr.Field != null) terrainList.Add(tr);
+            }
+        }
+        if (DesktopHost.SkipFlag("terrain")) terrainList.Clear();
+        foreach (var tr in terrainList)
+        {
+            var tg = TerrainFor(tr);
+            var m = tr.Material;
+            // Colours are baked per vertex (painted, or the material's colour).
+            var pack = Pack(Matrix4x4.Identity, EColor.White, 0f);
+            foreach (var (gm, center, radius) in tg.Chunks)
+            {
+                if (!Visible(center, radius)) continue;
+                var key = new BatchKey(gm, m?.MainTexture, UvOf(m), false, -1, true);
+                GetBatch(key, center).Add(pack);
+            }
+        }
+        if (q.Shadows) CollectShadows(world);
+        foreach (var kv in batches) if (kv.Value.Count > 0) drawList.Add((kv.Key, kv.Value));
+    }
+
+    static Vector4 UvOf(EMaterial m) => m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
+
+    Batch GetBatch(in BatchKey key, Vector3 center)
+    {
+        if (!batches.TryGetValue(key, out var b)) { b = new Batch(); batches[key] = b; }
+        if (key.Transparent) b.SortDistance = MathF.Max(b.Count == 0 ? 0 : b.SortDistance, Vector3.Distance(center, viewPos));
+        return b;
+    }
+
+    void AddRenderer(GameObject go, MeshRenderer mr, QualityPreset q)
+    {
+        var gm = MeshFor(mr.Mesh, q.DetailScale);
+        var world = mr.MeshOffset * go.Transform.LocalToWorld;
+        var center = Vector3.Transform(gm.Center, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (!Visible(center, gm.Radius * scale)) return;
+        var m = mr.Material;
+        var color = mr.EffectiveColor;
+        bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
+        float emit = m == null ? 0f : (m.Unlit ? 1f : MathX.Clamp01(m.Emission));
+        int alpha = transparent ? Math.Clamp((int)(color.A * 255f + 0.5f), 0, 255) : -1;
+        if (transparent && alpha == 0) return;
+        var key = new BatchKey(gm, m?.MainTexture, UvOf(m), transparent, alpha);
+        GetBatch(key, center).Add(Pack(world, color, emit));
+    }
+
+    /// <summary>Raylib wants column-major matrices; the spare bottom row carries colour and emission.</summary>
+    static Matrix4x4 Pack(in Matrix4x4 world, EColor color, float emit)
+    {
+        var t = Matrix4x4.Transpose(world);
+        t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = 1f + emit;
+        return t;
+    }
+
+    void CollectShadows(World world)
+    {
+        var shadowKey = new BatchKey(quadMesh, null, new Vector4(0, 0, 1, 1), true, -1);
+        var bodies = world.FindObjectsOfType<Rigidbody>();
+        var sun = world.Render.SunDirection;
+        foreach (var rb in bodies)
+        {
+            if (!rb.Enabled) continue;
+            var go = rb.GameObject;
+            float radius = ShadowRadiusOf(go, world.FrameCount);
+            if (radius <= 0.05f) continue;
+            var p = go.Transform.Position;
+            float ground = GroundBelow(world, go, p);
+            float h = p.Y - ground;
+            if (h < -1f || h > 30f) continue;
+            // Higher up, the shadow shrinks and slides along the sun.
+            float fade = MathX.Clamp01(1f - h / 25f);
+            radius *= 0.5f + 0.5f * fade;
+            var offset = sun.Y < -0.1f ? new Vector3(sun.X, 0, sun.Z) * (MathF.Max(h, 0) / -sun.Y) : Vector3.Zero;
+            var at = new Vector3(p.X + offset.X, ground + 0.04f, p.Z + offset.Z);
+            if (!Visible(at, radius)) continue;
+            float yaw = MathF.Atan2(go.Transform.Forward.X, go.Transform.Forward.Z);
+            var m = Matrix4x4.CreateScale(radius * 2.1f, 1f, radius * 2.6f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+            GetBatch(shadowKey, at).Add(Pack(m, new EColor(0, 0, 0, 1), 1f));
+        }
+    }
+
+    float ShadowRadiusOf(GameObject go, int frame)
+    {
+        if (shadowRadius.TryGetValue(go, out var e) && frame - e.frame < 120) return e.radius;
+        float r = 0;
+        var inv = go.Transform.Position;
+        foreach (var mr in go.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!mr.Enabled) continue;
+            var s = mr.Transform.LossyScale;
+            var d = mr.Transform.Position - inv;
+            d.Y = 0;
+            r = MathF.Max(r, d.Length() + 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
+        }
+        r = MathF.Min(r, 8f);
+        shadowRadius[go] = (r, frame);
+        return r;
+    }
+
+    float GroundBelow(World world, GameObject self, Vector3 p)
+    {
+        float best = float.NegativeInfinity;
+        foreach (var tr in terrainList)
+        {
+            var f = tr.Field;
+            if (p.X < f.Origin.X || p.Z < f.Origin.Z || p.X > f.Origin.X + f.Size || p.Z > f.Origin.Z + f.Size) continue;
+            best = MathF.Max(best, f.HeightAt(p.X, p.Z));
+        }
+        var origin = p + Vector3.UnitY * 0.2f;
+        for (int tries = 0; tries < 3; tries++)
+        {
+            if (!world.Physics.Raycast(origin, -Vector3.UnitY, 40f, out var hit)) break;
+            if (hit.Collider != null && (hit.Collider.IsTrigger || hit.Collider.Transform.IsChildOf(self.Transform)))
+            {
+                origin = hit.Point - Vector3.UnitY * 0.05f;
+                continue;
+            }
+            best = MathF.Max(best, hit.Point.Y);
+            break;
+        }
+        return float.IsNegativeInfinity(best) ? 0f : best;
+    }
+
+    // ---- sky ------------------------------------------------------------------------------------
+
+    static RColor ToRl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+                                        (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    void DrawSky(RenderSettings rs, Vector3 pos, Vector3 fwd, Vector3 up, float fov, int w, int h)
+    {
+        // Where the horizon crosses the screen, from the camera's pitch.
+        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
+        float half = fov * MathF.PI / 360f;
+        float horizon = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
+        var top = ToRl(rs.SkyTop);
+        var hor = ToRl(rs.SkyHorizon);
+        var fog = ToRl(rs.FogColor);
+        int hy = (int)Math.Clamp(horizon, -h, 2 * h);
+        float skyTopY = hy - h * 1.2f;
+        if (hy > 0)
+        {
+            int y0 = (int)MathF.Max(skyTopY, 0);
+            var topAtScreen = skyTopY >= 0 ? top : LerpColor(top, hor, -skyTopY / (hy - skyTopY));
+            if (skyTopY > 0) DrawRectangle(0, 0, w, (int)skyTopY + 1, top);
+            DrawRectangleGradientV(0, y0, w, Math.Max(1, hy - y0), topAtScreen, hor);
+        }
+        if (hy < h)
+        {
+            int band = Math.Max(1, h / 12);
+            DrawRectangleGradientV(0, Math.Max(hy, 0), w, band, hor, fog);
+            DrawRectangle(0, Math.Max(hy, 0) + band, w, h, fog);
+        }
+        // A soft glow where the sun sits.
+        var toSun = -Vector3.Normalize(rs.SunDirection);
+        var right = Vector3.Normalize(Vector3.Cross(fwd, up));
+        float z = Vector3.Dot(toSun, fwd);
+        if (z > 0.1f)
+        {
+            float aspect = w / (float)h;
+            float sx = Vector3.Dot(toSun, right) / z / (MathF.Tan(half) * aspect);
+            float sy = Vector3.Dot(toSun, up) / z / MathF.Tan(half);
+            var c = new Vector2(w * 0.5f + sx * w * 0.5f, h * 0.5f - sy * h * 0.5f);
+            var glow = ToRl(rs.SunColor);
+            DrawCircleGradient((int)c.X, (int)c.Y, h * 0.35f, new RColor(glow.R, glow.G, glow.B, (byte)70), new RColor(glow.R, glow.G, glow.B, (byte)0));
+            DrawCircleV(c, h * 0.03f, new RColor((byte)255, (byte)250, (byte)235, (byte)235));
+        }
+    }
+
+    static RColor LerpColor(RColor a, RColor b, float t)
+    {
+        t = MathX.Clamp01(t);
+        return new RColor((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+    }
+
+    // ---- whole frames ---------------------------------------------------------------------------
+
+    /// <summary>Draws the main camera's view to the screen, through the smoothing pass when the preset asks for it.</summary>
+    public void DrawMainView(World world, int w, int h)
+    {
+        var cam = world.Render.MainCamera;
+        var q = QualityPreset.For(world.Render.QualityLevel);
+        if (cam == null)
+        {
+            ClearBackground(ToRl(world.Render.SkyHorizon));
+            return;
+        }
+        if (!q.AntiAlias || DesktopHost.SkipFlag("aa"))
+        {
+            ClearBackground(ToRl(world.Render.FogColor));
+            DrawScene(world, cam, w, h);
+            return;
+        }
+        EnsureTarget(ref sceneTarget, w, h);
+        BeginTextureMode(sceneTarget);
+        ClearBackground(ToRl(world.Render.FogColor));
+        DrawScene(world, cam, w, h);
+        EndTextureMode();
+        BeginShaderMode(antiAlias);
+        SetShaderValue(antiAlias, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        EndShaderMode();
+        DrawCalls++;
+    }
+
+    readonly Dictionary<ECamera, RenderTexture2D> viewportTargets = new();
+
+    /// <summary>Cameras with a viewport draw into their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
+    public void DrawViewportCameras(World world, int w, int h)
+    {
+        foreach (var cam in world.Render.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp) continue;
+            int pw = Math.Max(8, (int)(vp.W * w)), ph = Math.Max(8, (int)(vp.H * h));
+            viewportTargets.TryGetValue(cam, out var rt);
+            EnsureTarget(ref rt, pw, ph);
+            viewportTargets[cam] = rt;
+            BeginTextureMode(rt);
+            ClearBackground(ToRl(world.Render.FogColor));
+            DrawScene(world, cam, pw, ph);
+            EndTextureMode();
+            DrawTextureRec(rt.Texture, new Rectangle(0, 0, pw, -ph), new Vector2(vp.X * w, vp.Y * h), RColor.White);
+            DrawRectangleLinesEx(new Rectangle(vp.X * w, vp.Y * h, pw, ph), 2, new RColor(255, 255, 255, 160));
+        }
+    }
+
+    /// <summary>A top-down view centred on <paramref name="center"/>, <paramref name="metres"/> across, into a texture.</summary>
+    public Texture2D DrawTopDown(World world, Vector3 center, float metres, int size, ref RenderTexture2D target, ECamera scratchCam)
+    {
+        EnsureTarget(ref target, size, size);
+        scratchCam.Transform.Position = center + Vector3.UnitY * 300f;
+        scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        scratchCam.Near = 1f; scratchCam.Far = 700f;
+        BeginTextureMode(target);
+        ClearBackground(new RColor(70, 96, 70, 255));
+        float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
+        world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
+        DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres);
+        world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
+        EndTextureMode();
+        return target.Texture;
+    }
+
+    static void EnsureTarget(ref RenderTexture2D rt, int w, int h)
+    {
+        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
+        if (rt.Id != 0) UnloadRenderTexture(rt);
+        rt = LoadRenderTexture(w, h);
+        SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Forgets meshes and textures whose objects are gone (after a scene load).</summary>
+    public void Trim(World world)
+    {
+        foreach (var tr in terrains.Keys.ToList())
+            if (tr.IsRemoved || tr.GameObject.IsDestroyed)
+            {
+                foreach (var c in terrains[tr].Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+                terrains.Remove(tr);
+            }
+        foreach (var k in shadowRadius.Keys.ToList()) if (k.IsDestroyed) shadowRadius.Remove(k);
+        foreach (var k in viewportTargets.Keys.ToList())
+            if (k.IsRemoved) { UnloadRenderTexture(viewportTargets[k]); viewportTargets.Remove(k); }
+        batches.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
+        foreach (var t in terrains.Values) foreach (var c in t.Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+        foreach (var t in textures.Values) UnloadTexture(t.tex);
+        foreach (var rt in viewportTargets.Values) UnloadRenderTexture(rt);
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        if (quadMesh.Mesh.VertexCount > 0) UnloadMesh(quadMesh.Mesh);
+        UnloadTexture(white); UnloadTexture(blob);
+        UnloadShader(lit); UnloadShader(antiAlias);
+    }
+}

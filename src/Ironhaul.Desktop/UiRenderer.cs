@@ -1,0 +1,497 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ECamera = Ironhaul.Engine.Camera;
+using EColor = Ironhaul.Engine.Color;
+using ETexture = Ironhaul.Engine.Texture;
+using RColor = Raylib_cs.Color;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>Draws the UI model over the scene: screen canvases scaled with the window, world billboards, the mini-map.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    Font regular, bold;
+    bool ownFonts;
+    readonly List<UiElementView> views = new();
+    readonly Dictionary<ETexture, (Texture2D tex, int version)> textures = new();
+    readonly SceneRenderer scene;
+    RenderTexture2D mapTarget;
+    GameObject mapCamObject;
+    ECamera mapCam;
+    int mapAge;
+    Vector3 mapCentre;
+    float mapMetres;
+    (int x, int y, int w, int h)? scissor;
+
+    public UiRenderer(SceneRenderer scene, string fontFolder)
+    {
+        this.scene = scene;
+        var codepoints = new List<int>();
+        for (int c = 32; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        var cps = codepoints.ToArray();
+        regular = LoadFontEx(Path.Combine(fontFolder, "DejaVuSans.ttf"), 64, cps, cps.Length);
+        bold = LoadFontEx(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), 64, cps, cps.Length);
+        if (IsFontValid(regular))
+        {
+            ownFonts = true;
+            if (!IsFontValid(bold)) bold = regular;
+            regular.Texture = Smooth(regular.Texture);
+            if (bold.Texture.Id != regular.Texture.Id) bold.Texture = Smooth(bold.Texture);
+        }
+        else
+        {
+            Log.Warn($"UI font not found in {fontFolder}; using the built-in font.");
+            regular = bold = GetFontDefault();
+        }
+    }
+
+    // Mipmaps keep small text crisp when the 64 px atlas is drawn much smaller.
+    static Texture2D Smooth(Texture2D t) { GenTextureMipmaps(ref t); SetTextureFilter(t, TextureFilter.Trilinear); return t; }
+
+    public static RColor Rl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+                                             (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    /// <summary>Maps canvas units to screen pixels: offset plus scale.</summary>
+    readonly record struct Mapping(Vector2 Offset, float Scale)
+    {
+        public Rectangle Rect(UiRectF r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.W * Scale, r.H * Scale);
+    }
+
+    /// <summary>Draws every visible element; <paramref name="showFocus"/> rings the keyboard-focused button.</summary>
+    public void Draw(World world, int screenW, int screenH, bool showFocus)
+    {
+        views.Clear();
+        world.Ui.CollectVisible(views);
+        var cam = world.Render.MainCamera;
+
+        // World billboards first, far ones before near ones, so the screen UI stays on top.
+        var billboards = new List<(UiCanvas canvas, float depth, Mapping map)>();
+        foreach (var v in views)
+        {
+            if (v.Canvas.RenderMode != UiRenderMode.WorldBillboard || cam == null) continue;
+            bool seen = false;
+            foreach (var b in billboards) if (b.canvas == v.Canvas) { seen = true; break; }
+            if (seen) continue;
+            if (BillboardMapping(world, v.Canvas, cam, screenW, screenH, out var map, out float depth))
+                billboards.Add((v.Canvas, depth, map));
+        }
+        billboards.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (canvas, _, map) in billboards)
+            foreach (var v in views)
+                if (v.Canvas == canvas) DrawElement(world, v, map);
+
+        foreach (var v in views)
+        {
+            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
+            DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+        }
+        SetClip(null);
+        if (showFocus) DrawFocusRing(world);
+    }
+
+    static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)
+    {
+        map = default;
+        var t = cam.Transform;
+        var p = canvas.Transform.Position;
+        var rel = p - t.Position;
+        depth = Vector3.Dot(rel, t.Forward);
+        if (depth < 0.3f) return false;
+        float f = h / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        float sx = Vector3.Dot(rel, t.Right) / depth * f + w * 0.5f;
+        float sy = -Vector3.Dot(rel, t.Up) / depth * f + h * 0.5f;
+        float ppu = canvas.WorldScale * f / depth;
+        var size = world.Ui.CanvasSize(canvas);
+        map = new Mapping(new Vector2(sx, sy) - size * 0.5f * ppu, ppu);
+        return ppu > 0.02f;
+    }
+
+    void SetClip(Rectangle? r)
+    {
+        (int, int, int, int)? want = r is Rectangle q ? ((int)MathF.Floor(q.X), (int)MathF.Floor(q.Y), Math.Max(0, (int)MathF.Ceiling(q.Width)), Math.Max(0, (int)MathF.Ceiling(q.Height))) : null;
+        if (want == scissor) return;
+        if (scissor != null) EndScissorMode();
+        scissor = want;
+        if (want is var (x, y, w, h)) BeginScissorMode(x, y, w, h);
+    }
+
+    void DrawElement(World world, UiElementView v, Mapping map)
+    {
+        SetClip(v.Clipped ? map.Rect(v.Clip) : null);
+        var rect = map.Rect(v.Rect);
+        if (rect.Width <= 0.5f && rect.Height <= 0.5f) return;
+        var button = v.Element.GetComponent<UiButton>();
+        if (button != null && button.IsPressed)
+        {
+            // Pressed buttons sink a little.
+            float k = 0.04f;
+            rect = new Rectangle(rect.X + rect.Width * k, rect.Y + rect.Height * k, rect.Width * (1 - 2 * k), rect.Height * (1 - 2 * k));
+        }
+        switch (v.Element)
+        {
+            case UiImage img: DrawImage(img, rect, map.Scale); break;
+            case UiText txt: DrawUiText(txt, rect, map.Scale); break;
+            case UiSlider s: DrawSlider(s, rect); break;
+            case UiGraphic g when MiniMapModel.IsMap(g) && !Environment.GetEnvironmentVariable("IRONHAUL_SKIP")?.Contains("map") == true: DrawMiniMap(world, g, rect, v.Clipped ? map.Rect(v.Clip) : null); break;
+            case UiGraphic g: DrawRectangleRec(rect, Rl(g.EffectiveColor)); break;
+        }
+    }
+
+    // ---- images ---------------------------------------------------------------------------------
+
+    void DrawImage(UiImage img, Rectangle r, float scale)
+    {
+        var col = Rl(img.EffectiveColor);
+        float radius = img.Shape switch { ImageShape.Circle => MathF.Min(r.Width, r.Height) / 2, ImageShape.Rounded => img.CornerRadius * scale, _ => 0 };
+        if (col.A > 0)
+        {
+            if (img.Texture != null)
+            {
+                var tex = TextureFor(img.Texture);
+                DrawFilled(img, r, (fr, src) => DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), fr, Vector2.Zero, 0, col), col, radius);
+            }
+            else DrawFilled(img, r, null, col, radius);
+        }
+        if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+        {
+            float w = MathF.Max(1f, img.OutlineWidth * scale);
+            var oc = Rl(img.OutlineColor * img.Tint);
+            if (img.Shape == ImageShape.Circle)
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float rad = MathF.Min(r.Width, r.Height) / 2;
+                DrawRing(c, MathF.Max(0, rad - w), rad, 0, 360, 48, oc);
+            }
+            else if (radius > 0) DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 10, w, oc);
+            else DrawRectangleLinesEx(r, w, oc);
+        }
+        if (!string.IsNullOrEmpty(img.Icon))
+        {
+            float size = MathF.Min(r.Width, r.Height) * 0.62f;
+            Icons.Draw(img.Icon, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), size, Rl(img.IconColor * img.Tint));
+        }
+    }
+
+    static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    /// <summary>Draws the shape, cut to its fill amount. <paramref name="textured"/> draws a sub-rectangle with its texture source (0..1).</summary>
+    static void DrawFilled(UiImage img, Rectangle r, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    {
+        float fill = img.FillAmount;
+        if (img.FillMethod == FillMethod.None) fill = 1f;
+        if (fill <= 0f) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal when fill < 1f:
+            {
+                float w = r.Width * fill;
+                var sub = img.FillOrigin == 1 ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
+                var src = img.FillOrigin == 1 ? new Rectangle(1 - fill, 0, fill, 1) : new Rectangle(0, 0, fill, 1);
+                Shape(img, sub, src, textured, col, radius);
+                return;
+            }
+            case FillMethod.Vertical when fill < 1f:
+            {
+                float h = r.Height * fill;
+                // Origin 0 fills up from the bottom, 1 down from the top.
+                var sub = img.FillOrigin == 1 ? new Rectangle(r.X, r.Y, r.Width, h) : new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+                var src = img.FillOrigin == 1 ? new Rectangle(0, 0, 1, fill) : new Rectangle(0, 1 - fill, 1, fill);
+                Shape(img, sub, src, textured, col, radius);
+                return;
+            }
+            case FillMethod.Radial360 when fill < 1f:
+                DrawRadial(img, r, fill, col);
+                return;
+        }
+        Shape(img, r, new Rectangle(0, 0, 1, 1), textured, col, radius);
+    }
+
+    static void Shape(UiImage img, Rectangle r, Rectangle src, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    {
+        if (textured != null) { textured(r, src); return; }
+        if (img.Shape == ImageShape.Circle && MathF.Abs(r.Width - r.Height) < 0.5f)
+            DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, col);
+        else if (radius > 0.5f) DrawRectangleRounded(r, Roundness(r, radius), 10, col);
+        else DrawRectangleRec(r, col);
+    }
+
+    /// <summary>A pie of the rect (or circle) swept from the origin side, clockwise or not.</summary>
+    static void DrawRadial(UiImage img, Rectangle r, float fill, RColor col)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        // Angles on screen: 0 points up, growing clockwise.
+        float start = (img.FillOrigin & 3) * MathF.PI / 2f;
+        float sweep = fill * MathF.Tau * (img.Clockwise ? 1 : -1);
+        int steps = Math.Max(3, (int)(64 * fill));
+        bool circle = img.Shape == ImageShape.Circle;
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            if (circle) return c + d * (MathF.Min(r.Width, r.Height) / 2);
+            float tx = MathF.Abs(d.X) < 1e-5f ? float.MaxValue : (r.Width / 2) / MathF.Abs(d.X);
+            float ty = MathF.Abs(d.Y) < 1e-5f ? float.MaxValue : (r.Height / 2) / MathF.Abs(d.Y);
+            return c + d * MathF.Min(tx, ty);
+        }
+        var prev = Edge(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(start + sweep * i / steps);
+            Icons.Tri(c, prev, next, col);
+            prev = next;
+        }
+    }
+
+    Texture2D TextureFor(ETexture t)
+    {
+        if (textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
+        if (e.tex.Id != 0) UnloadTexture(e.tex);
+        Texture2D tex;
+        unsafe
+        {
+            fixed (uint* p = t.Pixels)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = LoadTextureFromImage(img);
+            }
+        }
+        SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        textures[t] = (tex, t.Version);
+        return tex;
+    }
+
+    // ---- text -----------------------------------------------------------------------------------
+
+    readonly List<string> lines = new();
+
+    void DrawUiText(UiText t, Rectangle r, float scale)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var font = t.Bold ? bold : regular;
+        float size = MathF.Max(1f, t.FontSize * scale);
+        float spacing = size * 0.02f;
+        Layout(font, t.Text, size, spacing, t.Wrap ? r.Width : float.MaxValue, lines);
+        float lineH = size * 1.18f;
+        float total = lineH * lines.Count - (lineH - size);
+        int col = (int)t.Align % 3, row = (int)t.Align / 3;
+        float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - total) / 2 : r.Y + r.Height - total;
+        var color = Rl(t.EffectiveColor);
+        var shadow = Rl(t.ShadowColor * new EColor(1, 1, 1, t.EffectiveColor.A));
+        float sh = MathF.Max(1f, size * 0.06f);
+        foreach (var line in lines)
+        {
+            float w = MeasureTextEx(font, line, size, spacing).X;
+            float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow.A > 0) DrawTextEx(font, line, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
+            DrawTextEx(font, line, at, size, spacing, color);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/>, at spaces where it can.</summary>
+    static void Layout(Font font, string text, float size, float spacing, float maxWidth, List<string> into)
+    {
+        into.Clear();
+        foreach (var para in text.Replace("\r", "").Split('\n'))
+        {
+            if (maxWidth == float.MaxValue || MeasureTextEx(font, para, size, spacing).X <= maxWidth) { into.Add(para); continue; }
+            var words = para.Split(' ');
+            string line = "";
+            foreach (var word in words)
+            {
+                string tryLine = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextEx(font, tryLine, size, spacing).X > maxWidth) { into.Add(line); line = word; }
+                else line = tryLine;
+            }
+            into.Add(line);
+        }
+    }
+
+    // ---- sliders --------------------------------------------------------------------------------
+
+    static void DrawSlider(UiSlider s, Rectangle r)
+    {
+        float t = MathX.Clamp01(s.NormalizedValue);
+        var dim = s.Interactable ? 1f : 0.5f;
+        var track = Rl(s.TrackColor); var fill = Rl(s.FillColor * new EColor(1, 1, 1, dim)); var knob = Rl(s.HandleColor * new EColor(1, 1, 1, dim));
+        if (!s.Vertical)
+        {
+            float th = MathF.Max(6f, r.Height * 0.32f), cy = r.Y + r.Height / 2;
+            var tr = new Rectangle(r.X, cy - th / 2, r.Width, th);
+            DrawRectangleRounded(tr, 1f, 8, track);
+            if (t > 0) DrawRectangleRounded(new Rectangle(r.X, cy - th / 2, MathF.Max(th, r.Width * t), th), 1f, 8, fill);
+            float kr = MathF.Max(th * 0.9f, r.Height * 0.42f);
+            var kc = new Vector2(r.X + r.Width * t, cy);
+            DrawCircleV(kc + new Vector2(0, kr * 0.12f), kr, new RColor(0, 0, 0, 70));
+            DrawCircleV(kc, kr, knob);
+            DrawRing(kc, kr * 0.55f, kr * 0.72f, 0, 360, 32, fill);
+        }
+        else
+        {
+            float tw = MathF.Max(6f, r.Width * 0.32f), cx = r.X + r.Width / 2;
+            DrawRectangleRounded(new Rectangle(cx - tw / 2, r.Y, tw, r.Height), 1f, 8, track);
+            float fh = MathF.Max(tw, r.Height * t);
+            if (t > 0) DrawRectangleRounded(new Rectangle(cx - tw / 2, r.Y + r.Height - fh, tw, fh), 1f, 8, fill);
+            float kr = MathF.Max(tw * 0.9f, r.Width * 0.42f);
+            var kc = new Vector2(cx, r.Y + r.Height * (1 - t));
+            DrawCircleV(kc + new Vector2(0, kr * 0.12f), kr, new RColor(0, 0, 0, 70));
+            DrawCircleV(kc, kr, knob);
+            DrawRing(kc, kr * 0.55f, kr * 0.72f, 0, 360, 32, fill);
+        }
+    }
+
+    // ---- mini-map -------------------------------------------------------------------------------
+
+    void DrawMiniMap(World world, UiGraphic g, Rectangle r, Rectangle? clip)
+    {
+        var model = MiniMapModel.Read(g);
+        if (model.Player == null || r.Width < 4 || r.Height < 4) { DrawRectangleRec(r, new RColor(30, 40, 30, 200)); return; }
+        if (mapCam == null || mapCamObject.IsDestroyed)
+        {
+            // A camera object the game never sees: made without a world, so no scene lists it.
+            mapCamObject = GameObject.Template("minimap camera");
+            mapCam = mapCamObject.AddComponent<ECamera>();
+            mapCam.Orthographic = true;
+        }
+        var centre = model.Player.Position;
+        float metres = MathF.Max(10f, model.MetresAcross);
+        int size = Math.Clamp((int)MathF.Max(r.Width, r.Height), 64, 256);
+        // The map changes slowly: draw it again every few frames, or at once when the view jumps.
+        bool stale = mapTarget.Id == 0 || mapTarget.Texture.Width != size || ++mapAge >= 4 || Vector3.Distance(centre, mapCentre) > metres * 0.05f || metres != mapMetres;
+        if (stale)
+        {
+            SetClip(null);
+            scene.DrawTopDown(world, centre, metres, size, ref mapTarget, mapCam);
+            SetClip(clip);
+            mapAge = 0; mapCentre = centre; mapMetres = metres;
+        }
+        else centre = mapCentre;
+        var tex = mapTarget.Texture;
+        float side = MathF.Max(r.Width, r.Height);
+        // Square render, shown through the element's own rectangle (its shorter side crops).
+        float cropW = r.Width / side, cropH = r.Height / side;
+        var src = new Rectangle(tex.Width * (1 - cropW) / 2, tex.Height * (1 - cropH) / 2, tex.Width * cropW, -tex.Height * cropH);
+        DrawTexturePro(tex, src, r, Vector2.Zero, 0, Rl(new EColor(1, 1, 1, g.EffectiveColor.A)));
+        var mid = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float ppm = side / metres;
+        Vector2 ToMap(Vector3 p) => mid + new Vector2(-(p.X - centre.X), -(p.Z - centre.Z)) * ppm;
+        foreach (var (pos, colour) in model.Markers)
+        {
+            var m = ToMap(pos);
+            // Markers off the map sit on its edge, so the way to go stays visible.
+            m = new Vector2(Math.Clamp(m.X, r.X + 8, r.X + r.Width - 8), Math.Clamp(m.Y, r.Y + 8, r.Y + r.Height - 8));
+            float rad = MathF.Max(5f, side * 0.035f);
+            DrawCircleV(m, rad + 2, new RColor(0, 0, 0, 160));
+            DrawCircleV(m, rad, Rl(colour));
+        }
+        var f = model.Player.Forward;
+        var dir = new Vector2(-f.X, -f.Z);
+        if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, -1);
+        dir = Vector2.Normalize(dir);
+        var side2 = new Vector2(-dir.Y, dir.X);
+        float s = MathF.Max(8f, side * 0.06f);
+        Vector2 tip = mid + dir * s, l = mid - dir * s * 0.7f + side2 * s * 0.7f, rr = mid - dir * s * 0.7f - side2 * s * 0.7f, back = mid - dir * s * 0.35f;
+        Icons.Tri(tip + dir * 2, l + (l - mid) * 0.2f, back, new RColor(0, 0, 0, 150));
+        Icons.Tri(tip + dir * 2, back, rr + (rr - mid) * 0.2f, new RColor(0, 0, 0, 150));
+        Icons.Tri(tip, l, back, new RColor(255, 255, 255, 255));
+        Icons.Tri(tip, back, rr, new RColor(255, 255, 255, 255));
+        DrawRectangleLinesEx(r, MathF.Max(2f, side * 0.012f), new RColor(255, 255, 255, 200));
+    }
+
+    // ---- keyboard focus -------------------------------------------------------------------------
+
+    void DrawFocusRing(World world)
+    {
+        var b = world.Ui.Focused;
+        if (b == null || !b.IsActiveAndEnabled) return;
+        var canvas = b.GetComponentInParent<UiCanvas>();
+        if (canvas == null || canvas.RenderMode == UiRenderMode.WorldBillboard) return;
+        var r = world.Ui.RectOf(b.GameObject);
+        float s = world.Ui.ScaleOf(canvas);
+        var px = new Rectangle(r.X * s - 5, r.Y * s - 5, r.W * s + 10, r.H * s + 10);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)GetTime() * 6f);
+        DrawRectangleRoundedLinesEx(px, Roundness(px, 14f * s + 5), 10, MathF.Max(2f, 4f * s), new RColor((byte)255, (byte)214, (byte)64, (byte)(255 * pulse)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) UnloadTexture(t.tex);
+        if (mapTarget.Id != 0) UnloadRenderTexture(mapTarget);
+        if (ownFonts)
+        {
+            UnloadFont(regular);
+            if (bold.Texture.Id != regular.Texture.Id) UnloadFont(bold);
+        }
+    }
+}
+
+/// <summary>
+/// Reads the game's mini-map (its view element and its static model) by name: that model lives in
+/// the game, above this layer, and only its shape is agreed on.
+/// </summary>
+static class MiniMapModel
+{
+    static Type viewType;
+    static FieldInfo metres;
+    static MemberInfo target, markers;
+    static bool looked;
+
+    public static bool IsMap(UiGraphic g)
+    {
+        var t = g.GetType();
+        if (viewType != null) return t == viewType;
+        if (t.Name != "MiniMapView") return false;
+        viewType = t;
+        metres = t.GetField("MetresAcross");
+        return true;
+    }
+
+    public readonly record struct Snapshot(Ironhaul.Engine.Transform Player, float MetresAcross, List<(Vector3, EColor)> Markers);
+
+    public static Snapshot Read(UiGraphic g)
+    {
+        if (!looked)
+        {
+            looked = true;
+            var model = g.GetType().Assembly.GetType(g.GetType().Namespace + ".MiniMap");
+            const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+            target = (MemberInfo)model?.GetField("Target", flags) ?? model?.GetProperty("Target", flags);
+            markers = (MemberInfo)model?.GetField("Markers", flags) ?? model?.GetProperty("Markers", flags);
+        }
+        var player = Value(target) as Ironhaul.Engine.Transform;
+        float across = metres?.GetValue(g) is float f ? f : 160f;
+        var list = new List<(Vector3, EColor)>();
+        if (Value(markers) is IEnumerable items)
+            foreach (var item in items)
+            {
+                switch (item)
+                {
+                    case Ironhaul.Engine.Transform t when t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyed: list.Add((t.Position, new EColor(1f, 0.82f, 0.1f))); break;
+                    case GameObject go when go.ActiveInHierarchy && !go.IsDestroyed: list.Add((go.Transform.Position, new EColor(1f, 0.82f, 0.1f))); break;
+                    case Vector3 v: list.Add((v, new EColor(1f, 0.82f, 0.1f))); break;
+                    default: TryMarkerRecord(item, list); break;
+                }
+            }
+        return new Snapshot(player != null && !player.GameObject.IsDestroyed ? player : null, across, list);
+    }
+
+    // A marker type with a position (or a transform) and a colour.
+    static void TryMarkerRecord(object item, List<(Vector3, EColor)> list)
+    {
+        if (item == null) return;
+        var t = item.GetType();
+        object pos = t.GetProperty("Position")?.GetValue(item) ?? t.GetField("Position")?.GetValue(item)
+                  ?? t.GetProperty("Target")?.GetValue(item) ?? t.GetField("Target")?.GetValue(item);
+        object col = t.GetProperty("Color")?.GetValue(item) ?? t.GetField("Color")?.GetValue(item);
+        var c = col is EColor ec ? ec : new EColor(1f, 0.82f, 0.1f);
+        if (pos is Vector3 v) list.Add((v, c));
+        else if (pos is Ironhaul.Engine.Transform tr && tr.GameObject.ActiveInHierarchy && !tr.GameObject.IsDestroyed) list.Add((tr.Position, c));
+    }
+
+    static object Value(MemberInfo m) => m switch { FieldInfo f => f.GetValue(null), PropertyInfo p => p.GetValue(null), _ => null };
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// Drives the player's vehicle along a route with the keys a player holds (W, A, S, D, Space):
+/// pure pursuit on the vehicle's pose for steering, a speed plan for throttle and brake.
+/// </summary>
+public sealed class Autopilot
+{
+    public float CruiseSpeed = 13f;   // m/s
+    public float CornerSpeed = 6f;
+    public float Braking = 2.2f;      // m/s² it plans to slow with
+    public float StopRadius = 1.2f;
+
+    readonly InputState input;
+    List<Vector2> path = new();
+    int progress;
+    float steerAcc, throttleAcc, speed, stuckFor, reverseFor;
+    Vector3 lastPos;
+    bool hasLast;
+
+    public Autopilot(InputState input) { this.input = input; }
+
+    public float Speed => speed;
+    public float DistanceLeft { get; private set; } = float.MaxValue;
+
+    public void Follow(List<Vector2> points) { path = points; progress = 0; DistanceLeft = float.MaxValue; stuckFor = 0; reverseFor = 0; }
+
+    /// <summary>One frame of driving; <paramref name="vehicle"/> is read for its pose only.</summary>
+    public void Drive(Transform vehicle, float dt)
+    {
+        if (vehicle == null || path.Count < 2 || dt <= 0f) { Release(); return; }
+        var pos3 = vehicle.Position;
+        if (hasLast) speed = MathX.Lerp(speed, Vector3.Distance(new(pos3.X, 0, pos3.Z), new(lastPos.X, 0, lastPos.Z)) / dt, 0.3f);
+        lastPos = pos3; hasLast = true;
+        var pos = new Vector2(pos3.X, pos3.Z);
+        var fwd3 = vehicle.Forward;
+        var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z) + new Vector2(1e-5f, 0));
+        var right3 = vehicle.Right;
+        var right = new Vector2(right3.X, right3.Z);
+
+        // advance along the path to the nearest point ahead of us
+        float best = float.MaxValue; int bestIndex = progress;
+        for (int i = progress; i < Math.Min(path.Count, progress + 40); i++)
+        {
+            float d = Vector2.DistanceSquared(path[i], pos);
+            if (d < best) { best = d; bestIndex = i; }
+        }
+        progress = bestIndex;
+        DistanceLeft = Remaining(pos);
+
+        float look = Math.Clamp(5f + speed * 0.6f, 6f, 14f);
+        var target = LookAhead(pos, look);
+        var to = target - pos;
+        float lateral = Vector2.Dot(to, right), ahead = Vector2.Dot(to, fwd);
+        float alpha = MathF.Atan2(lateral, MathF.Max(ahead, 0.01f) + (ahead < 0 ? 0 : 0));
+        if (ahead < 0) alpha = MathF.Sign(lateral) * MathF.PI / 2;
+        float steer = Math.Clamp(alpha / (28f * MathX.Deg2Rad), -1f, 1f);
+
+        float targetSpeed = MathF.Min(CruiseSpeed, CornerLimit(look + 18f));
+        targetSpeed = MathF.Min(targetSpeed, MathF.Sqrt(2f * Braking * MathF.Max(0f, DistanceLeft - StopRadius)));
+        bool arrived = DistanceLeft <= StopRadius || (progress >= path.Count - 1 && ahead < 0);
+
+        if (reverseFor > 0f)
+        {
+            reverseFor -= dt;
+            Keys(throttle: -0.8f, steer: -steer, brake: false);
+            return;
+        }
+        if (arrived) { Keys(0f, 0f, brake: true); stuckFor = 0; return; }
+
+        float throttle;
+        bool brake = false;
+        if (speed < targetSpeed - 0.4f) throttle = Math.Clamp((targetSpeed - speed) / 3f, 0.35f, 1f);
+        else if (speed > targetSpeed + 1.2f) { throttle = 0f; brake = true; }
+        else throttle = 0.25f;
+
+        // pushed against something: back off a little and try again
+        if (throttle > 0.3f && speed < 0.25f) stuckFor += dt; else stuckFor = 0f;
+        if (stuckFor > 3f) { stuckFor = 0f; reverseFor = 1.6f; }
+        Keys(throttle, steer, brake);
+    }
+
+    float Remaining(Vector2 pos)
+    {
+        float d = Vector2.Distance(pos, path[Math.Min(progress + 1, path.Count - 1)]);
+        for (int i = progress + 1; i < path.Count - 1; i++) d += Vector2.Distance(path[i], path[i + 1]);
+        return progress >= path.Count - 1 ? Vector2.Distance(pos, path[^1]) : d;
+    }
+
+    Vector2 LookAhead(Vector2 pos, float distance)
+    {
+        float left = distance;
+        var from = pos;
+        for (int i = progress + 1; i < path.Count; i++)
+        {
+            float seg = Vector2.Distance(from, path[i]);
+            if (seg >= left) return from + (path[i] - from) * (left / seg);
+            left -= seg;
+            from = path[i];
+        }
+        return path[^1];
+    }
+
+    // the sharpest turn in the next stretch sets how fast to go
+    float CornerLimit(float distance)
+    {
+        float turn = 0f, travelled = 0f;
+        for (int i = progress + 1; i < path.Count - 1 && travelled < distance; i++)
+        {
+            var d1 = path[i] - path[i - 1]; var d2 = path[i + 1] - path[i];
+            if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f) continue;
+            turn += MathF.Abs(MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(d1), Vector2.Normalize(d2)), -1f, 1f)));
+            travelled += d1.Length();
+        }
+        float k = MathX.Clamp01(turn / (MathF.PI / 2));
+        return MathX.Lerp(CruiseSpeed, CornerSpeed, k);
+    }
+
+    /// <summary>Turns analogue wishes into held keys, pulse by pulse, as a player tapping the keys would.</summary>
+    void Keys(float throttle, float steer, bool brake)
+    {
+        throttleAcc += MathF.Abs(throttle);
+        bool pedal = throttleAcc >= 1f;
+        if (pedal) throttleAcc -= 1f;
+        Set(Key.W, pedal && throttle > 0f);
+        Set(Key.S, pedal && throttle < 0f);
+        steerAcc += MathF.Abs(steer);
+        bool turn = steerAcc >= 1f;
+        if (turn) steerAcc -= 1f;
+        Set(Key.D, turn && steer > 0f);
+        Set(Key.A, turn && steer < 0f);
+        Set(Key.Space, brake);
+    }
+
+    void Set(Key k, bool down)
+    {
+        if (down) input.KeyDown(k); else input.KeyUp(k);
+    }
+
+    public void Release()
+    {
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.KeyUp(k);
+        input.KeyDown(Key.Space);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>One stretch of a walkthrough: the road points to follow and what ends the wait at its end.</summary>
+public sealed record RouteLeg(string Name, Vector2[] Points, Func<bool> Done);
+
+/// <summary>The roads the autopilot drives for each level it knows, laid along the road centres.</summary>
+public static class Routes
+{
+    static Vector2 P(float x, float z) => new(x, z);
+
+    public static RouteLeg[] For(int level) => level switch
+    {
+        1 => new[]
+        {
+            new RouteLeg("depot to jail", new[] { P(-150, -168), P(-150, -110), P(60, -110), P(60, -176) }, () => false),
+        },
+        2 => new[]
+        {
+            new RouteLeg("depot to the jail pickup", new[] { P(-150, -168), P(-150, -110), P(60, -110), P(60, -160), P(64, -172), P(72, -178) }, PickupDone),
+            new RouteLeg("jail to the airport apron", new[] { P(72, -178), P(150, -178), P(150, 170), P(200, 170), P(200, 206) }, () => false),
+        },
+        _ => null,
+    };
+
+    // boarding is over once the point has removed itself and the controls are back
+    static bool PickupDone()
+        => World.Current.FindObjectOfType<PickupPoint>(includeInactive: true) == null
+           && GamePlayScript.instance?.Controls?.ActiveInHierarchy == true;
+
+    /// <summary>Rounds each corner with an arc so the follower can hold the road.</summary>
+    public static List<Vector2> Smooth(Vector2[] pts, float radius = 10f, float spacing = 2f)
+    {
+        var outPts = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            Vector2 a = pts[i - 1], b = pts[i], c = pts[i + 1];
+            var d1 = Vector2.Normalize(b - a); var d2 = Vector2.Normalize(c - b);
+            float turn = MathF.Acos(Math.Clamp(Vector2.Dot(d1, d2), -1f, 1f));
+            if (turn < 0.05f) { outPts.Add(b); continue; }
+            float cut = MathF.Min(radius * MathF.Tan(turn / 2), MathF.Min(Vector2.Distance(a, b), Vector2.Distance(b, c)) * 0.45f);
+            Vector2 p0 = b - d1 * cut, p1 = b + d2 * cut;
+            int n = Math.Max(2, (int)(cut * 2 / spacing));
+            for (int k = 0; k <= n; k++)
+            {
+                float t = k / (float)n;
+                // quadratic curve through the corner: close to an arc and always inside the two roads
+                outPts.Add((1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * b + t * t * p1);
+            }
+        }
+        outPts.Add(pts[^1]);
+        return outPts;
+    }
+}

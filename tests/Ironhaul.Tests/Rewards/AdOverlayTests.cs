@@ -1,0 +1,87 @@
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Rewards;
+
+[Collection("game")]
+public class AdOverlayTests
+{
+    [Fact]
+    public void The_game_stands_still_under_a_video_and_resumes_at_its_own_speed()
+    {
+        using var f = new AdFixture();
+        f.Settle();
+        f.World.Clock.TimeScale = 0.5f;
+        f.Request(7);
+        f.Host.Frame();
+        double frozenAt = f.World.Clock.TimeDouble;
+        Assert.Equal("Reward in 2", f.Overlay.CountdownText);
+        f.Host.RunSeconds(1.2f);
+        Assert.Equal("Reward in 1", f.Overlay.CountdownText);
+        // A screen that asks for normal speed meanwhile gets it after the video.
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        probe.StartSequence(SetScale(1f));
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal(frozenAt, f.World.Clock.TimeDouble);
+        f.WatchToEnd();
+        Assert.Equal(frozenAt, f.World.Clock.TimeDouble);
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        f.Host.RunSeconds(1f);
+        Assert.InRange(f.World.Clock.TimeDouble - frozenAt, 0.95, 1.05);
+    }
+
+    sealed class Probe : Component { }
+
+    static IEnumerator SetScale(float scale)
+    {
+        yield return new WaitUnscaledSeconds(0.05f);
+        Time.TimeScale = scale;
+    }
+
+    [Fact]
+    public void Closing_early_earns_nothing_and_the_screen_underneath_cannot_be_pressed_meanwhile()
+    {
+        using var f = new AdFixture();
+        f.Settle();
+        int clicks = 0;
+        GameObject button = null;
+        f.World.Build(() =>
+        {
+            var canvas = new GameObject("Menu");
+            canvas.AddComponent<UiCanvas>();
+            button = new GameObject("Big", canvas.Transform);
+            button.AddComponent<UiRect>().Stretch();
+            button.AddComponent<UiImage>();
+            var b = button.AddComponent<UiButton>().AddListener(() => clicks++);
+            b.Shortcut = Key.Enter;
+        });
+        f.Host.Frame();
+        f.Request(7);
+        f.Host.Tap(button);
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(0, clicks);
+        f.Host.Tap(f.Overlay.CloseButton.GameObject);
+        Assert.False(f.Overlay.IsShowing);
+        f.Host.RunSeconds(3f);
+        Assert.Equal(0, f.Cash);
+        f.Host.Tap(button);
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(2, clicks);
+        // The first network has a fresh video after the close.
+        Assert.True(PrimaryAdNetwork.rewardedAd.IsLoaded());
+    }
+
+    [Fact]
+    public void A_watched_video_shows_its_end_card_and_closes_by_itself()
+    {
+        using var f = new AdFixture();
+        f.Settle();
+        f.Request(7);
+        Assert.False(string.IsNullOrEmpty(f.Overlay.ProductName));
+        f.Host.RunUntil(() => f.Overlay.Watched, 3f);
+        Assert.Equal("Reward earned", f.Overlay.CountdownText);
+        Assert.True(f.Overlay.IsShowing);
+        f.Host.RunSeconds(0.6f);
+        Assert.False(f.Overlay.IsShowing);
+        Assert.Equal(500, f.Cash);
+    }
+}

@@ -24,10 +24,11 @@ public static partial class BenchRegistry
                 if ((i + 1) % PerFrame == 0)
                 {
                     frameTime.Start();
-                    host.Frame(); // the batch lands here, in one write
+                    host.Frame(); // the batch is handed to the writer here, as one snapshot
                     frameTime.Stop();
                 }
             }
+            host.World.Settings.WaitForWrites();
             int flushes = host.World.Settings.FlushCount - flushesBefore;
             if (flushes != Writes / PerFrame || new SettingsStore(dir).GetInt("Key199") != Writes - 1)
             {

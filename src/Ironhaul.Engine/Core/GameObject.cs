@@ -27,8 +27,8 @@ public sealed class GameObject
     /// <summary>Creates an object in the current world, at the root, active.</summary>
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
 
-    /// <summary>Creates an object in the current world under <paramref name="parent"/>.</summary>
-    public GameObject(string name, Transform parent) : this(name, parent?.GameObject.world ?? World.Current)
+    /// <summary>Creates an object under <paramref name="parent"/>, in its world (a child of a template is part of the template).</summary>
+    public GameObject(string name, Transform parent) : this(name, parent != null ? parent.GameObject.world : World.Current)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }

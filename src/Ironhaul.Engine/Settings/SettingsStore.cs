@@ -10,8 +10,9 @@ namespace Ironhaul.Engine;
 /// The stored settings: integer, float and string values by key in one JSON file. A key holds
 /// one value of one type; writing another type under the key replaces it, and reading a key with
 /// another type than it holds gives the reader's default. Writes are batched to the end of the
-/// frame and land atomically (temporary file, flush to disk, rename). A damaged file is moved
-/// aside as a backup and the game starts from defaults.
+/// frame, put on disk by a background writer, and land atomically (temporary file, flush to disk,
+/// rename); quitting writes at once. A damaged file is moved aside as a backup and the game starts
+/// from defaults.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -26,7 +27,12 @@ public sealed class SettingsStore
     readonly string path;
     bool dirty;
     bool keysChanged = true;
+    readonly object gate = new();
+    byte[] pending;
+    bool writerBusy;
     bool writeFailing;
+    bool writesOff;
+    volatile bool retryWrite;
 
     /// <summary>A store in <paramref name="directory"/>, or in memory only when it is null.</summary>
     public SettingsStore(string directory)
@@ -72,25 +78,80 @@ public sealed class SettingsStore
         dirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last write (the end of every frame).</summary>
-    public void FlushIfDirty() { if (dirty) Flush(); }
+    /// <summary>
+    /// End of frame: if anything changed, takes a snapshot and hands it to the writer, which puts it
+    /// on disk off the frame (the disk's flush takes milliseconds). Snapshots are written in order;
+    /// one that is overtaken by a newer one before its turn is skipped.
+    /// </summary>
+    public void FlushIfDirty()
+    {
+        if (retryWrite) { retryWrite = false; dirty = true; }
+        if (!dirty) return;
+        dirty = false;
+        if (path == null || writesOff) return;
+        var snapshot = Snapshot();
+        FlushCount++;
+        lock (gate)
+        {
+            pending = snapshot;
+            if (writerBusy) return;
+            writerBusy = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+    }
 
+    /// <summary>Writes everything now and returns when it is on disk (quitting, tools).</summary>
     public void Flush()
     {
+        retryWrite = false;
         dirty = false;
-        if (path == null) return;
+        if (path == null || writesOff) return;
+        var snapshot = Snapshot();
+        WaitForWrites();
+        FlushCount++;
+        Write(snapshot);
+    }
+
+    /// <summary>Returns once the writer has put every handed-over snapshot on disk.</summary>
+    public void WaitForWrites()
+    {
+        lock (gate) while (writerBusy) Monitor.Wait(gate);
+    }
+
+    void DrainWrites()
+    {
+        while (true)
+        {
+            byte[] next;
+            lock (gate)
+            {
+                next = pending;
+                pending = null;
+                if (next == null) { writerBusy = false; Monitor.PulseAll(gate); return; }
+            }
+            Write(next);
+        }
+    }
+
+    byte[] Snapshot()
+    {
         Serialize();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // Runs on the writer, or on the caller of Flush once the writer is idle: never two at once.
+    void Write(byte[] bytes)
+    {
         string tmp = path + ".tmp";
         try
         {
             // Whole or not at all: the old file stays until the new one is on disk.
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
-                fs.Write(buffer.WrittenSpan);
+                fs.Write(bytes);
                 fs.Flush(true);
             }
             File.Move(tmp, path, true);
-            FlushCount++;
             if (writeFailing) { writeFailing = false; Log.Info($"Stored settings are written to {path} again."); }
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -98,7 +159,7 @@ public sealed class SettingsStore
             // Kept in memory and tried again next frame; said once, not every frame.
             if (!writeFailing) Log.Error($"Stored settings could not be written to {path}: {OneLine(e.Message)}");
             writeFailing = true;
-            dirty = true;
+            retryWrite = true;
         }
     }
 
@@ -182,7 +243,14 @@ public sealed class SettingsStore
         {
             values.Clear();
             string backup = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, backup, true); } catch (Exception) { backup = "(could not be moved)"; }
+            try { File.Move(path, backup, true); }
+            catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
+            {
+                // Never write over a record that could not be kept aside.
+                writesOff = true;
+                Log.Warn($"Stored settings at {path} cannot be read ({OneLine(e.Message)}) nor moved aside; starting from defaults, and this run's settings are not kept.");
+                return;
+            }
             Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
     }

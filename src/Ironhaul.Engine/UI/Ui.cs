@@ -66,6 +66,8 @@ public sealed class UiCanvas : Component
     public float WorldScale = 0.01f;
     /// <summary>Camera-rendered canvases: the camera that renders them.</summary>
     public Camera Camera;
+    /// <summary>While shown, key shortcuts press only buttons of this canvas and of canvases sorted above it.</summary>
+    public bool Modal;
 
     protected internal override void OnEnabled() => World.Ui.canvases.Add(this);
     protected internal override void OnDisabled() => World.Ui.canvases.Remove(this);

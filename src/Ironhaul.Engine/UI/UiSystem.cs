@@ -201,11 +201,13 @@ public sealed class UiSystem
     {
         // Decide every key first: a click may show or hide other buttons.
         shortcutHits.Clear();
+        int floor = int.MinValue;
+        foreach (var c in canvases) if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor) floor = c.SortOrder;
         foreach (var b in buttons)
         {
             if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.Interactable || !b.IsActiveAndEnabled) continue;
             var canvas = b.GetComponentInParent<UiCanvas>();
-            if (canvas == null || !canvas.IsActiveAndEnabled) continue;
+            if (canvas == null || !canvas.IsActiveAndEnabled || canvas.SortOrder < floor) continue;
             int i = shortcutHits.Count - 1;
             while (i >= 0 && shortcutHits[i].Shortcut != b.Shortcut) i--;
             if (i < 0) shortcutHits.Add(b);

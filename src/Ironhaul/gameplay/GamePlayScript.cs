@@ -111,7 +111,7 @@ public class GamePlayScript : Component
             Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
             currentTime = LevelTime is { Length: > 0 } ? LevelTime[0] : 300f;
         }
-        SetText(TimeText, ToMinuteSeconds(currentTime));
+        ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
     }
 
@@ -123,7 +123,7 @@ public class GamePlayScript : Component
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
-            SetText(TimeText, ToMinuteSeconds(currentTime));
+            ShowClock();
             if (currentTime <= LowTime && !lessTime)
             {
                 lessTime = true;
@@ -136,6 +136,17 @@ public class GamePlayScript : Component
             ShowGameOver();
             GameComplete = true;
         }
+    }
+
+    int shownSeconds = int.MinValue;
+
+    // The text only changes once a second; rebuilding it every frame would just make garbage.
+    void ShowClock()
+    {
+        int w = (int)currentTime;
+        if (w == shownSeconds && TimeText != null && TimeText.Text.Length > 0) return;
+        shownSeconds = w;
+        SetText(TimeText, ToMinuteSeconds(currentTime));
     }
 
     void TogglePauseFromKey()

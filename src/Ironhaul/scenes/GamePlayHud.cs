@@ -68,6 +68,14 @@ public static class GamePlayHud
         gp.CountObjectPanel = counter.GameObject;
         counter.GameObject.SetActive(false);
 
+        var reminderHolder = Node(root, "ObjectiveReminder", 0.5f, 1f, 0, -40, 540, 96);
+        var strip = Box(reminderHolder.Transform, "Strip", 0.5f, 0.5f, 0, 0, 540, 96, Panel, 22);
+        strip.RaycastTarget = false;
+        var reminder = reminderHolder.AddComponent<ObjectiveReminder>();
+        reminder.Strip = strip.GameObject;
+        reminder.Text = LabelAt(strip.Transform, "Text", "", 30, 0.5f, 0.5f, 0, 0, 500, 86, TextAlign.Center, Color.White, true);
+        strip.GameObject.SetActive(false);
+
         RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
 
         var mapFrame = Box(root, "MiniMapFrame", 1f, 0f, -30, 160, 330, 330, Panel, 24);

@@ -5,14 +5,8 @@ public static class MainMenuScene
 {
     public static void Build(World world)
     {
-        var env = MenuScenery.BuildTown();
+        var (env, views) = Backdrop(world);
         env.SetActive(false); // the view cycle shows it when it starts
-        var views = new List<GameObject>
-        {
-            MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
-            MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
-            MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
-        };
         var camAnim = new GameObject("MainMenuCamAnim").AddComponent<MainMenuCamAnim>();
         camAnim.Env = env; camAnim.t1 = 6f; camAnim.t2 = 5f; camAnim.t3 = 5f; camAnim.Scenes = views;
 
@@ -21,8 +15,6 @@ public static class MainMenuScene
         var menu = canvas.GameObject.AddComponent<MainMenuScript>();
 
         // Title and cash
-        MenuUi.Image(c, "TopShade", r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(0, 200); return r; },
-                     new Color(0, 0, 0, 0.35f), ImageShape.Rectangle, 0);
         MenuUi.Text(c, "Title", "IRONHAUL", MenuUi.At(0, 0, 60, 30, 900, 130), 112, TextAlign.Left, MenuUi.Orange, true);
         MenuUi.Text(c, "Tagline", "Missions against the clock", MenuUi.At(0, 0, 66, 150, 900, 50), 36, TextAlign.Left, new Color(1, 1, 1, 0.85f));
 
@@ -51,7 +43,8 @@ public static class MainMenuScene
         Side("StoreButton", "Store", "cash", MenuUi.Purple, () => store.SetActive(true));
         Side("RateButton", "Rate us", "star", MenuUi.Blue, menu.LikeClicked);
         Side("MoreGamesButton", "More games", "next", MenuUi.Blue, menu.MoreAppsClicked);
-        Side("ExitButton", "Exit", "close", MenuUi.Red, menu.ShowExitdialouge);
+        var exit = Side("ExitButton", "Exit", "close", MenuUi.Red, menu.ShowExitdialouge);
+        MenuKeys.Bind(exit, Key.Escape);
 
         // Bottom left: the bonus video and the privacy link
         var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 400, 96));
@@ -73,6 +66,47 @@ public static class MainMenuScene
         menu.loading = LoadingPanel(top, "LoadingPanel");
     }
 
+    /// <summary>The world map with a few vehicles on show, seen from the depot, the lake and the airport.</summary>
+    static (GameObject env, List<GameObject> views) Backdrop(World world)
+    {
+        var env = WorldMap.Build(world);
+        if (env.Transform.ChildCount == 0)
+        {
+            // Without the map the menu still gets a small town to look at.
+            world.DestroyImmediate(env);
+            env = MenuScenery.BuildTown();
+            return (env, new List<GameObject>
+            {
+                MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
+                MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
+                MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
+            });
+        }
+        var show = new GameObject("MenuVehicles", env.Transform);
+        void Place(string word, int variant, Vector3 at, float yaw)
+        {
+            var t = VehiclePrefabs.ForCategory(word);
+            if (t.Length == 0) return;
+            var v = world.Instantiate(t[Math.Min(variant, t.Length - 1)], show.Transform);
+            v.Transform.LocalPosition = at;
+            v.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            v.SetActive(true);
+        }
+        Place("Bus", 0, new Vector3(-158, 0.1f, -185), 0);
+        Place("Bus", 2, new Vector3(-142, 0.1f, -185), 0);
+        Place("Bus", 1, new Vector3(-150, 0.1f, -168), 70);
+        Place("Boat", 0, new Vector3(0, MapLayout.WaterLevel + 0.2f, 44), 60);
+        Place("Heli", 0, new Vector3(112, 0.1f, 214), 140);
+        Place("Armytruck", 0, new Vector3(98, 0.1f, 228), 120);
+        var views = new List<GameObject>
+        {
+            MenuScenery.View("View0", new Vector3(-128, 9, -142), new Vector3(-150, 2, -178), true),
+            MenuScenery.View("View1", new Vector3(34, 10, 16), new Vector3(-6, 0, 52), false),
+            MenuScenery.View("View2", new Vector3(140, 12, 190), new Vector3(108, 2, 218), false),
+        };
+        return (env, views);
+    }
+
     /// <summary>A modal dialog: a shade with a panel, a title, a message and two buttons; a null action just closes it.</summary>
     public static GameObject Dialog(Transform parent, string name, string title, string message,
                                     (string label, string icon, Color color, Action action) yes,
@@ -84,7 +118,8 @@ public static class MainMenuScene
         MenuUi.Text(box.Transform, "Message", message, MenuUi.At(0.5f, 0, 0, 140, 800, 150), 38, TextAlign.Center, new Color(1, 1, 1, 0.9f));
         Action close = () => shade.SetActive(false);
         MenuUi.Button(box.Transform, yes.label + "Button", yes.label, yes.icon, yes.color, MenuUi.At(0.5f, 1, -200, -40, 340, 110), yes.action ?? close, 44);
-        MenuUi.Button(box.Transform, no.label + "Button", no.label, no.icon, no.color, MenuUi.At(0.5f, 1, 200, -40, 340, 110), no.action ?? close, 44);
+        MenuUi.Button(box.Transform, no.label + "Button", no.label, no.icon, no.color, MenuUi.At(0.5f, 1, 200, -40, 340, 110), no.action ?? close, 44,
+                      no.action == null ? Key.Escape : Key.None);
         return shade;
     }
 
@@ -106,7 +141,7 @@ public static class MainMenuScene
     static GameObject BuildSettingsPanel(Transform c)
     {
         var shade = MenuUi.Shade(c, "SettingsPanel");
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 640));
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 560));
         var b = box.Transform;
         var script = box.AddComponent<SettingScript>();
         MenuUi.Text(b, "Title", "Settings", MenuUi.At(0.5f, 0, 0, 36, 900, 90), 64, TextAlign.Center, MenuUi.Orange, true);
@@ -128,7 +163,7 @@ public static class MainMenuScene
         var stored = World.Current.Settings;
         slider.SetValueWithoutNotify(stored.HasKey("sound") ? stored.GetFloat("sound") : 1f);
         slider.OnValueChanged.Add(_ => script.SetSound(slider));
-        MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false));
+        MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false), key: Key.Escape);
         return shade;
     }
 }

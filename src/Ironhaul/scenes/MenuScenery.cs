@@ -182,8 +182,8 @@ public static class MenuScenery
     {
         var root = new GameObject("Showroom");
         var t = root.Transform;
-        Piece(t, "Floor", Mesh.Box, Mat("show-floor", new Color(0.2f, 0.22f, 0.27f)), new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
-        Piece(t, "Backdrop", Mesh.Box, Mat("show-wall", new Color(0.16f, 0.2f, 0.3f)), new Vector3(0, 10, 16), new Vector3(80, 20, 1));
+        Piece(t, "Floor", Mesh.Box, Mat("show-floor", new Color(0.3f, 0.32f, 0.38f)), new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+        Piece(t, "Backdrop", Mesh.Box, Mat("show-wall", new Color(0.24f, 0.3f, 0.42f)), new Vector3(0, 10, 16), new Vector3(80, 20, 1));
         for (int i = -3; i <= 3; i++)
             Piece(t, "WallLight" + i, Mesh.Box, Mat("show-light", new Color(1f, 0.7f, 0.25f), true), new Vector3(i * 7, 7, 15.4f), new Vector3(0.4f, 10, 0.2f));
         Piece(t, "Turntable", Mesh.Cylinder, Mat("show-table", new Color(0.5f, 0.53f, 0.6f)), new Vector3(0, 0.15f, 0), new Vector3(14, 0.3f, 14));
@@ -205,12 +205,12 @@ public static class MenuScenery
     {
         var fx = GameObject.Template("SparkAndSmoke");
         var spark = new Material("spark", new Color(1f, 0.75f, 0.2f)) { Unlit = true, Emission = 1f };
-        var smoke = new Material("smoke", new Color(0.7f, 0.72f, 0.75f, 0.7f)) { Transparent = true };
+        var smoke = new Material("smoke", new Color(0.75f, 0.77f, 0.8f, 0.4f)) { Transparent = true };
         var rng = new Random(3);
         for (int i = 0; i < 18; i++)
         {
             var p = fx.CreateChild(i < 12 ? "Spark" : "Smoke");
-            p.Transform.LocalScale = Vector3.One * (i < 12 ? 0.18f : 0.7f);
+            p.Transform.LocalScale = Vector3.One * (i < 12 ? 0.14f : 0.3f);
             var r = p.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box; r.Material = i < 12 ? spark : smoke; r.CastShadows = false;
         }
@@ -280,7 +280,7 @@ public class SparkBurst : Component
             var (t, v, smoke) = bits[i];
             if (!smoke) v.Y -= 9.8f * dt;
             t.LocalPosition += v * dt;
-            t.LocalScale = smoke ? t.LocalScale * (1f + 0.8f * dt) : t.LocalScale * (1f - 0.9f * dt);
+            t.LocalScale = smoke ? t.LocalScale * (1f + 0.5f * dt) : t.LocalScale * (1f - 0.9f * dt);
             bits[i] = (t, v, smoke);
         }
     }

@@ -33,6 +33,8 @@ public class SettingsTests : IDisposable
             Assert.False(File.Exists(Path.Combine(dir, SettingsStore.FileName)));
             host.Frame();
             Assert.Equal(1, host.World.Settings.FlushCount);
+            host.World.Settings.WaitForWrites();
+            Assert.Equal(1500, new SettingsStore(dir).GetInt("Cash")); // on disk without a quit
             host.RunFrames(3); // nothing changed: nothing written
             Assert.Equal(1, host.World.Settings.FlushCount);
             StoredSettings.SetInt("Cash", 1500); // same value: not a change
@@ -94,6 +96,7 @@ public class SettingsTests : IDisposable
         // The game goes on and writes a good file.
         StoredSettings.SetInt("Cash", 5);
         host.Frame();
+        host.World.Settings.WaitForWrites();
         Assert.Equal(5, new SettingsStore(dir).GetInt("Cash"));
     }
 
@@ -106,11 +109,12 @@ public class SettingsTests : IDisposable
         Directory.CreateDirectory(file + ".tmp"); // the temporary file cannot be made
         Log.ClearRecent();
         StoredSettings.SetInt("Cash", 10);
-        host.RunFrames(5);
+        for (int i = 0; i < 5; i++) { host.Frame(); host.World.Settings.WaitForWrites(); }
         Assert.Single(Log.Recent, l => l.Contains("could not be written"));
         Assert.Equal(10, StoredSettings.GetInt("Cash"));
         Directory.Delete(file + ".tmp");
         host.Frame();
+        host.World.Settings.WaitForWrites();
         Assert.Equal(10, new SettingsStore(dir).GetInt("Cash"));
     }
 

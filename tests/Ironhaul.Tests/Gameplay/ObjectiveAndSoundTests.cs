@@ -59,6 +59,9 @@ public class ObjectiveAndSoundTests
         f.Host.Tap(panel.OkBtn);
         Assert.True(GamePlayScript.GameStart);
         Assert.False(f.Shown(f.Gp.ObjectivePanel));
+        f.Host.Frame();
+        Assert.True(f.Shown("Strip"));
+        Assert.Equal("Steer Bus to Jail & Park it!", f.Find("ObjectiveReminder").GetComponentInChildren<UiText>(true).Text);
         Assert.True(Log.Contains("curentLevel : 1"));
     }
 

@@ -13,6 +13,7 @@ sealed class MenuGame : IDisposable
     {
         Host = dataDir == null ? new HeadlessHost() : new HeadlessHost(dataDir);
         Game.Install(Host.World);
+        StartupScene.BootPersistentServices(Host.World);
         AppPlatform.OpenedAddresses.Clear();
         AppPlatform.UseSystem = false;
         Data_GP.AdType = 0;

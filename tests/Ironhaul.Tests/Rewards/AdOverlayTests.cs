@@ -51,18 +51,21 @@ public class AdOverlayTests
             button = new GameObject("Big", canvas.Transform);
             button.AddComponent<UiRect>().Stretch();
             button.AddComponent<UiImage>();
-            button.AddComponent<UiButton>().AddListener(() => clicks++);
+            var b = button.AddComponent<UiButton>().AddListener(() => clicks++);
+            b.Shortcut = Key.Enter;
         });
         f.Host.Frame();
         f.Request(7);
         f.Host.Tap(button);
+        f.Host.PressKey(Key.Enter);
         Assert.Equal(0, clicks);
         f.Host.Tap(f.Overlay.CloseButton.GameObject);
         Assert.False(f.Overlay.IsShowing);
         f.Host.RunSeconds(3f);
         Assert.Equal(0, f.Cash);
         f.Host.Tap(button);
-        Assert.Equal(1, clicks);
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(2, clicks);
         // The first network has a fresh video after the close.
         Assert.True(PrimaryAdNetwork.rewardedAd.IsLoaded());
     }

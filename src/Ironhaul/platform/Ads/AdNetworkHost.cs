@@ -68,7 +68,7 @@ public sealed class AdNetworkHost : Component
     protected override void EveryFrame()
     {
         double now = World.Clock.UnscaledTimeDouble;
-        if (timers.Count > 0)
+        if (timers.Count > 0 && AnyDue(now))
         {
             // Actions may add timers; those wait for a later frame.
             var due = new List<Action>();
@@ -77,6 +77,12 @@ public sealed class AdNetworkHost : Component
             foreach (var a in due) a();
         }
         if (noticeBox.ActiveSelf && now >= noticeUntil) noticeBox.SetActive(false);
+    }
+
+    bool AnyDue(double now)
+    {
+        foreach (var t in timers) if (t.due <= now + 1e-9) return true;
+        return false;
     }
 
     void BuildUi()

@@ -33,6 +33,7 @@ public sealed class AdVideoOverlay : Component
     float elapsed, endElapsed, length;
     bool watched;
     float restoreScale = 1f;
+    int lastShownSeconds = int.MinValue;
     UiButton restoreFocus;
 
     public bool IsShowing => request != null;
@@ -46,7 +47,9 @@ public sealed class AdVideoOverlay : Component
     internal static AdVideoOverlay Build(Transform parent)
     {
         var go = new GameObject("AdVideoOverlay", parent);
-        go.AddComponent<UiCanvas>().SortOrder = SortOrder;
+        var canvas = go.AddComponent<UiCanvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.Modal = true;
         var o = go.AddComponent<AdVideoOverlay>();
         o.canvasObject = go;
         o.BuildPicture();
@@ -153,7 +156,7 @@ public sealed class AdVideoOverlay : Component
     {
         if (request != null) return false;
         request = r;
-        elapsed = 0; endElapsed = 0; watched = false;
+        elapsed = 0; endElapsed = 0; watched = false; lastShownSeconds = int.MinValue;
         length = Math.Max(0.5f, r.Length);
         var c = Creatives[nextCreative++ % Creatives.Length];
         Dress(c, r.NetworkName);
@@ -253,7 +256,12 @@ public sealed class AdVideoOverlay : Component
         productCard.Transform.LocalScale = new Vector3(pulse * (0.6f + 0.4f * intro), pulse * (0.6f + 0.4f * intro), 1);
         logo.Transform.LocalScale = new Vector3(1f + 0.1f * MathF.Sin(t * 6f), 1f + 0.1f * MathF.Sin(t * 6f), 1);
         float left = MathF.Max(0f, length - elapsed);
-        countdown.Text = watched ? "Reward earned" : "Reward in " + (int)MathF.Ceiling(left);
+        int shownSeconds = watched ? -1 : (int)MathF.Ceiling(left);
+        if (shownSeconds != lastShownSeconds || countdown.Text.Length == 0)
+        {
+            lastShownSeconds = shownSeconds;
+            countdown.Text = watched ? "Reward earned" : "Reward in " + shownSeconds;
+        }
         ring.FillAmount = left / length;
         progress.FillAmount = elapsed / length;
     }

@@ -1,0 +1,147 @@
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Menus;
+
+[Collection("game")]
+public class LevelSelectionTests
+{
+    static LevelSelectionScript List(MenuGame g) => g.World.FindObjectOfType<LevelSelectionScript>();
+    static string Typed(MenuGame g) => List(g).D_Text.Text;
+    static string GlowOn(MenuGame g) => List(g).Glow.Transform.Parent.GameObject.Name;
+
+    [Fact]
+    public void First_visit_highlights_level_1_types_its_objective_and_opens_all_levels()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        var list = List(g);
+        Assert.Equal(0f, list._scrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal("1", GlowOn(g));
+        Assert.Equal("Level 1", list.D_levelNo.Text);
+        Assert.Equal(25, g.Stored.GetInt("T_Levels"));
+        Assert.Equal(25, list.buttons.Count(b => b.Interactable));
+
+        string text = ObjectiveTexts.All[0];
+        Assert.Equal(text[..1], Typed(g)[..1]);
+        g.Host.RunSeconds((text.Length - 2) * 0.05f);
+        Assert.NotEqual(text, Typed(g));
+        g.Host.RunUntil(() => Typed(g) == text, 0.2f);
+    }
+
+    [Fact]
+    public void Second_visit_scrolls_to_and_highlights_level_25()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Load("LevelSelection");
+        var list = List(g);
+        Assert.Equal(24 * 0.038f, list._scrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal("25", GlowOn(g));
+        Assert.Equal("Level 25", list.D_levelNo.Text);
+        Assert.True(g.World.Ui.RectOf(g.Obj("LevelScroll")).Contains(g.World.Ui.RectOf(g.Obj("25")).Center), "level 25 is in view");
+    }
+
+    [Fact]
+    public void Beyond_the_last_level_the_list_stays_on_level_25()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("T_Levels", 26);
+        g.Load("LevelSelection");
+        Assert.Equal("25", GlowOn(g));
+        Assert.Equal("Level 25", List(g).D_levelNo.Text);
+    }
+
+    [Fact]
+    public void Tapping_a_level_while_typing_starts_its_text_on_an_empty_box()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Host.RunSeconds(0.5f);
+        g.Tap("2");
+        Assert.Equal("2", GlowOn(g));
+        Assert.Equal("Level 2", List(g).D_levelNo.Text);
+        string text = ObjectiveTexts.All[1];
+        Assert.StartsWith(Typed(g), text);
+        g.Host.RunSeconds(text.Length * 0.05f + 0.5f);
+        Assert.Equal(text, Typed(g));
+        Assert.Equal(1, g.World.Audio.CountPlayed(SoundBank.Click.Name));
+    }
+
+    [Fact]
+    public void A_button_that_is_not_a_level_number_only_logs()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        var list = List(g);
+        foreach (var name in new[] { "x7", "26" })
+        {
+            g.World.Ui.CurrentSelected = new GameObject(name);
+            list.SelectLevel();
+            Assert.Equal(1, list.levelNo);
+            Assert.Equal("1", GlowOn(g));
+        }
+        Assert.True(Log.Contains("Level button"));
+    }
+
+    [Fact]
+    public void Next_on_an_unbuilt_level_shows_coming_soon_for_two_seconds_and_stays()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Tap("7");
+        g.Tap("NextButton");
+        Assert.True(g.Shown("ComingSoon"));
+        Assert.True(g.Shown("LevelPanel"));
+        Assert.False(g.Stored.HasKey("C_Level"));
+        Assert.False(g.Shown("VehicleScreen"));
+        g.Host.RunSeconds(1.8f);
+        Assert.True(g.Shown("ComingSoon"));
+        g.Host.RunUntil(() => !g.Shown("ComingSoon"), 0.4f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Next_on_a_playable_level_stores_it_and_opens_the_bus_panel(int level)
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Tap(level.ToString());
+        g.Tap("NextButton");
+        Assert.Equal(level, g.Stored.GetInt("C_Level"));
+        Assert.False(g.Shown("LevelPanel"));
+        Assert.True(g.Shown("PanelBus"));
+        Assert.Equal("CategoryBus", VehicleSelectionScript.instance.buttonsGlow.Transform.Parent.GameObject.Name);
+    }
+
+    [Fact]
+    public void Back_shows_loading_and_returns_to_the_main_menu_two_seconds_later()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Tap("LevelPanel", "BackButton");
+        Assert.True(g.Shown("LoadingOnBack"));
+        Assert.InRange(g.TimeUntilScene("MainMenu", 3f), 1.9f, 2.1f);
+    }
+
+    [Fact]
+    public void The_stored_volume_is_applied_when_the_list_opens()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetFloat("sound", 0f);
+        g.Load("LevelSelection");
+        Assert.Equal(0f, g.World.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_highlight()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        g.Host.PressKey(Key.Right);
+        g.Host.PressKey(Key.Right);
+        g.Host.PressKey(Key.Left);
+        Assert.Equal("2", GlowOn(g));
+        Assert.Equal(2, List(g).levelNo);
+    }
+}

@@ -230,8 +230,9 @@ public sealed class World
     {
         if (c.removed) return;
         if (c.enableCalled) { c.enableCalled = false; SafeCall(c, static x => x.OnDisabled()); }
-        Sequences.DropOwner(c);
         if (c.created) SafeCall(c, static x => x.Removed());
+        // After the hook, so that what it started goes too.
+        Sequences.DropOwner(c);
         c.removed = true;
         Unlist(c);
     }
@@ -518,11 +519,17 @@ public sealed class World
     internal void ClearForLoad()
     {
         RunRemovals();
-        foreach (var go in objects.ToArray())
+        // Removed hooks may make objects (an effect, a replacement); those go with the scene too.
+        for (int pass = 0; pass < 4; pass++)
         {
-            if (go.destroyed || go.Transform.Parent != null) continue;
-            if (go.keepAcrossLoads) continue;
-            DestroyTree(go);
+            bool any = false;
+            foreach (var go in objects.ToArray())
+            {
+                if (go.destroyed || go.Transform.Parent != null || go.keepAcrossLoads) continue;
+                DestroyTree(go);
+                any = true;
+            }
+            if (!any) break;
         }
         delayedDestroys.RemoveAll(static d => d.obj.destroyed);
         createQueue.RemoveAll(static c => c.removed);

@@ -26,11 +26,13 @@ public static class LevelSelectionScene
         table.levelType = LevelsCatalog.Kinds.Select(k => new ChekLevelVehicle.LevelRecord { vehicleTypes = k }).ToArray();
 
         var (_, displaySpot, sparkSpot) = MenuScenery.BuildShowroom();
-        BuildLevelList();
+        var list = BuildLevelList();
+        var preview = new GameObject("LevelKindPreview", displaySpot).AddComponent<LevelKindPreview>();
+        preview.list = list;
         BuildVehicleScreen(displaySpot, sparkSpot);
     }
 
-    static void BuildLevelList()
+    static LevelSelectionScript BuildLevelList()
     {
         var canvas = MenuUi.Canvas("LevelSelectionCanvas", 0);
         var c = canvas.Transform;
@@ -83,6 +85,7 @@ public static class LevelSelectionScene
 
         script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);
         canvas.GameObject.AddComponent<LevelListKeys>().list = script;
+        return script;
     }
 
     static string KindTitle(VehicleType kind)
@@ -187,5 +190,32 @@ public class LevelListKeys : Component
         World.Ui.CurrentSelected = list.Levels[next - 1];
         list.SelectLevel();
         if (list._scrollRect != null) list._scrollRect.HorizontalNormalizedPosition = (next - 1) / (float)(list.Levels.Count - 1) * 0.9f;
+    }
+}
+
+/// <summary>While the level list is up, the turntable shows the kind of vehicle the highlighted level is played with.</summary>
+public class LevelKindPreview : Component
+{
+    public LevelSelectionScript list;
+    int shownLevel;
+    GameObject model;
+
+    protected override void EveryFrame()
+    {
+        bool listUp = list != null && list.mainPanel != null && list.mainPanel.ActiveInHierarchy;
+        int level = listUp ? list.levelNo : 0;
+        if (level == shownLevel) return;
+        shownLevel = level;
+        if (model != null) World.DestroyImmediate(model);
+        model = null;
+        if (level < 1 || level > LevelsCatalog.Count) return;
+        int panel = ChekLevelVehicle.PanelFor(LevelsCatalog.Kinds[level - 1]);
+        if (panel < 0) return;
+        var templates = VehiclePrefabs.ForCategory(LevelSelectionScene.PanelWords[panel]);
+        if (templates.Length == 0) return;
+        model = World.Instantiate(templates[0], Transform);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.SetActive(true);
     }
 }

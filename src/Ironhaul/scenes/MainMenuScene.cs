@@ -43,7 +43,8 @@ public static class MainMenuScene
         Side("StoreButton", "Store", "cash", MenuUi.Purple, () => store.SetActive(true));
         Side("RateButton", "Rate us", "star", MenuUi.Blue, menu.LikeClicked);
         Side("MoreGamesButton", "More games", "next", MenuUi.Blue, menu.MoreAppsClicked);
-        Side("ExitButton", "Exit", "close", MenuUi.Red, menu.ShowExitdialouge);
+        var exit = Side("ExitButton", "Exit", "close", MenuUi.Red, menu.ShowExitdialouge);
+        MenuKeys.Bind(exit, Key.Escape);
 
         // Bottom left: the bonus video and the privacy link
         var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 400, 96));
@@ -117,7 +118,8 @@ public static class MainMenuScene
         MenuUi.Text(box.Transform, "Message", message, MenuUi.At(0.5f, 0, 0, 140, 800, 150), 38, TextAlign.Center, new Color(1, 1, 1, 0.9f));
         Action close = () => shade.SetActive(false);
         MenuUi.Button(box.Transform, yes.label + "Button", yes.label, yes.icon, yes.color, MenuUi.At(0.5f, 1, -200, -40, 340, 110), yes.action ?? close, 44);
-        MenuUi.Button(box.Transform, no.label + "Button", no.label, no.icon, no.color, MenuUi.At(0.5f, 1, 200, -40, 340, 110), no.action ?? close, 44);
+        MenuUi.Button(box.Transform, no.label + "Button", no.label, no.icon, no.color, MenuUi.At(0.5f, 1, 200, -40, 340, 110), no.action ?? close, 44,
+                      no.action == null ? Key.Escape : Key.None);
         return shade;
     }
 
@@ -139,7 +141,7 @@ public static class MainMenuScene
     static GameObject BuildSettingsPanel(Transform c)
     {
         var shade = MenuUi.Shade(c, "SettingsPanel");
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 640));
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 560));
         var b = box.Transform;
         var script = box.AddComponent<SettingScript>();
         MenuUi.Text(b, "Title", "Settings", MenuUi.At(0.5f, 0, 0, 36, 900, 90), 64, TextAlign.Center, MenuUi.Orange, true);
@@ -161,7 +163,7 @@ public static class MainMenuScene
         var stored = World.Current.Settings;
         slider.SetValueWithoutNotify(stored.HasKey("sound") ? stored.GetFloat("sound") : 1f);
         slider.OnValueChanged.Add(_ => script.SetSound(slider));
-        MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false));
+        MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false), key: Key.Escape);
         return shade;
     }
 }

@@ -182,8 +182,8 @@ public static class MenuScenery
     {
         var root = new GameObject("Showroom");
         var t = root.Transform;
-        Piece(t, "Floor", Mesh.Box, Mat("show-floor", new Color(0.2f, 0.22f, 0.27f)), new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
-        Piece(t, "Backdrop", Mesh.Box, Mat("show-wall", new Color(0.16f, 0.2f, 0.3f)), new Vector3(0, 10, 16), new Vector3(80, 20, 1));
+        Piece(t, "Floor", Mesh.Box, Mat("show-floor", new Color(0.3f, 0.32f, 0.38f)), new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+        Piece(t, "Backdrop", Mesh.Box, Mat("show-wall", new Color(0.24f, 0.3f, 0.42f)), new Vector3(0, 10, 16), new Vector3(80, 20, 1));
         for (int i = -3; i <= 3; i++)
             Piece(t, "WallLight" + i, Mesh.Box, Mat("show-light", new Color(1f, 0.7f, 0.25f), true), new Vector3(i * 7, 7, 15.4f), new Vector3(0.4f, 10, 0.2f));
         Piece(t, "Turntable", Mesh.Cylinder, Mat("show-table", new Color(0.5f, 0.53f, 0.6f)), new Vector3(0, 0.15f, 0), new Vector3(14, 0.3f, 14));

@@ -93,27 +93,30 @@ public static class MenuUi
     public static Func<UiRect, UiRect> Fill(float l = 0, float t = 0, float r = 0, float b = 0) => x => x.Stretch(l, t, r, b);
 }
 
-/// <summary>Keyboard keys for menu buttons: a key presses its button when that button is on screen and nothing covers it.</summary>
+/// <summary>Keyboard keys for menu buttons: a key presses its button when that button is on screen and nothing covers it; one press per key and frame.</summary>
 public class MenuKeys : Component
 {
     readonly List<(UiButton button, Key key)> bindings = new();
 
     public static void Bind(UiButton button, Key key)
     {
-        var canvas = button.GetComponentInParent<UiCanvas>();
-        var keys = canvas.GetComponent<MenuKeys>() ?? canvas.GameObject.AddComponent<MenuKeys>();
+        var world = button.World ?? World.Current;
+        var keys = world.FindObjectOfType<MenuKeys>(true) ?? new GameObject("MenuKeys").AddComponent<MenuKeys>();
         keys.bindings.Add((button, key));
     }
 
     protected override void EveryFrame()
     {
-        foreach (var (button, key) in bindings.ToArray())
+        List<Key> done = null;
+        for (int i = 0, n = bindings.Count; i < n && i < bindings.Count; i++)
         {
-            if (!Input.GetKeyDown(key) || button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) continue;
+            var (button, key) = bindings[i];
+            if (!Input.GetKeyDown(key) || (done?.Contains(key) ?? false)) continue;
+            if (button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) continue;
             var hit = World.Ui.HitTest(World.Ui.ScreenCenterOf(button.GameObject)).hit;
             if (hit == null || hit.GetComponentInParent<UiButton>() != button) continue;
+            (done ??= new()).Add(key);
             button.Click();
-            return;
         }
     }
 }

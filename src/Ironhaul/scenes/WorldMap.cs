@@ -9,7 +9,7 @@ public static class WorldMap
     public static GameObject Build(World world)
     {
         var env = new GameObject("Env");
-        Ground(env);
+        Ground(world, env);
         Water(env);
         MapRoads.Build(env);
         MapPlaces.Depot(env);
@@ -24,19 +24,20 @@ public static class WorldMap
         MapPlaces.MountainBase(env);
         MapPlaces.Docks(env);
         MapScatter.Build(env);
+        MapDressing.Build(world, env);
         GameOverVolumes(env);
         Sky(world);
         return env;
     }
 
-    static void Ground(GameObject env)
+    static void Ground(World world, GameObject env)
     {
         var t = env.CreateChild("Terrain");
         var r = t.AddComponent<TerrainRenderer>();
         r.Field = MapTerrain.Field;
         r.Material = Kit.Mat("terrain", Color.White);
         r.Paint = MapTerrain.Paint;
-        MapColliders.Terrain(t, r.Field);
+        MapColliders.Terrain(world, r.Field);
     }
 
     static void Water(GameObject env)

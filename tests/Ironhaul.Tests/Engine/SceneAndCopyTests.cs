@@ -97,6 +97,35 @@ public class SceneAndCopyTests
         Assert.True(menuWorker.IsDestroyed);
     }
 
+    /// <summary>Leaves things behind when it goes: a new object, a sequence and a delayed call.</summary>
+    sealed class Messy : Component
+    {
+        public static int Fired;
+        protected internal override void Removed()
+        {
+            new GameObject("debris");
+            StartSequence(After(0.1f, () => Fired++));
+            Invoke(() => Fired++, 0.1f);
+        }
+    }
+
+    [Fact]
+    public void What_removal_hooks_start_during_a_load_goes_with_the_old_scene()
+    {
+        Messy.Fired = 0;
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(1, "MainMenu", _ => new GameObject("mess").AddComponent<Messy>());
+        host.World.Scenes.Register(2, "LevelSelection", _ => new GameObject("tidy"));
+        host.World.Scenes.LoadNow("MainMenu");
+        host.Frame();
+        host.World.Scenes.Load("LevelSelection");
+        host.RunSeconds(0.5f);
+        Assert.Null(host.World.FindIncludingInactive("debris"));
+        Assert.NotNull(host.World.Find("tidy"));
+        Assert.Equal(0, Messy.Fired);
+        Assert.Equal(0, host.World.Sequences.RunningCount);
+    }
+
     /// <summary>A component of a template that points into its own tree and outside it.</summary>
     sealed class Wired : Component
     {

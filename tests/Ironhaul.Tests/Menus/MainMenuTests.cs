@@ -18,6 +18,15 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_volume_chosen_last_run_holds_from_start_up()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetFloat("sound", 0.25f);
+        g.Load("Startup");
+        Assert.Equal(0.25f, g.World.Audio.MasterVolume);
+    }
+
+    [Fact]
     public void Fresh_install_writes_the_first_run_keys_and_asks_for_privacy_only()
     {
         using var g = new MenuGame();
@@ -164,5 +173,22 @@ public class MainMenuTests
         MainMenuScript.instance.Add1000CashOnRewardedVideo();
         Assert.Equal(2250, g.Stored.GetInt("Cash"));
         Assert.Equal("2250", CashText(g));
+    }
+
+    [Fact]
+    public void Keys_open_and_close_the_exit_dialog_and_start_play()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.PressKey(Key.Escape);
+        Assert.True(g.Shown("ExitDialouge"));
+        g.Host.PressKey(Key.Enter);
+        Assert.False(g.Shown("LoadingPanel"));
+        g.Host.PressKey(Key.Escape);
+        Assert.False(g.Shown("ExitDialouge"));
+        Assert.False(g.World.QuitRequested);
+        g.Host.PressKey(Key.Enter);
+        Assert.True(g.Shown("LoadingPanel"));
     }
 }

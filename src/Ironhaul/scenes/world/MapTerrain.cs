@@ -7,16 +7,16 @@ public static class MapTerrain
 {
     public const int Resolution = 161;
     public const float Size = 640f;
-    static HeightField field;
+    static HeightField cached;
 
     /// <summary>Computed once per run; every gameplay scene shares it.</summary>
     public static HeightField Field
     {
         get
         {
-            if (field != null) return field;
+            if (cached != null) return cached;
             var f = HeightField.FromFunction(Resolution, Size, new Vector3(-Size / 2, 0, -Size / 2), Height);
-            return field = f;
+            return cached = f;
         }
     }
 

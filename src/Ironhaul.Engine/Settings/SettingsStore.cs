@@ -103,6 +103,8 @@ public sealed class SettingsStore
     /// <summary>Writes everything now and returns when it is on disk (quitting, tools).</summary>
     public void Flush()
     {
+        // Unchanged since the last snapshot: that one only has to finish.
+        if (!dirty && !retryWrite) { WaitForWrites(); return; }
         retryWrite = false;
         dirty = false;
         if (path == null || writesOff) return;

@@ -80,8 +80,8 @@ public static class WorldMap
         r.SkyTop = Color.Hex("4f8fdc");
         r.SkyHorizon = Color.Hex("cfe3f2");
         r.FogColor = Color.Hex("c4d9ea");
-        r.FogStart = 160f;
-        r.FogEnd = 620f;
+        r.FogStart = 220f;
+        r.FogEnd = 760f;
         r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
     }
 }

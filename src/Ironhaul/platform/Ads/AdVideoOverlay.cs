@@ -25,7 +25,8 @@ public sealed class AdVideoOverlay : Component
     GameObject canvasObject;
     UiText endProduct, logoLetter, sponsor, product, tagline, footer, countdown, endText, closeCaption;
     UiImage skyTop, skyBottom, ground, ring, progress, logo;
-    UiButton closeButton;
+    UiButton closeButton, keepWatchingButton, confirmCloseButton;
+    GameObject confirm;
     GameObject productCard, vehicle, sun;
     readonly List<GameObject> clouds = new(), hills = new(), dashes = new(), wheels = new();
 
@@ -40,6 +41,9 @@ public sealed class AdVideoOverlay : Component
     public bool Watched => watched;
     public string NetworkName => request?.NetworkName;
     public UiButton CloseButton => closeButton;
+    public UiButton KeepWatchingButton => keepWatchingButton;
+    public UiButton ConfirmCloseButton => confirmCloseButton;
+    public bool AskingToClose => confirm != null && confirm.ActiveSelf;
     public string ProductName => product?.Text;
     public string CountdownText => countdown?.Text;
     public GameObject CanvasObject => canvasObject;
@@ -128,7 +132,7 @@ public sealed class AdVideoOverlay : Component
         countdown = cdt.AddComponent<UiText>();
         countdown.FontSize = 32; countdown.Bold = true; countdown.Align = TextAlign.Left; countdown.Color = Color.White;
 
-        closeButton = AdUi.Button(root, "AdClose", 1f, 0f, -40, 40, 96, 96, new Color(0, 0, 0, 0.6f), "", Close, ImageShape.Circle);
+        closeButton = AdUi.Button(root, "AdClose", 1f, 0f, -40, 40, 96, 96, new Color(0, 0, 0, 0.6f), "", CloseTapped, ImageShape.Circle);
         closeButton.GetComponent<UiImage>().OutlineColor = new Color(1, 1, 1, 0.8f);
         closeButton.GetComponent<UiImage>().OutlineWidth = 3;
         closeCaption = AdUi.Label(closeButton.Transform, "Caption", "X", 44, Color.White, true);
@@ -147,6 +151,17 @@ public sealed class AdVideoOverlay : Component
         endText = AdUi.Label(end.Transform, "EndText", "Reward earned!", 64, new Color(0.45f, 1f, 0.5f), true);
         endText.GetComponent<UiRect>().At(0.5f, 1f, 0, -50, 860, 100);
         end.SetActive(false);
+
+        // Leaving early forfeits the reward, so it is asked once.
+        confirm = AdUi.Box(root, "CloseConfirm", 0, 0, 0, 0, 0, 0, new Color(0, 0, 0, 0.55f));
+        confirm.GetComponent<UiRect>().Stretch();
+        confirm.GetComponent<UiImage>().RaycastTarget = true;
+        var box = AdUi.Box(confirm.Transform, "Box", 0.5f, 0.5f, 0, 0, 900, 380, new Color(0.08f, 0.1f, 0.14f, 0.97f), ImageShape.Rounded);
+        var q = AdUi.Label(box.Transform, "Question", "Close the video?\nYou will not get the reward.", 44, Color.White, true);
+        q.GetComponent<UiRect>().At(0.5f, 0f, 0, 40, 820, 160);
+        keepWatchingButton = AdUi.Button(box.Transform, "KeepWatching", 0.5f, 1f, -200, -40, 360, 100, new Color(0.16f, 0.66f, 0.3f), "Keep watching", KeepWatching);
+        confirmCloseButton = AdUi.Button(box.Transform, "CloseVideo", 0.5f, 1f, 200, -40, 360, 100, new Color(0.6f, 0.2f, 0.2f), "Close video", Close);
+        confirm.SetActive(false);
     }
 
     static UiImage Fill(Transform root, string name, float x0, float y0, float x1, float y1)
@@ -167,6 +182,7 @@ public sealed class AdVideoOverlay : Component
         Dress(c, r.NetworkName);
         endText.Transform.Parent.GameObject.SetActive(false);
         productCard.SetActive(true);
+        confirm.SetActive(false);
         endProduct.Text = c.Product;
         closeCaption.Text = "X";
 
@@ -215,6 +231,7 @@ public sealed class AdVideoOverlay : Component
         var clock = World.Clock;
         HoldTime();
         float dt = clock.UnscaledDeltaTime;
+        if (AskingToClose) return; // the video waits for the answer
         if (!watched)
         {
             elapsed += dt;
@@ -277,12 +294,22 @@ public sealed class AdVideoOverlay : Component
 
     static float Wrap(float v, float range) => ((v % range) + range) % range;
 
+    void CloseTapped()
+    {
+        if (request == null) return;
+        if (watched) Close();
+        else confirm.SetActive(true);
+    }
+
+    void KeepWatching() => confirm.SetActive(false);
+
     /// <summary>Closes the video now; before its end this forfeits the reward.</summary>
     public void Close()
     {
         if (request == null) return;
         var r = request;
         request = null;
+        confirm.SetActive(false);
         canvasObject.SetActive(false);
         World.Clock.TimeScale = restoreScale;
         if (restoreFocus != null && !restoreFocus.IsRemoved) World.Ui.Focused = restoreFocus;

@@ -136,6 +136,9 @@ public static class DesktopHost
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 scene.DrawCalls = 0;
+                // Offscreen views first, so the screen is drawn in one go.
+                ui.Prepare(world, w, h);
+                scene.PrepareViewportCameras(world, w, h);
                 if (!Skip("scene")) scene.DrawMainView(world, w, h);
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");

@@ -96,7 +96,8 @@ public sealed class InputFeed
     {
         foreach (var k in down) input.KeyUp(k);
         down.Clear();
-        if (pointerDown) { pointerDown = false; input.PointerUp(pointerPos); }
+        // Let go far off screen, so a held button is not clicked by leaving the window.
+        if (pointerDown) { pointerDown = false; pointerPos = new Vector2(-1e5f); input.PointerUp(pointerPos); }
         foreach (var (_, b) in InputMapping.PadButtons) input.PadButtonUp(b);
         foreach (var (_, a) in InputMapping.PadAxes) input.SetAxis(a, 0f);
     }

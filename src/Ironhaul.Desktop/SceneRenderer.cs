@@ -20,7 +20,7 @@ public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, 
     public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
     {
         0 => new QualityPreset(200f, false, false, 0.5f),
-        1 => new QualityPreset(400f, true, true, 0.75f),
+        1 => new QualityPreset(400f, false, true, 0.75f),
         _ => new QualityPreset(float.MaxValue, true, true, 1f),
     };
 }
@@ -57,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     Shader lit, antiAlias;
-    int locFlat, locSunDir, locSunColor, locSky, locGround, locFogColor, locFog, locViewPos, locUv, locTexel;
+    int locFlat, locSkyTop, locSkyHorizon, locSunDir, locSunColor, locSky, locGround, locFogColor, locFog, locViewPos, locUv, locTexel;
     RMaterial material;
     Texture2D white, blob;
     readonly Dictionary<(EMesh, int), GpuMesh> meshes = new();
@@ -67,7 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(BatchKey key, Batch batch)> drawList = new();
     readonly List<TerrainRenderer> terrainList = new();
     readonly Dictionary<GameObject, (float radius, int frame)> shadowRadius = new();
-    GpuMesh quadMesh;
+    GpuMesh quadMesh, skyMesh;
     RenderTexture2D sceneTarget;
     Plane[] frustum = new Plane[6];
     Vector3 viewPos;
@@ -82,6 +82,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
         locSunDir = GetShaderLocation(lit, "sunDir");
         locFlat = GetShaderLocation(lit, "flatShade");
+        locSkyTop = GetShaderLocation(lit, "skyTop");
+        locSkyHorizon = GetShaderLocation(lit, "skyHorizon");
         locSunColor = GetShaderLocation(lit, "sunColor");
         locSky = GetShaderLocation(lit, "skyAmbient");
         locGround = GetShaderLocation(lit, "groundAmbient");
@@ -99,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnloadImage(img);
         blob = MakeBlobTexture();
         quadMesh = Upload(Geometry.Quad());
+        skyMesh = Upload(Geometry.Sphere(24));
     }
 
     static Texture2D MakeBlobTexture()
@@ -233,8 +236,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(cam.FieldOfView, 5f, 170f);
 
         Profile.Mark("pre");
-        if (sky && !DesktopHost.SkipFlag("sky")) DrawSky(rs, pos, fwd, up, fov, width, height);
-        Profile.Mark("sky");
 
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         float size = orthoSize ?? cam.OrthographicSize;
@@ -250,9 +251,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginMode3D(rc);
         SetUniforms(rs, q, far);
 
-        // Opaque first, then see-through things back to front without writing depth.
-        foreach (var (key, b) in drawList) if (!key.Transparent && !DesktopHost.SkipFlag("opaque")) Draw(key, b);
+        // Opaque first, terrain last among them so the rasteriser can skip hidden ground;
+        // then the sky where nothing was drawn; then see-through things back to front.
+        foreach (var (key, b) in drawList) if (!key.Transparent && !key.Flat) Draw(key, b);
+        foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
         Profile.Mark("opaque");
+        if (sky && !DesktopHost.SkipFlag("sky")) DrawSkyDome(pos, far);
+        Profile.Mark("sky");
         bool anyTransparent = false;
         foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
         if (anyTransparent)
@@ -282,6 +287,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
         SetShaderValue(lit, locFog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locSkyTop, V3(rs.SkyTop), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locSkyHorizon, V3(rs.SkyHorizon), ShaderUniformDataType.Vec3);
     }
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
@@ -460,54 +467,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- sky ------------------------------------------------------------------------------------
 
+    void DrawSkyDome(Vector3 pos, float far)
+    {
+        float r = MathF.Min(far * 0.9f, 5000f);
+        var m = Pack(Matrix4x4.CreateScale(r * 2f) * Matrix4x4.CreateTranslation(pos), EColor.White, 1f);
+        skyInstance[0] = m;
+        SetShaderValue(lit, locFlat, 2, ShaderUniformDataType.Int);
+        material.Maps[0].Texture = white;
+        material.Maps[0].Color = RColor.White;
+        // Seen from inside: draw its back faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        fixed (Matrix4x4* p = skyInstance) DrawMeshInstanced(skyMesh.Mesh, material, p, 1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        SetShaderValue(lit, locFlat, 0, ShaderUniformDataType.Int);
+        DrawCalls++;
+    }
+
+    readonly Matrix4x4[] skyInstance = new Matrix4x4[1];
+
     static RColor ToRl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
                                         (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
-
-    void DrawSky(RenderSettings rs, Vector3 pos, Vector3 fwd, Vector3 up, float fov, int w, int h)
-    {
-        // Where the horizon crosses the screen, from the camera's pitch.
-        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
-        float half = fov * MathF.PI / 360f;
-        float horizon = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
-        var top = ToRl(rs.SkyTop);
-        var hor = ToRl(rs.SkyHorizon);
-        var fog = ToRl(rs.FogColor);
-        int hy = (int)Math.Clamp(horizon, -h, 2 * h);
-        float skyTopY = hy - h * 1.2f;
-        if (hy > 0)
-        {
-            int y0 = (int)MathF.Max(skyTopY, 0);
-            var topAtScreen = skyTopY >= 0 ? top : LerpColor(top, hor, -skyTopY / (hy - skyTopY));
-            if (skyTopY > 0) DrawRectangle(0, 0, w, (int)skyTopY + 1, top);
-            DrawRectangleGradientV(0, y0, w, Math.Max(1, hy - y0), topAtScreen, hor);
-        }
-        if (hy < h)
-        {
-            int band = Math.Max(1, h / 12);
-            DrawRectangleGradientV(0, Math.Max(hy, 0), w, band, hor, fog);
-            DrawRectangle(0, Math.Max(hy, 0) + band, w, h, fog);
-        }
-        // A soft glow where the sun sits.
-        var toSun = -Vector3.Normalize(rs.SunDirection);
-        var right = Vector3.Normalize(Vector3.Cross(fwd, up));
-        float z = Vector3.Dot(toSun, fwd);
-        if (z > 0.1f)
-        {
-            float aspect = w / (float)h;
-            float sx = Vector3.Dot(toSun, right) / z / (MathF.Tan(half) * aspect);
-            float sy = Vector3.Dot(toSun, up) / z / MathF.Tan(half);
-            var c = new Vector2(w * 0.5f + sx * w * 0.5f, h * 0.5f - sy * h * 0.5f);
-            var glow = ToRl(rs.SunColor);
-            DrawCircleGradient((int)c.X, (int)c.Y, h * 0.35f, new RColor(glow.R, glow.G, glow.B, (byte)70), new RColor(glow.R, glow.G, glow.B, (byte)0));
-            DrawCircleV(c, h * 0.03f, new RColor((byte)255, (byte)250, (byte)235, (byte)235));
-        }
-    }
-
-    static RColor LerpColor(RColor a, RColor b, float t)
-    {
-        t = MathX.Clamp01(t);
-        return new RColor((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
-    }
 
     // ---- whole frames ---------------------------------------------------------------------------
 
@@ -529,7 +510,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         EnsureTarget(ref sceneTarget, w, h);
         BeginTextureMode(sceneTarget);
-        ClearBackground(ToRl(world.Render.FogColor));
+        ClearBackground(ToRl(world.Render.SkyHorizon));
         DrawScene(world, cam, w, h);
         EndTextureMode();
         BeginShaderMode(antiAlias);
@@ -541,8 +522,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly Dictionary<ECamera, RenderTexture2D> viewportTargets = new();
 
-    /// <summary>Cameras with a viewport draw into their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
-    public void DrawViewportCameras(World world, int w, int h)
+    /// <summary>Renders the cameras that have a viewport into their own textures (before the screen is drawn).</summary>
+    public void PrepareViewportCameras(World world, int w, int h)
     {
         foreach (var cam in world.Render.Cameras)
         {
@@ -552,9 +533,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.FogColor));
+            ClearBackground(ToRl(world.Render.SkyHorizon));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
+        }
+    }
+
+    /// <summary>Cameras with a viewport show in their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
+    public void DrawViewportCameras(World world, int w, int h)
+    {
+        foreach (var cam in world.Render.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp || !viewportTargets.TryGetValue(cam, out var rt)) continue;
+            int pw = rt.Texture.Width, ph = rt.Texture.Height;
             DrawTextureRec(rt.Texture, new Rectangle(0, 0, pw, -ph), new Vector2(vp.X * w, vp.Y * h), RColor.White);
             DrawRectangleLinesEx(new Rectangle(vp.X * w, vp.Y * h, pw, ph), 2, new RColor(255, 255, 255, 160));
         }

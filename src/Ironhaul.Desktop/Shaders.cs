@@ -49,12 +49,24 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 viewPos;
 uniform int flatShade;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
 out vec4 finalColor;
 void main()
 {
+    if (flatShade == 2)
+    {
+        // The sky dome: a gradient from the horizon up, fog below it, and a soft sun.
+        vec3 dir = normalize(fragPos - viewPos);
+        float up = dir.y;
+        vec3 sky = up > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
+        float sd = max(dot(dir, -sunDir), 0.0);
+        sky += sunColor * (pow(sd, 8.0) * 0.18 + pow(sd, 90.0) * 0.5 + smoothstep(0.9993, 0.9996, sd) * 0.8);
+        finalColor = vec4(sky, 1.0);
+        return;
+    }
     vec4 texel = texture(texture0, fragUV);
     vec4 base = texel * fragColor * colDiffuse;
-    if (base.a < 0.01) discard;
     vec3 n = normalize(fragNormal);
     if (flatShade == 1)
     {

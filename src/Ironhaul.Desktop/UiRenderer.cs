@@ -65,8 +65,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws every visible element; <paramref name="showFocus"/> rings the keyboard-focused button.</summary>
     public void Draw(World world, int screenW, int screenH, bool showFocus)
     {
-        views.Clear();
-        world.Ui.CollectVisible(views);
         var cam = world.Render.MainCamera;
 
         // World billboards first, far ones before near ones, so the screen UI stays on top.
@@ -137,7 +135,7 @@ public sealed class UiRenderer : IDisposable
             case UiImage img: DrawImage(img, rect, map.Scale); break;
             case UiText txt: DrawUiText(txt, rect, map.Scale); break;
             case UiSlider s: DrawSlider(s, rect); break;
-            case UiGraphic g when MiniMapModel.IsMap(g) && !Environment.GetEnvironmentVariable("IRONHAUL_SKIP")?.Contains("map") == true: DrawMiniMap(world, g, rect, v.Clipped ? map.Rect(v.Clip) : null); break;
+            case UiGraphic g when MiniMapModel.IsMap(g): DrawMiniMap(world, g, rect, v.Clipped ? map.Rect(v.Clip) : null); break;
             case UiGraphic g: DrawRectangleRec(rect, Rl(g.EffectiveColor)); break;
         }
     }
@@ -347,30 +345,41 @@ public sealed class UiRenderer : IDisposable
 
     // ---- mini-map -------------------------------------------------------------------------------
 
+    /// <summary>Collects this frame's UI and renders what goes into textures (the mini-map) before the screen is drawn.</summary>
+    public void Prepare(World world, int screenW, int screenH)
+    {
+        views.Clear();
+        world.Ui.CollectVisible(views);
+        foreach (var v in views)
+        {
+            if (v.Element is not UiGraphic g || !MiniMapModel.IsMap(g) || v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
+            var model = MiniMapModel.Read(g);
+            if (model.Player == null) continue;
+            var centre = model.Player.Position;
+            float metres = MathF.Max(10f, model.MetresAcross);
+            int size = Math.Clamp((int)(MathF.Max(v.Rect.W, v.Rect.H) * v.Scale), 64, 256);
+            // The map changes slowly: draw it again every few frames, or at once when the view jumps.
+            bool stale = mapTarget.Id == 0 || mapTarget.Texture.Width != size || ++mapAge >= 4 || Vector3.Distance(centre, mapCentre) > metres * 0.05f || metres != mapMetres;
+            if (!stale) break;
+            if (mapCam == null)
+            {
+                // A camera object the game never sees: made without a world, so no scene lists it.
+                mapCamObject = GameObject.Template("minimap camera");
+                mapCam = mapCamObject.AddComponent<ECamera>();
+                mapCam.Orthographic = true;
+            }
+            scene.DrawTopDown(world, centre, metres, size, ref mapTarget, mapCam);
+            mapAge = 0; mapCentre = centre; mapMetres = metres;
+            break; // one map on screen at a time
+        }
+    }
+
     void DrawMiniMap(World world, UiGraphic g, Rectangle r, Rectangle? clip)
     {
         var model = MiniMapModel.Read(g);
-        if (model.Player == null || r.Width < 4 || r.Height < 4) { DrawRectangleRec(r, new RColor(30, 40, 30, 200)); return; }
-        if (mapCam == null || mapCamObject.IsDestroyed)
-        {
-            // A camera object the game never sees: made without a world, so no scene lists it.
-            mapCamObject = GameObject.Template("minimap camera");
-            mapCam = mapCamObject.AddComponent<ECamera>();
-            mapCam.Orthographic = true;
-        }
-        var centre = model.Player.Position;
-        float metres = MathF.Max(10f, model.MetresAcross);
-        int size = Math.Clamp((int)MathF.Max(r.Width, r.Height), 64, 256);
-        // The map changes slowly: draw it again every few frames, or at once when the view jumps.
-        bool stale = mapTarget.Id == 0 || mapTarget.Texture.Width != size || ++mapAge >= 4 || Vector3.Distance(centre, mapCentre) > metres * 0.05f || metres != mapMetres;
-        if (stale)
-        {
-            SetClip(null);
-            scene.DrawTopDown(world, centre, metres, size, ref mapTarget, mapCam);
-            SetClip(clip);
-            mapAge = 0; mapCentre = centre; mapMetres = metres;
-        }
-        else centre = mapCentre;
+        if (model.Player == null || mapTarget.Id == 0 || r.Width < 4 || r.Height < 4) { DrawRectangleRec(r, new RColor(30, 40, 30, 200)); return; }
+        var centre = mapCentre;
+        float metres = mapMetres;
         var tex = mapTarget.Texture;
         float side = MathF.Max(r.Width, r.Height);
         // Square render, shown through the element's own rectangle (its shorter side crops).

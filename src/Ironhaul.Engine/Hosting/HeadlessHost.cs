@@ -78,6 +78,10 @@ public sealed class HeadlessHost : IDisposable
     public void KeyDown(Key k) => World.Input.KeyDown(k);
     public void KeyUp(Key k) => World.Input.KeyUp(k);
 
+    public void PadDown(GamepadButton b) { World.Input.GamepadConnected = true; World.Input.PadButtonDown(b); }
+    public void PadUp(GamepadButton b) => World.Input.PadButtonUp(b);
+    public void SetAxis(GamepadAxis a, float value) { World.Input.GamepadConnected = true; World.Input.SetAxis(a, value); }
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void PressKey(Key k) { KeyDown(k); Frame(); KeyUp(k); Frame(); }
 

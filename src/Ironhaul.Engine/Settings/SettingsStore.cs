@@ -11,8 +11,8 @@ namespace Ironhaul.Engine;
 /// one value of one type; writing another type under the key replaces it, and reading a key with
 /// another type than it holds gives the reader's default. Writes are batched to the end of the
 /// frame, put on disk by a background writer, and land atomically (temporary file, flush to disk,
-/// rename); quitting writes at once. A damaged file is moved
-/// aside as a backup and the game starts from defaults.
+/// rename); quitting writes at once. A damaged file is moved aside as a backup and the game starts
+/// from defaults.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -31,6 +31,7 @@ public sealed class SettingsStore
     byte[] pending;
     bool writerBusy;
     bool writeFailing;
+    bool writesOff;
     volatile bool retryWrite;
 
     /// <summary>A store in <paramref name="directory"/>, or in memory only when it is null.</summary>
@@ -77,7 +78,6 @@ public sealed class SettingsStore
         dirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last write (the end of every frame).</summary>
     /// <summary>
     /// End of frame: if anything changed, takes a snapshot and hands it to the writer, which puts it
     /// on disk off the frame (the disk's flush takes milliseconds). Snapshots are written in order;
@@ -88,7 +88,7 @@ public sealed class SettingsStore
         if (retryWrite) { retryWrite = false; dirty = true; }
         if (!dirty) return;
         dirty = false;
-        if (path == null) return;
+        if (path == null || writesOff) return;
         var snapshot = Snapshot();
         FlushCount++;
         lock (gate)
@@ -103,9 +103,11 @@ public sealed class SettingsStore
     /// <summary>Writes everything now and returns when it is on disk (quitting, tools).</summary>
     public void Flush()
     {
+        // Unchanged since the last snapshot: that one only has to finish.
+        if (!dirty && !retryWrite) { WaitForWrites(); return; }
         retryWrite = false;
         dirty = false;
-        if (path == null) return;
+        if (path == null || writesOff) return;
         var snapshot = Snapshot();
         WaitForWrites();
         FlushCount++;
@@ -243,7 +245,14 @@ public sealed class SettingsStore
         {
             values.Clear();
             string backup = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, backup, true); } catch (Exception) { backup = "(could not be moved)"; }
+            try { File.Move(path, backup, true); }
+            catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
+            {
+                // Never write over a record that could not be kept aside.
+                writesOff = true;
+                Log.Warn($"Stored settings at {path} cannot be read ({OneLine(e.Message)}) nor moved aside; starting from defaults, and this run's settings are not kept.");
+                return;
+            }
             Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
     }

@@ -10,6 +10,8 @@ public class StoreScript : Component
     public List<UiText> watchvideoCount = new();
     public List<UiText> rewardText = new();
     public UiText CoinsText;
+    /// <summary>Per offer, a bar showing the same progress as its text (optional).</summary>
+    public List<UiImage> progressBars = new();
     public int CurrentVideoNo;
     public int nextvideoNo;
 
@@ -58,6 +60,8 @@ public class StoreScript : Component
     {
         if (i < watchvideoCount.Count && watchvideoCount[i] != null)
             watchvideoCount[i].Text = StoredSettings.GetInt(CountKey(i)) + " / " + numberOfvideo[i];
+        if (i < progressBars.Count && progressBars[i] != null && numberOfvideo[i] > 0)
+            progressBars[i].FillAmount = StoredSettings.GetInt(CountKey(i)) / (float)numberOfvideo[i];
         if (i < rewardText.Count && rewardText[i] != null && i < reward.Count)
             rewardText[i].Text = reward[i].ToString();
     }
@@ -92,7 +96,7 @@ public static class StorePanel
         dim.RaycastTarget = true;
         var store = panel.AddComponent<StoreScript>();
 
-        var card = AdUi.Box(panel.Transform, "StoreCard", 0.5f, 0.5f, 0, 0, 1500, 820, Card, ImageShape.Rounded);
+        var card = AdUi.Box(panel.Transform, "StoreCard", 0.5f, 0.5f, 0, 0, 1500, 860, Card, ImageShape.Rounded);
         card.GetComponent<UiImage>().OutlineColor = Gold.WithAlpha(0.6f);
         card.GetComponent<UiImage>().OutlineWidth = 3;
         Text(card.Transform, "Title", 0.5f, 0f, 0, 50, 900, 90, "FREE CASH", 64, Gold, true);
@@ -100,7 +104,9 @@ public static class StorePanel
              new Color(0.8f, 0.84f, 0.9f), false);
 
         var cashBox = AdUi.Box(card.Transform, "CashBox", 0f, 0f, 50, 50, 300, 80, new Color(0, 0, 0, 0.35f), ImageShape.Rounded);
-        AdUi.Box(cashBox.Transform, "Coin", 0f, 0.5f, 16, 0, 50, 50, Gold, ImageShape.Circle);
+        var cashCoin = AdUi.Box(cashBox.Transform, "Coin", 0f, 0.5f, 16, 0, 50, 50, Gold, ImageShape.Circle).GetComponent<UiImage>();
+        cashCoin.Icon = "cash";
+        cashCoin.IconColor = new Color(0.3f, 0.22f, 0.02f);
         store.CoinsText = Text(cashBox.Transform, "CoinsText", 0f, 0.5f, 80, 0, 200, 70, "0", 40, Color.White, true);
         store.CoinsText.Align = TextAlign.Left;
 
@@ -110,18 +116,25 @@ public static class StorePanel
         {
             var (videos, cash) = Offers[i];
             float x = (i - 1) * 470f;
-            var offer = AdUi.Box(card.Transform, "Offer" + i, 0.5f, 0.5f, x, 90, 420, 500, new Color(0.17f, 0.2f, 0.27f), ImageShape.Rounded);
-            Text(offer.Transform, "Heading", 0.5f, 0f, 0, 30, 380, 60, videos == 1 ? "Watch 1 video" : $"Watch {videos} videos", 38, Color.White, true);
-            AdUi.Box(offer.Transform, "Coin", 0.5f, 0f, 0, 110, 110, 110, Gold, ImageShape.Circle);
-            var amount = Text(offer.Transform, "Reward", 0.5f, 0f, 0, 230, 380, 70, cash.ToString(), 56, Gold, true);
-            Text(offer.Transform, "Unit", 0.5f, 0f, 0, 295, 380, 40, "cash", 28, new Color(0.8f, 0.84f, 0.9f), false);
-            var progress = Text(offer.Transform, "Progress", 0.5f, 0f, 0, 345, 380, 50, "0 / " + videos, 36, Color.White, false);
+            var offer = AdUi.Box(card.Transform, "Offer" + i, 0.5f, 0.5f, x, 100, 420, 540, new Color(0.17f, 0.2f, 0.27f), ImageShape.Rounded);
+            Text(offer.Transform, "Heading", 0.5f, 0f, 0, 26, 380, 60, videos == 1 ? "Watch 1 video" : $"Watch {videos} videos", 38, Color.White, true);
+            var coin = AdUi.Box(offer.Transform, "Coin", 0.5f, 0f, 0, 96, 100, 100, Gold, ImageShape.Circle).GetComponent<UiImage>();
+            coin.Icon = "cash";
+            coin.IconColor = new Color(0.3f, 0.22f, 0.02f);
+            var amount = Text(offer.Transform, "Reward", 0.5f, 0f, 0, 200, 380, 70, cash.ToString(), 56, Gold, true);
+            Text(offer.Transform, "Unit", 0.5f, 0f, 0, 262, 380, 40, "cash", 28, new Color(0.8f, 0.84f, 0.9f), false);
+            var progress = Text(offer.Transform, "Progress", 0.5f, 0f, 0, 306, 380, 50, "0 / " + videos, 36, Color.White, false);
+            AdUi.Box(offer.Transform, "BarTrack", 0.5f, 0f, 0, 366, 320, 16, new Color(1, 1, 1, 0.14f), ImageShape.Rounded);
+            var bar = AdUi.Box(offer.Transform, "Bar", 0.5f, 0f, 0, 366, 320, 16, WatchGreen, ImageShape.Rounded).GetComponent<UiImage>();
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillAmount = 0;
             int no = i;
             var watch = AdUi.Button(offer.Transform, "Watch", 0.5f, 1f, 0, -30, 300, 90, WatchGreen, "WATCH", () => store.ShowRewardedAd(no));
             store.numberOfvideo.Add(videos);
             store.reward.Add(cash);
             store.watchvideoCount.Add(progress);
             store.rewardText.Add(amount);
+            store.progressBars.Add(bar);
         }
         return panel;
     }

@@ -4,10 +4,65 @@ namespace Ironhaul;
 public static class MiniMap
 {
     public static Transform Target;
+    static readonly List<MiniMapMarker> markers = new();
+
+    /// <summary>Markers on shown objects, in the order they appeared.</summary>
+    public static IReadOnlyList<MiniMapMarker> Markers
+    {
+        get
+        {
+            markers.RemoveAll(static m => m == null || m.IsRemoved || m.GameObject.IsDestroyed);
+            return markers;
+        }
+    }
+
+    internal static void Add(MiniMapMarker m) { if (!markers.Contains(m)) markers.Add(m); }
+    internal static void Remove(MiniMapMarker m) => markers.Remove(m);
+
+    /// <summary>Back to nothing shown (a new scene, a test).</summary>
+    public static void Reset() { Target = null; markers.Clear(); }
+}
+
+/// <summary>Shows its object on the mini-map as a dot of <see cref="Color"/> while the object is shown.</summary>
+public sealed class MiniMapMarker : Component
+{
+    public Color Color = Color.Yellow;
+    /// <summary>Dot size in canvas units.</summary>
+    public float Size = 18f;
+    /// <summary>Kept at the map's edge when out of range, so the way to it shows.</summary>
+    public bool ClampToEdge = true;
+
+    protected override void OnEnabled() => MiniMap.Add(this);
+    protected override void OnDisabled() => MiniMap.Remove(this);
 }
 
 /// <summary>A UI element the window draws the mini-map into (top-down view, player and target markers).</summary>
 public sealed class MiniMapView : UiGraphic
 {
     public float MetresAcross = 160f;
+    /// <summary>Turn the map with the player's heading (up is where the player faces).</summary>
+    public bool RotateWithTarget = true;
+
+    /// <summary>
+    /// Where a world point falls on the map, from -1..1 on each axis (x right, y up), seen from the
+    /// target; false when it lies outside the map's circle (the point is then on the edge).
+    /// </summary>
+    public bool Project(Vector3 world, out Vector2 onMap)
+    {
+        var target = MiniMap.Target;
+        onMap = Vector2.Zero;
+        if (target == null || target.GameObject.IsDestroyed) return false;
+        var d = world - target.Position;
+        var v = new Vector2(-d.X, d.Z) / (MetresAcross * 0.5f); // +X is the left of a +Z heading
+        if (RotateWithTarget)
+        {
+            float yaw = MathX.YawOf(target.Forward) * MathF.PI / 180f;
+            float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
+            // turn so the target's forward is up
+            v = new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
+        }
+        if (v.Length() <= 1f) { onMap = v; return true; }
+        onMap = Vector2.Normalize(v);
+        return false;
+    }
 }

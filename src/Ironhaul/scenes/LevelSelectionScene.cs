@@ -105,7 +105,7 @@ public static class LevelSelectionScene
         var s = screen.Transform;
 
         MenuUi.Button(s, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), screenScript.BackButtonClicked, 40, Key.Escape);
-        MenuUi.Text(s, "Title", "Choose your vehicle", MenuUi.At(0.5f, 0, 0, 40, 1000, 100), 70, TextAlign.Center, MenuUi.Orange, true);
+        MenuUi.Text(s, "Title", "Choose your vehicle", MenuUi.At(0.5f, 0, 0, 40, 700, 100), 60, TextAlign.Center, MenuUi.Orange, true);
 
         var cashPill = MenuUi.Panel(s, "CashPanel", MenuUi.At(1, 0, -40, 40, 360, 96), MenuUi.Ink);
         var cashIcon = MenuUi.Image(cashPill.Transform, "CashIcon", MenuUi.At(0, 0.5f, 20, 0, 64, 64), MenuUi.Gold, ImageShape.Circle);
@@ -151,13 +151,13 @@ public static class LevelSelectionScene
         if (templates == null || templates.Length == 0) templates = MenuScenery.StandInVehicles(word);
         int count = Math.Min(5, templates.Length);
 
-        var panel = MenuUi.Node(s, "Panel" + word, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-900, 200); r.AnchoredPosition = new(-20, -40); return r; });
+        var panel = MenuUi.Node(s, "Panel" + word, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-460, 200); r.AnchoredPosition = new(-190, -40); return r; });
         panel.SetActive(false);
         var v = panel.AddComponent<VSelection>();
         v.Vpref = word;
         v.Total = count;
         v.VPoint = spot;
-        float width = 1020f / Math.Max(count, 1);
+        float width = 980f / Math.Max(count, 1);
         for (int i = 0; i < count; i++)
         {
             int index = i;

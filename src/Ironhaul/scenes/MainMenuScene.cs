@@ -25,7 +25,7 @@ public static class MainMenuScene
         MenuUi.Button(c, "FreeCashButton", "+1000", "video", MenuUi.Green, MenuUi.At(1, 0, -60, 150, 380, 86), menu.ShowRewardedVideo, 40);
 
         // Play
-        MenuUi.Button(c, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(0.5f, 1, 0, -90, 560, 170), menu.PlayClicked, 76, Key.Enter);
+        MenuUi.Button(c, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(0.5f, 1, 0, -90, 500, 170), menu.PlayClicked, 76, Key.Enter);
 
         // Side column
         // Panels and dialogs live on a canvas above the menu, so nothing of the menu shows through them.
@@ -47,10 +47,10 @@ public static class MainMenuScene
         MenuKeys.Bind(exit, Key.Escape);
 
         // Bottom left: the bonus video and the privacy link
-        var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 400, 96));
+        var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 340, 96));
         var rewardPanel = bonus.AddComponent<RewardPanel>();
         MenuUi.Button(bonus.Transform, "BonusVideoButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.Fill(), () => rewardPanel.RewardedAd(9), 38);
-        MenuUi.Button(c, "PrivacyPolicyButton", "Privacy policy", null, new Color(0, 0, 0, 0.35f), MenuUi.At(0, 1, 60, -176, 400, 64), menu.privacyLink, 30);
+        MenuUi.Button(c, "PrivacyPolicyButton", "Privacy policy", null, new Color(0, 0, 0, 0.35f), MenuUi.At(0, 1, 60, -176, 340, 64), menu.privacyLink, 30);
 
         menu.ExitDialouge = Dialog(top, "ExitDialouge", "Leave the game?", "Your progress is saved.",
             ("Yes", "check", MenuUi.Red, menu.ConfirmExit), ("No", "close", MenuUi.Grey, null));

@@ -108,8 +108,9 @@ public class MenuKeys : Component
     protected override void EveryFrame()
     {
         List<Key> done = null;
-        foreach (var (button, key) in bindings.ToArray())
+        for (int i = 0, n = bindings.Count; i < n && i < bindings.Count; i++)
         {
+            var (button, key) = bindings[i];
             if (!Input.GetKeyDown(key) || (done?.Contains(key) ?? false)) continue;
             if (button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) continue;
             var hit = World.Ui.HitTest(World.Ui.ScreenCenterOf(button.GameObject)).hit;

@@ -9,7 +9,7 @@ public static class WorldMap
     public static GameObject Build(World world)
     {
         var env = new GameObject("Env");
-        Ground(env);
+        Ground(world, env);
         Water(env);
         MapRoads.Build(env);
         MapPlaces.Depot(env);
@@ -24,19 +24,20 @@ public static class WorldMap
         MapPlaces.MountainBase(env);
         MapPlaces.Docks(env);
         MapScatter.Build(env);
+        MapDressing.Build(world, env);
         GameOverVolumes(env);
         Sky(world);
         return env;
     }
 
-    static void Ground(GameObject env)
+    static void Ground(World world, GameObject env)
     {
         var t = env.CreateChild("Terrain");
         var r = t.AddComponent<TerrainRenderer>();
         r.Field = MapTerrain.Field;
         r.Material = Kit.Mat("terrain", Color.White);
         r.Paint = MapTerrain.Paint;
-        MapColliders.Terrain(t, r.Field);
+        MapColliders.Terrain(world, r.Field);
     }
 
     static void Water(GameObject env)
@@ -79,8 +80,8 @@ public static class WorldMap
         r.SkyTop = Color.Hex("4f8fdc");
         r.SkyHorizon = Color.Hex("cfe3f2");
         r.FogColor = Color.Hex("c4d9ea");
-        r.FogStart = 160f;
-        r.FogEnd = 620f;
+        r.FogStart = 220f;
+        r.FogEnd = 760f;
         r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
     }
 }

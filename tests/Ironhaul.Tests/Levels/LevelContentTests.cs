@@ -67,6 +67,20 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void The_ground_holds_the_bus_and_its_collider_is_made_once_per_run()
+    {
+        using var host = LoadLevel(1);
+        var ground = host.World.Find("Terrain Collision");
+        Assert.NotNull(ground);
+        host.RunSeconds(3f);
+        Assert.InRange(VehicleManager.SelectedPlayer.Transform.Position.Y, -0.8f, 1f);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunSeconds(1f);
+        Assert.Same(ground, host.World.Find("Terrain Collision"));
+        Assert.Single(host.World.FindObjectsOfType<TerrainCollider>());
+    }
+
+    [Fact]
     public void Levels_not_built_yet_still_load_with_their_vehicle()
     {
         using var host = LoadLevel(8);

@@ -115,6 +115,12 @@ public class MainMenuTests
         g.Stored.SetInt("Privacy", 1);
         g.Load("MainMenu");
 
+        // Videos first, before any network has one ready to cover the screen.
+        g.Tap("BonusVideoButton");
+        Assert.Equal(9, Data_GP.AdType);
+        g.Tap("FreeCashButton");
+        Assert.Equal(2, Data_GP.AdType);
+
         g.Tap("MoreGamesButton");
         g.Tap("PrivacyPolicyButton");
         Assert.Equal(new[] { GameSettings.Current.MoreAppsUrl, GameSettings.Current.PrivacyUrl }, AppPlatform.OpenedAddresses);
@@ -129,8 +135,6 @@ public class MainMenuTests
         Assert.False(g.Shown("ExitDialouge"));
         Assert.False(g.World.QuitRequested);
 
-        g.Tap("FreeCashButton");
-        Assert.Equal(2, Data_GP.AdType);
 
         g.Tap("ExitButton");
         g.Tap("ExitDialouge", "YesButton");
@@ -190,5 +194,17 @@ public class MainMenuTests
         Assert.False(g.World.QuitRequested);
         g.Host.PressKey(Key.Enter);
         Assert.True(g.Shown("LoadingPanel"));
+    }
+
+    [Fact]
+    public void A_watched_video_from_the_menu_pays_1000_and_shows_it()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.RunSeconds(3f); // the networks load their first videos
+        g.Tap("FreeCashButton");
+        g.Host.RunUntil(() => g.Stored.GetInt("Cash") == 1000, 40f);
+        Assert.Equal("1000", CashText(g));
     }
 }

@@ -111,6 +111,10 @@ public class VehicleSelectionTests
 
         g.Tap("VehicleScreen", "VideoCashButton");
         Assert.Equal(5, Data_GP.AdType);
+        g.Tap("VehicleScreen", "BonusCashButton");
+        Assert.Equal(7, Data_GP.AdType);
+        g.Tap("VehicleScreen", "BigBonusButton");
+        Assert.Equal(8, Data_GP.AdType);
     }
 
     [Fact]

@@ -109,6 +109,7 @@ public class AdNetworkTests
         {
             f.Host.RunSeconds(0.5f);
             f.Host.Tap(f.Overlay.CloseButton.GameObject);
+            f.Host.Tap(f.Overlay.ConfirmCloseButton.GameObject);
         }
         f.WatchToEnd();
         Assert.Equal(cash, f.Cash);

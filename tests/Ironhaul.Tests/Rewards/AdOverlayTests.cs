@@ -59,7 +59,16 @@ public class AdOverlayTests
         f.Host.Tap(button);
         f.Host.PressKey(Key.Enter);
         Assert.Equal(0, clicks);
+        // Asked first; keeping on watching lets the video run on from where it stood.
         f.Host.Tap(f.Overlay.CloseButton.GameObject);
+        Assert.True(f.Overlay.AskingToClose);
+        string countdown = f.Overlay.CountdownText;
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(countdown, f.Overlay.CountdownText);
+        f.Host.Tap(f.Overlay.KeepWatchingButton.GameObject);
+        Assert.False(f.Overlay.AskingToClose);
+        f.Host.Tap(f.Overlay.CloseButton.GameObject);
+        f.Host.Tap(f.Overlay.ConfirmCloseButton.GameObject);
         Assert.False(f.Overlay.IsShowing);
         f.Host.RunSeconds(3f);
         Assert.Equal(0, f.Cash);

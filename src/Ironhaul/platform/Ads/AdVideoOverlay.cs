@@ -23,9 +23,10 @@ public sealed class AdVideoOverlay : Component
     static int nextCreative;
 
     GameObject canvasObject;
-    UiText sponsor, product, tagline, footer, countdown, endText, closeCaption;
+    UiText endProduct, logoLetter, sponsor, product, tagline, footer, countdown, endText, closeCaption;
     UiImage skyTop, skyBottom, ground, ring, progress, logo;
-    UiButton closeButton;
+    UiButton closeButton, keepWatchingButton, confirmCloseButton;
+    GameObject confirm;
     GameObject productCard, vehicle, sun;
     readonly List<GameObject> clouds = new(), hills = new(), dashes = new(), wheels = new();
 
@@ -40,6 +41,9 @@ public sealed class AdVideoOverlay : Component
     public bool Watched => watched;
     public string NetworkName => request?.NetworkName;
     public UiButton CloseButton => closeButton;
+    public UiButton KeepWatchingButton => keepWatchingButton;
+    public UiButton ConfirmCloseButton => confirmCloseButton;
+    public bool AskingToClose => confirm != null && confirm.ActiveSelf;
     public string ProductName => product?.Text;
     public string CountdownText => countdown?.Text;
     public GameObject CanvasObject => canvasObject;
@@ -67,11 +71,11 @@ public sealed class AdVideoOverlay : Component
 
         skyTop = Fill(root, "SkyTop", 0, 0, 1, 0.5f);
         skyBottom = Fill(root, "SkyBottom", 0, 0.5f, 1, 0.78f);
-        sun = AdUi.Box(root, "Sun", 0.78f, 0.2f, 0, 0, 190, 190, new Color(1f, 0.95f, 0.7f), ImageShape.Circle);
+        sun = AdUi.Box(root, "Sun", 0.42f, 0.2f, 0, 0, 190, 190, new Color(1f, 0.95f, 0.7f), ImageShape.Circle);
         for (int i = 0; i < 3; i++)
         {
             var c = new GameObject("Cloud" + i, root);
-            c.AddComponent<UiRect>().At(0, 0.12f + 0.1f * i, 300 + 600 * i, 0, 260, 90);
+            c.AddComponent<UiRect>().At(0, 0.24f + 0.08f * i, 300 + 600 * i, 0, 260, 90);
             for (int k = 0; k < 3; k++)
                 AdUi.Box(c.Transform, "Puff" + k, 0.2f + 0.3f * k, 0.5f, 0, k == 1 ? -18 : 0, k == 1 ? 130 : 100, k == 1 ? 110 : 80, new Color(1, 1, 1, 0.92f), ImageShape.Circle);
             clouds.Add(c);
@@ -102,6 +106,7 @@ public sealed class AdVideoOverlay : Component
         productCard = AdUi.Box(root, "ProductCard", 0.72f, 0.42f, 0, 0, 700, 330, new Color(1, 1, 1, 0.93f), ImageShape.Rounded);
         var lg = AdUi.Box(productCard.Transform, "Logo", 0f, 0.5f, 40, 0, 150, 150, Color.White, ImageShape.Circle);
         logo = lg.GetComponent<UiImage>();
+        logoLetter = AdUi.Label(lg.Transform, "Initial", "", 84, Color.White, true);
         var pText = new GameObject("Product", productCard.Transform);
         pText.AddComponent<UiRect>().At(0f, 0.3f, 220, 0, 460, 110);
         product = pText.AddComponent<UiText>();
@@ -117,16 +122,17 @@ public sealed class AdVideoOverlay : Component
         var sp = AdUi.Box(root, "SponsorTag", 0, 0, 40, 40, 420, 56, new Color(0, 0, 0, 0.5f), ImageShape.Rounded);
         sponsor = AdUi.Label(sp.Transform, "Sponsor", "", 26, Color.White);
 
-        var cd = AdUi.Box(root, "Countdown", 0, 0, 40, 120, 300, 90, new Color(0, 0, 0, 0.55f), ImageShape.Rounded);
+        var cd = AdUi.Box(root, "Countdown", 0, 0, 40, 120, 360, 90, new Color(0, 0, 0, 0.55f), ImageShape.Rounded);
+        AdUi.Box(cd.Transform, "RingBack", 0f, 0.5f, 12, 0, 66, 66, new Color(1, 1, 1, 0.18f), ImageShape.Circle);
         var ringGo = AdUi.Box(cd.Transform, "Ring", 0f, 0.5f, 12, 0, 66, 66, Color.White, ImageShape.Circle);
         ring = ringGo.GetComponent<UiImage>();
         ring.FillMethod = FillMethod.Radial360;
         var cdt = new GameObject("CountdownText", cd.Transform);
-        cdt.AddComponent<UiRect>().At(0f, 0.5f, 92, 0, 200, 80);
+        cdt.AddComponent<UiRect>().At(0f, 0.5f, 92, 0, 260, 80);
         countdown = cdt.AddComponent<UiText>();
         countdown.FontSize = 32; countdown.Bold = true; countdown.Align = TextAlign.Left; countdown.Color = Color.White;
 
-        closeButton = AdUi.Button(root, "AdClose", 1f, 0f, -40, 40, 96, 96, new Color(0, 0, 0, 0.6f), "", Close, ImageShape.Circle);
+        closeButton = AdUi.Button(root, "AdClose", 1f, 0f, -40, 40, 96, 96, new Color(0, 0, 0, 0.6f), "", CloseTapped, ImageShape.Circle);
         closeButton.GetComponent<UiImage>().OutlineColor = new Color(1, 1, 1, 0.8f);
         closeButton.GetComponent<UiImage>().OutlineWidth = 3;
         closeCaption = AdUi.Label(closeButton.Transform, "Caption", "X", 44, Color.White, true);
@@ -139,9 +145,23 @@ public sealed class AdVideoOverlay : Component
         progress = pf.GetComponent<UiImage>();
         progress.FillMethod = FillMethod.Horizontal;
 
-        var end = AdUi.Box(root, "EndCard", 0.5f, 0.5f, 0, 0, 820, 220, new Color(0.05f, 0.07f, 0.1f, 0.9f), ImageShape.Rounded);
+        var end = AdUi.Box(root, "EndCard", 0.5f, 0.42f, 0, 0, 900, 300, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rounded);
+        endProduct = AdUi.Label(end.Transform, "EndProduct", "", 56, new Color(1f, 0.85f, 0.3f), true);
+        endProduct.GetComponent<UiRect>().At(0.5f, 0f, 0, 40, 860, 90);
         endText = AdUi.Label(end.Transform, "EndText", "Reward earned!", 64, new Color(0.45f, 1f, 0.5f), true);
+        endText.GetComponent<UiRect>().At(0.5f, 1f, 0, -50, 860, 100);
         end.SetActive(false);
+
+        // Leaving early forfeits the reward, so it is asked once.
+        confirm = AdUi.Box(root, "CloseConfirm", 0, 0, 0, 0, 0, 0, new Color(0, 0, 0, 0.55f));
+        confirm.GetComponent<UiRect>().Stretch();
+        confirm.GetComponent<UiImage>().RaycastTarget = true;
+        var box = AdUi.Box(confirm.Transform, "Box", 0.5f, 0.5f, 0, 0, 900, 380, new Color(0.08f, 0.1f, 0.14f, 0.97f), ImageShape.Rounded);
+        var q = AdUi.Label(box.Transform, "Question", "Close the video?\nYou will not get the reward.", 44, Color.White, true);
+        q.GetComponent<UiRect>().At(0.5f, 0f, 0, 40, 820, 160);
+        keepWatchingButton = AdUi.Button(box.Transform, "KeepWatching", 0.5f, 1f, -200, -40, 360, 100, new Color(0.16f, 0.66f, 0.3f), "Keep watching", KeepWatching);
+        confirmCloseButton = AdUi.Button(box.Transform, "CloseVideo", 0.5f, 1f, 200, -40, 360, 100, new Color(0.6f, 0.2f, 0.2f), "Close video", Close);
+        confirm.SetActive(false);
     }
 
     static UiImage Fill(Transform root, string name, float x0, float y0, float x1, float y1)
@@ -161,6 +181,9 @@ public sealed class AdVideoOverlay : Component
         var c = Creatives[nextCreative++ % Creatives.Length];
         Dress(c, r.NetworkName);
         endText.Transform.Parent.GameObject.SetActive(false);
+        productCard.SetActive(true);
+        confirm.SetActive(false);
+        endProduct.Text = c.Product;
         closeCaption.Text = "X";
 
         var clock = World.Clock;
@@ -180,12 +203,13 @@ public sealed class AdVideoOverlay : Component
         skyBottom.Color = c.SkyBottom;
         ground.Color = c.Ground;
         for (int i = 0; i < hills.Count; i++) hills[i].GetComponent<UiImage>().Color = Color.Lerp(c.Ground, c.SkyBottom, 0.25f + 0.12f * (i % 2));
-        foreach (var part in vehicle.GetComponentsInChildren<UiImage>())
+        foreach (var part in vehicle.GetComponentsInChildren<UiImage>(true))
             if (part.Name is "Body" or "Cab") part.Color = part.Name == "Body" ? c.Vehicle : c.Vehicle * 0.8f;
         product.Text = c.Product;
         tagline.Text = c.Tagline;
         footer.Text = c.Footer;
         logo.Color = c.Accent;
+        logoLetter.Text = c.Product[..1];
         ring.Color = c.Accent;
         progress.Color = c.Accent;
         sponsor.Text = "Sponsored  -  " + network;
@@ -207,6 +231,7 @@ public sealed class AdVideoOverlay : Component
         var clock = World.Clock;
         HoldTime();
         float dt = clock.UnscaledDeltaTime;
+        if (AskingToClose) return; // the video waits for the answer
         if (!watched)
         {
             elapsed += dt;
@@ -215,6 +240,7 @@ public sealed class AdVideoOverlay : Component
                 elapsed = length;
                 watched = true;
                 endText.Transform.Parent.GameObject.SetActive(true);
+                productCard.SetActive(false);
                 closeCaption.Text = "OK";
                 request.OnWatched?.Invoke();
             }
@@ -268,12 +294,22 @@ public sealed class AdVideoOverlay : Component
 
     static float Wrap(float v, float range) => ((v % range) + range) % range;
 
+    void CloseTapped()
+    {
+        if (request == null) return;
+        if (watched) Close();
+        else confirm.SetActive(true);
+    }
+
+    void KeepWatching() => confirm.SetActive(false);
+
     /// <summary>Closes the video now; before its end this forfeits the reward.</summary>
     public void Close()
     {
         if (request == null) return;
         var r = request;
         request = null;
+        confirm.SetActive(false);
         canvasObject.SetActive(false);
         World.Clock.TimeScale = restoreScale;
         if (restoreFocus != null && !restoreFocus.IsRemoved) World.Ui.Focused = restoreFocus;

@@ -39,7 +39,7 @@ public static class LevelParts
         box.Size = new Vector3(width, 3f, length);
         box.Center = new Vector3(0, 1.5f, 0);
         MapProps.Bay(p, Vector3.Zero, width, length, Kit.Mat("parkpaint", ParkColor, unlit: true, emission: 0.6f), 0, 0.35f);
-        Kit.Box(p, "Fill", Kit.Mat("parkfill", ParkColor.WithAlpha(0.25f), unlit: true, transparent: true), 0, 0.05f, 0, width, 0.02f, length);
+        Kit.Box(p, "Fill", Kit.Mat("parkfill", ParkColor.WithAlpha(0.25f), unlit: true, transparent: true), 0, 0.11f, 0, width, 0.02f, length);
         TargetMarker.Build(p, MathF.Max(width, length) * 0.45f, ParkColor);
         p.SetActive(false);
         return p;

@@ -17,6 +17,8 @@ public static class VehicleRig
         var c = root.AddComponent<VehicleController>();
         c.Kind = kind;
         c.MaxSpeed = maxSpeed;
+        c.WheelPositions = wheels;
+        c.WheelRadius = wheelRadius;
         root.AddComponent<VehicleScript>();
         return c;
     }

@@ -5,7 +5,7 @@ namespace Ironhaul;
 /// <summary>Reusable pieces of the map: buildings, fences, trees, lamps, signs, pads and markings.</summary>
 public static class MapProps
 {
-    public static Material Concrete => Kit.Mat("concrete", Color.Hex("b9b4aa"));
+    public static Material Concrete => Kit.Mat("concrete", Color.Hex("9d998f"));
     public static Material Asphalt => Kit.Mat("asphalt", Color.Hex("45484d"));
     public static Material Apron => Kit.Mat("apron", Color.Hex("8d9095"));
     public static Material Paint => Kit.Mat("roadpaint", Color.Hex("f2f2ea"));
@@ -146,7 +146,7 @@ public static class MapProps
         go.Transform.LocalPosition = pos;
         var canvas = go.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldBillboard;
-        canvas.WorldScale = 0.02f;
+        canvas.WorldScale = 0.045f;
         canvas.ReferenceSize = new Vector2(800, 140);
         var t = go.CreateChild("Text");
         var rect = t.AddComponent<UiRect>();
@@ -176,10 +176,10 @@ public static class MapProps
         var b = parent.CreateChild("Bay");
         b.Transform.LocalPosition = center;
         b.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Kit.Box(b, "L", paint, w / 2, 0.04f, 0, line, 0.02f, l);
-        Kit.Box(b, "R", paint, -w / 2, 0.04f, 0, line, 0.02f, l);
-        Kit.Box(b, "F", paint, 0, 0.04f, l / 2, w, 0.02f, line);
-        Kit.Box(b, "B", paint, 0, 0.04f, -l / 2, w, 0.02f, line);
+        Kit.Box(b, "L", paint, w / 2, 0.1f, 0, line, 0.02f, l);
+        Kit.Box(b, "R", paint, -w / 2, 0.1f, 0, line, 0.02f, l);
+        Kit.Box(b, "F", paint, 0, 0.1f, l / 2, w, 0.02f, line);
+        Kit.Box(b, "B", paint, 0, 0.1f, -l / 2, w, 0.02f, line);
     }
 
     public static void Rock(GameObject parent, Vector3 pos, float size, float yaw)

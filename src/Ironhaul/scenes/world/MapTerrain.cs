@@ -7,16 +7,16 @@ public static class MapTerrain
 {
     public const int Resolution = 161;
     public const float Size = 640f;
-    static HeightField field;
+    static HeightField cached;
 
     /// <summary>Computed once per run; every gameplay scene shares it.</summary>
     public static HeightField Field
     {
         get
         {
-            if (field != null) return field;
+            if (cached != null) return cached;
             var f = HeightField.FromFunction(Resolution, Size, new Vector3(-Size / 2, 0, -Size / 2), Height);
-            return field = f;
+            return cached = f;
         }
     }
 
@@ -83,7 +83,7 @@ public static class MapTerrain
     }
 
     static readonly Color Grass = Color.Hex("6fa34a"), GrassDark = Color.Hex("4f8a3a"), Dirt = Color.Hex("9a7b52"),
-        Rock = Color.Hex("8a8580"), Sand = Color.Hex("d8c48f"), Mud = Color.Hex("6b5a44");
+        Rock = Color.Hex("a29a8c"), Sand = Color.Hex("d8c48f"), Mud = Color.Hex("6b5a44");
 
     /// <summary>Grass on the flat, dirt and rock on slopes, sand at the water, mud in the offroad.</summary>
     public static Color Paint(Vector3 p, Vector3 n)
@@ -96,7 +96,9 @@ public static class MapTerrain
         if (p.Y > 20f) c = Color.Lerp(c, Rock, MathX.Clamp01((p.Y - 20f) / 10f) * 0.6f);
         c = Color.Lerp(c, Dirt, Smooth(0.12f, 0.3f, slope));
         c = Color.Lerp(c, Rock, Smooth(0.35f, 0.6f, slope));
-        if (p.Y < 0.4f && p.Y > -8f) c = Color.Lerp(c, Sand, Smooth(0.4f, -0.6f, p.Y));
+        var lc = MapLayout.LakeCenter; var lr = MapLayout.LakeRadii;
+        float e = MathF.Sqrt((p.X - lc.X) * (p.X - lc.X) / (lr.X * lr.X) + (p.Z - lc.Y) * (p.Z - lc.Y) / (lr.Y * lr.Y));
+        if (e < 1.25f) c = Color.Lerp(c, Sand, Smooth(1.25f, 1.08f, e));
         return c;
     }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Ironhaul.Desktop;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Desktop;
+
+public class GeometryTests
+{
+    static Vector3 FaceNormal(Geometry g, int t) =>
+        Vector3.Cross(g.Positions[g.Indices[t + 1]] - g.Positions[g.Indices[t]], g.Positions[g.Indices[t + 2]] - g.Positions[g.Indices[t]]);
+
+    // Back faces are culled, so a triangle wound the wrong way is a hole in the shape.
+    [Theory]
+    [InlineData(MeshKind.Box)]
+    [InlineData(MeshKind.Cylinder)]
+    [InlineData(MeshKind.Cone)]
+    [InlineData(MeshKind.Sphere)]
+    [InlineData(MeshKind.Wedge)]
+    [InlineData(MeshKind.Capsule)]
+    public void Convex_shapes_face_outward_and_fit_the_unit_box(MeshKind kind)
+    {
+        var g = Geometry.For(new Mesh(kind), 16);
+        Assert.True(g.TriangleCount > 0);
+        var (min, max) = g.Bounds();
+        Assert.True(Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).X <= 0.5001f && MathF.Max(MathF.Abs(min.Y), max.Y) <= 0.5001f && MathF.Max(MathF.Abs(min.Z), max.Z) <= 0.5001f);
+        var centre = g.Positions.Aggregate(Vector3.Zero, (a, p) => a + p) / g.VertexCount; // inside any convex shape
+        for (int t = 0; t < g.Indices.Count; t += 3)
+        {
+            var n = FaceNormal(g, t);
+            if (n.LengthSquared() < 1e-10f) continue; // pole slivers of round shapes
+            var c = (g.Positions[g.Indices[t]] + g.Positions[g.Indices[t + 1]] + g.Positions[g.Indices[t + 2]]) / 3;
+            Assert.True(Vector3.Dot(n, c - centre) > 0, $"{kind} triangle {t / 3} faces inward");
+            Assert.True(Vector3.Dot(n, g.Normals[g.Indices[t]]) > 0, $"{kind} triangle {t / 3} is lit from the wrong side");
+        }
+    }
+
+    [Fact]
+    public void Wedge_rises_toward_forward_and_quad_faces_up()
+    {
+        var w = Geometry.For(Mesh.Wedge, 0);
+        Assert.All(w.Positions.Where(p => p.Y > 0), p => Assert.Equal(0.5f, p.Z));
+        var q = Geometry.For(Mesh.Quad, 0);
+        Assert.All(Enumerable.Range(0, q.TriangleCount), t => Assert.True(FaceNormal(q, t * 3).Y > 0));
+    }
+
+    [Fact]
+    public void Custom_meshes_skip_bad_indices_and_get_flat_normals_when_none_are_given()
+    {
+        var mesh = Mesh.Custom("tri", new[] { Vector3.Zero, Vector3.UnitZ, Vector3.UnitX }, new[] { 0, 1, 2, 0, 1, 7 });
+        var g = Geometry.For(mesh, 0);
+        Assert.Equal(1, g.TriangleCount);
+        Assert.All(g.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.Equal(0, Geometry.For(Mesh.Custom("empty", Array.Empty<Vector3>(), null), 0).TriangleCount);
+    }
+
+    [Fact]
+    public void Terrain_chunks_share_their_edges_and_follow_the_heights()
+    {
+        var f = HeightField.FromFunction(9, 80f, new Vector3(-40, 0, -40), (x, z) => x * 0.1f);
+        var a = Geometry.TerrainChunk(f, 0, 0, 4, 8, null, Color.Green);
+        var b = Geometry.TerrainChunk(f, 4, 0, 8, 8, null, Color.Green);
+        Assert.Equal(5 * 9, a.VertexCount);
+        Assert.Equal(4 * 8 * 2, a.TriangleCount);
+        // The seam between neighbours has the same points, so no cracks show.
+        var seamA = a.Positions.Where(p => p.X == 0f).OrderBy(p => p.Z).ToList();
+        var seamB = b.Positions.Where(p => p.X == 0f).OrderBy(p => p.Z).ToList();
+        Assert.Equal(seamA, seamB);
+        Assert.All(a.Positions, p => Assert.Equal(p.X * 0.1f, p.Y, 3));
+        for (int t = 0; t < a.Indices.Count; t += 3) Assert.True(FaceNormal(a, t).Y > 0, "terrain triangle faces down");
+    }
+}

@@ -5,7 +5,7 @@ namespace Ironhaul.Engine;
 /// <summary>
 /// Pose of a scene object in its parent's space. World pose is cached and recomputed lazily when
 /// this transform or one of its parents changes. Axes: +Y up, +Z forward; <see cref="Right"/> is
-/// -X (a right-handed frame seen from behind), so a positive yaw turns toward +X... i.e. left of forward.
+/// -X (a right-handed frame seen from behind), so a positive yaw turns forward toward +X, to the left.
 /// </summary>
 public sealed class Transform
 {

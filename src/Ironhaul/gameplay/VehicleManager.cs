@@ -96,7 +96,11 @@ public class VehicleManager : Component
         if (t == null) return;
         MiniMap.Target = t;
         var cam = GamePlayScript.instance?.CarCam?.GetComponent<FollowCamera>();
-        if (cam != null) cam.Target = t;
+        if (cam != null && cam.Target != t)
+        {
+            cam.Target = t;
+            FollowDriven.Frame(cam, t.GameObject);
+        }
     }
 
     /// <summary>Places a decoration copy of the chosen tank on a trailer.</summary>

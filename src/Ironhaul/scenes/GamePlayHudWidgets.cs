@@ -217,7 +217,7 @@ public class LoadingBar : Component
     }
 }
 
-/// <summary>Keeps a follow camera on whatever the player drives now.</summary>
+/// <summary>Keeps a follow camera on whatever the player drives now, framed for its size.</summary>
 public class FollowDriven : Component
 {
     FollowCamera cam;
@@ -226,8 +226,21 @@ public class FollowDriven : Component
     {
         cam ??= GetComponent<FollowCamera>();
         var driven = VehicleManager.SelectedPlayer;
-        if (cam == null || driven == null || driven.IsDestroyed) return;
-        if (cam.Target != driven.Transform) cam.Target = driven.Transform;
+        if (cam == null || driven == null || driven.IsDestroyed || cam.Target == driven.Transform) return;
+        cam.Target = driven.Transform;
+        Frame(cam, driven);
+    }
+
+    /// <summary>A long bus needs the camera further back and higher than a small car.</summary>
+    public static void Frame(FollowCamera cam, GameObject vehicle)
+    {
+        var box = vehicle.GetComponent<BoxCollider>();
+        if (box == null) return;
+        var size = box.Size * vehicle.Transform.LossyScale;
+        float length = MathF.Max(size.Z, size.X), height = size.Y;
+        cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
+        cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
+        cam.LookHeight = MathF.Max(1f, height * 0.6f);
     }
 }
 

@@ -183,7 +183,7 @@ public class LevelListKeys : Component
     protected override void EveryFrame()
     {
         if (list == null || list.mainPanel == null || !list.mainPanel.ActiveInHierarchy || list.Levels.Count == 0) return;
-        int step = Input.GetKeyDown(Key.Right) ? 1 : Input.GetKeyDown(Key.Left) ? -1 : 0;
+        int step = MenuKeys.Pressed(Key.Right) ? 1 : MenuKeys.Pressed(Key.Left) ? -1 : 0;
         if (step == 0) return;
         int next = Math.Clamp(list.levelNo + step, 1, list.Levels.Count);
         if (next == list.levelNo) return;

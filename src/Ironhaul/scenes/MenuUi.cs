@@ -93,7 +93,7 @@ public static class MenuUi
     public static Func<UiRect, UiRect> Fill(float l = 0, float t = 0, float r = 0, float b = 0) => x => x.Stretch(l, t, r, b);
 }
 
-/// <summary>Keyboard keys for menu buttons: a key presses its button when that button is on screen and nothing covers it; one press per key and frame.</summary>
+/// <summary>Keyboard keys for menu buttons (the pad's A is Enter, B is Escape): a key presses its button when that button is on screen and nothing covers it; one press per key and frame.</summary>
 public class MenuKeys : Component
 {
     readonly List<(UiButton button, Key key)> bindings = new();
@@ -111,7 +111,7 @@ public class MenuKeys : Component
         for (int i = 0, n = bindings.Count; i < n && i < bindings.Count; i++)
         {
             var (button, key) = bindings[i];
-            if (!Input.GetKeyDown(key) || (done?.Contains(key) ?? false)) continue;
+            if (!Pressed(key) || (done?.Contains(key) ?? false)) continue;
             if (button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) continue;
             var hit = World.Ui.HitTest(World.Ui.ScreenCenterOf(button.GameObject)).hit;
             if (hit == null || hit.GetComponentInParent<UiButton>() != button) continue;
@@ -119,4 +119,13 @@ public class MenuKeys : Component
             button.Click();
         }
     }
+
+    public static bool Pressed(Key key) => Input.GetKeyDown(key) || key switch
+    {
+        Key.Enter => Input.GetPadButtonDown(GamepadButton.A) || Input.GetPadButtonDown(GamepadButton.Start),
+        Key.Escape => Input.GetPadButtonDown(GamepadButton.B),
+        Key.Left => Input.GetPadButtonDown(GamepadButton.DpadLeft),
+        Key.Right => Input.GetPadButtonDown(GamepadButton.DpadRight),
+        _ => false,
+    };
 }

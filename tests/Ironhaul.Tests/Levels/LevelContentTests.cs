@@ -7,6 +7,7 @@ public class LevelContentTests
 {
     static HeadlessHost LoadLevel(int level)
     {
+        MiniMap.Reset();
         var host = new HeadlessHost();
         Game.Install(host.World);
         host.World.Settings.SetInt("C_Level", level);
@@ -49,6 +50,8 @@ public class LevelContentTests
             node = node.GetComponent<PickupPoint>()?.NextPosition ?? throw new Xunit.Sdk.XunitException($"{node.Name} leads nowhere");
         Assert.Equal("park", node.Tag);
         Assert.True(IsTriggerVolume(node), "the parking volume has no trigger collider");
+        // only what the player must reach now shows on the mini-map
+        Assert.Equal(new[] { script.objsToActive[0] }, MiniMap.Markers.Select(m => m.GameObject).ToArray());
 
         // the opening has put the driven bus at the depot, ready to park
         var bus = VehicleManager.SelectedPlayer;

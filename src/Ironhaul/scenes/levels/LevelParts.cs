@@ -41,6 +41,7 @@ public static class LevelParts
         MapProps.Bay(p, Vector3.Zero, width, length, Kit.Mat("parkpaint", ParkColor, unlit: true, emission: 0.6f), 0, 0.35f);
         Kit.Box(p, "Fill", Kit.Mat("parkfill", ParkColor.WithAlpha(0.25f), unlit: true, transparent: true), 0, 0.11f, 0, width, 0.02f, length);
         TargetMarker.Build(p, MathF.Max(width, length) * 0.45f, ParkColor);
+        p.AddComponent<MiniMapMarker>().Color = ParkColor;
         p.SetActive(false);
         return p;
     }
@@ -57,6 +58,7 @@ public static class LevelParts
         box.Center = new Vector3(0, 1.5f, 0);
         MapProps.Bay(p, Vector3.Zero, 6f, 12f, Kit.Mat("pickuppaint", PickupColor, unlit: true, emission: 0.6f), 0, 0.35f);
         TargetMarker.Build(p, 5f, PickupColor);
+        p.AddComponent<MiniMapMarker>().Color = PickupColor;
 
         var waiting = p.CreateChild("Waiting");
         var suit = who == PickupPoint.PassengerType.prisoners ? BusModels.PrisonerSuit : BusModels.SoldierSuit;

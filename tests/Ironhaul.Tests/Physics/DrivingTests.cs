@@ -129,6 +129,7 @@ public class DrivingTests
     public void Boat_floats_at_the_water_height_and_sails_under_thrust()
     {
         using var host = new HeadlessHost();
+        float water = VehicleController.WaterHeight;
         VehicleController.WaterHeight = 2f;
         try
         {
@@ -143,7 +144,7 @@ public class DrivingTests
             Assert.True(c.Transform.Forward.X < -0.3f, "turns right under the rudder");
             Assert.True(c.Transform.Up.Y > 0.95f);
         }
-        finally { VehicleController.WaterHeight = 0f; }
+        finally { VehicleController.WaterHeight = water; }
     }
 
     [Fact]

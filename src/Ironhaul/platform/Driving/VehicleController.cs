@@ -171,8 +171,8 @@ public class VehicleController : Component
     /// <summary>Tracked vehicles: turn rate in place at full steer, degrees per second.</summary>
     public float TurnRate = 50f;
 
-    /// <summary>Height of the water plane boats float on.</summary>
-    public static float WaterHeight;
+    /// <summary>Height of the water plane boats float on: the world map's lake unless a scene says otherwise.</summary>
+    public static float WaterHeight = MapLayout.WaterLevel;
     /// <summary>Boats: how deep the hull sits at rest, metres.</summary>
     public float Draft = 0.45f;
 

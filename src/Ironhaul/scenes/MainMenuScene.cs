@@ -70,18 +70,6 @@ public static class MainMenuScene
     static (GameObject env, List<GameObject> views) Backdrop(World world)
     {
         var env = WorldMap.Build(world);
-        if (env.Transform.ChildCount == 0)
-        {
-            // Without the map the menu still gets a small town to look at.
-            world.DestroyImmediate(env);
-            env = MenuScenery.BuildTown();
-            return (env, new List<GameObject>
-            {
-                MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
-                MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
-                MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
-            });
-        }
         var show = new GameObject("MenuVehicles", env.Transform);
         void Place(string word, int variant, Vector3 at, float yaw)
         {

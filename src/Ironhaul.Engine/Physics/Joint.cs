@@ -27,9 +27,14 @@ public sealed class Joint : Component
     protected internal override void OnDisabled() => World?.Physics.Unregister(this);
     protected internal override void OnCopied() { native = null; b1 = b2 = null; }
 
+    /// <summary>Whether the two linked bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision;
+    PhysicsWorld physics;
+
     internal void DestroyNative()
     {
         if (native != null && b1 != null && b1.IsValid) { try { native.Remove(); } catch (InvalidOperationException) { } }
+        if (native != null) physics?.IgnoreCollision(b1, b2, false);
         native = null; b1 = b2 = null;
     }
 
@@ -53,6 +58,8 @@ public sealed class Joint : Component
             _ => BallOnly(w, body1, body2, centre),
         };
         b1 = body1; b2 = body2;
+        this.physics = physics;
+        if (!EnableCollision && ConnectedBody != null) physics.IgnoreCollision(b1, b2, true);
     }
 
     static Jitter2.Dynamics.Constraints.Joint BallOnly(Jitter2.World w, Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b, Jitter2.LinearMath.JVector centre)

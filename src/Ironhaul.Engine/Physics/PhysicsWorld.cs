@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
         jw.SubstepCount = 2;
         jw.Gravity = new JVector(0, -9.81f, 0);
         jw.AllowDeactivation = true;
+        jw.BroadPhaseFilter = new PairFilter(this);
         rayPre = RayPre;
         return jw;
     }
@@ -52,6 +53,37 @@ public sealed class PhysicsWorld
     internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
     internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     internal static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ---- collision filter --------------------------------------------------------------------
+    readonly HashSet<(JBody, JBody)> ignoredPairs = new();
+
+    /// <summary>Bodies that never collide with each other (a truck and the trailer hinged to it).</summary>
+    public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        if (a?.body == null || b?.body == null) return;
+        var key = Order(a.body, b.body);
+        if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
+    }
+
+    internal void IgnoreCollision(JBody a, JBody b, bool ignore)
+    {
+        if (a == null || b == null) return;
+        if (ignore) ignoredPairs.Add(Order(a, b)); else ignoredPairs.Remove(Order(a, b));
+    }
+
+    static (JBody, JBody) Order(JBody a, JBody b) => a.RigidBodyId < b.RigidBodyId ? (a, b) : (b, a);
+
+    sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (owner.ignoredPairs.Count == 0) return true;
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var a = sa.RigidBody; var b = sb.RigidBody;
+            if (a == null || b == null) return true;
+            return !owner.ignoredPairs.Contains(Order(a, b));
+        }
+    }
 
     // ---- registration ------------------------------------------------------------------------
     internal void MarkStructureDirty() => structureDirty = true;
@@ -510,6 +542,12 @@ public sealed class PhysicsWorld
     void Touch(Collider trig, Collider other, Rigidbody otherBody, long stamp)
     {
         var key = new PairKey(trig, other);
+        // two triggers make one pair whichever found the other; a collider turned trigger keeps its pair
+        if (other.IsTrigger && !pairs.ContainsKey(key))
+        {
+            var flipped = new PairKey(other, trig);
+            if (pairs.ContainsKey(flipped)) { key = flipped; (trig, other) = (other, trig); }
+        }
         var bodyObj = otherBody != null && otherBody.GameObject != other.GameObject ? otherBody.GameObject : null;
         if (pairs.TryGetValue(key, out var st))
         {

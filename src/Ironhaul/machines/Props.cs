@@ -75,3 +75,15 @@ public class Waypoint : Component
         if (r != null) r.Enabled = false;
     }
 }
+
+/// <summary>Opens its door when the driven vehicle comes into the door's trigger volume.</summary>
+public class Door : Component
+{
+    public Animator anim;
+
+    protected override void TriggerEnter(Collider other)
+    {
+        // Every entry fires again; the door's own states decide what a second "door" does.
+        if (other.CompareTag("Player")) anim?.SetTrigger("door");
+    }
+}

@@ -16,6 +16,7 @@ public class RewardedAdsController : Component
     /// <summary>Shows one video from the first network that has one ready; the reward comes later through the dispatch.</summary>
     public void ShowRewardedAd()
     {
+        if (!IsLive(this)) return; // a requester left over from another run
         if (PrimaryAdNetwork.rewardedAd != null && PrimaryAdNetwork.rewardedAd.IsLoaded())
             PrimaryAdNetwork.ShowRewardedPrimary();
         else if (PlacementAds.IsReady(Placement))

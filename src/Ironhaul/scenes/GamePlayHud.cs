@@ -152,11 +152,12 @@ public static class GamePlayHud
         panel.AddComponent<UiRect>().Stretch();
         gp.ObjectivePanel = panel;
 
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 40, 1040, 420, PanelSolid, 28);
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 400, PanelSolid, 28);
+        dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;
         LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);
-        var text = LabelAt(dial.Transform, "ObjectiveText", "", 48, 0.5f, 0f, 0, 100, 940, 180, TextAlign.Center, Color.White, true);
+        var text = LabelAt(dial.Transform, "ObjectiveText", "", 46, 0.5f, 0f, 0, 96, 880, 170, TextAlign.Center, Color.White, true);
 
         var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -30, 280, 96);
         ok.GameObject.AddComponent<FocusOnShow>();

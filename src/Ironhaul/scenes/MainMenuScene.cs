@@ -32,6 +32,7 @@ public static class MainMenuScene
         var top = MenuUi.Canvas("MainMenuDialogs", 10).Transform;
         var settings = BuildSettingsPanel(top);
         var store = StorePanel.Build(top);
+        store.AddComponent<MenuCashOnClose>().menu = menu;
         float y = 280;
         UiButton Side(string name, string label, string icon, Color col, Action a)
         {
@@ -70,18 +71,6 @@ public static class MainMenuScene
     static (GameObject env, List<GameObject> views) Backdrop(World world)
     {
         var env = WorldMap.Build(world);
-        if (env.Transform.ChildCount == 0)
-        {
-            // Without the map the menu still gets a small town to look at.
-            world.DestroyImmediate(env);
-            env = MenuScenery.BuildTown();
-            return (env, new List<GameObject>
-            {
-                MenuScenery.View("View0", new Vector3(-34, 9, -22), new Vector3(-6, 2, 0), true),
-                MenuScenery.View("View1", new Vector3(36, 14, 62), new Vector3(18, 1, 84), false),
-                MenuScenery.View("View2", new Vector3(-22, 12, -82), new Vector3(-40, 2, -60), false),
-            });
-        }
         var show = new GameObject("MenuVehicles", env.Transform);
         void Place(string word, int variant, Vector3 at, float yaw)
         {
@@ -180,4 +169,11 @@ public class MenuLoadingBar : Component
         elapsed += Time.DeltaTime;
         if (bar != null) bar.FillAmount = seconds <= 0 ? 1 : elapsed / seconds;
     }
+}
+
+/// <summary>The store pays into the stored cash; the menu's own display catches up when the store closes.</summary>
+public class MenuCashOnClose : Component
+{
+    public MainMenuScript menu;
+    protected override void OnDisabled() { if (menu != null && !menu.IsRemoved) menu.RefreshCashText(); }
 }

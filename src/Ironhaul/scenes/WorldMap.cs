@@ -9,6 +9,7 @@ public static class WorldMap
     public static GameObject Build(World world)
     {
         var env = new GameObject("Env");
+        VehicleController.WaterHeight = MapLayout.WaterLevel;
         Ground(world, env);
         Water(env);
         MapRoads.Build(env);

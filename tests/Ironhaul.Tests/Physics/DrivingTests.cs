@@ -129,6 +129,7 @@ public class DrivingTests
     public void Boat_floats_at_the_water_height_and_sails_under_thrust()
     {
         using var host = new HeadlessHost();
+        float water = VehicleController.WaterHeight;
         VehicleController.WaterHeight = 2f;
         try
         {
@@ -143,7 +144,7 @@ public class DrivingTests
             Assert.True(c.Transform.Forward.X < -0.3f, "turns right under the rudder");
             Assert.True(c.Transform.Up.Y > 0.95f);
         }
-        finally { VehicleController.WaterHeight = 0f; }
+        finally { VehicleController.WaterHeight = water; }
     }
 
     [Fact]
@@ -194,5 +195,59 @@ public class DrivingTests
             Assert.Equal(4, car.GetComponent<VehicleController>().GroundedWheels);
         }
         Assert.Null(template.Transform.Find("Wheel Colliders"));
+    }
+}
+
+[Collection("game")]
+public class TrailerTests
+{
+    public TrailerTests() => DriveInput.Reset();
+
+    [Fact]
+    public void Hinged_trailer_follows_swings_in_turns_and_freezes_with_its_truck()
+    {
+        using var host = new HeadlessHost();
+        DrivingFixture.Flat();
+        var truck = new GameObject("TrailorTruck") { Tag = "Player" };
+        truck.Transform.Position = new Vector3(0, 0.05f, 0);
+        var box = truck.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.5f, 2.2f, 5.6f);
+        box.Center = new Vector3(0, 1.6f, 0);
+        var c = VehicleController.Setup(truck, DriveKind.Car,
+            new[] { new Vector3(1.05f, 0.55f, 1.6f), new Vector3(-1.05f, 0.55f, 1.6f), new Vector3(1.05f, 0.55f, -1.6f), new Vector3(-1.05f, 0.55f, -1.6f) }, 8000f, 18f, 0.55f);
+        var deck = new GameObject("Trailer", truck.Transform);
+        deck.Transform.LocalPosition = new Vector3(0, 0, -7.2f);
+        var db = deck.AddComponent<BoxCollider>();
+        db.Size = new Vector3(2.6f, 0.6f, 10f);
+        db.Center = new Vector3(0, 1.1f, 0);
+        var trailer = Trailer.Attach(c, deck, new Vector3(0, 1.1f, 4.6f),
+            new[] { new Vector3(1.05f, 0.5f, -3.2f), new Vector3(-1.05f, 0.5f, -3.2f), new Vector3(1.05f, 0.5f, -4.3f), new Vector3(-1.05f, 0.5f, -4.3f) }, 3000f);
+        host.RunSeconds(1f);
+        float gap = Vector3.Distance(truck.Transform.Position, deck.Transform.Position);
+        Assert.InRange(gap, 7.0f, 7.4f);
+        Assert.True(deck.Transform.Up.Y > 0.99f, "stands level on its wheels and the hitch");
+
+        DrivingFixture.Drive(host, c, 1f, 0f, 0f, 3f);
+        Assert.True(c.CurrentSpeed > 20f);
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, deck.Transform.Position), gap - 0.3f, gap + 0.3f);
+        DrivingFixture.Drive(host, c, 0.4f, 1f, 0f, 1.5f);
+        Assert.True(MathF.Abs(trailer.Angle) > 5f, $"swings in the turn: {trailer.Angle}");
+        DrivingFixture.Drive(host, c, 0.6f, 0f, 0f, 5f);
+        Assert.InRange(MathF.Abs(trailer.Angle), 0f, 4f);
+        Assert.True(deck.Transform.Up.Y > 0.98f);
+
+        c.Body.IsKinematic = true;
+        host.Frame(); host.Frame();
+        truck.Transform.Position = new Vector3(50, 0.05f, 50);
+        host.RunSeconds(0.5f);
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, deck.Transform.Position), gap - 0.3f, gap + 0.3f);
+        c.Body.IsKinematic = false;
+        host.RunSeconds(1f);
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, deck.Transform.Position), gap - 0.3f, gap + 0.3f);
+        Assert.True(deck.Transform.Up.Y > 0.98f);
+
+        host.World.Destroy(truck);
+        host.RunSeconds(0.2f);
+        Assert.True(deck.IsDestroyed);
     }
 }

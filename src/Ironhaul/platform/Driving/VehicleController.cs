@@ -15,6 +15,8 @@ public sealed class RayWheel : Component
     public bool Steers;
     /// <summary>Tyre grip as a friction coefficient.</summary>
     public float Grip = 1.1f;
+    /// <summary>Slowing off the pedals (rolling resistance and engine braking), m/s².</summary>
+    public float CoastDecel = 2f;
     /// <summary>The model's wheel that spins and turns with this one (may be null).</summary>
     public Transform Visual;
 
@@ -105,7 +107,8 @@ public sealed class RayWheel : Component
         float longF;
         float speed = MathF.Abs(vlong);
         float brake = BrakeDecel;
-        if (DriveAccel == 0f && brake == 0f) brake = speed < 0.4f ? 0f : 1.2f; // rolling resistance
+        // off the pedals the engine brakes it firmly, so parking needs no brake
+        if (DriveAccel == 0f && brake == 0f) brake = speed < 0.4f ? 0f : CoastDecel;
         bool hold = DriveAccel == 0f && speed < 0.4f;
         if (hold) longF = -vlong * mw / dt * 0.9f + mw * g * dir.Y; // the handbrake also cancels the slope's pull
         else if (brake > 0f && DriveAccel == 0f) longF = -MathF.Sign(vlong) * MathF.Min(brake * mw, speed * mw / dt);
@@ -171,8 +174,8 @@ public class VehicleController : Component
     /// <summary>Tracked vehicles: turn rate in place at full steer, degrees per second.</summary>
     public float TurnRate = 50f;
 
-    /// <summary>Height of the water plane boats float on.</summary>
-    public static float WaterHeight;
+    /// <summary>Height of the water plane boats float on: the world map's lake unless a scene says otherwise.</summary>
+    public static float WaterHeight = MapLayout.WaterLevel;
     /// <summary>Boats: how deep the hull sits at rest, metres.</summary>
     public float Draft = 0.45f;
 

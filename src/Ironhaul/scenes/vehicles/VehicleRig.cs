@@ -9,16 +9,10 @@ public static class VehicleRig
     public static VehicleController Drivable(GameObject root, DriveKind kind, Vector3 size, Vector3 center, float mass, float maxSpeed, Vector3[] wheels = null, float wheelRadius = 0.5f)
     {
         root.Tag = "Player";
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = mass;
         var box = root.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = center;
-        var c = root.AddComponent<VehicleController>();
-        c.Kind = kind;
-        c.MaxSpeed = maxSpeed;
-        c.WheelPositions = wheels;
-        c.WheelRadius = wheelRadius;
+        var c = VehicleController.Setup(root, kind, wheels, mass, maxSpeed, wheelRadius);
         root.AddComponent<VehicleScript>();
         return c;
     }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Ironhaul;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Physics;
+
+/// <summary>The starting vehicles of the real levels drive on the real world map.</summary>
+[Collection("game")]
+public class WorldDrivingTests
+{
+    [Theory]
+    [InlineData(1)]    // bus on four wheels
+    [InlineData(5)]    // bus on six
+    [InlineData(3)]    // tow truck
+    [InlineData(4)]    // tank: skid steering
+    [InlineData(8)]    // boat on the lake
+    [InlineData(9)]    // digger on tracks
+    [InlineData(15)]   // crane truck
+    public void Starting_vehicle_drives_off_under_the_W_key_and_stays_upright(int level)
+    {
+        MiniMap.Reset();
+        DriveInput.Reset();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        host.World.Settings.SetInt("C_Level", level);
+        StartupScene.BootPersistentServices(host.World);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        host.RunSeconds(2f);
+        var v = VehicleManager.SelectedPlayer;
+        var c = v.GetComponent<VehicleController>();
+        Assert.True(c.Kind == DriveKind.Boat ? c.IsFloating : c.GroundedWheels == c.Wheels.Count, "stands on all its wheels (or floats)");
+        var start = v.Transform.Position;
+        host.KeyDown(Key.W);
+        host.RunSeconds(5f);
+        host.KeyUp(Key.W);
+        Assert.True(Vector3.Distance(start, v.Transform.Position) > 20f, $"moved only to {v.Transform.Position}");
+        Assert.True(v.Transform.Up.Y > 0.98f);
+        Assert.True(c.CurrentSpeed > 20f);
+    }
+}

@@ -60,7 +60,7 @@ public sealed class RayWheel : Component
             wheelCount = Math.Max(wheelCount, 1);
             if (body == null) return;
         }
-        if (body.IsKinematic) { IsGrounded = false; return; }
+        if (body.IsKinematic) return; // frozen: the wheels stay as they stood
         float dt = Time.FixedDeltaTime;
         var root = body.Transform;
         var up = root.Up;
@@ -119,7 +119,7 @@ public sealed class RayWheel : Component
         float len = planar.Length();
         if (len > budget) planar *= budget / len;
         body.AddForceAtPosition(up * fz + side * planar.X + dir * planar.Y, hit.Point);
-        spin += vlong * dt / MathF.Max(Radius, 0.05f);
+        spin = (spin + vlong * dt / MathF.Max(Radius, 0.05f)) % MathF.Tau;
     }
 
     protected override void EveryFrame()

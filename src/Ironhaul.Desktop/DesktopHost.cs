@@ -135,7 +135,7 @@ public static class DesktopHost
 
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
-                scene.DrawCalls = 0;
+                scene.DrawCalls = 0; scene.Vertices = 0;
                 // Offscreen views first, so the screen is drawn in one go.
                 ui.Prepare(world, w, h);
                 scene.PrepareViewportCameras(world, w, h);
@@ -152,6 +152,7 @@ public static class DesktopHost
                 }
                 EndDrawing();
                 Profile.Mark("present");
+                Profile.Count("vertices", scene.Vertices);
                 frames++;
                 if (shot) return 0;
 
@@ -266,6 +267,7 @@ public static class DesktopHost
 /// <summary>Where a frame's time goes (IRONHAUL_PROFILE=1): waits for the rasteriser after each phase.</summary>
 static class Profile
 {
+    public static bool On => on;
     static readonly bool on = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != null;
     static readonly Dictionary<string, double> total = new();
     static readonly Stopwatch sw = Stopwatch.StartNew();
@@ -283,6 +285,11 @@ static class Profile
         total[phase] = total.GetValueOrDefault(phase) + (now - last);
         last = now;
         if (phase == "present") frames++;
+    }
+
+    public static void Count(string what, double value)
+    {
+        if (on) total[what] = total.GetValueOrDefault(what) + value;
     }
 
     public static void Report()

@@ -253,32 +253,84 @@ public sealed class Geometry
     static Vector2 Uv(Mesh m, int i) => m.UVs != null && i < m.UVs.Length ? m.UVs[i] : default;
 
     /// <summary>
-    /// One square chunk of a height field as a shared-vertex grid, coloured per vertex by
-    /// <paramref name="paint"/>. The shader shades it flat per face, so it keeps the low-poly look
-    /// at a sixth of the vertices a split mesh would need.
+    /// One square chunk of a height field as a shared-vertex grid taking every
+    /// <paramref name="step"/>-th sample, coloured per vertex by <paramref name="paint"/>. The
+    /// shader shades it flat per face, so it keeps the low-poly look at a sixth of the vertices a
+    /// split mesh would need. A skirt of <paramref name="skirt"/> metres hangs from its edges so
+    /// neighbours drawn at a coarser step show no cracks.
     /// </summary>
-    public static Geometry TerrainChunk(HeightField f, int x0, int z0, int x1, int z1, Func<Vector3, Vector3, EColor> paint, EColor fallback)
+    public static Geometry TerrainChunk(HeightField f, int x0, int z0, int x1, int z1, Func<Vector3, Vector3, EColor> paint, EColor fallback, int step = 1, float skirt = 0f)
     {
         var g = new Geometry();
         float s = f.Spacing;
+        step = Math.Max(1, step);
+        var xs = Samples(x0, x1, step);
+        var zs = Samples(z0, z1, step);
         Vector3 P(int x, int z) => new(f.Origin.X + x * s, f.Origin.Y + f.Sample(x, z), f.Origin.Z + z * s);
-        int cols = x1 - x0 + 1;
+        Vector3 N(int x, int z) => Vector3.Normalize(new Vector3(f.Sample(x - 1, z) - f.Sample(x + 1, z), 2 * s, f.Sample(x, z - 1) - f.Sample(x, z + 1)));
+        uint Col(Vector3 p, Vector3 n) => Texture.Pack(paint == null ? fallback : paint(p, n));
+        int cols = xs.Count;
+        foreach (int z in zs)
+            foreach (int x in xs)
+            {
+                var p = P(x, z); var n = N(x, z);
+                g.Vertex(p, n, new Vector2(x / (float)(f.Resolution - 1), z / (float)(f.Resolution - 1)));
+                g.Colors.Add(Col(p, n));
+            }
+        for (int j = 0; j < zs.Count - 1; j++)
+            for (int i = 0; i < cols - 1; i++)
+            {
+                int a = j * cols + i, b = a + 1, d = a + cols, c = d + 1;
+                // Alternate the diagonal so slopes do not all crease the same way.
+                if (((i + j) & 1) == 0) { g.Tri(a, c, b); g.Tri(a, d, c); }
+                else { g.Tri(a, d, b); g.Tri(b, d, c); }
+            }
+        if (skirt > 0f)
+        {
+            // Walk the rim counter-clockwise seen from above and hang a wall below it.
+            var rim = new List<int>();
+            for (int i = 0; i < cols; i++) rim.Add(i);
+            for (int j = 1; j < zs.Count; j++) rim.Add(j * cols + cols - 1);
+            for (int i = cols - 2; i >= 0; i--) rim.Add((zs.Count - 1) * cols + i);
+            for (int j = zs.Count - 2; j >= 1; j--) rim.Add(j * cols);
+            rim.Add(0);
+            int first = g.VertexCount;
+            foreach (int k in rim)
+            {
+                g.Vertex(g.Positions[k] - new Vector3(0, skirt, 0), g.Normals[k], g.UVs[k]);
+                g.Colors.Add(g.Colors[k]);
+            }
+            for (int r = 0; r < rim.Count - 1; r++)
+            {
+                int top0 = rim[r], top1 = rim[r + 1], low0 = first + r, low1 = first + r + 1;
+                g.Tri(top0, low0, low1); g.Tri(top0, low1, top1);
+            }
+        }
+        return g;
+    }
+
+    static List<int> Samples(int from, int to, int step)
+    {
+        var list = new List<int>();
+        for (int v = from; v < to; v += step) list.Add(v);
+        list.Add(to);
+        return list;
+    }
+
+    /// <summary>How far (in metres of height) a chunk drawn at <paramref name="step"/> strays from the full grid.</summary>
+    public static float TerrainError(HeightField f, int x0, int z0, int x1, int z1, int step)
+    {
+        if (step <= 1) return 0f;
+        float worst = 0f;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                var p = P(x, z);
-                var n = Vector3.Normalize(new Vector3(f.Sample(x - 1, z) - f.Sample(x + 1, z), 2 * s, f.Sample(x, z - 1) - f.Sample(x, z + 1)));
-                g.Vertex(p, n, new Vector2(x / (float)(f.Resolution - 1), z / (float)(f.Resolution - 1)));
-                g.Colors.Add(Texture.Pack(paint == null ? fallback : paint(p, n)));
+                int cx = x0 + (x - x0) / step * step, cz = z0 + (z - z0) / step * step;
+                int nx = Math.Min(cx + step, x1), nz = Math.Min(cz + step, z1);
+                float tx = nx == cx ? 0 : (x - cx) / (float)(nx - cx), tz = nz == cz ? 0 : (z - cz) / (float)(nz - cz);
+                float h = MathX.LerpUnclamped(MathX.LerpUnclamped(f.Sample(cx, cz), f.Sample(nx, cz), tx), MathX.LerpUnclamped(f.Sample(cx, nz), f.Sample(nx, nz), tx), tz);
+                worst = MathF.Max(worst, MathF.Abs(h - f.Sample(x, z)));
             }
-        for (int z = 0; z < z1 - z0; z++)
-            for (int x = 0; x < x1 - x0; x++)
-            {
-                int a = z * cols + x, b = a + 1, d = a + cols, c = d + 1;
-                // Alternate the diagonal so slopes do not all crease the same way.
-                if (((x + z) & 1) == 0) { g.Tri(a, c, b); g.Tri(a, d, c); }
-                else { g.Tri(a, d, b); g.Tri(b, d, c); }
-            }
-        return g;
+        return worst;
     }
 }

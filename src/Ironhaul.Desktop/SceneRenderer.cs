@@ -53,11 +53,54 @@ public sealed unsafe class SceneRenderer : IDisposable
     sealed class TerrainGpu
     {
         public HeightField Field;
-        public readonly List<(GpuMesh mesh, Vector3 center, float radius)> Chunks = new();
+        public readonly List<TerrainChunk> Chunks = new();
     }
 
-    Shader lit, antiAlias;
-    int locFlat, locSkyTop, locSkyHorizon, locSunDir, locSunColor, locSky, locGround, locFogColor, locFog, locViewPos, locUv, locTexel;
+    /// <summary>A chunk of ground at several steps: near ones fine, far or flat ones coarse.</summary>
+    sealed class TerrainChunk
+    {
+        public Vector3 Center;
+        public float Radius;
+        public readonly List<(GpuMesh mesh, float error)> Levels = new();
+    }
+
+    /// <summary>One compiled variant of the lit shader and where its uniforms live.</summary>
+    sealed class LitProgram
+    {
+        public Shader Shader;
+        readonly int sunDir, sunColor, sky, ground, fogColor, fog, viewPos, uv, skyTop, skyHorizon;
+
+        public LitProgram(string variant)
+        {
+            Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(variant));
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+            sunDir = GetShaderLocation(Shader, "sunDir"); sunColor = GetShaderLocation(Shader, "sunColor");
+            sky = GetShaderLocation(Shader, "skyAmbient"); ground = GetShaderLocation(Shader, "groundAmbient");
+            fogColor = GetShaderLocation(Shader, "fogColor"); fog = GetShaderLocation(Shader, "fogRange");
+            viewPos = GetShaderLocation(Shader, "viewPos"); uv = GetShaderLocation(Shader, "uvTransform");
+            skyTop = GetShaderLocation(Shader, "skyTop"); skyHorizon = GetShaderLocation(Shader, "skyHorizon");
+        }
+
+        public void SetFrame(Vector3 sun, RenderSettings rs, Vector2 fogRange, Vector3 eye)
+        {
+            var amb = V3(rs.Ambient);
+            SetShaderValue(Shader, sunDir, sun, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, sunColor, V3(rs.SunColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, sky, amb * 1.1f, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, ground, amb * 0.7f, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, fogColor, V3(rs.FogColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, fog, fogRange, ShaderUniformDataType.Vec2);
+            SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, skyTop, V3(rs.SkyTop), ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, skyHorizon, V3(rs.SkyHorizon), ShaderUniformDataType.Vec3);
+        }
+
+        public void SetUv(Vector4 v) => SetShaderValue(Shader, uv, v, ShaderUniformDataType.Vec4);
+    }
+
+    LitProgram plain, textured, groundProgram, skyProgram;
+    Shader antiAlias;
+    int locTexel;
     RMaterial material;
     Texture2D white, blob;
     readonly Dictionary<(EMesh, int), GpuMesh> meshes = new();
@@ -71,31 +114,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D sceneTarget;
     Plane[] frustum = new Plane[6];
     Vector3 viewPos;
+    float terrainTolerance = 0.004f;
     float drawDistance;
 
     /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
     public int DrawCalls;
+    /// <summary>Vertices sent for the last frame.</summary>
+    public long Vertices;
 
     public SceneRenderer()
     {
-        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(lit, "instanceTransform");
-        locSunDir = GetShaderLocation(lit, "sunDir");
-        locFlat = GetShaderLocation(lit, "flatShade");
-        locSkyTop = GetShaderLocation(lit, "skyTop");
-        locSkyHorizon = GetShaderLocation(lit, "skyHorizon");
-        locSunColor = GetShaderLocation(lit, "sunColor");
-        locSky = GetShaderLocation(lit, "skyAmbient");
-        locGround = GetShaderLocation(lit, "groundAmbient");
-        locFogColor = GetShaderLocation(lit, "fogColor");
-        locFog = GetShaderLocation(lit, "fogRange");
-        locViewPos = GetShaderLocation(lit, "viewPos");
-        locUv = GetShaderLocation(lit, "uvTransform");
+        plain = new LitProgram(null);
+        textured = new LitProgram("TEXTURED");
+        groundProgram = new LitProgram("GROUND");
+        skyProgram = new LitProgram("SKY");
         antiAlias = LoadShaderFromMemory(Shaders.PostVertex, Shaders.AntiAliasFragment);
         locTexel = GetShaderLocation(antiAlias, "texel");
 
         material = LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = plain.Shader;
         var img = GenImageColor(2, 2, RColor.White);
         white = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -201,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     TerrainGpu TerrainFor(TerrainRenderer tr)
     {
         if (terrains.TryGetValue(tr, out var tg) && tg.Field == tr.Field) return tg;
-        if (tg != null) foreach (var c in tg.Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+        if (tg != null) Unload(tg);
         tg = new TerrainGpu { Field = tr.Field };
         var f = tr.Field;
         var fallback = tr.Material?.Color ?? new EColor(0.45f, 0.6f, 0.35f);
@@ -210,8 +247,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int x0 = 0; x0 < f.Resolution - 1; x0 += chunk)
             {
                 int x1 = Math.Min(x0 + chunk, f.Resolution - 1), z1 = Math.Min(z0 + chunk, f.Resolution - 1);
-                var gm = Upload(Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback));
-                tg.Chunks.Add((gm, gm.Center, gm.Radius));
+                var tc = new TerrainChunk();
+                float coarsest = Geometry.TerrainError(f, x0, z0, x1, z1, chunk);
+                for (int step = 1; step <= chunk; step *= 2)
+                {
+                    float err = Geometry.TerrainError(f, x0, z0, x1, z1, step);
+                    var gm = Upload(Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback, step, coarsest + 0.5f));
+                    tc.Levels.Add((gm, err));
+                    if (step == 1) { tc.Center = gm.Center; tc.Radius = gm.Radius; }
+                }
+                tg.Chunks.Add(tc);
             }
         terrains[tr] = tg;
         return tg;
@@ -276,19 +321,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     void SetUniforms(RenderSettings rs, QualityPreset q, float far)
     {
         var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -Vector3.UnitY : Vector3.Normalize(rs.SunDirection);
-        SetShaderValue(lit, locSunDir, sun, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locSunColor, V3(rs.SunColor), ShaderUniformDataType.Vec3);
-        var amb = V3(rs.Ambient);
-        SetShaderValue(lit, locSky, amb * 1.1f, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locGround, amb * 0.7f, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locFogColor, V3(rs.FogColor), ShaderUniformDataType.Vec3);
         // A shorter draw distance pulls the fog in so the far edge never pops.
         float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
-        SetShaderValue(lit, locFog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locSkyTop, V3(rs.SkyTop), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locSkyHorizon, V3(rs.SkyHorizon), ShaderUniformDataType.Vec3);
+        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) p.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
     }
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
@@ -297,13 +333,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
         var uv = key.Uv;
-        SetShaderValue(lit, locUv, uv, ShaderUniformDataType.Vec4);
-        SetShaderValue(lit, locFlat, key.Flat ? 1 : 0, ShaderUniformDataType.Int);
         bool isBlob = key.Transparent && key.Alpha < 0;
+        var program = key.Flat && !DesktopHost.SkipFlag("groundshader") ? groundProgram : key.Texture != null || isBlob ? textured : plain;
+        program.SetUv(uv);
+        material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
         material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? 150 : key.Alpha < 0 ? 255 : key.Alpha);
         fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
         DrawCalls++;
+        Vertices += key.Mesh.Mesh.VertexCount * b.Count;
+        if (Profile.On) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
     }
 
     void BuildFrustum(Matrix4x4 m)
@@ -350,11 +389,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = tr.Material;
             // Colours are baked per vertex (painted, or the material's colour).
             var pack = Pack(Matrix4x4.Identity, EColor.White, 0f);
-            foreach (var (gm, center, radius) in tg.Chunks)
+            foreach (var tc in tg.Chunks)
             {
-                if (!Visible(center, radius)) continue;
+                if (!Visible(tc.Center, tc.Radius)) continue;
+                // The coarsest step whose height error stays under a sliver of the distance.
+                float dist = MathF.Max(1f, Vector3.Distance(tc.Center, viewPos) - tc.Radius);
+                float allowed = dist * terrainTolerance / q.DetailScale;
+                var gm = tc.Levels[0].mesh;
+                foreach (var (mesh, err) in tc.Levels) if (err <= allowed) gm = mesh;
                 var key = new BatchKey(gm, m?.MainTexture, UvOf(m), false, -1, true);
-                GetBatch(key, center).Add(pack);
+                GetBatch(key, tc.Center).Add(pack);
             }
         }
         if (q.Shadows) CollectShadows(world);
@@ -418,7 +462,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var at = new Vector3(p.X + offset.X, ground + 0.04f, p.Z + offset.Z);
             if (!Visible(at, radius)) continue;
             float yaw = MathF.Atan2(go.Transform.Forward.X, go.Transform.Forward.Z);
-            var m = Matrix4x4.CreateScale(radius * 2.1f, 1f, radius * 2.6f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+            var m = Matrix4x4.CreateScale(radius * 1.15f, 1f, radius * 2.0f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
             GetBatch(shadowKey, at).Add(Pack(m, new EColor(0, 0, 0, 1), 1f));
         }
     }
@@ -472,7 +516,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float r = MathF.Min(far * 0.9f, 5000f);
         var m = Pack(Matrix4x4.CreateScale(r * 2f) * Matrix4x4.CreateTranslation(pos), EColor.White, 1f);
         skyInstance[0] = m;
-        SetShaderValue(lit, locFlat, 2, ShaderUniformDataType.Int);
+        material.Shader = skyProgram.Shader;
         material.Maps[0].Texture = white;
         material.Maps[0].Color = RColor.White;
         // Seen from inside: draw its back faces.
@@ -481,7 +525,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = skyInstance) DrawMeshInstanced(skyMesh.Mesh, material, p, 1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
-        SetShaderValue(lit, locFlat, 0, ShaderUniformDataType.Int);
         DrawCalls++;
     }
 
@@ -513,7 +556,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(ToRl(world.Render.SkyHorizon));
         DrawScene(world, cam, w, h);
         EndTextureMode();
-        BeginShaderMode(antiAlias);
+        if (!DesktopHost.SkipFlag("aashader")) BeginShaderMode(antiAlias);
         SetShaderValue(antiAlias, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
         EndShaderMode();
@@ -562,7 +605,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(new RColor(70, 96, 70, 255));
         float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
         world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
+        // Seen from far above, the ground can be coarse.
+        float keep = terrainTolerance;
+        terrainTolerance = MathF.Max(keep, 0.02f);
         DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres);
+        terrainTolerance = keep;
         world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
         EndTextureMode();
         return target.Texture;
@@ -582,7 +629,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var tr in terrains.Keys.ToList())
             if (tr.IsRemoved || tr.GameObject.IsDestroyed)
             {
-                foreach (var c in terrains[tr].Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+                Unload(terrains[tr]);
                 terrains.Remove(tr);
             }
         foreach (var k in shadowRadius.Keys.ToList()) if (k.IsDestroyed) shadowRadius.Remove(k);
@@ -591,15 +638,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         batches.Clear();
     }
 
+    static void Unload(TerrainGpu t)
+    {
+        foreach (var c in t.Chunks) foreach (var (m, _) in c.Levels) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
+    }
+
     public void Dispose()
     {
         foreach (var m in meshes.Values) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
-        foreach (var t in terrains.Values) foreach (var c in t.Chunks) if (c.mesh.Mesh.VertexCount > 0) UnloadMesh(c.mesh.Mesh);
+        foreach (var t in terrains.Values) Unload(t);
         foreach (var t in textures.Values) UnloadTexture(t.tex);
         foreach (var rt in viewportTargets.Values) UnloadRenderTexture(rt);
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
         if (quadMesh.Mesh.VertexCount > 0) UnloadMesh(quadMesh.Mesh);
         UnloadTexture(white); UnloadTexture(blob);
-        UnloadShader(lit); UnloadShader(antiAlias);
+        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) UnloadShader(p.Shader);
+        UnloadShader(antiAlias);
     }
 }

@@ -14,31 +14,42 @@ in vec4 vertexColor;
 in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform vec4 uvTransform;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 skyAmbient;
+uniform vec3 groundAmbient;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUV;
-out float fragEmit;
+out vec3 fragLight;
 void main()
 {
     mat4 m = instanceTransform;
     vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-    fragEmit = m[3][3] - 1.0;
+    float emit = clamp(m[3][3] - 1.0, 0.0, 1.0);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(mat3(m) * vertexNormal);
     fragPos = wp.xyz;
-    fragNormal = normalize(mat3(m) * vertexNormal);
+    fragNormal = n;
     fragColor = vertexColor * vec4(tint, 1.0);
     fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+    // Lit per vertex: the shapes are faceted, so a face's corners agree and the pixels stay cheap.
+    float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
+    vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    fragLight = mix(amb + sunColor * diff, vec3(1.0), emit);
     gl_Position = mvp * wp;
 }";
 
-    public const string LitFragment = @"#version 330
+    // One source, compiled once per kind of surface (#define SKY, GROUND or TEXTURED): branching on
+    // a uniform costs every pixel both paths on the software rasteriser.
+    public const string LitFragment = @"
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragUV;
-in float fragEmit;
+in vec3 fragLight;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
@@ -48,47 +59,45 @@ uniform vec3 groundAmbient;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 viewPos;
-uniform int flatShade;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 out vec4 finalColor;
 void main()
 {
-    if (flatShade == 2)
-    {
-        // The sky dome: a gradient from the horizon up, fog below it, and a soft sun.
-        vec3 dir = normalize(fragPos - viewPos);
-        float up = dir.y;
-        vec3 sky = up > 0.0 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
-        float sd = max(dot(dir, -sunDir), 0.0);
-        sky += sunColor * (pow(sd, 8.0) * 0.18 + pow(sd, 90.0) * 0.5 + smoothstep(0.9993, 0.9996, sd) * 0.8);
-        finalColor = vec4(sky, 1.0);
-        return;
-    }
-    vec4 texel = texture(texture0, fragUV);
-    vec4 base = texel * fragColor * colDiffuse;
-    vec3 n = normalize(fragNormal);
-    if (flatShade == 1)
-    {
-        // One normal per face from the screen-space slope of the position; the smooth normal only orients it.
-        vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-        n = dot(fn, n) < 0.0 ? -fn : fn;
-    }
-    else if (!gl_FrontFacing) n = -n;
-    vec3 l = -sunDir;
-    // Wrapped diffuse keeps the shaded sides readable instead of black.
-    float diff = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
-    vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 v = normalize(viewPos - fragPos);
-    vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-    vec3 lit = base.rgb * (amb + sunColor * diff) + sunColor * spec * diff;
-    vec3 col = mix(lit, base.rgb, clamp(fragEmit, 0.0, 1.0));
-    float d = length(viewPos - fragPos);
+    vec3 toEye = viewPos - fragPos;
+#ifdef SKY
+    // The sky dome: a gradient from the horizon up, fog below it, and a soft sun.
+    vec3 dir = normalize(-toEye);
+    float up = dir.y;
+    vec3 sky = up > 0.0 ? mix(skyHorizon, skyTop, sqrt(up)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
+    float sd = max(dot(dir, -sunDir), 0.0);
+    float g = sd * sd; g *= g; g *= g;
+    float core = g * g; core *= core; core *= core;
+    sky += sunColor * (g * 0.18 + core * 0.6 + smoothstep(0.9993, 0.9996, sd) * 0.8);
+    finalColor = vec4(sky, 1.0);
+#else
+    vec4 base = fragColor * colDiffuse;
+#ifdef TEXTURED
+    base *= texture(texture0, fragUV);
+#endif
+#ifdef GROUND
+    // One normal per face from the screen-space slope of the position.
+    vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+    if (dot(fn, fragNormal) < 0.0) fn = -fn;
+    float diff = clamp((dot(fn, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
+    vec3 light = mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff;
+#else
+    vec3 light = fragLight;
+#endif
+    vec3 col = base.rgb * light;
+    float d = length(toEye);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
     finalColor = vec4(col, base.a);
+#endif
 }";
+
+    public static string LitFragmentFor(string variant) => "#version 330\n" + (variant == null ? "" : "#define " + variant + "\n") + LitFragment;
 
     public const string PostVertex = @"#version 330
 in vec3 vertexPosition;
@@ -112,15 +121,20 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 cM = texture(texture0, uv).rgb;
-    vec3 cNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-    vec3 cNE = texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb;
-    vec3 cSW = texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb;
-    vec3 cSE = texture(texture0, uv + vec2( 1.0,  1.0) * texel).rgb;
-    float lM = luma(cM), lNW = luma(cNW), lNE = luma(cNE), lSW = luma(cSW), lSE = luma(cSE);
+    // Edge detection reads whole texels: no filtering, which the software rasteriser pays dearly for.
+    ivec2 p = ivec2(uv / texel);
+    vec3 cM = texelFetch(texture0, p, 0).rgb;
+    float lM = luma(cM);
+    // Most pixels are not on an edge: two neighbours tell, and they leave early.
+    float lE = luma(texelFetch(texture0, p + ivec2(1, 0), 0).rgb);
+    float lS = luma(texelFetch(texture0, p + ivec2(0, 1), 0).rgb);
+    if (max(abs(lM - lE), abs(lM - lS)) < max(0.04, lM * 0.1)) { finalColor = vec4(cM, 1.0); return; }
+    float lNW = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+    float lNE = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
+    float lSW = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
+    float lSE = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    if (lMax - lMin < max(0.04, lMax * 0.12)) { finalColor = vec4(cM, 1.0); return; }
     vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
     float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
     float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -542,6 +542,12 @@ public sealed class PhysicsWorld
     void Touch(Collider trig, Collider other, Rigidbody otherBody, long stamp)
     {
         var key = new PairKey(trig, other);
+        // two triggers make one pair whichever found the other; a collider turned trigger keeps its pair
+        if (other.IsTrigger && !pairs.ContainsKey(key))
+        {
+            var flipped = new PairKey(other, trig);
+            if (pairs.ContainsKey(flipped)) { key = flipped; (trig, other) = (other, trig); }
+        }
         var bodyObj = otherBody != null && otherBody.GameObject != other.GameObject ? otherBody.GameObject : null;
         if (pairs.TryGetValue(key, out var st))
         {

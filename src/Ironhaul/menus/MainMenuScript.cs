@@ -83,6 +83,9 @@ public class MainMenuScript : Component
         StoredSettings.SetInt("Cash", cash);
     }
 
+    /// <summary>Shows the stored cash again (after another screen has paid into it).</summary>
+    public void RefreshCashText() => SetCashText(StoredSettings.GetInt("Cash"));
+
     void SetCashText(int cash)
     {
         if (cashText != null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);

@@ -17,6 +17,28 @@ public sealed class Joystick : Component, IUiPointerHandler
     Vector2 dragAxes;
     bool dragging;
 
+    /// <summary>
+    /// A round pad with a knob under <paramref name="parent"/> (a canvas or a panel), placed as
+    /// <see cref="UiRect.At"/> places a rectangle (anchor and pivot at the same point, offset in canvas units).
+    /// </summary>
+    public static Joystick Create(Transform parent, float anchorX, float anchorY, float x, float y, float size = 300f)
+    {
+        var pad = new GameObject("Joystick", parent);
+        pad.AddComponent<UiRect>().At(anchorX, anchorY, x, y, size, size);
+        var back = pad.AddComponent<UiImage>();
+        back.Shape = ImageShape.Circle;
+        back.Color = new Color(0f, 0f, 0f, 0.35f);
+        var knob = new GameObject("Knob", pad.Transform);
+        var kr = knob.AddComponent<UiRect>().At(0.5f, 0.5f, 0, 0, size * 0.42f, size * 0.42f);
+        var ki = knob.AddComponent<UiImage>();
+        ki.Shape = ImageShape.Circle;
+        ki.Color = new Color(1f, 1f, 1f, 0.8f);
+        ki.RaycastTarget = false;
+        var j = pad.AddComponent<Joystick>();
+        j.Handle = kr;
+        return j;
+    }
+
     public float Horizontal => Axes.X;
     public float Vertical => Axes.Y;
     public bool IsDragging => dragging;

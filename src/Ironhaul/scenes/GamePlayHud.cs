@@ -153,6 +153,7 @@ public static class GamePlayHud
         gp.ObjectivePanel = panel;
 
         var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 400, PanelSolid, 28);
+        dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;
         LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);

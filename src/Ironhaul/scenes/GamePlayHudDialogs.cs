@@ -40,6 +40,7 @@ public static class GamePlayHudDialogs
         ic.Color = Color.Clear;
         ic.Icon = icon;
         LabelAt(box.Transform, "Text", text, 84, 0.5f, 0.5f, 60, 0, 780, 200, TextAlign.Center, Color.White, true);
+        box.GameObject.AddComponent<DialogPop>().From = 0.6f;
         box.GameObject.SetActive(false);
         return box.GameObject;
     }
@@ -66,6 +67,7 @@ public static class GamePlayHudDialogs
         box.OutlineColor = titleColor.WithAlpha(0.8f);
         box.OutlineWidth = 3f;
         LabelAt(box.Transform, "Title", title, 60, 0.5f, 0f, 0, 30, w - 80, 80, TextAlign.Center, titleColor, true);
+        box.GameObject.AddComponent<DialogPop>();
         dialog.SetActive(false);
         return (dialog, box.Transform);
     }

@@ -4,7 +4,7 @@ namespace Ironhaul;
 public static class HudStyle
 {
     public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.82f);
-    public static readonly Color PanelSolid = new(0.09f, 0.11f, 0.16f, 0.97f);
+    public static readonly Color PanelSolid = new(0.09f, 0.11f, 0.16f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Accent = Color.Hex("#FFB81C");
     public static readonly Color Go = Color.Hex("#2FB45A");
@@ -75,6 +75,7 @@ public static class HudStyle
         img.OutlineWidth = 2f;
         var go = img.GameObject;
         var b = go.AddComponent<UiButton>();
+        b.AddListener(PlayClick);
         if (onClick != null) b.AddListener(onClick);
         if (icon != null && caption == null)
         {
@@ -95,6 +96,8 @@ public static class HudStyle
         }
         return b;
     }
+
+    static void PlayClick() => SoundManager.Instance?.PlaySfx(SoundBank.Click);
 
     /// <summary>A round icon button (pedals, pause).</summary>
     public static UiButton RoundButton(Transform parent, string name, string icon, Color color, float ax, float ay, float x, float y, float size, Action onClick = null)
@@ -286,5 +289,29 @@ public class ObjectiveReminder : Component
                     && !(gp.ObjectivePanel?.ActiveSelf ?? false) && !string.IsNullOrWhiteSpace(story);
         if (want && Text != null && Text.Text != story) Text.Text = story;
         if (Strip != null && Strip.ActiveSelf != want) Strip.SetActive(want);
+    }
+}
+
+/// <summary>Dialogs and banners grow into place when they appear, in real time so a pause cannot stop it.</summary>
+public class DialogPop : Component
+{
+    public float Seconds = 0.16f;
+    public float From = 0.86f;
+    float t = 1f;
+
+    protected override void OnEnabled()
+    {
+        t = 0f;
+        Transform.LocalScale = new Vector3(From, From, 1f);
+    }
+
+    protected override void EveryFrame()
+    {
+        if (t >= 1f) return;
+        t = MathX.Clamp01(t + Time.UnscaledDeltaTime / Seconds);
+        // Ease out with a touch of overshoot.
+        float e = 1f - MathF.Pow(1f - t, 3f);
+        float k = From + (1f - From) * e + MathF.Sin(t * MathF.PI) * 0.03f;
+        Transform.LocalScale = new Vector3(k, k, 1f);
     }
 }

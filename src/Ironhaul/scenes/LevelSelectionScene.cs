@@ -18,6 +18,7 @@ public static class LevelSelectionScene
 
     public static string TitleOf(string word) => Titles.TryGetValue(word, out var t) ? t : word;
 
+    // The room after the last button lets the list's fixed scroll of 0.038 per level bring level 25 into view.
     const float ButtonStep = 250f, ButtonSize = 220f, ListPadLeft = 40f, ListPadRight = 900f;
 
     public static void Build(World world)
@@ -80,7 +81,7 @@ public static class LevelSelectionScene
         MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
 
         var soon = MenuUi.Panel(m, "ComingSoon", MenuUi.At(0.5f, 0.5f, 0, 20, 1100, 130), new Color(0.1f, 0.1f, 0.12f, 0.95f), false);
-        MenuUi.Text(soon.Transform, "Text", "Coming soon! Levels 1 and 2 are ready to play.", MenuUi.Fill(30, 0, 30, 0), 44, TextAlign.Center, MenuUi.Gold, true);
+        MenuUi.Text(soon.Transform, "Text", "Coming soon! This level is still being built.", MenuUi.Fill(30, 0, 30, 0), 44, TextAlign.Center, MenuUi.Gold, true);
         script.ComingSoon = soon;
 
         script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);

@@ -32,6 +32,7 @@ public static class MainMenuScene
         var top = MenuUi.Canvas("MainMenuDialogs", 10).Transform;
         var settings = BuildSettingsPanel(top);
         var store = StorePanel.Build(top);
+        store.AddComponent<MenuCashOnClose>().menu = menu;
         float y = 280;
         UiButton Side(string name, string label, string icon, Color col, Action a)
         {
@@ -168,4 +169,11 @@ public class MenuLoadingBar : Component
         elapsed += Time.DeltaTime;
         if (bar != null) bar.FillAmount = seconds <= 0 ? 1 : elapsed / seconds;
     }
+}
+
+/// <summary>The store pays into the stored cash; the menu's own display catches up when the store closes.</summary>
+public class MenuCashOnClose : Component
+{
+    public MainMenuScript menu;
+    protected override void OnDisabled() { if (menu != null && !menu.IsRemoved) menu.RefreshCashText(); }
 }

@@ -201,7 +201,13 @@ public class MissionTests
         Assert.True(f.Shown(f.Gp.failedImg));
         Assert.False(f.Shown(f.Gp.Controls));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
+
+        // A completion arriving late (a delayed counter) after the failure pays nothing.
+        f.Gp.ShowGameComplete();
+        Assert.False(f.Shown(f.Gp.completeImg));
+        Assert.Equal(0, f.World.Settings.GetInt("Cash"));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
+        Assert.False(f.Shown(f.Gp.CompleteDialog));
     }
 
     [Fact]

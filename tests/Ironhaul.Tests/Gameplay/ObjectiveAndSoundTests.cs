@@ -66,6 +66,26 @@ public class ObjectiveAndSoundTests
     }
 
     [Fact]
+    public void Stand_alone_typing_shows_its_button_after_the_last_letter()
+    {
+        using var host = new HeadlessHost();
+        var label = new GameObject("Label").AddComponent<UiText>();
+        var button = new GameObject("GotIt");
+        button.SetActive(false);
+        var typing = new GameObject("Typing").AddComponent<PlayText>();
+        typing.objectiveText = label;
+        typing.@string = "Got it?";
+        typing.gotItButton = button;
+        host.RunSeconds(0.3f);
+        Assert.StartsWith("Got", label.Text);
+        Assert.NotEqual("Got it?", label.Text);
+        Assert.False(button.ActiveSelf);
+        host.RunUntil(() => button.ActiveSelf, 0.2f);
+        Assert.Equal("Got it?", label.Text);
+        Assert.InRange(host.GameTime, 0.35f, 0.42f);
+    }
+
+    [Fact]
     public void Objects_manager_reveals_each_next_object_and_completes_at_the_total()
     {
         using var f = new GameplayFixture(1);

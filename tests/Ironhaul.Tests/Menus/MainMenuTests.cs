@@ -127,7 +127,10 @@ public class MainMenuTests
 
         g.Tap("StoreButton");
         Assert.True(g.Shown("StorePanel"));
-        g.Obj("StorePanel").SetActive(false);
+        g.Stored.SetInt("Cash", 250); // as an offer would pay
+        g.Tap("StorePanel", "StoreClose");
+        Assert.False(g.Shown("StorePanel"));
+        Assert.Equal("250", CashText(g));
 
         g.Tap("ExitButton");
         Assert.True(g.Shown("ExitDialouge"));

@@ -75,4 +75,17 @@ public class AiDriverTests
         host.RunSeconds(3f);
         Assert.InRange(MathF.Abs(c.CurrentSpeed), 0f, 0.5f);
     }
+
+    [Fact]
+    public void Chasing_driver_heads_for_its_target_behind_it()
+    {
+        using var host = new HeadlessHost();
+        DrivingFixture.Flat();
+        var prey = PhysicsFixture.Crate("prey", new Vector3(-30, 0.5f, -30), 2f, 500f);
+        var c = DrivingFixture.Car(new Vector3(0, 0.05f, 0));
+        host.RunSeconds(0.5f);
+        var ai = AddDriver(c);
+        ai.ChaseTarget = prey.Transform;
+        host.RunUntil(() => Vector3.Distance(c.Transform.Position, prey.Transform.Position) < 8f, 30f);
+    }
 }

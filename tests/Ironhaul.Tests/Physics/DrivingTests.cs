@@ -71,6 +71,26 @@ public class DrivingTests
         else Assert.True(moved < 0.05f, $"moved {moved}");
     }
 
+    // Parking: short taps move the car a little and it stops by itself.
+    [Theory]
+    [InlineData(0.2f, 0.05f, 0.6f)]
+    [InlineData(0.5f, 0.4f, 2.5f)]
+    public void A_tap_on_the_pedal_creeps_and_the_car_stops_by_itself(float seconds, float min, float max)
+    {
+        using var host = new HeadlessHost();
+        DrivingFixture.Flat();
+        var c = DrivingFixture.Car(new Vector3(0, 0.05f, 0));
+        host.RunSeconds(0.5f);
+        var start = c.Transform.Position;
+        host.KeyDown(Key.W);
+        host.RunSeconds(seconds);
+        host.KeyUp(Key.W);
+        host.RunSeconds(3f);
+        float moved = Vector3.Distance(start, c.Transform.Position);
+        Assert.InRange(moved, min, max);
+        Assert.InRange(MathF.Abs(c.CurrentSpeed), 0f, 0.2f);
+    }
+
     [Fact]
     public void On_screen_pedals_drive_and_a_frozen_vehicle_waits_until_released()
     {

@@ -31,10 +31,7 @@ public class FlightTests
         var heli = root.AddComponent<GatedHeli>();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<UiCanvas>();
-        var pad = new GameObject("Joystick", canvas.Transform);
-        pad.AddComponent<UiRect>().At(0, 1, 300, -300, 300, 300);
-        pad.AddComponent<UiImage>();
-        var stick = pad.AddComponent<Joystick>();
+        var stick = Joystick.Create(canvas.Transform, 0, 1, 300, -300);
         heli.Joystick = stick;
         return (heli, stick);
     }
@@ -70,6 +67,7 @@ public class FlightTests
         host.PointerMove(centre.X, centre.Y - 200f);   // full forward
         host.RunSeconds(0.5f);
         Assert.InRange(stick.Vertical, 0.95f, 1f);
+        Assert.True(stick.Handle.AnchoredPosition.Y < -100f, "the knob shows the push");
         Assert.Equal(Vector2.Zero, heli.hMove);
         GatedHeli.Throttle = 4f;
         heli.EngineForce = 3f;

@@ -145,7 +145,7 @@ public class PhysicsBodyTests
 [Collection("game")]
 public class TriggerTests
 {
-    public enum Case { MoveThrough, FreezeInside, TriggerSwitchedOff, ColliderSwitchedOff, ObjectRemoved, ObjectHidden }
+    public enum Case { MoveThrough, FreezeInside, TriggerSwitchedOff, ColliderSwitchedOff, ObjectRemoved, ObjectHidden, TriggerRemoved, TurnedIntoTrigger }
 
     // A kinematic crate carried by code through a trigger; the crate is tagged like a player vehicle.
     [Theory]
@@ -155,6 +155,8 @@ public class TriggerTests
     [InlineData(Case.ColliderSwitchedOff, "enter:crate,exit:crate", "enter:zone,exit:zone")]
     [InlineData(Case.ObjectRemoved, "enter:crate,exit:crate", "enter:zone")]
     [InlineData(Case.ObjectHidden, "enter:crate,exit:crate", "enter:zone")]
+    [InlineData(Case.TriggerRemoved, "enter:crate", "enter:zone,exit:zone")]
+    [InlineData(Case.TurnedIntoTrigger, "enter:crate", "enter:zone,enter:ground")]   // now a trigger on a body: it meets the ground it stands on too
     public void Enter_stay_exit_sequences(Case c, string zoneSees, string crateSees)
     {
         using var host = new HeadlessHost();
@@ -185,11 +187,13 @@ public class TriggerTests
             case Case.ColliderSwitchedOff: crate.GetComponent<BoxCollider>().Enabled = false; break;
             case Case.ObjectRemoved: host.World.Destroy(crate.GameObject); break;
             case Case.ObjectHidden: crate.GameObject.SetActive(false); break;
+            case Case.TriggerRemoved: host.World.Destroy(zone); break;
+            case Case.TurnedIntoTrigger: crate.GetComponent<BoxCollider>().IsTrigger = true; break;
         }
         host.RunSeconds(0.5f);
         Assert.Equal(zoneSees, string.Join(",", zoneLog.Events));
         Assert.Equal(crateSees, string.Join(",", crateLog.Events));
-        Assert.Equal(c == Case.FreezeInside ? 1 : 0, host.World.Physics.TriggerContactCount);
+        Assert.Equal(c switch { Case.FreezeInside => 1, Case.TurnedIntoTrigger => 2, _ => 0 }, host.World.Physics.TriggerContactCount);
     }
 
     [Fact]

@@ -31,11 +31,15 @@ public class WorldDrivingTests
         var c = v.GetComponent<VehicleController>();
         Assert.True(c.Kind == DriveKind.Boat ? c.IsFloating : c.GroundedWheels == c.Wheels.Count, "stands on all its wheels (or floats)");
         var start = v.Transform.Position;
+        var visuals = c.Wheels.Select(w => w.Visual).Where(t => t != null).ToArray();
+        if (c.Kind == DriveKind.Car) Assert.Equal(c.Wheels.Count, visuals.Length);
+        var restPoses = visuals.Select(t => t.LocalRotation).ToArray();
         host.KeyDown(Key.W);
         host.RunSeconds(5f);
         host.KeyUp(Key.W);
         Assert.True(Vector3.Distance(start, v.Transform.Position) > 20f, $"moved only to {v.Transform.Position}");
         Assert.True(v.Transform.Up.Y > 0.98f);
         Assert.True(c.CurrentSpeed > 20f);
+        for (int i = 0; i < visuals.Length; i++) Assert.NotEqual(restPoses[i], visuals[i].LocalRotation); // the wheels roll
     }
 }

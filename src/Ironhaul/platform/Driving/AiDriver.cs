@@ -34,6 +34,8 @@ public class AiDriver : Component
     public float WaypointPassRadius = 20f;
     /// <summary>The route to follow; null takes the first one in the scene.</summary>
     public WaypointRoute Route;
+    /// <summary>When set, drives at this object instead of along the route (a chasing car); it is no obstacle.</summary>
+    public Transform ChaseTarget;
 
     public int CurrentWaypoint { get; private set; } = -1;
     public bool ReachedEnd { get; private set; }
@@ -82,6 +84,7 @@ public class AiDriver : Component
         controller ??= GetComponent<VehicleController>();
         if (controller == null) return;
         controller.PlayerControl = false;
+        if (ChaseTarget != null && !ChaseTarget.GameObject.IsDestroyed) { DriveAt(ChaseTarget.Position, false); return; }
         Route ??= World.FindObjectOfType<WaypointRoute>();
         if (Route == null || Route.Count == 0 || ReachedEnd) { Stop(); return; }
         if (CurrentWaypoint < 0) PickStart();
@@ -99,7 +102,13 @@ public class AiDriver : Component
             CurrentWaypoint = (CurrentWaypoint + 1) % pts.Count;
         }
 
-        var target = pts[CurrentWaypoint].Position;
+        bool lastPoint = !Route.Loop && CurrentWaypoint == pts.Count - 1;
+        DriveAt(pts[CurrentWaypoint].Position, lastPoint);
+    }
+
+    void DriveAt(Vector3 target, bool lastPoint)
+    {
+        var pos = Transform.Position;
         var toTarget = Flat(target - pos);
         var fwd = Flat(Transform.Forward);
         float dist = toTarget.Length();
@@ -111,7 +120,6 @@ public class AiDriver : Component
         wanted = MathF.Min(wanted, controller.MaxSpeed);
         float corner = MathF.Abs(angle);
         if (corner > 20f) wanted *= MathX.Lerp(1f, 0.35f, (corner - 20f) / 70f);
-        bool lastPoint = !Route.Loop && CurrentWaypoint == pts.Count - 1;
         if (lastPoint) wanted = MathF.Min(wanted, MathF.Max(1.5f, (dist - FinalStopRadius * 0.5f) * 0.6f));
         ObstacleDistance = LookAhead();
         if (ObstacleDistance < float.PositiveInfinity)
@@ -146,7 +154,7 @@ public class AiDriver : Component
         {
             var dir = Vector3.Normalize(fwd + right * (0.25f * i));
             if (World.Physics.Raycast(origin + right * (0.8f * i), dir, ObstacleDetectorRadius + 3f, out var hit, body)
-                && hit.Normal.Y < 0.7f)
+                && hit.Normal.Y < 0.7f && (ChaseTarget == null || !hit.Collider.Transform.IsChildOf(ChaseTarget)))
                 best = MathF.Min(best, hit.Distance);
         }
         return best;

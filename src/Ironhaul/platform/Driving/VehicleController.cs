@@ -15,6 +15,8 @@ public sealed class RayWheel : Component
     public bool Steers;
     /// <summary>Tyre grip as a friction coefficient.</summary>
     public float Grip = 1.1f;
+    /// <summary>Slowing off the pedals (rolling resistance and engine braking), m/s².</summary>
+    public float CoastDecel = 2f;
     /// <summary>The model's wheel that spins and turns with this one (may be null).</summary>
     public Transform Visual;
 
@@ -38,6 +40,7 @@ public sealed class RayWheel : Component
     internal bool visualCaptured;
     Rigidbody body;
     int wheelCount = 1;
+    const float HoldSpeed = 0.15f; // below this, off the pedals, the handbrake holds
 
     /// <summary>Share of the body's mass this wheel carries.</summary>
     float MassShare => body.Mass / wheelCount;
@@ -58,7 +61,7 @@ public sealed class RayWheel : Component
             wheelCount = Math.Max(wheelCount, 1);
             if (body == null) return;
         }
-        if (body.IsKinematic) { IsGrounded = false; return; }
+        if (body.IsKinematic) return; // frozen: the wheels stay as they stood
         float dt = Time.FixedDeltaTime;
         var root = body.Transform;
         var up = root.Up;
@@ -105,8 +108,9 @@ public sealed class RayWheel : Component
         float longF;
         float speed = MathF.Abs(vlong);
         float brake = BrakeDecel;
-        if (DriveAccel == 0f && brake == 0f) brake = speed < 0.4f ? 0f : 1.2f; // rolling resistance
-        bool hold = DriveAccel == 0f && speed < 0.4f;
+        // off the pedals the engine brakes it firmly, so parking needs no brake
+        if (DriveAccel == 0f && brake == 0f) brake = speed < HoldSpeed ? 0f : CoastDecel;
+        bool hold = DriveAccel == 0f && speed < HoldSpeed;
         if (hold) longF = -vlong * mw / dt * 0.9f + mw * g * dir.Y; // the handbrake also cancels the slope's pull
         else if (brake > 0f && DriveAccel == 0f) longF = -MathF.Sign(vlong) * MathF.Min(brake * mw, speed * mw / dt);
         else longF = DriveAccel * mw;
@@ -116,7 +120,7 @@ public sealed class RayWheel : Component
         float len = planar.Length();
         if (len > budget) planar *= budget / len;
         body.AddForceAtPosition(up * fz + side * planar.X + dir * planar.Y, hit.Point);
-        spin += vlong * dt / MathF.Max(Radius, 0.05f);
+        spin = (spin + vlong * dt / MathF.Max(Radius, 0.05f)) % MathF.Tau;
     }
 
     protected override void EveryFrame()
@@ -187,7 +191,7 @@ public class VehicleController : Component
     public bool IsFloating { get; private set; }
 
     readonly List<RayWheel> wheels = new();
-    float steerSmoothed;
+    float steerSmoothed, throttleSmoothed;
     Vector3 boxSize = new(2, 1.5f, 4), boxCenter = new(0, 1, 0);
 
     /// <summary>Makes <paramref name="root"/> drivable: rigid body, controller, its wheels and the chassis anchor.</summary>
@@ -206,7 +210,7 @@ public class VehicleController : Component
 
     protected override void OnEnabled()
     {
-        steerSmoothed = 0f;
+        steerSmoothed = throttleSmoothed = 0f;
     }
 
     protected override void OnDisabled()
@@ -335,6 +339,15 @@ public class VehicleController : Component
             Brake = DriveInput.Brake;
         }
         throttle = Math.Clamp(Throttle, -1f, 1f);
+        if (PlayerControl)
+        {
+            // pedals are keys and buttons: press in over a fifth of a second so a tap creeps, let go at once
+            float t = throttle;
+            if (MathF.Abs(t) > MathF.Abs(throttleSmoothed) && MathF.Sign(t) == MathF.Sign(throttleSmoothed) || throttleSmoothed == 0f)
+                throttleSmoothed = MathX.MoveTowards(throttleSmoothed, t, 5f * Time.FixedDeltaTime);
+            else throttleSmoothed = t;
+            throttle = throttleSmoothed;
+        }
         brake = Math.Clamp(Brake, 0f, 1f);
         float target = Math.Clamp(Steer, -1f, 1f);
         // keys steer all or nothing: ease them in so a tap is a small correction

@@ -462,7 +462,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var at = new Vector3(p.X + offset.X, ground + 0.04f, p.Z + offset.Z);
             if (!Visible(at, radius)) continue;
             float yaw = MathF.Atan2(go.Transform.Forward.X, go.Transform.Forward.Z);
-            var m = Matrix4x4.CreateScale(radius * 2.1f, 1f, radius * 2.6f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+            var m = Matrix4x4.CreateScale(radius * 1.15f, 1f, radius * 2.0f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
             GetBatch(shadowKey, at).Add(Pack(m, new EColor(0, 0, 0, 1), 1f));
         }
     }

@@ -9,7 +9,7 @@ namespace Ironhaul;
 /// </summary>
 public static class SandboxScene
 {
-    public static readonly Vector3 CarStart = new(0, 0.6f, -30);
+    public static readonly Vector3 CarStart = new(0, 0.45f, -30);
 
     static float Hills(float x, float z)
     {
@@ -39,6 +39,7 @@ public static class SandboxScene
         var terrain = ground.AddComponent<TerrainRenderer>();
         terrain.Field = HeightField.FromFunction(129, 640f, new Vector3(-320, 0, -320), Hills);
         terrain.Paint = PaintGround;
+        ground.AddComponent<TerrainCollider>().Field = terrain.Field;
 
         var asphalt = new Material("asphalt", new Color(0.23f, 0.24f, 0.27f));
         var paint = new Material("road paint", new Color(0.95f, 0.93f, 0.85f));
@@ -50,8 +51,14 @@ public static class SandboxScene
         Buildings(env, world.CosmeticRandom);
         Trees(env, world.CosmeticRandom);
 
-        var ramp = Prop(env, "Ramp", Mesh.Wedge, new Material("ramp", new Color(0.86f, 0.55f, 0.18f)), new Vector3(-40, 1.25f, 40), new Vector3(8, 2.5f, 12));
-        ramp.AddComponent<BoxCollider>().Size = Vector3.One;
+        // The ramp: a tilted slab on a block, so wheels roll up it.
+        var rampMat = new Material("ramp", new Color(0.86f, 0.55f, 0.18f));
+        var slab = Prop(env, "Ramp", Mesh.Box, rampMat, new Vector3(-40, 1.2f, 40), new Vector3(8, 0.4f, 12));
+        slab.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -11f * MathX.Deg2Rad);
+        slab.AddComponent<BoxCollider>();
+        var block = Prop(env, "Ramp block", Mesh.Box, rampMat, new Vector3(-40, 1.2f, 48), new Vector3(8, 2.4f, 4));
+        block.GetComponent<MeshRenderer>().ColorOverride = new Color(0.7f, 0.42f, 0.12f);
+        block.AddComponent<BoxCollider>();
         for (int i = 0; i < 4; i++)
             Prop(env, "Stripe", Mesh.Box, paint, new Vector3(-40 + (i - 1.5f) * 2f, 0.02f, 32.5f), new Vector3(0.8f, 0.04f, 2.5f));
 
@@ -156,7 +163,7 @@ public static class SandboxScene
         return glow;
     }
 
-    /// <summary>The car: a driving controller when one is available, else the sandbox's own simple driver.</summary>
+    /// <summary>The car, on the game's driving controller.</summary>
     static GameObject BuildCar(World world)
     {
         var car = new GameObject("Player Car") { Tag = "Player" };
@@ -165,24 +172,25 @@ public static class SandboxScene
         var dark = new Material("car trim", new Color(0.12f, 0.12f, 0.14f));
         var glass = new Material("car glass", new Color(0.35f, 0.5f, 0.62f));
         var lights = new Material("car lights", new Color(1f, 0.95f, 0.75f)) { Emission = 1f };
-        Prop(car, "Body", Mesh.Box, body, CarStart + new Vector3(0, 0.45f, 0), new Vector3(1.9f, 0.7f, 4.2f));
-        Prop(car, "Cabin", Mesh.Box, body, CarStart + new Vector3(0, 1.05f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f));
-        Prop(car, "Windscreen", Mesh.Box, glass, CarStart + new Vector3(0, 1.05f, 0.82f), new Vector3(1.6f, 0.5f, 0.05f));
-        Prop(car, "Rear window", Mesh.Box, glass, CarStart + new Vector3(0, 1.05f, -1.42f), new Vector3(1.6f, 0.5f, 0.05f));
-        Prop(car, "Bumper", Mesh.Box, dark, CarStart + new Vector3(0, 0.2f, 2.12f), new Vector3(1.95f, 0.25f, 0.15f));
-        Prop(car, "Lamp L", Mesh.Box, lights, CarStart + new Vector3(0.65f, 0.55f, 2.11f), new Vector3(0.35f, 0.15f, 0.04f));
-        Prop(car, "Lamp R", Mesh.Box, lights, CarStart + new Vector3(-0.65f, 0.55f, 2.11f), new Vector3(0.35f, 0.15f, 0.04f));
+        Prop(car, "Body", Mesh.Box, body, CarStart + new Vector3(0, 0.7f, 0), new Vector3(1.9f, 0.7f, 4.2f));
+        Prop(car, "Cabin", Mesh.Box, body, CarStart + new Vector3(0, 1.3f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f));
+        Prop(car, "Windscreen", Mesh.Box, glass, CarStart + new Vector3(0, 1.3f, 0.82f), new Vector3(1.6f, 0.5f, 0.05f));
+        Prop(car, "Rear window", Mesh.Box, glass, CarStart + new Vector3(0, 1.3f, -1.42f), new Vector3(1.6f, 0.5f, 0.05f));
+        Prop(car, "Bumper", Mesh.Box, dark, CarStart + new Vector3(0, 0.45f, 2.12f), new Vector3(1.95f, 0.25f, 0.15f));
+        Prop(car, "Lamp L", Mesh.Box, lights, CarStart + new Vector3(0.65f, 0.8f, 2.11f), new Vector3(0.35f, 0.15f, 0.04f));
+        Prop(car, "Lamp R", Mesh.Box, lights, CarStart + new Vector3(-0.65f, 0.8f, 2.11f), new Vector3(0.35f, 0.15f, 0.04f));
+        var wheels = new List<Vector3>();
         foreach (var (x, z) in new[] { (0.95f, 1.35f), (-0.95f, 1.35f), (0.95f, -1.35f), (-0.95f, -1.35f) })
         {
-            var w = Prop(car, "Wheel", Mesh.Cylinder, dark, CarStart + new Vector3(x, 0.0f, z), new Vector3(0.72f, 0.3f, 0.72f));
+            var w = Prop(car, "Wheel", Mesh.Cylinder, dark, CarStart + new Vector3(x, 0.36f, z), new Vector3(0.72f, 0.3f, 0.72f));
             w.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            wheels.Add(new Vector3(x, 0.36f, z));
         }
-        var rb = car.AddComponent<Rigidbody>();
-        rb.Mass = 1200f;
         var col = car.AddComponent<BoxCollider>();
-        col.Size = new Vector3(1.9f, 1.4f, 4.2f);
-        col.Center = new Vector3(0, 0.6f, 0);
-        car.AddComponent<SandboxDriver>();
+        col.Size = new Vector3(1.9f, 1.1f, 4.2f);
+        col.Center = new Vector3(0, 0.75f, 0);
+        var drive = VehicleController.Setup(car, DriveKind.Car, wheels.ToArray(), 1200f, 24f, 0.36f);
+        drive.PlayerControl = true;
         return car;
     }
 
@@ -239,8 +247,6 @@ public static class SandboxScene
         reset.AddListener(() =>
         {
             car.Transform.SetPositionAndRotation(CarStart, Quaternion.Identity);
-            var d = car.GetComponent<SandboxDriver>();
-            if (d != null) d.Speed = 0;
             var rb = car.GetComponent<Rigidbody>();
             if (rb != null) { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
             follow.Snap();
@@ -284,51 +290,12 @@ public sealed class SandboxHud : Component
     public UiText Label, Speed;
     public GameObject Car;
     public List<GlowPad> Pads;
-    Vector3 last;
-
     protected override void EveryFrame()
     {
         bool on = Pads.Exists(p => p.Occupied);
         Fill.FillAmount += (on ? 0.35f : -0.5f) * Time.DeltaTime;
         Label.Text = Fill.FillAmount >= 1f ? "Parked!" : on ? "Hold still..." : "Stand on a pad";
-        var p = Car.Transform.Position;
-        float dt = Time.DeltaTime;
-        if (dt > 0)
-        {
-            var v = p - last; v.Y = 0;
-            Speed.Text = $"{MathF.Round(v.Length() / dt * 3.6f):0} km/h";
-        }
-        last = p;
-    }
-}
-
-/// <summary>A plain arcade driver for the sandbox car: keys and the on-screen inputs, no physics needed.</summary>
-public sealed class SandboxDriver : Component
-{
-    public float Speed;
-    public float MaxSpeed = 24f;
-    float yaw;
-
-    protected override void Started() => yaw = MathX.YawOf(Transform.Forward) * MathX.Deg2Rad;
-
-    protected override void EveryFrame()
-    {
-        float dt = Time.DeltaTime;
-        if (dt <= 0) return;
-        var input = World.Input;
-        float throttle = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0);
-        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
-        throttle = MathX.Clamp(throttle + DriveInput.UiThrottle + input.GetAxis(GamepadAxis.RightTrigger) - input.GetAxis(GamepadAxis.LeftTrigger), -1, 1);
-        steer = MathX.Clamp(steer + DriveInput.UiSteer + input.GetAxis(GamepadAxis.LeftX), -1, 1);
-        bool brake = input.GetKey(Key.Space) || DriveInput.UiBrake || input.GetPadButton(GamepadButton.A);
-        if (brake) Speed = MathX.MoveTowards(Speed, 0, 30f * dt);
-        else if (throttle != 0) Speed = MathX.Clamp(Speed + throttle * 12f * dt, -8f, MaxSpeed);
-        else Speed = MathX.MoveTowards(Speed, 0, 4f * dt);
-        // Steering right turns toward -X, which is a negative yaw here.
-        yaw -= steer * MathX.Clamp01(MathF.Abs(Speed) / 6f) * MathF.Sign(Speed) * 1.6f * dt;
-        var fwd = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
-        var p = Transform.Position + fwd * Speed * dt;
-        p.Y = SandboxScene.CarStart.Y;
-        Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        var drive = Car.GetComponent<VehicleController>();
+        if (drive != null) Speed.Text = $"{MathF.Abs(MathF.Round(drive.CurrentSpeed)):0} km/h";
     }
 }

@@ -12,11 +12,15 @@ public sealed class Autopilot
     public float CornerSpeed = 6f;
     public float Braking = 2.2f;      // m/s² it plans to slow with
     public float StopRadius = 1.2f;
+    /// <summary>Full lock of the front wheels at a standstill, degrees.</summary>
+    public float SteerAngle = 35f;
+    /// <summary>How fast a held steering key swings the wheels (full lock per second); a tap only nudges them.</summary>
+    public float KeySteerRate = 3.5f;
 
     readonly InputState input;
     List<Vector2> path = new();
     int progress;
-    float steerAcc, throttleAcc, speed, stuckFor, reverseFor;
+    float throttleAcc, speed, stuckFor, reverseFor, wheel, frameTime;
     Vector3 lastPos;
     bool hasLast;
 
@@ -31,6 +35,7 @@ public sealed class Autopilot
     public void Drive(Transform vehicle, float dt)
     {
         if (vehicle == null || path.Count < 2 || dt <= 0f) { Release(); return; }
+        frameTime = dt;
         var pos3 = vehicle.Position;
         if (hasLast) speed = MathX.Lerp(speed, Vector3.Distance(new(pos3.X, 0, pos3.Z), new(lastPos.X, 0, lastPos.Z)) / dt, 0.3f);
         lastPos = pos3; hasLast = true;
@@ -50,13 +55,14 @@ public sealed class Autopilot
         progress = bestIndex;
         DistanceLeft = Remaining(pos);
 
-        float look = Math.Clamp(5f + speed * 0.6f, 6f, 14f);
+        float look = Math.Clamp(4f + speed * 0.45f, 5.5f, 11f);
         var target = LookAhead(pos, look);
         var to = target - pos;
         float lateral = Vector2.Dot(to, right), ahead = Vector2.Dot(to, fwd);
-        float alpha = MathF.Atan2(lateral, MathF.Max(ahead, 0.01f) + (ahead < 0 ? 0 : 0));
-        if (ahead < 0) alpha = MathF.Sign(lateral) * MathF.PI / 2;
-        float steer = Math.Clamp(alpha / (28f * MathX.Deg2Rad), -1f, 1f);
+        float alpha = ahead > 0.01f ? MathF.Atan2(lateral, ahead) : MathF.Sign(lateral) * MathF.PI / 2;
+        // wheels turn less at speed, so ask for more of the key's travel to get the same curve
+        float reach = SteerAngle * MathX.Lerp(1f, 0.35f, speed / 25f);
+        float steer = Math.Clamp(1.3f * alpha / (reach * MathX.Deg2Rad), -1f, 1f);
 
         float targetSpeed = MathF.Min(CruiseSpeed, CornerLimit(look + 18f));
         targetSpeed = MathF.Min(targetSpeed, MathF.Sqrt(2f * Braking * MathF.Max(0f, DistanceLeft - StopRadius)));
@@ -126,11 +132,21 @@ public sealed class Autopilot
         if (pedal) throttleAcc -= 1f;
         Set(Key.W, pedal && throttle > 0f);
         Set(Key.S, pedal && throttle < 0f);
-        steerAcc += MathF.Abs(steer);
-        bool turn = steerAcc >= 1f;
-        if (turn) steerAcc -= 1f;
-        Set(Key.D, turn && steer > 0f);
-        Set(Key.A, turn && steer < 0f);
+        // a held key swings the wheels over gradually and letting go centres them (twice as fast):
+        // each frame press whichever key, or none, brings the wheels closest to the wanted angle
+        float step = KeySteerRate * frameTime;
+        int key = 0;
+        float best = float.MaxValue, next = wheel;
+        foreach (int k in new[] { 0, 1, -1 })
+        {
+            float rate = MathF.Sign(k) != MathF.Sign(wheel) && wheel != 0f ? step * 2f : step;
+            float n = MathX.MoveTowards(wheel, k, rate);
+            float err = MathF.Abs(n - steer);
+            if (err < best - 1e-4f) { best = err; key = k; next = n; }
+        }
+        wheel = next;
+        Set(Key.D, key > 0);
+        Set(Key.A, key < 0);
         Set(Key.Space, brake);
     }
 
@@ -141,6 +157,7 @@ public sealed class Autopilot
 
     public void Release()
     {
+        wheel = 0f;
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.KeyUp(k);
         input.KeyDown(Key.Space);
     }

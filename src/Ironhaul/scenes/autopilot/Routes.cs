@@ -50,6 +50,15 @@ public static class Routes
             }
         }
         outPts.Add(pts[^1]);
-        return outPts;
+        // points every few metres, so the nearest one is always close to the vehicle
+        var dense = new List<Vector2> { outPts[0] };
+        for (int i = 1; i < outPts.Count; i++)
+        {
+            var a = dense[^1]; var b = outPts[i];
+            int n = (int)(Vector2.Distance(a, b) / spacing);
+            for (int k = 1; k <= n; k++) dense.Add(Vector2.Lerp(a, b, k / (float)(n + 1)));
+            if (Vector2.Distance(dense[^1], b) > 0.05f) dense.Add(b);
+        }
+        return dense;
     }
 }

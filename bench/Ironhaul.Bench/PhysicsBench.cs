@@ -25,7 +25,9 @@ public static partial class BenchRegistry
         {
             var b = new GameObject("House" + i);
             float x = -240 + (i % 20) * 24, z = -240 + (i / 20) * 24;
-            if (MathF.Abs(MathF.Sqrt(x * x + z * z) - 120f) < 16f) z += 12f; // keep the ring road clear
+            float r = MathF.Sqrt(x * x + z * z);
+            if (MathF.Abs(r - 120f) < 16f) z += 12f; // keep the ring road clear
+            if (r < 60f) { x = 250f + (i % 3) * 10f; z = -200f + (i / 3) * 10f; } // and the player's yard
             b.Transform.Position = new Vector3(x, field.HeightAt(x, z) + 3f, z);
             b.AddComponent<BoxCollider>().Size = new Vector3(8, 6, 8);
         }
@@ -74,10 +76,11 @@ public static partial class BenchRegistry
         {
             t0 += 0.02f;
             player.Throttle = 0.6f;
-            player.Steer = MathF.Sin(t0 * 0.3f);
+            player.Steer = 0.6f + 0.3f * MathF.Sin(t0 * 0.3f); // circles the yard through the stones
             host.Frame();
         }
-        for (int i = 0; i < 500; i++) Step();
+        // warm up: the solver's pools and the trigger sets grow to their working size
+        for (int i = 0; i < 1500; i++) Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long steps0 = world.Clock.PhysicsStepCount;
         var sw = Stopwatch.StartNew();
@@ -87,7 +90,7 @@ public static partial class BenchRegistry
         long ran = world.Clock.PhysicsStepCount - steps0;
         double ms = sw.Elapsed.TotalMilliseconds / ran;
         Console.WriteLine($"physics ms_per_step={ms:0.000} bytes_per_step={bytes / ran}");
-        Console.Error.WriteLine($"physics: {ran} steps, player at {player.Transform.Position}, {CountingZone.Hits} zone stays, {world.Physics.TriggerContactCount} contacts now");
+        Console.Error.WriteLine($"physics: {ran} steps, player at {player.Transform.Position} doing {player.CurrentSpeed:0} km/h, {CountingZone.Hits} zone stays, {world.Physics.TriggerContactCount} contacts now");
         return 0;
     }
 

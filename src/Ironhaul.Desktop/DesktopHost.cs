@@ -51,8 +51,6 @@ public static class DesktopHost
         return File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
-    internal static bool SkipFlag(string what) => Window.Skip(what);
-
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
@@ -139,10 +137,10 @@ public static class DesktopHost
                 // Offscreen views first, so the screen is drawn in one go.
                 ui.Prepare(world, w, h);
                 scene.PrepareViewportCameras(world, w, h);
-                if (!Skip("scene")) scene.DrawMainView(world, w, h);
+                scene.DrawMainView(world, w, h);
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
-                if (!Skip("ui")) ui.Draw(world, w, h, keyboardFocus);
+                ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
                 bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
                 if (shot)
@@ -167,9 +165,6 @@ public static class DesktopHost
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
         }
-
-        static readonly string skip = Environment.GetEnvironmentVariable("IRONHAUL_SKIP") ?? "";
-        internal static bool Skip(string what) => skip.Contains(what);
 
         static void SaveScreenshot(string path)
         {

@@ -265,7 +265,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---- the frame ------------------------------------------------------------------------------
 
     /// <summary>Draws the scene from <paramref name="cam"/> into the current target of <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void DrawScene(World world, ECamera cam, int width, int height, bool sky = true, float? orthoSize = null)
+    public void DrawScene(World world, ECamera cam, int width, int height, bool sky = true, float? orthoSize = null, bool fullDistance = false)
     {
         var rs = world.Render;
         var q = QualityPreset.For(rs.QualityLevel);
@@ -275,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var up = t.Up;
         viewPos = pos;
         bool ortho = orthoSize != null || cam.Orthographic;
-        float far = MathF.Min(cam.Far, q.DrawDistance);
+        float far = fullDistance ? cam.Far : MathF.Min(cam.Far, q.DrawDistance);
         drawDistance = far;
         float aspect = width / (float)Math.Max(1, height);
         float fov = Math.Clamp(cam.FieldOfView, 5f, 170f);
@@ -301,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, b) in drawList) if (!key.Transparent && !key.Flat) Draw(key, b);
         foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
         Profile.Mark("opaque");
-        if (sky && !DesktopHost.SkipFlag("sky")) DrawSkyDome(pos, far);
+        if (sky) DrawSkyDome(pos, far);
         Profile.Mark("sky");
         bool anyTransparent = false;
         foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
@@ -334,7 +334,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
         var uv = key.Uv;
         bool isBlob = key.Transparent && key.Alpha < 0;
-        var program = key.Flat && !DesktopHost.SkipFlag("groundshader") ? groundProgram : key.Texture != null || isBlob ? textured : plain;
+        var program = key.Flat ? groundProgram : key.Texture != null || isBlob ? textured : plain;
         program.SetUv(uv);
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
@@ -382,7 +382,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 else if (c is TerrainRenderer tr && tr.Enabled && !tr.IsRemoved && tr.Field != null) terrainList.Add(tr);
             }
         }
-        if (DesktopHost.SkipFlag("terrain")) terrainList.Clear();
         foreach (var tr in terrainList)
         {
             var tg = TerrainFor(tr);
@@ -545,7 +544,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(world.Render.SkyHorizon));
             return;
         }
-        if (!q.AntiAlias || DesktopHost.SkipFlag("aa"))
+        if (!q.AntiAlias)
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
@@ -556,7 +555,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(ToRl(world.Render.SkyHorizon));
         DrawScene(world, cam, w, h);
         EndTextureMode();
-        if (!DesktopHost.SkipFlag("aashader")) BeginShaderMode(antiAlias);
+        BeginShaderMode(antiAlias);
         SetShaderValue(antiAlias, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
         EndShaderMode();
@@ -608,7 +607,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Seen from far above, the ground can be coarse.
         float keep = terrainTolerance;
         terrainTolerance = MathF.Max(keep, 0.02f);
-        DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres);
+        DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
         terrainTolerance = keep;
         world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
         EndTextureMode();

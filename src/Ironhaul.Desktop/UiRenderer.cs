@@ -22,7 +22,10 @@ public sealed class UiRenderer : IDisposable
     RenderTexture2D mapTarget;
     GameObject mapCamObject;
     ECamera mapCam;
-    int mapAge;
+    const int MapSpan = 3;
+    int mapSize;
+    double mapDrawnAt;
+    SceneInfo mapWorld;
     Vector3 mapCentre;
     float mapMetres;
     (int x, int y, int w, int h)? scissor;
@@ -358,8 +361,13 @@ public sealed class UiRenderer : IDisposable
             var centre = model.Player.Position;
             float metres = MathF.Max(10f, model.MetresAcross);
             int size = Math.Clamp((int)(MathF.Max(v.Rect.W, v.Rect.H) * v.Scale), 64, 256);
-            // The map changes slowly: draw it again every few frames, or at once when the view jumps.
-            bool stale = mapTarget.Id == 0 || mapTarget.Texture.Width != size || ++mapAge >= 4 || Vector3.Distance(centre, mapCentre) > metres * 0.05f || metres != mapMetres;
+            // The map is drawn once for an area three times its width and then only slid under
+            // the marker; it is drawn again when the player nears the edge of that area, every
+            // few seconds (for things that moved), or when the scene changes.
+            double now = world.Clock.UnscaledTimeDouble;
+            bool stale = mapTarget.Id == 0 || mapSize != size || metres != mapMetres || mapWorld != world.Scenes.Active
+                      || MathF.Abs(centre.X - mapCentre.X) > metres * 0.9f || MathF.Abs(centre.Z - mapCentre.Z) > metres * 0.9f
+                      || now - mapDrawnAt > 3.0 || now < mapDrawnAt;
             if (!stale) break;
             if (mapCam == null)
             {
@@ -368,8 +376,8 @@ public sealed class UiRenderer : IDisposable
                 mapCam = mapCamObject.AddComponent<ECamera>();
                 mapCam.Orthographic = true;
             }
-            scene.DrawTopDown(world, centre, metres, size, ref mapTarget, mapCam);
-            mapAge = 0; mapCentre = centre; mapMetres = metres;
+            scene.DrawTopDown(world, centre, metres * MapSpan, size * MapSpan, ref mapTarget, mapCam);
+            mapDrawnAt = now; mapCentre = centre; mapMetres = metres; mapSize = size; mapWorld = world.Scenes.Active;
             break; // one map on screen at a time
         }
     }
@@ -378,13 +386,17 @@ public sealed class UiRenderer : IDisposable
     {
         var model = MiniMapModel.Read(g);
         if (model.Player == null || mapTarget.Id == 0 || r.Width < 4 || r.Height < 4) { DrawRectangleRec(r, new RColor(30, 40, 30, 200)); return; }
-        var centre = mapCentre;
+        var centre = model.Player.Position;
         float metres = mapMetres;
         var tex = mapTarget.Texture;
         float side = MathF.Max(r.Width, r.Height);
-        // Square render, shown through the element's own rectangle (its shorter side crops).
-        float cropW = r.Width / side, cropH = r.Height / side;
-        var src = new Rectangle(tex.Width * (1 - cropW) / 2, tex.Height * (1 - cropH) / 2, tex.Width * cropW, -tex.Height * cropH);
+        // The part of the cached area around the player; the element's shorter side crops it.
+        float span = metres * MapSpan, texPerMetre = tex.Width / span;
+        float cu = tex.Width / 2f - (centre.X - mapCentre.X) * texPerMetre;   // screen right is -X
+        float cv = tex.Height / 2f - (centre.Z - mapCentre.Z) * texPerMetre;  // screen up is +Z
+        float sw = metres * texPerMetre * r.Width / side, sh = metres * texPerMetre * r.Height / side;
+        // Textures drawn into come out upside down: read the rows flipped.
+        var src = new Rectangle(cu - sw / 2, tex.Height - (cv + sh / 2), sw, -sh);
         DrawTexturePro(tex, src, r, Vector2.Zero, 0, Rl(new EColor(1, 1, 1, g.EffectiveColor.A)));
         var mid = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float ppm = side / metres;

@@ -239,11 +239,12 @@ public class VehicleController : Component
             j.ConnectedBody = Body;
             j.Enabled = false;
         }
-        if (Kind == DriveKind.Boat) return;
         var holder = Transform.Find(WheelRootName);
         if (holder == null)
         {
+            // boats get the holder too, empty, so every vehicle strips the same way
             holder = new GameObject(WheelRootName, Transform).Transform;
+            if (Kind == DriveKind.Boat) return;
             var points = WheelPositions ?? GuessWheels(out _);
             float radius = WheelRadius;
             if (Kind == DriveKind.Tracked && WheelPositions == null) radius = 0.4f;

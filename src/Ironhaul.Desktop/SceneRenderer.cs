@@ -72,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public LitProgram(string variant)
         {
-            Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(variant));
+            Shader = LoadShaderFromMemory(Shaders.LitVertexFor(variant), Shaders.LitFragmentFor(variant));
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             sunDir = GetShaderLocation(Shader, "sunDir"); sunColor = GetShaderLocation(Shader, "sunColor");
             sky = GetShaderLocation(Shader, "skyAmbient"); ground = GetShaderLocation(Shader, "groundAmbient");

@@ -364,8 +364,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    readonly List<BatchKey> unusedBatches = new();
+
     void Collect(World world, QualityPreset q)
     {
+        // A scrolling texture makes a new batch key every frame; forget the ones left empty.
+        unusedBatches.Clear();
+        foreach (var (k, b) in batches) if (b.Count == 0) unusedBatches.Add(k);
+        foreach (var k in unusedBatches) batches.Remove(k);
         foreach (var b in batches.Values) b.Count = 0;
         drawList.Clear();
         terrainList.Clear();

@@ -66,7 +66,8 @@ public static class DesktopHost
         readonly UiRenderer ui;
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
-        bool focused = true;
+        bool focused = true, everFocused;
+        readonly bool timedRun;
         bool keyboardFocus;
         int restoreW, restoreH;
         GameObject lastSceneMarker;
@@ -75,6 +76,7 @@ public static class DesktopHost
         {
             this.world = world;
             o = options;
+            timedRun = o.Screenshot != null || o.BenchFrames != null;
             SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             // Timed runs go as fast as they can; play waits for the screen.
@@ -204,8 +206,11 @@ public static class DesktopHost
             var input = world.Input;
             input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
 
-            bool nowFocused = IsWindowFocused();
-            if (nowFocused != focused)
+            // Timed runs (screenshots, benchmarks) keep playing whatever the desktop does; a window
+            // that never had focus (no window manager) does not count as losing it.
+            bool nowFocused = timedRun || IsWindowFocused();
+            if (nowFocused) everFocused = true;
+            if (nowFocused != focused && everFocused)
             {
                 focused = nowFocused;
                 if (!focused) feed.ReleaseAll(input);
@@ -219,7 +224,7 @@ public static class DesktopHost
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             }
 
-            if (!focused) return;
+            if (!focused && everFocused) return;
             feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)));
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);

@@ -72,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public LitProgram(string variant)
         {
-            Shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(variant));
+            Shader = LoadShaderFromMemory(Shaders.LitVertexFor(variant), Shaders.LitFragmentFor(variant));
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             sunDir = GetShaderLocation(Shader, "sunDir"); sunColor = GetShaderLocation(Shader, "sunColor");
             sky = GetShaderLocation(Shader, "skyAmbient"); ground = GetShaderLocation(Shader, "groundAmbient");
@@ -114,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D sceneTarget;
     Plane[] frustum = new Plane[6];
     Vector3 viewPos;
-    float terrainTolerance = 0.004f;
+    float terrainTolerance = 0.008f;
     float drawDistance;
 
     /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
@@ -364,8 +364,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    readonly List<BatchKey> unusedBatches = new();
+
     void Collect(World world, QualityPreset q)
     {
+        // A scrolling texture makes a new batch key every frame; forget the ones left empty.
+        unusedBatches.Clear();
+        foreach (var (k, b) in batches) if (b.Count == 0) unusedBatches.Add(k);
+        foreach (var k in unusedBatches) batches.Remove(k);
         foreach (var b in batches.Values) b.Count = 0;
         drawList.Clear();
         terrainList.Clear();

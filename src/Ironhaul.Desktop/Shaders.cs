@@ -6,7 +6,10 @@ static class Shaders
     // Every mesh is drawn instanced. The bottom row of each instance matrix is free (it is always
     // 0 0 0 1 for a pose), so it carries the object's colour and its emission; the shader puts the
     // row back before using the matrix. One draw call then covers many objects of different colours.
-    public const string LitVertex = @"#version 330
+    // One source per stage, compiled once per kind of surface (#define SKY, GROUND or TEXTURED):
+    // branching on a uniform costs every pixel both paths on the software rasteriser, and every
+    // value passed from vertex to pixel costs interpolation, so each kind passes only what it uses.
+    public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -19,10 +22,10 @@ uniform vec3 sunColor;
 uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
 out vec3 fragPos;
-out vec3 fragNormal;
-out vec4 fragColor;
+out vec4 fragShade;
+#ifdef TEXTURED
 out vec2 fragUV;
-out vec3 fragLight;
+#endif
 void main()
 {
     mat4 m = instanceTransform;
@@ -30,26 +33,29 @@ void main()
     float emit = clamp(m[3][3] - 1.0, 0.0, 1.0);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    vec3 n = normalize(mat3(m) * vertexNormal);
     fragPos = wp.xyz;
-    fragNormal = n;
-    fragColor = vertexColor * vec4(tint, 1.0);
-    fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+    vec4 col = vertexColor * vec4(tint, 1.0);
+#if defined(GROUND) || defined(SKY)
+    fragShade = col; // lit per face in the pixel stage
+#else
     // Lit per vertex: the shapes are faceted, so a face's corners agree and the pixels stay cheap.
+    vec3 n = normalize(mat3(m) * vertexNormal);
     float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
     vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    fragLight = mix(amb + sunColor * diff, vec3(1.0), emit);
+    fragShade = vec4(col.rgb * mix(amb + sunColor * diff, vec3(1.0), emit), col.a);
+#endif
+#ifdef TEXTURED
+    fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+#endif
     gl_Position = mvp * wp;
 }";
 
-    // One source, compiled once per kind of surface (#define SKY, GROUND or TEXTURED): branching on
-    // a uniform costs every pixel both paths on the software rasteriser.
     public const string LitFragment = @"
 in vec3 fragPos;
-in vec3 fragNormal;
-in vec4 fragColor;
+in vec4 fragShade;
+#ifdef TEXTURED
 in vec2 fragUV;
-in vec3 fragLight;
+#endif
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
@@ -76,28 +82,26 @@ void main()
     sky += sunColor * (g * 0.18 + core * 0.6 + smoothstep(0.9993, 0.9996, sd) * 0.8);
     finalColor = vec4(sky, 1.0);
 #else
-    vec4 base = fragColor * colDiffuse;
+    vec4 base = fragShade * colDiffuse;
 #ifdef TEXTURED
     base *= texture(texture0, fragUV);
 #endif
 #ifdef GROUND
-    // One normal per face from the screen-space slope of the position.
+    // One normal per face from the screen-space slope of the position; ground faces up.
     vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-    if (dot(fn, fragNormal) < 0.0) fn = -fn;
+    if (fn.y < 0.0) fn = -fn;
     float diff = clamp((dot(fn, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
-    vec3 light = mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff;
-#else
-    vec3 light = fragLight;
+    base.rgb *= mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff;
 #endif
-    vec3 col = base.rgb * light;
     float d = length(toEye);
     float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
-    finalColor = vec4(col, base.a);
+    finalColor = vec4(mix(base.rgb, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
 #endif
 }";
 
-    public static string LitFragmentFor(string variant) => "#version 330\n" + (variant == null ? "" : "#define " + variant + "\n") + LitFragment;
+    static string Header(string variant) => "#version 330\n" + (variant == null ? "" : "#define " + variant + "\n");
+    public static string LitVertexFor(string variant) => Header(variant) + LitVertex;
+    public static string LitFragmentFor(string variant) => Header(variant) + LitFragment;
 
     public const string PostVertex = @"#version 330
 in vec3 vertexPosition;
@@ -111,7 +115,10 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    // A small edge-aware smoothing pass (in the spirit of fast approximate anti-aliasing).
+    // Edge smoothing in three reads: the pixel itself and two filtered reads half a texel off on
+    // either diagonal, which together average its 3x3 neighbourhood. Where the pixel differs from
+    // that average (an edge) it leans toward it; flat areas stay sharp. Texture reads are what the
+    // software rasteriser pays most for, so this is the smallest pass that still looks smooth.
     public const string AntiAliasFragment = @"#version 330
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
@@ -121,27 +128,10 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
     vec2 uv = fragTexCoord;
-    // Edge detection reads whole texels: no filtering, which the software rasteriser pays dearly for.
-    ivec2 p = ivec2(uv / texel);
-    vec3 cM = texelFetch(texture0, p, 0).rgb;
-    float lM = luma(cM);
-    // Most pixels are not on an edge: two neighbours tell, and they leave early.
-    float lE = luma(texelFetch(texture0, p + ivec2(1, 0), 0).rgb);
-    float lS = luma(texelFetch(texture0, p + ivec2(0, 1), 0).rgb);
-    if (max(abs(lM - lE), abs(lM - lS)) < max(0.04, lM * 0.1)) { finalColor = vec4(cM, 1.0); return; }
-    float lNW = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
-    float lNE = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
-    float lSW = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
-    float lSE = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
-    float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-    float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 0.0078125);
-    float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-    dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-    float lB = luma(b);
-    finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+    vec3 cM = texelFetch(texture0, ivec2(uv / texel), 0).rgb;
+    vec3 blur = 0.5 * (texture(texture0, uv + texel * 0.5).rgb + texture(texture0, uv - texel * 0.5).rgb);
+    float contrast = abs(luma(cM) - luma(blur));
+    float k = clamp((contrast - 0.02) * 6.0, 0.0, 0.7);
+    finalColor = vec4(mix(cM, blur, k), 1.0);
 }";
 }

@@ -376,7 +376,7 @@ public sealed class UiRenderer : IDisposable
                 mapCam = mapCamObject.AddComponent<ECamera>();
                 mapCam.Orthographic = true;
             }
-            scene.DrawTopDown(world, centre, metres * MapSpan, size * MapSpan, ref mapTarget, mapCam);
+            scene.DrawTopDown(world, centre, metres * MapSpan, Math.Min(size * MapSpan, 512), ref mapTarget, mapCam);
             mapDrawnAt = now; mapCentre = centre; mapMetres = metres; mapSize = size; mapWorld = world.Scenes.Active;
             break; // one map on screen at a time
         }

@@ -84,6 +84,20 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Driving_off_the_shore_into_the_lake_fails_the_level()
+    {
+        using var host = LoadLevel(1);
+        var bus = VehicleManager.SelectedPlayer;
+        bus.Transform.Position = new System.Numerics.Vector3(-20f, 0.4f, MapLayout.ShoreRoadZ);
+        bus.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => GamePlayScript.instance.failedImg.ActiveInHierarchy, 20f);
+        Assert.True(GamePlayScript.GameComplete);
+        Assert.True(bus.Transform.Position.Y < MapLayout.WaterLevel);
+    }
+
+    [Fact]
     public void Levels_not_built_yet_still_load_with_their_vehicle()
     {
         using var host = LoadLevel(8);

@@ -6,27 +6,39 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class WalkthroughTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Autopilot_completes_the_level_in_time_and_is_paid(int level)
+    static (int code, string output) Run(int level)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-walk-" + Guid.NewGuid().ToString("N")[..10]);
         var console = Console.Out;
         var captured = new StringWriter();
-        int code;
         try
         {
             Console.SetOut(captured);
-            code = Program.Run(new GameOptions { Headless = true, Walkthrough = level, DataDir = dir });
+            return (Program.Run(new GameOptions { Headless = true, Walkthrough = level, DataDir = dir }), captured.ToString());
         }
         finally
         {
             Console.SetOut(console);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        var m = Regex.Match(captured.ToString(), @"^walkthrough level=(\d+) result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)$", RegexOptions.Multiline);
-        Assert.True(m.Success, captured.ToString());
+    }
+
+    [Fact]
+    public void A_level_without_a_route_is_reported_failed_with_exit_code_1()
+    {
+        var (code, output) = Run(3);
+        Assert.Equal(1, code);
+        Assert.Contains("walkthrough level=3 result=failed game_seconds=", output);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Autopilot_completes_the_level_in_time_and_is_paid(int level)
+    {
+        var (code, output) = Run(level);
+        var m = Regex.Match(output, @"^walkthrough level=(\d+) result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)$", RegexOptions.Multiline);
+        Assert.True(m.Success, output);
         Assert.Equal(level.ToString(), m.Groups[1].Value);
         Assert.Equal("completed", m.Groups[2].Value);
         Assert.Equal(0, code);

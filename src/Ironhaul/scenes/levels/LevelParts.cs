@@ -71,7 +71,7 @@ public static class LevelParts
         point.story = story;
         point.NextPosition = next;
         point.Soldiers = waiting;
-        point.filler = FillRing(p, new Vector3(0, 5.5f, 0), PickupColor);
+        point.filler = FillRing(p, new Vector3(0, 8.5f, 0), PickupColor);
         p.SetActive(false);
         return point;
     }
@@ -83,7 +83,7 @@ public static class LevelParts
         go.Transform.LocalPosition = at;
         var canvas = go.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldBillboard;
-        canvas.WorldScale = 0.012f;
+        canvas.WorldScale = 0.008f;
         canvas.ReferenceSize = new Vector2(260, 260);
         var back = Element(go, "Back");
         var bg = back.AddComponent<UiImage>();

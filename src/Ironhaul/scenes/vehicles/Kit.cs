@@ -32,6 +32,11 @@ public static class Kit
     public static Material SkinTone => Mat("skin", Color.Hex("d9a37e"));
     public static Material Black => Mat("black", Color.Hex("1b1c1f"));
 
+    // coarser round shapes for the many small props: the same look from a car, far fewer triangles
+    public static readonly Mesh LowSphere = new(MeshKind.Sphere, "LowSphere") { Segments = 8 };
+    public static readonly Mesh LowCone = new(MeshKind.Cone, "LowCone") { Segments = 7 };
+    public static readonly Mesh LowCylinder = new(MeshKind.Cylinder, "LowCylinder") { Segments = 6 };
+
     /// <summary>A box (or other shape) part under <paramref name="parent"/>; size is its full extents.</summary>
     public static GameObject Part(GameObject parent, string name, Material mat, Vector3 pos, Vector3 size, Mesh mesh = null, Vector3? euler = null)
     {
@@ -68,7 +73,7 @@ public static class Kit
         if (seated) Part(p, "Legs", body, new Vector3(0, 0.22f, 0.22f), new Vector3(0.42f, 0.22f, 0.5f));
         else Part(p, "Legs", body, new Vector3(0, legs / 2, 0), new Vector3(0.4f, legs, 0.26f));
         Part(p, "Torso", body, new Vector3(0, legs + 0.32f, 0), new Vector3(0.5f, 0.64f, 0.3f));
-        Part(p, "Head", SkinTone, new Vector3(0, legs + 0.82f, 0), new Vector3(0.3f, 0.32f, 0.3f), Mesh.Sphere);
+        Part(p, "Head", SkinTone, new Vector3(0, legs + 0.82f, 0), new Vector3(0.3f, 0.32f, 0.3f), LowSphere);
         Part(p, "Cap", cap, new Vector3(0, legs + 0.99f, 0.03f), new Vector3(0.33f, 0.1f, 0.38f));
         return p;
     }

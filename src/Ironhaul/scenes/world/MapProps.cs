@@ -86,9 +86,10 @@ public static class MapProps
         f.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         int posts = Math.Max(1, (int)(len / 4f));
         for (int i = 0; i <= posts; i++)
-            Kit.Part(f, "Post", Metal, new Vector3(0, height / 2, -len / 2 + i * len / posts), new Vector3(0.12f, height, 0.12f), Mesh.Cylinder);
+            Kit.Part(f, "Post", Metal, new Vector3(0, height / 2, -len / 2 + i * len / posts), new Vector3(0.12f, height, 0.12f), Kit.LowCylinder);
         Kit.Box(f, "RailTop", Metal, 0, height - 0.1f, 0, 0.06f, 0.06f, len);
-        Kit.Box(f, "Mesh", Kit.Mat("fencemesh", Color.Hex("9aa2aa").WithAlpha(0.45f), transparent: true), 0, height / 2, 0, 0.03f, height - 0.2f, len);
+        Kit.Box(f, "RailMid", Metal, 0, height * 0.55f, 0, 0.05f, 0.05f, len);
+        Kit.Box(f, "RailLow", Metal, 0, 0.25f, 0, 0.05f, 0.05f, len);
         VehicleRig.Solid(f, new Vector3(0.3f, height, len), new Vector3(0, height / 2, 0));
     }
 
@@ -112,9 +113,9 @@ public static class MapProps
         var t = parent.CreateChild("Tree");
         t.Transform.LocalPosition = pos;
         float k = scale;
-        Kit.Part(t, "Trunk", Trunk, new Vector3(0, 1.2f * k, 0), new Vector3(0.5f * k, 2.4f * k, 0.5f * k), Mesh.Cylinder);
-        if (kind == 0) Kit.Part(t, "Crown", Pine, new Vector3(0, 4.2f * k, 0), new Vector3(3.2f * k, 5.2f * k, 3.2f * k), Mesh.Cone);
-        else Kit.Part(t, "Crown", kind == 1 ? Leaves : LeavesLight, new Vector3(0, 3.8f * k, 0), new Vector3(3.6f * k, 3.4f * k, 3.6f * k), Mesh.Sphere);
+        Kit.Part(t, "Trunk", Trunk, new Vector3(0, 1.2f * k, 0), new Vector3(0.5f * k, 2.4f * k, 0.5f * k), Kit.LowCylinder);
+        if (kind == 0) Kit.Part(t, "Crown", Pine, new Vector3(0, 4.2f * k, 0), new Vector3(3.2f * k, 5.2f * k, 3.2f * k), Kit.LowCone);
+        else Kit.Part(t, "Crown", kind == 1 ? Leaves : LeavesLight, new Vector3(0, 3.8f * k, 0), new Vector3(3.6f * k, 3.4f * k, 3.6f * k), Kit.LowSphere);
         VehicleRig.Solid(t, new Vector3(0.6f * k, 3f * k, 0.6f * k), new Vector3(0, 1.5f * k, 0));
     }
 
@@ -123,7 +124,7 @@ public static class MapProps
         var l = parent.CreateChild("Lamp");
         l.Transform.LocalPosition = pos;
         l.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Kit.Part(l, "Pole", Metal, new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), Mesh.Cylinder);
+        Kit.Part(l, "Pole", Metal, new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), Kit.LowCylinder);
         Kit.Box(l, "Arm", Metal, 0, 6.9f, 0.8f, 0.12f, 0.12f, 1.6f);
         Kit.Box(l, "Light", LampGlow, 0, 6.8f, 1.5f, 0.5f, 0.15f, 0.8f);
     }
@@ -134,9 +135,17 @@ public static class MapProps
         var s = parent.CreateChild("Sign");
         s.Transform.LocalPosition = pos;
         s.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Kit.Part(s, "Post", Metal, new Vector3(0, 1.5f, 0), new Vector3(0.14f, 3f, 0.14f), Mesh.Cylinder);
+        Kit.Part(s, "Post", Metal, new Vector3(0, 1.5f, 0), new Vector3(0.14f, 3f, 0.14f), Kit.LowCylinder);
         Kit.Box(s, "Board", board, 0, 3.1f, 0, 2.6f, 1.1f, 0.1f);
         Kit.Box(s, "Frame", Paint, 0, 3.1f, -0.03f, 2.8f, 1.3f, 0.06f);
+    }
+
+    /// <summary>A road sign naming the place down the turning, readable as the player comes up to it.</summary>
+    public static void SignPost(GameObject parent, Vector3 pos, float yaw, string text)
+    {
+        Sign(parent, pos, yaw, Kit.Mat("signgreen", Color.Hex("2f7d4a")));
+        var l = Label(parent, text, pos + new Vector3(0, 4.4f, 0), Color.Hex("ffffff"));
+        l.GetComponent<UiCanvas>().WorldScale = 0.012f;
     }
 
     /// <summary>A floating place name the player can read from a distance.</summary>
@@ -146,7 +155,7 @@ public static class MapProps
         go.Transform.LocalPosition = pos;
         var canvas = go.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldBillboard;
-        canvas.WorldScale = 0.045f;
+        canvas.WorldScale = 0.035f;
         canvas.ReferenceSize = new Vector2(800, 140);
         var t = go.CreateChild("Text");
         var rect = t.AddComponent<UiRect>();
@@ -187,7 +196,7 @@ public static class MapProps
         var r = parent.CreateChild("Rock");
         r.Transform.LocalPosition = pos + new Vector3(0, size * 0.3f, 0);
         r.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Kit.Part(r, "Shape", RockMat, Vector3.Zero, new Vector3(size, size * 0.7f, size * 0.85f), Mesh.Sphere, new Vector3(8, 0, 5));
+        Kit.Part(r, "Shape", RockMat, Vector3.Zero, new Vector3(size, size * 0.7f, size * 0.85f), Kit.LowSphere, new Vector3(8, 0, 5));
         VehicleRig.Solid(r, new Vector3(size * 0.8f, size * 0.55f, size * 0.7f));
     }
 }

@@ -267,6 +267,19 @@ public sealed class UiScrollView : Component, IUiPointerHandler
     }
     void IUiPointerHandler.PointerUp(Vector2 p, bool inside) { dragging = false; }
 
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float WheelStep = 250f;
+
+    /// <summary>A wheel turn away from the player (positive) goes back towards the start of the list.</summary>
+    public void Wheel(float notches)
+    {
+        if (Content == null || notches == 0) return;
+        float range = MathF.Max(0, ScrollRange());
+        velocity = 0;
+        float x = MathX.Clamp(Content.AnchoredPosition.X + notches * WheelStep, -range, 0);
+        Content.AnchoredPosition = new Vector2(x, Content.AnchoredPosition.Y);
+    }
+
     protected internal override void EveryFrame()
     {
         if (dragging || Content == null || MathF.Abs(velocity) < 5f) { if (!dragging) velocity = 0; return; }

@@ -192,6 +192,7 @@ public sealed class UiSystem
         var hover = HitTest(input.PointerPosition);
         Hovered = hover.handler;
         PointerOverUi = hover.hit != null;
+        if (input.ScrollWheel != 0 && pressed == null && hover.scroll != null) hover.scroll.Wheel(input.ScrollWheel);
         if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
         if (input.GetKeyDown(Key.Enter) && Focused != null) Focused.Click();
         if (input.AnyKeyPressed) ClickShortcuts(input);

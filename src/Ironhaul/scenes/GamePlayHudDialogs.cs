@@ -24,8 +24,10 @@ public static class GamePlayHudDialogs
         fade.SetActive(false);
 
         var loading = Fill(root, "Loading", new Color(0.05f, 0.06f, 0.09f, 1f));
-        LabelAt(loading.Transform, "Caption", "LOADING...", 64, 0.5f, 0.5f, 0, -40, 800, 90, TextAlign.Center, Color.White, true);
-        var bar = Bar(loading.Transform, "Bar", 0.5f, 0.5f, 0, 60, 640, 30, Accent, 0f);
+        // Same look as the menus' loading screen, so leaving a level feels like one game.
+        LabelAt(loading.Transform, "Title", "IRONHAUL", 120, 0.5f, 0.5f, 0, -80, 1200, 160, TextAlign.Center, MenuUi.Orange, true);
+        LabelAt(loading.Transform, "Caption", "Loading...", 44, 0.5f, 0.5f, 0, 60, 800, 70, TextAlign.Center, Color.White);
+        var bar = Bar(loading.Transform, "Bar", 0.5f, 0.5f, 0, 150, 760, 26, MenuUi.Orange, 0f);
         loading.AddComponent<LoadingBar>().Bar = bar;
         gp.Loading = loading;
         loading.SetActive(false);

@@ -48,6 +48,8 @@ public class VehiclePrefabTests
         bool transport = kind is VehicleType.bus or VehicleType.armyTruck;
         Assert.Equal(transport, v.Name == "Bus");
         if (transport) Assert.NotNull(v.GetComponent<Passengers>()?.Prisoners);
+        if (kind == VehicleType.helicopter) Assert.NotNull(v.GetComponent<HelicopterController>());
+        else Assert.NotNull(v.GetComponent<VehicleController>());
     }
 
     [Fact]

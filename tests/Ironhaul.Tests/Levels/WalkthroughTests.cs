@@ -49,4 +49,19 @@ public class WalkthroughTests
         // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock
         Assert.InRange(cash - 1000, (int)(limit - seconds) - 1, (int)(limit - seconds) + 3);
     }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
+    public void Every_bus_the_player_can_pick_finishes_level_2(int bus)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Game.Install(w);
+        w.Settings.SetInt("SelectedBus", bus);
+        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = 2 });
+        var run = WalkthroughRun.Start(w, 2);
+        host.RunUntil(() => run.Done, 400f);
+        Assert.True(run.Completed, $"bus {bus} failed after {run.GameSeconds} s");
+        Assert.True(run.GameSeconds < LevelsCatalog.LevelTime[1]);
+    }
 }

@@ -144,4 +144,22 @@ public class LevelSelectionTests
         Assert.Equal("2", GlowOn(g));
         Assert.Equal(2, List(g).levelNo);
     }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_list_scrolls_it()
+    {
+        using var g = new MenuGame();
+        g.Load("LevelSelection");
+        var list = List(g);
+        var view = g.World.Ui.RectOf(g.Obj("LevelScroll"));
+        bool InView(string level) => view.Contains(g.World.Ui.RectOf(g.Obj(level)).Center);
+        Assert.False(InView("12"));
+        var over = g.World.Ui.ScreenCenterOf(g.Obj("LevelScroll"));
+        g.Host.PointerMove(over.X, over.Y);
+        for (int i = 0; i < 5; i++) { g.World.Input.ScrollWheel = -1; g.Host.Frame(); }
+        Assert.True(InView("12"), "wheel towards the player shows later levels");
+        for (int i = 0; i < 40; i++) { g.World.Input.ScrollWheel = 1; g.Host.Frame(); }
+        Assert.Equal(0f, list._scrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal("1", GlowOn(g));
+    }
 }

@@ -140,6 +140,14 @@ public static class MapProps
         Kit.Box(s, "Frame", Paint, 0, 3.1f, -0.03f, 2.8f, 1.3f, 0.06f);
     }
 
+    /// <summary>A road sign naming the place down the turning, readable as the player comes up to it.</summary>
+    public static void SignPost(GameObject parent, Vector3 pos, float yaw, string text)
+    {
+        Sign(parent, pos, yaw, Kit.Mat("signgreen", Color.Hex("2f7d4a")));
+        var l = Label(parent, text, pos + new Vector3(0, 4.4f, 0), Color.Hex("ffffff"));
+        l.GetComponent<UiCanvas>().WorldScale = 0.012f;
+    }
+
     /// <summary>A floating place name the player can read from a distance.</summary>
     public static GameObject Label(GameObject parent, string text, Vector3 pos, Color color)
     {
@@ -147,7 +155,7 @@ public static class MapProps
         go.Transform.LocalPosition = pos;
         var canvas = go.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldBillboard;
-        canvas.WorldScale = 0.045f;
+        canvas.WorldScale = 0.035f;
         canvas.ReferenceSize = new Vector2(800, 140);
         var t = go.CreateChild("Text");
         var rect = t.AddComponent<UiRect>();

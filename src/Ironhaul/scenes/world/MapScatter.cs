@@ -21,6 +21,15 @@ public static class MapScatter
             MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), 1.2f + (float)rnd.NextDouble() * 2.2f, (float)rnd.NextDouble() * 360);
         }
         MapProps.Sign(root, new Vector3(-168, 0, -176), -45, Kit.Mat("8a6440"));
+        float av = MapLayout.AvenueZ - 8f, n = MapLayout.NorthRoadZ - 8f;
+        MapProps.SignPost(root, new Vector3(68, 0, av), 0, "JAIL");
+        MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, av), 0, "AIRPORT");
+        MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX - 8, 0, n), 90, "AIRPORT");
+        MapProps.SignPost(root, new Vector3(MapLayout.WestRoadX - 8, 0, av), 0, "ARMY BASE");
+        MapProps.SignPost(root, new Vector3(-128, 0, n), 0, "HOSPITAL");
+        MapProps.SignPost(root, new Vector3(8, 0, n), 0, "NEW ARMY BASE");
+        MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, 48), 0, "CONSTRUCTION");
+        MapProps.SignPost(root, new Vector3(232, 0, av), 0, "MOUNTAIN BASE");
         MapProps.Label(root, "OFFROAD", new Vector3(-220, 8, -220), Color.Hex("e0b070"));
     }
 

@@ -133,13 +133,19 @@ public static class DesktopHost
                 Profile.Mark("logic");
                 if (SceneChanged()) scene.Trim(world);
 
+                double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 scene.DrawCalls = 0; scene.Vertices = 0;
                 // Offscreen views first, so the screen is drawn in one go.
+                double t0 = clock.Elapsed.TotalMilliseconds;
                 ui.Prepare(world, w, h);
                 scene.PrepareViewportCameras(world, w, h);
+                double t1 = clock.Elapsed.TotalMilliseconds;
                 scene.DrawMainView(world, w, h);
+                double t2 = clock.Elapsed.TotalMilliseconds;
+                Profile.Count("cpu offscreen", t1 - t0);
+                Profile.Count("cpu main view", t2 - t1);
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
                 ui.Draw(world, w, h, keyboardFocus);
@@ -150,7 +156,10 @@ public static class DesktopHost
                     Rlgl.DrawRenderBatchActive();
                     SaveScreenshot(o.Screenshot);
                 }
+                double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();
+                Profile.Count("cpu submit", submitEnd - submitStart);
+                Profile.Count("cpu end drawing", clock.Elapsed.TotalMilliseconds - submitEnd);
                 Profile.Mark("present");
                 Profile.Count("vertices", scene.Vertices);
                 frames++;
@@ -276,9 +285,12 @@ static class Profile
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
 
+    // IRONHAUL_PROFILE=cpu only counts; any other value also waits for the rasteriser per phase.
+    static readonly bool finish = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != "cpu";
+
     public static void Mark(string phase)
     {
-        if (!on) return;
+        if (!on || !finish) { if (on && phase == "present") frames++; return; }
         Rlgl.DrawRenderBatchActive();
         glFinish();
         double now = sw.Elapsed.TotalMilliseconds;

@@ -31,10 +31,30 @@ public sealed class Geometry
         Indices.Add(i); Indices.Add(j); Indices.Add(k);
     }
 
+    /// <summary>A flat quad on four shared corners (a b c d counter-clockwise seen from outside).</summary>
     public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        FlatTri(a, b, c, new(0, 1), new(1, 1), new(1, 0));
-        FlatTri(a, c, d, new(0, 1), new(1, 0), new(0, 0));
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        int i = Vertex(a, n, new(0, 1)), j = Vertex(b, n, new(1, 1)), k = Vertex(c, n, new(1, 0)), l = Vertex(d, n, new(0, 0));
+        Tri(i, j, k); Tri(i, k, l);
+    }
+
+    /// <summary>A flat disc at height <paramref name="y"/> as a fan on shared rim points, facing up or down.</summary>
+    void Disc(int seg, float y, float radius, bool up)
+    {
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = Vertex(new Vector3(0, y, 0), n, new(0.5f, 0.5f));
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, new(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (int i = 0; i < seg; i++)
+        {
+            if (up) Tri(centre, centre + 2 + i, centre + 1 + i);
+            else Tri(centre, centre + 1 + i, centre + 2 + i);
+        }
     }
 
     public void Tri(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
@@ -103,35 +123,39 @@ public sealed class Geometry
         return g;
     }
 
+    // Round shapes share their vertices between neighbouring faces: the rasteriser then shades
+    // each corner once, which is most of the cost of small meshes drawn by the hundred.
     public static Geometry Cylinder(int seg)
     {
         var g = new Geometry();
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            g.Vertex(n * 0.5f - new Vector3(0, 0.5f, 0), n, new(i / (float)seg, 1));
+            g.Vertex(n * 0.5f + new Vector3(0, 0.5f, 0), n, new(i / (float)seg, 0));
+        }
         for (int i = 0; i < seg; i++)
         {
-            float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
-            Vector3 p0 = new(MathF.Cos(a0) * 0.5f, 0, MathF.Sin(a0) * 0.5f), p1 = new(MathF.Cos(a1) * 0.5f, 0, MathF.Sin(a1) * 0.5f);
-            Vector3 n0 = Vector3.Normalize(p0), n1 = Vector3.Normalize(p1);
-            Vector3 up = new(0, 0.5f, 0);
-            int b0 = g.Vertex(p0 - up, n0, new(i / (float)seg, 1)), b1 = g.Vertex(p1 - up, n1, new((i + 1) / (float)seg, 1));
-            int t0 = g.Vertex(p0 + up, n0, new(i / (float)seg, 0)), t1 = g.Vertex(p1 + up, n1, new((i + 1) / (float)seg, 0));
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
             g.Tri(b0, t1, b1); g.Tri(b0, t0, t1);
-            g.FlatTri(up, p1 + up, p0 + up);
-            g.FlatTri(-up, p0 - up, p1 - up);
         }
+        g.Disc(seg, 0.5f, 0.5f, true);
+        g.Disc(seg, -0.5f, 0.5f, false);
         return g;
     }
 
     public static Geometry Cone(int seg)
     {
         var g = new Geometry();
-        Vector3 apex = new(0, 0.5f, 0), baseC = new(0, -0.5f, 0);
+        Vector3 apex = new(0, 0.5f, 0);
         for (int i = 0; i < seg; i++)
         {
             float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
             Vector3 p0 = new(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), p1 = new(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
             g.FlatTri(p0, apex, p1);
-            g.FlatTri(baseC, p0, p1);
         }
+        g.Disc(seg, -0.5f, 0.5f, false);
         return g;
     }
 

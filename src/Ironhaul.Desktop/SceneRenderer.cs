@@ -288,7 +288,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                          : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, MathF.Max(0.01f, cam.Near), far);
         BuildFrustum(view * proj);
 
+        var collectWatch = System.Diagnostics.Stopwatch.StartNew();
         Collect(world, q);
+        Profile.Count("cpu collect", collectWatch.Elapsed.TotalMilliseconds);
         Profile.Mark("collect");
 
         Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.Near), far);

@@ -115,8 +115,8 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    // Edge smoothing in three reads: the pixel itself and two filtered reads half a texel off on
-    // either diagonal, which together average its 3x3 neighbourhood. Where the pixel differs from
+    // Edge smoothing in two reads: the pixel itself and one filtered read at the corner it shares
+    // with its right and lower neighbours, which averages those four. Where the pixel differs from
     // that average (an edge) it leans toward it; flat areas stay sharp. Texture reads are what the
     // software rasteriser pays most for, so this is the smallest pass that still looks smooth.
     public const string AntiAliasFragment = @"#version 330
@@ -129,9 +129,9 @@ void main()
 {
     vec2 uv = fragTexCoord;
     vec3 cM = texelFetch(texture0, ivec2(uv / texel), 0).rgb;
-    vec3 blur = 0.5 * (texture(texture0, uv + texel * 0.5).rgb + texture(texture0, uv - texel * 0.5).rgb);
+    vec3 blur = texture(texture0, (floor(uv / texel) + 1.0) * texel).rgb;
     float contrast = abs(luma(cM) - luma(blur));
-    float k = clamp((contrast - 0.02) * 6.0, 0.0, 0.7);
+    float k = clamp((contrast - 0.02) * 5.0, 0.0, 0.6);
     finalColor = vec4(mix(cM, blur, k), 1.0);
 }";
 }

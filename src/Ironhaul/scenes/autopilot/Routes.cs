@@ -29,9 +29,31 @@ public static class Routes
         => World.Current.FindObjectOfType<PickupPoint>(includeInactive: true) == null
            && GamePlayScript.instance?.Controls?.ActiveInHierarchy == true;
 
-    /// <summary>Rounds each corner with an arc so the follower can hold the road.</summary>
-    public static List<Vector2> Smooth(Vector2[] pts, float radius = 10f, float spacing = 2f)
+    /// <summary>
+    /// Moves the corners of a centre-line route into the right-hand lane (the start and the stop
+    /// stay where they are), the way a driver keeps to their side of the road.
+    /// </summary>
+    public static Vector2[] KeepRight(Vector2[] pts, float lane)
     {
+        var moved = (Vector2[])pts.Clone();
+        // right of a heading (dx, dz) is (-dz, dx): +Z forward, +X to the left
+        static Vector2 Right(Vector2 d) { d = Vector2.Normalize(d); return new Vector2(-d.Y, d.X); }
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            var r1 = Right(pts[i] - pts[i - 1]); var r2 = Right(pts[i + 1] - pts[i]);
+            var bis = r1 + r2;
+            if (bis.LengthSquared() < 1e-4f) continue;
+            bis = Vector2.Normalize(bis);
+            float cos = Vector2.Dot(bis, r1);
+            moved[i] = pts[i] + bis * (lane / MathF.Max(cos, 0.5f));
+        }
+        return moved;
+    }
+
+    /// <summary>Rounds each corner with an arc so the follower can hold the road.</summary>
+    public static List<Vector2> Smooth(Vector2[] pts, float radius = 10f, float spacing = 2f, float lane = 2f)
+    {
+        pts = KeepRight(pts, lane);
         var outPts = new List<Vector2> { pts[0] };
         for (int i = 1; i < pts.Length - 1; i++)
         {

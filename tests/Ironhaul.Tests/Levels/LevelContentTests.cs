@@ -98,6 +98,23 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void A_bus_climbs_the_winding_road_to_the_mountain_base()
+    {
+        using var host = LoadLevel(1);
+        var w = host.World;
+        var bus = VehicleManager.SelectedPlayer;
+        bus.Transform.Position = new System.Numerics.Vector3(240, 0.5f, MapLayout.AvenueZ);
+        bus.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        host.RunSeconds(1f);
+        var pilot = new Autopilot(w.Input);
+        var base_ = MapLayout.MountainBase.Center;
+        pilot.Follow(Routes.Smooth(new[] { new System.Numerics.Vector2(240, MapLayout.AvenueZ) }.Concat(MapLayout.MountainRoad).Append(base_).ToArray(), lane: 0f));
+        w.BeforeFrame += () => pilot.Drive(bus.Transform, w.Clock.ScaledDeltaTime);
+        host.RunUntil(() => pilot.DistanceLeft < 3f, 150f);
+        Assert.InRange(bus.Transform.Position.Y, 29f, 31.5f);
+    }
+
+    [Fact]
     public void Levels_not_built_yet_still_load_with_their_vehicle()
     {
         using var host = LoadLevel(8);

@@ -44,12 +44,15 @@ public static class MapLayout
         new(P(WestRoadX, -45), P(-226, -45), 9f),           // warehouse drive
         new(P(EastRoadX, 40), P(196, 40), 9f),              // construction site drive
         new(P(EastRoadX, 80), P(120, 80), 8f),              // safe house drive
-        // the winding road up the mountain
-        new(P(240, AvenueZ), P(274, -134, 3f), 12f),
-        new(P(274, -134, 3f), P(178, -150, 10f), 12f),
-        new(P(178, -150, 10f), P(272, -172, 18f), 12f),
-        new(P(272, -172, 18f), P(182, -196, 25f), 12f),
-        new(P(182, -196, 25f), P(205, -226, 30f), 12f),
+        // the winding road up the mountain: long climbs along the slope joined by tight turns
+        new(P(262, AvenueZ), P(262, -130, 1.5f), 12f),
+        new(P(262, -130, 1.5f), P(186, -130, 8f), 12f),
+        new(P(186, -130, 8f), P(186, -156, 10f), 12f),
+        new(P(186, -156, 10f), P(262, -156, 17f), 12f),
+        new(P(262, -156, 17f), P(262, -182, 19f), 12f),
+        new(P(262, -182, 19f), P(192, -182, 25f), 12f),
+        new(P(192, -182, 25f), P(192, -206, 28f), 12f),
+        new(P(192, -206, 28f), P(202, -226, 30f), 12f),
     };
 
     public static readonly Site Depot = new("Bus Depot", new(-150, -172), new(76, 50));
@@ -79,6 +82,11 @@ public static class MapLayout
     public static readonly Vector3 ApronPark = P(200, 206);
     public static readonly Vector3 HeliPadAirport = P(112, 214);
     public static readonly Vector3 HeliPadHospital = P(-92, 222);
+    /// <summary>The corners of the mountain road, from the avenue up to the base.</summary>
+    public static readonly Vector2[] MountainRoad =
+    {
+        new(262, AvenueZ), new(262, -130), new(186, -130), new(186, -156), new(262, -156), new(262, -182), new(192, -182), new(192, -206), new(202, -226),
+    };
     public static readonly Vector3 HeliPadMountain = P(228, -250, 30f);
     public static readonly Vector3 JailDock = P(30, 22), ArmyBaseDock = P(-96, 60), NewArmyBaseDock = P(-20, 104);
 }

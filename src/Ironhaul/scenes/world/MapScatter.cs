@@ -29,7 +29,7 @@ public static class MapScatter
         MapProps.SignPost(root, new Vector3(-128, 0, n), 0, "HOSPITAL");
         MapProps.SignPost(root, new Vector3(8, 0, n), 0, "NEW ARMY BASE");
         MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, 48), 0, "CONSTRUCTION");
-        MapProps.SignPost(root, new Vector3(232, 0, av), 0, "MOUNTAIN BASE");
+        MapProps.SignPost(root, new Vector3(254, 0, av), 0, "MOUNTAIN BASE");
         MapProps.Label(root, "OFFROAD", new Vector3(-220, 8, -220), Color.Hex("e0b070"));
     }
 

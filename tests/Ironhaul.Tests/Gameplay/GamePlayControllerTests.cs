@@ -278,6 +278,20 @@ public class GamePlayControllerTests
             Assert.Equal(1, f.World.Settings.GetInt("AlreadyRated"));
             Assert.False(f.Shown(f.Gp.RateUsDial));
         }
+        // Escape turns either offer down and leaves the result dialog to the player.
+        foreach (int level in new[] { 2, 3 })
+        {
+            using var f = new GameplayFixture(level);
+            f.Load();
+            f.Host.Frame();
+            f.Gp.ShowGameComplete();
+            var offer = level == 2 ? f.Gp.Level2Dial : f.Gp.RateUsDial;
+            Assert.True(f.Shown(offer));
+            f.Host.PressKey(Key.Escape);
+            Assert.False(f.Shown(offer));
+            Assert.Equal(0, f.World.Settings.GetInt(level == 2 ? "Bus1Status" : "AlreadyRated"));
+            Assert.False(f.Shown(f.Gp.PauseDialouge));
+        }
     }
 
     [Fact]

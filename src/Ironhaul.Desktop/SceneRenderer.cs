@@ -276,6 +276,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         viewPos = pos;
         bool ortho = orthoSize != null || cam.Orthographic;
         float far = fullDistance ? cam.Far : MathF.Min(cam.Far, q.DrawDistance);
+        // Past the end of the fog everything is the fog's colour: nothing there needs drawing.
+        if (!fullDistance && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
         drawDistance = far;
         float aspect = width / (float)Math.Max(1, height);
         float fov = Math.Clamp(cam.FieldOfView, 5f, 170f);

@@ -202,6 +202,8 @@ public class GamePlayScript : Component
         totalCoins = BaseReward + (int)currentTime;
         SetText(TotalCoinsText, totalCoins.ToString());
         StoredSettings.SetInt("Cash", cash + totalCoins);
+        // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
+        SetText(TotalCashText, (cash + totalCoins).ToString());
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
     }
@@ -298,7 +300,9 @@ public class GamePlayScript : Component
     {
         if (doubleCoins != null) doubleCoins.Interactable = false;
         SetText(TotalCoinsText, (2 * totalCoins).ToString());
-        StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + totalCoins);
+        int cash = StoredSettings.GetInt("Cash") + totalCoins;
+        StoredSettings.SetInt("Cash", cash);
+        SetText(TotalCashText, cash.ToString());
     }
 
     public void SkipLevelOnVideo()

@@ -44,6 +44,7 @@ public class GamePlayControllerTests
         Assert.Equal("2 : 05", f.Gp.CompleteTimeText.Text);
         Assert.Equal("1125", f.Gp.TotalCoinsText.Text);
         Assert.Equal(1325, f.World.Settings.GetInt("Cash"));
+        Assert.Equal("1325", f.Gp.TotalCashText.Text);
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Complete.Name));
 
         // A second request and a late failure change nothing.
@@ -63,6 +64,7 @@ public class GamePlayControllerTests
         f.Gp.DoubleCashReward();
         Assert.Equal("2250", f.Gp.TotalCoinsText.Text);
         Assert.Equal(2450, f.World.Settings.GetInt("Cash"));
+        Assert.Equal("2450", f.Gp.TotalCashText.Text);
         Assert.False(f.Gp.doubleCoins.Interactable);
     }
 

@@ -70,7 +70,7 @@ public static class DesktopHost
         readonly bool timedRun;
         bool keyboardFocus;
         int restoreW, restoreH;
-        GameObject lastSceneMarker;
+        bool sceneLoaded;
 
         public Window(World world, DesktopOptions options)
         {
@@ -89,6 +89,7 @@ public static class DesktopHost
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            world.Scenes.Loaded += _ => sceneLoaded = true;
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
         }
@@ -131,7 +132,7 @@ public static class DesktopHost
                 float dt = timed ? fixedDt : Math.Clamp(GetFrameTime(), 0f, 0.1f);
                 world.Frame(dt);
                 Profile.Mark("logic");
-                if (SceneChanged()) scene.Trim(world);
+                if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
@@ -198,16 +199,6 @@ public static class DesktopHost
             int dc = calls.Count == 0 ? 0 : calls.OrderBy(x => x).ElementAt(calls.Count / 2);
             double fps = p50 <= 0 ? 0 : 1000.0 / p50;
             Console.WriteLine(FormattableString.Invariant($"render fps_p50={fps:0.0} frame_ms_p99={p99:0.00} draw_calls={dc}"));
-        }
-
-        bool SceneChanged()
-        {
-            // Any object built by the newest scene load marks it; a different one means a new scene.
-            var objs = world.Objects;
-            var marker = objs.Count > 0 ? objs[0] : null;
-            if (marker == lastSceneMarker) return false;
-            lastSceneMarker = marker;
-            return true;
         }
 
         void PollInput()

@@ -449,6 +449,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    const float ShadowRange = 90f;
+    readonly Dictionary<GameObject, (Vector3 at, float ground, int frame)> groundCache = new();
+
     void CollectShadows(World world)
     {
         var shadowKey = new BatchKey(quadMesh, null, new Vector4(0, 0, 1, 1), true, -1);
@@ -458,10 +461,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!rb.Enabled) continue;
             var go = rb.GameObject;
+            var p = go.Transform.Position;
+            // Blobs are for things near enough to see them; far ones cost ray casts for nothing.
+            if (Vector3.DistanceSquared(p, viewPos) > ShadowRange * ShadowRange) continue;
             float radius = ShadowRadiusOf(go, world.FrameCount);
             if (radius <= 0.05f) continue;
-            var p = go.Transform.Position;
-            float ground = GroundBelow(world, go, p);
+            float ground;
+            if (groundCache.TryGetValue(go, out var gc) && Vector3.DistanceSquared(gc.at, p) < 0.04f && world.FrameCount - gc.frame < 30) ground = gc.ground;
+            else { ground = GroundBelow(world, go, p); groundCache[go] = (p, ground, world.FrameCount); }
             float h = p.Y - ground;
             if (h < -1f || h > 30f) continue;
             // Higher up, the shadow shrinks and slides along the sun.
@@ -642,6 +649,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 terrains.Remove(tr);
             }
         foreach (var k in shadowRadius.Keys.ToList()) if (k.IsDestroyed) shadowRadius.Remove(k);
+        foreach (var k in groundCache.Keys.ToList()) if (k.IsDestroyed) groundCache.Remove(k);
         foreach (var k in viewportTargets.Keys.ToList())
             if (k.IsRemoved) { UnloadRenderTexture(viewportTargets[k]); viewportTargets.Remove(k); }
         batches.Clear();

@@ -21,6 +21,7 @@ public static class MapRoads
                 Lines(root, r, gaps, 0f, 0.3f, 3f, 5f);
             }
             if (r.Width >= 11f && r.A.Y == 0 && r.B.Y == 0) Lamps(root, r, gaps);
+            if (r.A.Y != 0 || r.B.Y != 0) GuardRails(root, r);
         }
         Ramp(root, new Vector3(-186, 0, -62), 0f);
         Ramp(root, new Vector3(-214, 0, -160), 180f);
@@ -86,6 +87,8 @@ public static class MapRoads
         var fwd = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
         var side = new Vector3(fwd.Z, 0, -fwd.X);
         float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, len) * MathX.Rad2Deg;
+        float lift = d.Y != 0 || a.Y != 0 ? 0.1f : 0.06f;
         float step = dash > 0 ? dash + space : 1f;
         float start = -1;
         for (float s = 0; s <= len + 0.01f; s += step)
@@ -94,22 +97,24 @@ public static class MapRoads
             bool open = !InGap(gaps, t) && s > 2f && s < len - 2f;
             if (dash > 0)
             {
-                if (open && !InGap(gaps, (s + dash) / len)) Mark(root, a + d * ((s + dash / 2) / len), side * offset, width, dash, yaw);
+                if (open && !InGap(gaps, (s + dash) / len)) Mark(root, a + d * ((s + dash / 2) / len), side * offset, width, dash, yaw, pitch, lift);
                 continue;
             }
             if (open && start < 0) start = s;
             if ((!open || s + step > len) && start >= 0)
             {
                 float e = open ? s : s - step;
-                if (e - start > 1f) Mark(root, a + d * (((start + e) / 2) / len), side * offset, width, e - start, yaw);
+                if (e - start > 1f) Mark(root, a + d * (((start + e) / 2) / len), side * offset, width, e - start, yaw, pitch, lift);
                 start = -1;
             }
         }
     }
 
-    static void Mark(GameObject root, Vector3 at, Vector3 offset, float width, float length, float yaw)
+    static void Mark(GameObject root, Vector3 at, Vector3 offset, float width, float length, float yaw, float pitch, float lift)
     {
-        var m = Kit.Part(root, "Line", MapProps.Paint, at + offset + new Vector3(0, 0.06f, 0), new Vector3(width, 0.02f, length), Mesh.Box, new Vector3(0, yaw, 0));
+        // along a climb the length is the slope's, not the map's
+        float slope = MathF.Cos(pitch * MathX.Deg2Rad);
+        var m = Kit.Part(root, "Line", MapProps.Paint, at + offset + new Vector3(0, lift, 0), new Vector3(width, 0.02f, length / slope), Mesh.Box, new Vector3(pitch, yaw, 0));
         m.GetComponent<MeshRenderer>().CastShadows = false;
     }
 
@@ -136,6 +141,32 @@ public static class MapRoads
         foreach (var s in MapLayout.Sites)
             if (MathF.Abs(p.X - s.Center.X) < s.Size.X / 2 + 2 && MathF.Abs(p.Z - s.Center.Y) < s.Size.Y / 2 + 2) return true;
         return false;
+    }
+
+    /// <summary>Low steel rails along both edges of a climbing road, open at the turns.</summary>
+    static void GuardRails(GameObject root, MapLayout.Road r)
+    {
+        var d = r.B - r.A;
+        float len2 = new Vector2(d.X, d.Z).Length();
+        if (len2 < 20f) return;
+        var fwd = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
+        var side = new Vector3(fwd.Z, 0, -fwd.X);
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, pitch = -MathF.Atan2(d.Y, len2) * MathX.Rad2Deg;
+        const float open = 8f;
+        float t0 = open / len2, t1 = 1f - open / len2;
+        var a = r.A + d * t0; var b = r.A + d * t1;
+        float len = Vector3.Distance(a, b);
+        foreach (float sgn in new[] { 1f, -1f })
+        {
+            var rail = root.CreateChild("Guard Rail");
+            rail.Transform.LocalPosition = (a + b) / 2 + side * sgn * (r.Width / 2 + 0.5f);
+            rail.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
+            int posts = Math.Max(1, (int)(len / 4f));
+            for (int i = 0; i <= posts; i++)
+                Kit.Part(rail, "Post", MapProps.Metal, new Vector3(0, 0.4f, -len / 2 + i * len / posts), new Vector3(0.12f, 0.8f, 0.12f));
+            Kit.Box(rail, "Rail", Kit.Mat("guardrail", Color.Hex("c9cdd2")), 0, 0.7f, 0, 0.08f, 0.3f, len);
+            VehicleRig.Solid(rail, new Vector3(0.3f, 1f, len), new Vector3(0, 0.5f, 0));
+        }
     }
 
     /// <summary>A jump ramp rising toward its yaw; the slope is one tilted static box.</summary>

@@ -176,7 +176,7 @@ public static class LevelSelectionScene
     }
 }
 
-/// <summary>Arrow keys move the level highlight; the chosen button goes through the same path as a tap.</summary>
+/// <summary>Arrow keys move the level highlight, Home and End jump to the ends of the list; the chosen button goes through the same path as a tap.</summary>
 public class LevelListKeys : Component
 {
     public LevelSelectionScript list;
@@ -184,9 +184,11 @@ public class LevelListKeys : Component
     protected override void EveryFrame()
     {
         if (list == null || list.mainPanel == null || !list.mainPanel.ActiveInHierarchy || list.Levels.Count == 0) return;
-        int step = MenuKeys.Pressed(Key.Right) ? 1 : MenuKeys.Pressed(Key.Left) ? -1 : 0;
+        int count = list.Levels.Count;
+        int step = MenuKeys.Pressed(Key.Right) ? 1 : MenuKeys.Pressed(Key.Left) ? -1
+                 : MenuKeys.Pressed(Key.End) ? count : MenuKeys.Pressed(Key.Home) ? -count : 0;
         if (step == 0) return;
-        int next = Math.Clamp(list.levelNo + step, 1, list.Levels.Count);
+        int next = Math.Clamp(list.levelNo + step, 1, count);
         if (next == list.levelNo) return;
         World.Ui.CurrentSelected = list.Levels[next - 1];
         list.SelectLevel();

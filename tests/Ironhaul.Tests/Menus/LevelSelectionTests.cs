@@ -143,6 +143,16 @@ public class LevelSelectionTests
         g.Host.PressKey(Key.Left);
         Assert.Equal("2", GlowOn(g));
         Assert.Equal(2, List(g).levelNo);
+
+        // Home and End jump to the ends, with the highlighted level in view.
+        var view = g.World.Ui.RectOf(g.Obj("LevelScroll"));
+        g.Host.PressKey(Key.End);
+        Assert.Equal("25", GlowOn(g));
+        Assert.Equal("Level 25", List(g).D_levelNo.Text);
+        Assert.True(view.Contains(g.World.Ui.RectOf(g.Obj("25")).Center));
+        g.Host.PressKey(Key.Home);
+        Assert.Equal("1", GlowOn(g));
+        Assert.True(view.Contains(g.World.Ui.RectOf(g.Obj("1")).Center));
     }
 
     [Fact]

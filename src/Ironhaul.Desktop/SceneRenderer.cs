@@ -15,14 +15,19 @@ using RMesh = Raylib_cs.Mesh;
 namespace Ironhaul.Desktop;
 
 /// <summary>What each quality level changes.</summary>
-public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale)
+/// <remarks><c>MinPixels</c>: props whose bounds cover fewer pixels (radius) than this are not drawn;
+/// far small things cost the rasteriser their full vertex work for a dot or nothing.</remarks>
+public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f)
 {
     public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
     {
-        0 => new QualityPreset(200f, false, false, 0.5f),
-        1 => new QualityPreset(400f, false, true, 0.75f),
-        _ => new QualityPreset(float.MaxValue, true, true, 1f),
+        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f),
+        1 => new QualityPreset(400f, false, true, 0.75f, 1.5f),
+        _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f),
     };
+
+    /// <summary>Whether a sphere of <paramref name="radius"/> at <paramref name="distance"/> is too small to draw, given pixels per unit of radius/distance.</summary>
+    public bool TooSmall(float radius, float distance, float pixelsPerRadian) => radius * pixelsPerRadian < MinPixels * MathF.Max(distance, 1e-3f);
 }
 
 /// <summary>Draws the scene graph: meshes in instanced batches, terrain chunks, blob shadows, the sky.</summary>
@@ -116,6 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 viewPos;
     float terrainTolerance = 0.008f;
     float drawDistance;
+    float pixelsPerRadian = float.PositiveInfinity;
 
     /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
     public int DrawCalls;
@@ -289,6 +295,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var proj = ortho ? Matrix4x4.CreateOrthographic(size * aspect, size, cam.Near, far)
                          : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, MathF.Max(0.01f, cam.Near), far);
         BuildFrustum(view * proj);
+        // Perspective views only: the top-down map keeps everything.
+        pixelsPerRadian = ortho || fullDistance ? float.PositiveInfinity : height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
 
         var collectWatch = System.Diagnostics.Stopwatch.StartNew();
         Collect(world, q);
@@ -302,8 +310,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque first, terrain last among them so the rasteriser can skip hidden ground;
         // then the sky where nothing was drawn; then see-through things back to front.
+        // The rasteriser's threads start on what is queued at each flush while this thread goes on
+        // shading vertices, instead of every pixel waiting for the end of the frame.
         foreach (var (key, b) in drawList) if (!key.Transparent && !key.Flat) Draw(key, b);
+        StartRasterising();
         foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
+        StartRasterising();
         Profile.Mark("opaque");
         if (sky) DrawSkyDome(pos, far);
         Profile.Mark("sky");
@@ -430,7 +442,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var center = Vector3.Transform(gm.Center, world);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                       MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        if (!Visible(center, gm.Radius * scale)) return;
+        float radius = gm.Radius * scale;
+        if (!Visible(center, radius)) return;
+        if (q.TooSmall(radius, Vector3.Distance(center, viewPos), pixelsPerRadian)) return;
         var m = mr.Material;
         var color = mr.EffectiveColor;
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
@@ -565,6 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
+            StartRasterising();
             return;
         }
         EnsureTarget(ref sceneTarget, w, h);
@@ -578,6 +593,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndShaderMode();
         DrawCalls++;
     }
+
+    [DllImport("libGL.so.1")] static extern void glFlush();
+
+    /// <summary>Hands what is queued to the rasteriser's threads now, so they fill pixels while this thread
+    /// builds the rest instead of all at the swap.</summary>
+    static void StartRasterising()
+    {
+        if (!EarlyFlush) return;
+        Rlgl.DrawRenderBatchActive();
+        try { glFlush(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { EarlyFlush = false; }
+    }
+
+    /// <summary>Turned off when the GL library has no flush entry to call.</summary>
+    public static bool EarlyFlush = true;
 
     readonly Dictionary<ECamera, RenderTexture2D> viewportTargets = new();
 

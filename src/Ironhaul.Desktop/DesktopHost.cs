@@ -66,6 +66,7 @@ public static class DesktopHost
         readonly UiRenderer ui;
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
+        readonly HashSet<RKey> tapped = new();
         bool focused = true, everFocused;
         readonly bool timedRun;
         bool keyboardFocus;
@@ -225,7 +226,10 @@ public static class DesktopHost
             }
 
             if (!focused && everFocused) return;
-            feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)));
+            tapped.Clear();
+            for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
+            if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }
+            feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)), tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
             if (IsMouseButtonPressed(MouseButton.Left) || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;

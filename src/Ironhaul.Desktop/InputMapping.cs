@@ -75,12 +75,20 @@ public sealed class InputFeed
     Vector2 pointerPos = new(float.NaN);
 
     /// <summary>Key states this frame; a key counts as held while any physical key mapped to it is.</summary>
-    public void Keys(InputState input, Func<RKey, bool> isDown)
+    public void Keys(InputState input, Func<RKey, bool> isDown, IReadOnlyCollection<RKey> tapped = null)
     {
         var now = new HashSet<Key>();
         foreach (var (physical, key) in InputMapping.Keys) if (isDown(physical)) now.Add(key);
         foreach (var k in now) if (down.Add(k)) input.KeyDown(k);
         foreach (var k in down.ToArray()) if (!now.Contains(k)) { down.Remove(k); input.KeyUp(k); }
+        if (tapped == null || tapped.Count == 0) return;
+        // A key pressed and let go between two polls is still a press for this frame.
+        foreach (var (physical, key) in InputMapping.Keys)
+        {
+            if (now.Contains(key) || !tapped.Contains(physical)) continue;
+            input.KeyDown(key);
+            input.KeyUp(key);
+        }
     }
 
     /// <summary>The mouse as the touch pointer, in screen pixels.</summary>

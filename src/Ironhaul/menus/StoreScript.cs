@@ -110,7 +110,9 @@ public static class StorePanel
         store.CoinsText = Text(cashBox.Transform, "CoinsText", 0f, 0.5f, 80, 0, 200, 70, "0", 40, Color.White, true);
         store.CoinsText.Align = TextAlign.Left;
 
-        AdUi.Button(card.Transform, "StoreClose", 1f, 0f, -40, 40, 90, 90, new Color(0.75f, 0.2f, 0.2f), "X", store.Close, ImageShape.Circle);
+        // Esc closes the store like every other menu panel.
+        var close = AdUi.Button(card.Transform, "StoreClose", 1f, 0f, -40, 40, 90, 90, new Color(0.75f, 0.2f, 0.2f), "X", store.Close, ImageShape.Circle);
+        MenuKeys.Bind(close, Key.Escape);
 
         for (int i = 0; i < Offers.Length; i++)
         {

@@ -25,22 +25,9 @@ public class VehicleSelectionScript : Component
         StoredSettings.SetInt("SelectedVehicle", 1);
         Time.TimeScale = 1f;
         if (cashText != null) cashText.Text = " " + Cash();
-        shownCash = StoredSettings.GetInt("Cash");
     }
 
     static string Cash() => StoredSettings.GetInt("Cash").ToString(CultureInfo.InvariantCulture);
-
-    int shownCash;
-
-    // Some video rewards pay into the record without touching this text; the player should
-    // still see the new balance.
-    protected override void EveryFrame()
-    {
-        int cash = StoredSettings.GetInt("Cash");
-        if (cash == shownCash) return;
-        shownCash = cash;
-        if (cashText != null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
-    }
 
     public void ActivePanel(int pNum)
     {

@@ -206,6 +206,25 @@ public class ShowWhen : Component
     }
 }
 
+/// <summary>Tells a keyboard player the keys once the level starts, then gets out of the way.</summary>
+public class KeysHint : Component
+{
+    public GameObject Hint;
+    public float Seconds = 8f;
+    float shownFor = -1f;
+
+    protected override void EveryFrame()
+    {
+        if (Hint == null || shownFor >= Seconds) return;
+        var gp = GamePlayScript.instance;
+        bool driving = gp != null && GamePlayScript.GameStart && !GamePlayScript.GameComplete && gp.Controls != null && gp.Controls.ActiveInHierarchy;
+        if (shownFor < 0f && !driving) return;
+        shownFor = MathF.Max(shownFor, 0f) + Time.DeltaTime;
+        bool want = driving && shownFor < Seconds;
+        if (Hint.ActiveSelf != want) Hint.SetActive(want);
+    }
+}
+
 /// <summary>Fills the loading bar over the time the scene change waits.</summary>
 public class LoadingBar : Component
 {

@@ -75,6 +75,20 @@ public class InputTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_polls_still_counts_as_pressed_that_frame()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var feed = new InputFeed();
+        var input = host.World.Input;
+        feed.Keys(input, _ => false, new[] { RKey.Escape });
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.False(input.GetKey(Key.Escape));
+        host.Frame();
+        feed.Keys(input, _ => false, Array.Empty<RKey>());
+        Assert.False(input.GetKeyDown(Key.Escape));
+    }
+
+    [Fact]
     public void Losing_focus_lets_go_of_keys_and_a_held_button_without_clicking_it()
     {
         using var host = new HeadlessHost(persistent: false);

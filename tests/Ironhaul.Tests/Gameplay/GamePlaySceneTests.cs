@@ -59,4 +59,24 @@ public class GamePlaySceneTests
         g.Host.Frame();
         Assert.Equal(0f, DriveInput.UiSteer);
     }
+
+    [Fact]
+    public void The_keys_hint_shows_when_driving_starts_and_goes_for_good_after_eight_seconds()
+    {
+        using var f = new GameplayFixture(1);
+        f.Load();
+        f.Host.RunSeconds(1f);
+        Assert.False(f.Shown("KeysHint"));
+        f.StartPlay();
+        f.Host.RunUntil(() => f.Shown("KeysHint"), 3f);
+        f.Gp.pausebuttonclicked();
+        f.Host.RunSeconds(10f);
+        Assert.True(f.Shown("KeysHint"), "a pause does not use up the hint's time");
+        f.Gp.ResumeGame();
+        f.Gp.PauseDialouge.SetActive(false);
+        f.Host.RunSeconds(8.1f);
+        Assert.False(f.Shown("KeysHint"));
+        f.Host.RunSeconds(2f);
+        Assert.False(f.Shown("KeysHint"));
+    }
 }

@@ -132,6 +132,12 @@ public class MainMenuTests
         Assert.False(g.Shown("StorePanel"));
         Assert.Equal("250", CashText(g));
 
+        // Esc closes the store and nothing behind it.
+        g.Tap("StoreButton");
+        g.Host.PressKey(Key.Escape);
+        Assert.False(g.Shown("StorePanel"));
+        Assert.False(g.Shown("ExitDialouge"));
+
         g.Tap("ExitButton");
         Assert.True(g.Shown("ExitDialouge"));
         g.Tap("ExitDialouge", "NoButton");

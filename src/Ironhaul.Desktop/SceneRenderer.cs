@@ -48,6 +48,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;
         public float SortDistance;
+        /// <summary>False once dropped from the batch table; renderers holding it look it up again.</summary>
+        public bool Live = true;
         public void Add(in Matrix4x4 m)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
@@ -387,8 +389,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A scrolling texture makes a new batch key every frame; forget the ones left empty.
         unusedBatches.Clear();
         foreach (var (k, b) in batches) if (b.Count == 0) unusedBatches.Add(k);
-        foreach (var k in unusedBatches) batches.Remove(k);
+        foreach (var k in unusedBatches) { batches[k].Live = false; batches.Remove(k); }
         foreach (var b in batches.Values) b.Count = 0;
+        // Things spawned and destroyed within a level would otherwise keep their entries until the next load.
+        if (++collects % 600 == 0) PrunePlacements();
         drawList.Clear();
         terrainList.Clear();
         var objs = world.Objects;
@@ -435,14 +439,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
+    /// <summary>Where a renderer was last drawn: most props never move, so their matrices, bounds and
+    /// batch are kept while the pose, mesh and offset stay the same.</summary>
+    sealed class Placement
+    {
+        public int Version = -1;
+        public EMesh Mesh;
+        public int MeshVersion;
+        public float Detail;
+        public Matrix4x4 Offset;
+        public GpuMesh Gpu;
+        public Matrix4x4 Packed;
+        public Vector3 Center;
+        public float Radius;
+        public BatchKey Key;
+        public Batch Batch;
+    }
+
+    readonly Dictionary<MeshRenderer, Placement> placed = new();
+
     void AddRenderer(GameObject go, MeshRenderer mr, QualityPreset q)
     {
-        var gm = MeshFor(mr.Mesh, q.DetailScale);
-        var world = mr.MeshOffset * go.Transform.LocalToWorld;
-        var center = Vector3.Transform(gm.Center, world);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = gm.Radius * scale;
+        if (!placed.TryGetValue(mr, out var pl)) { pl = new Placement(); placed[mr] = pl; }
+        int version = go.Transform.Version;
+        var mesh = mr.Mesh;
+        if (pl.Version != version || pl.Mesh != mesh || pl.MeshVersion != mesh.Version || pl.Detail != q.DetailScale || pl.Offset != mr.MeshOffset || pl.Gpu == null)
+        {
+            var g = MeshFor(mesh, q.DetailScale);
+            var w = mr.MeshOffset * go.Transform.LocalToWorld;
+            float s = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+                      MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+            pl.Version = version; pl.Mesh = mesh; pl.MeshVersion = mesh.Version; pl.Detail = q.DetailScale; pl.Offset = mr.MeshOffset;
+            pl.Gpu = g; pl.Packed = Matrix4x4.Transpose(w); pl.Center = Vector3.Transform(g.Center, w); pl.Radius = g.Radius * s;
+        }
+        var gm = pl.Gpu;
+        var center = pl.Center;
+        float radius = pl.Radius;
         if (!Visible(center, radius)) return;
         if (q.TooSmall(radius, Vector3.Distance(center, viewPos), pixelsPerRadian)) return;
         var m = mr.Material;
@@ -452,7 +484,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         int alpha = transparent ? Math.Clamp((int)(color.A * 255f + 0.5f), 0, 255) : -1;
         if (transparent && alpha == 0) return;
         var key = new BatchKey(gm, m?.MainTexture, UvOf(m), transparent, alpha);
-        GetBatch(key, center).Add(Pack(world, color, emit));
+        Batch batch;
+        if (pl.Batch != null && pl.Batch.Live && pl.Key == key)
+        {
+            batch = pl.Batch;
+            if (transparent) batch.SortDistance = MathF.Max(batch.Count == 0 ? 0 : batch.SortDistance, Vector3.Distance(center, viewPos));
+        }
+        else { batch = GetBatch(key, center); pl.Key = key; pl.Batch = batch; }
+        var packed = pl.Packed;
+        packed.M41 = color.R; packed.M42 = color.G; packed.M43 = color.B; packed.M44 = 1f + emit;
+        batch.Add(packed);
     }
 
     /// <summary>Raylib wants column-major matrices; the spare bottom row carries colour and emission.</summary>
@@ -681,7 +722,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in groundCache.Keys.ToList()) if (k.IsDestroyed) groundCache.Remove(k);
         foreach (var k in viewportTargets.Keys.ToList())
             if (k.IsRemoved) { UnloadRenderTexture(viewportTargets[k]); viewportTargets.Remove(k); }
+        foreach (var b in batches.Values) b.Live = false;
         batches.Clear();
+        PrunePlacements();
+    }
+
+    int collects;
+    readonly List<MeshRenderer> gone = new();
+
+    void PrunePlacements()
+    {
+        gone.Clear();
+        foreach (var k in placed.Keys) if (k.IsRemoved || k.GameObject.IsDestroyed) gone.Add(k);
+        foreach (var k in gone) placed.Remove(k);
     }
 
     static void Unload(TerrainGpu t)

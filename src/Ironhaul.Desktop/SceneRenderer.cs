@@ -445,7 +445,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public int Version = -1;
         public EMesh Mesh;
-        public int MeshVersion;
+        public int MeshVersion, Segments;
         public float Detail;
         public Matrix4x4 Offset;
         public GpuMesh Gpu;
@@ -463,13 +463,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!placed.TryGetValue(mr, out var pl)) { pl = new Placement(); placed[mr] = pl; }
         int version = go.Transform.Version;
         var mesh = mr.Mesh;
-        if (pl.Version != version || pl.Mesh != mesh || pl.MeshVersion != mesh.Version || pl.Detail != q.DetailScale || pl.Offset != mr.MeshOffset || pl.Gpu == null)
+        if (pl.Version != version || pl.Mesh != mesh || pl.MeshVersion != mesh.Version || pl.Segments != mesh.Segments || pl.Detail != q.DetailScale || pl.Offset != mr.MeshOffset || pl.Gpu == null)
         {
             var g = MeshFor(mesh, q.DetailScale);
             var w = mr.MeshOffset * go.Transform.LocalToWorld;
             float s = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
                       MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-            pl.Version = version; pl.Mesh = mesh; pl.MeshVersion = mesh.Version; pl.Detail = q.DetailScale; pl.Offset = mr.MeshOffset;
+            pl.Version = version; pl.Mesh = mesh; pl.MeshVersion = mesh.Version; pl.Segments = mesh.Segments; pl.Detail = q.DetailScale; pl.Offset = mr.MeshOffset;
             pl.Gpu = g; pl.Packed = Matrix4x4.Transpose(w); pl.Center = Vector3.Transform(g.Center, w); pl.Radius = g.Radius * s;
         }
         var gm = pl.Gpu;

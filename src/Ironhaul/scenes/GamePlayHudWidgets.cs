@@ -44,20 +44,18 @@ public static class HudStyle
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Stretch();
-        var t = go.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Align = align;
-        t.Color = color ?? Color.White;
-        t.Bold = bold;
-        return t;
+        return Styled(go.AddComponent<UiText>(), text, size, align, color, bold);
     }
 
     public static UiText LabelAt(Transform parent, string name, string text, float size, float ax, float ay, float x, float y, float w, float h,
                                  TextAlign align = TextAlign.Center, Color? color = null, bool bold = false)
     {
         var go = Node(parent, name, ax, ay, x, y, w, h);
-        var t = go.AddComponent<UiText>();
+        return Styled(go.AddComponent<UiText>(), text, size, align, color, bold);
+    }
+
+    static UiText Styled(UiText t, string text, float size, TextAlign align, Color? color, bool bold)
+    {
         t.Text = text;
         t.FontSize = size;
         t.Align = align;

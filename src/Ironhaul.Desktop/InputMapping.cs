@@ -71,16 +71,18 @@ public static class InputMapping
 public sealed class InputFeed
 {
     readonly HashSet<Key> down = new();
+    readonly HashSet<Key> now = new(); // reused so polling makes no garbage each frame
     bool pointerDown;
     Vector2 pointerPos = new(float.NaN);
 
     /// <summary>Key states this frame; a key counts as held while any physical key mapped to it is.</summary>
     public void Keys(InputState input, Func<RKey, bool> isDown, IReadOnlyCollection<RKey> tapped = null)
     {
-        var now = new HashSet<Key>();
+        now.Clear();
         foreach (var (physical, key) in InputMapping.Keys) if (isDown(physical)) now.Add(key);
         foreach (var k in now) if (down.Add(k)) input.KeyDown(k);
-        foreach (var k in down.ToArray()) if (!now.Contains(k)) { down.Remove(k); input.KeyUp(k); }
+        foreach (var k in down) if (!now.Contains(k)) input.KeyUp(k);
+        down.IntersectWith(now);
         if (tapped == null || tapped.Count == 0) return;
         // A key pressed and let go between two polls is still a press for this frame.
         foreach (var (physical, key) in InputMapping.Keys)

@@ -73,7 +73,7 @@ public class PickupPoint : Component
             gp?.FadePanel?.SetActive(false);
             GamePlayScript.NextPosition = NextPosition;
             // The enemy encounter takes over from here once it exists; the vehicle stays frozen.
-            Log.Info("Pickup hands over to the enemy encounter.");
+            Log.Debug("Pickup hands over to the enemy encounter.");
             Destroy(GameObject);
             yield break;
         }

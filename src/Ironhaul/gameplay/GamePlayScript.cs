@@ -117,8 +117,7 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
+        if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
         if (!GameStart) return;
         if (!GameComplete && currentTime > 0f)
         {

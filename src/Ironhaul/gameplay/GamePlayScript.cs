@@ -119,8 +119,7 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
+        if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
         // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
         if (!GameStart || IsLeaving) return;
         if (!GameComplete && currentTime > 0f)

@@ -71,6 +71,9 @@ public class GamePlayScript : Component
     public UiText TotalobjectsCounterText;
     public GameObject CountObjectPanel;
 
+    /// <summary>Free drive: no clock, no level to finish, no pay; a fall puts the vehicle back.</summary>
+    public bool IsFreeDrive;
+
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
 
@@ -113,12 +116,17 @@ public class GamePlayScript : Component
         }
         ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
+        if (IsFreeDrive)
+        {
+            SetText(levelText, "Free drive");
+            TimeText?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+        }
     }
 
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
-        if (!GameStart) return;
+        if (!GameStart || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -180,7 +188,7 @@ public class GamePlayScript : Component
 
     public void ShowGameComplete()
     {
-        if (GameComplete) return;
+        if (GameComplete || IsFreeDrive) return;
         LevelsChwlain();
         Controls?.SetActive(false);
         var sm = SoundManager.Instance;
@@ -226,6 +234,7 @@ public class GamePlayScript : Component
     {
         // The end of a level is final: a failure after a win (or a second one) changes nothing.
         if (GameComplete) return;
+        if (IsFreeDrive) { FreeDrive.instance?.Respawn(); return; }
         var sm = SoundManager.Instance;
         if (sm != null)
         {

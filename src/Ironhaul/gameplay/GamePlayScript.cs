@@ -76,6 +76,8 @@ public class GamePlayScript : Component
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>True from Next, Restart or Home until the scene changes: nothing pauses or leaves again.</summary>
+    public bool IsLeaving { get; private set; }
 
     World subscribedWorld;
 
@@ -126,7 +128,8 @@ public class GamePlayScript : Component
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
-        if (!GameStart || IsFreeDrive) return;
+        // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
+        if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -159,7 +162,7 @@ public class GamePlayScript : Component
     void TogglePauseFromKey()
     {
         // A video on screen holds the game already and hands the time scale back when it closes.
-        if (VideoShowing()) return;
+        if (IsLeaving || VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
         else if (!GameComplete) pausebuttonclicked();
     }
@@ -167,7 +170,7 @@ public class GamePlayScript : Component
     void OnFocusChanged(bool focused)
     {
         // Losing the window mid-level should not cost the player time.
-        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
+        if (!focused && GameStart && !GameComplete && !IsPaused && !IsLeaving && !VideoShowing()) pausebuttonclicked();
     }
 
     bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
@@ -350,6 +353,8 @@ public class GamePlayScript : Component
     // ---- pause -------------------------------------------------------------------------------
     public void pausebuttonclicked()
     {
+        // A pause during the loading overlay would stop its wait and leave the player on it for good.
+        if (IsLeaving) return;
         var sm = SoundManager.Instance;
         if (sm != null) sm.PlaySfx(sm.pausedClip);
         PauseDialouge?.SetActive(true);
@@ -366,6 +371,7 @@ public class GamePlayScript : Component
     // ---- leaving -----------------------------------------------------------------------------
     public void NextClicked()
     {
+        if (IsLeaving) return;
         currentLevel += 1;
         StoredSettings.SetInt("C_Level", currentLevel);
         StartSequence(LoadNextScene(currentLevel < 26 ? "LevelSelection" : "MainMenu"));
@@ -373,6 +379,7 @@ public class GamePlayScript : Component
 
     public void RestartClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("GamePlay"));
@@ -380,6 +387,7 @@ public class GamePlayScript : Component
 
     public void HomeClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("MainMenu"));
@@ -387,6 +395,7 @@ public class GamePlayScript : Component
 
     IEnumerator LoadNextScene(string levelName)
     {
+        IsLeaving = true;
         Loading?.SetActive(true);
         yield return new WaitSeconds(2f);
         Scenes.Load(levelName);
@@ -406,7 +415,7 @@ public class GamePlayScript : Component
     public void activeScene()
     {
         // The level environment is part of this one scene here, so there is nothing to switch.
-        Log.Info("activeScene: GameEnv");
+        Log.Debug("activeScene: GameEnv");
     }
 
     // ---- counters, hospital runs and transient texts -----------------------------------------

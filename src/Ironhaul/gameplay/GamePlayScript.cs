@@ -79,7 +79,7 @@ public class GamePlayScript : Component
     /// True while a level is loaded and its clock has not been started: the opening objective shows
     /// the controls, but driving waits for OK.
     /// </summary>
-    public static bool WaitingForStart => instance != null && !instance.IsRemoved && !GameStart;
+    public static bool WaitingForStart => !GameStart && instance != null && !instance.IsRemoved && instance.World == World.Current && instance.IsActiveAndEnabled;
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }

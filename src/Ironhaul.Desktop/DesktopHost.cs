@@ -68,6 +68,7 @@ public static class DesktopHost
         readonly UiRenderer ui;
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
+        readonly ClickLatch clicks;
         readonly HashSet<RKey> tapped = new();
         bool focused = true, everFocused;
         readonly bool timedRun;
@@ -93,6 +94,8 @@ public static class DesktopHost
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             world.Scenes.Loaded += _ => sceneLoaded = true;
+            clicks = ClickLatch.TryCreate();
+            if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
         }
@@ -239,8 +242,9 @@ public static class DesktopHost
             feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)), tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
-            if (IsMouseButtonPressed(MouseButton.Left) || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
-            feed.Pointer(input, mouse, held);
+            bool latched = clicks?.PressedSinceLastPoll() ?? false;
+            if (IsMouseButtonPressed(MouseButton.Left) || latched || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
+            feed.Pointer(input, mouse, held, latched);
             input.ScrollWheel = GetMouseWheelMove();
 
             if (IsKeyPressed(RKey.Tab))

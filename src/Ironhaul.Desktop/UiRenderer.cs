@@ -484,7 +484,8 @@ public sealed class UiRenderer : IDisposable
     void DrawFocusRing(World world)
     {
         var b = world.Ui.Focused;
-        if (b == null || !b.IsActiveAndEnabled) return;
+        // A covered button (under the loading screen or a dialog) shows no ring through it.
+        if (b == null || !world.Ui.Reachable(b)) return;
         var canvas = b.GetComponentInParent<UiCanvas>();
         if (canvas == null || canvas.RenderMode == UiRenderMode.WorldBillboard) return;
         var r = world.Ui.RectOf(b.GameObject);

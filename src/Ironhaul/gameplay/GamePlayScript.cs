@@ -83,6 +83,8 @@ public class GamePlayScript : Component
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>True from Next, Restart or Home until the scene changes: nothing pauses or leaves again.</summary>
+    public bool IsLeaving { get; private set; }
 
     World subscribedWorld;
 
@@ -127,9 +129,9 @@ public class GamePlayScript : Component
 
     protected override void EveryFrame()
     {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.Start)) TogglePauseFromKey();
-        if (!GameStart) return;
+        if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
+        // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
+        if (!GameStart || IsLeaving) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -163,7 +165,7 @@ public class GamePlayScript : Component
     void TogglePauseFromKey()
     {
         // A video on screen holds the game already and hands the time scale back when it closes.
-        if (VideoShowing()) return;
+        if (IsLeaving || VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
         else if (!GameComplete) pausebuttonclicked();
     }
@@ -171,7 +173,7 @@ public class GamePlayScript : Component
     void OnFocusChanged(bool focused)
     {
         // Losing the window mid-level should not cost the player time.
-        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
+        if (!focused && GameStart && !GameComplete && !IsPaused && !IsLeaving && !VideoShowing()) pausebuttonclicked();
     }
 
     bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
@@ -355,6 +357,8 @@ public class GamePlayScript : Component
     // ---- pause -------------------------------------------------------------------------------
     public void pausebuttonclicked()
     {
+        // A pause during the loading overlay would stop its wait and leave the player on it for good.
+        if (IsLeaving) return;
         var sm = SoundManager.Instance;
         if (sm != null) sm.PlaySfx(sm.pausedClip);
         PauseDialouge?.SetActive(true);
@@ -371,6 +375,7 @@ public class GamePlayScript : Component
     // ---- leaving -----------------------------------------------------------------------------
     public void NextClicked()
     {
+        if (IsLeaving) return;
         currentLevel += 1;
         StoredSettings.SetInt("C_Level", currentLevel);
         StartSequence(LoadNextScene(currentLevel < 26 ? "LevelSelection" : "MainMenu"));
@@ -378,6 +383,7 @@ public class GamePlayScript : Component
 
     public void RestartClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("GamePlay"));
@@ -385,6 +391,7 @@ public class GamePlayScript : Component
 
     public void HomeClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("MainMenu"));
@@ -392,6 +399,7 @@ public class GamePlayScript : Component
 
     IEnumerator LoadNextScene(string levelName)
     {
+        IsLeaving = true;
         Loading?.SetActive(true);
         yield return new WaitSeconds(2f);
         Scenes.Load(levelName);
@@ -411,7 +419,7 @@ public class GamePlayScript : Component
     public void activeScene()
     {
         // The level environment is part of this one scene here, so there is nothing to switch.
-        Log.Info("activeScene: GameEnv");
+        Log.Debug("activeScene: GameEnv");
     }
 
     // ---- counters, hospital runs and transient texts -----------------------------------------

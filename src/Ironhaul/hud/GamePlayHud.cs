@@ -83,8 +83,11 @@ public static class GamePlayHud
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);
         hint.RaycastTarget = false;
-        LabelAt(hint.Transform, "Text", "W/S or arrows: drive, A/D: steer\nSpace: brake, Esc: pause", 26, 0.5f, 0.5f, 0, 0, 540, 80, TextAlign.Center, TextSoft, true);
-        root.GameObject.AddComponent<KeysHint>().Hint = hint.GameObject;
+        var hintText = LabelAt(hint.Transform, "Text", "", 26, 0.5f, 0.5f, 0, 0, 540, 80, TextAlign.Center, TextSoft, true);
+        hintText.GameObject.GetComponent<UiRect>().Stretch(10, 4, 10, 4);
+        var keys = root.GameObject.AddComponent<KeysHint>();
+        keys.Hint = hint.GameObject;
+        keys.Text = hintText;
         hint.GameObject.SetActive(false);
 
         var mapFrame = Box(root, "MiniMapFrame", 1f, 0f, -30, 160, 330, 330, Panel, 24);

@@ -37,6 +37,10 @@ public class GamePlayScript : Component
     public GameObject CompleteDialog;
     public GameObject completeImg;
     public GameObject FailDialog;
+    /// <summary>The fail dialog's line: why the level ended.</summary>
+    public UiText FailText;
+    public const string FailHint = "Try again, or skip this level with a video.";
+    public const string TimeUpHint = "Time is up! Try again, or skip this level with a video.";
     public GameObject failedImg;
     public GameObject TimeUpDialouge;
     public bool lessTime;
@@ -73,6 +77,12 @@ public class GamePlayScript : Component
 
     /// <summary>Free drive: no clock, no level to finish, no pay; a fall puts the vehicle back.</summary>
     public bool IsFreeDrive;
+
+    /// <summary>
+    /// True while a level is loaded and its clock has not been started: the opening objective shows
+    /// the controls, but driving waits for OK.
+    /// </summary>
+    public static bool WaitingForStart => !GameStart && instance != null && !instance.IsRemoved && instance.World == World.Current && instance.IsActiveAndEnabled;
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
@@ -144,6 +154,7 @@ public class GamePlayScript : Component
         if (!GameComplete)
         {
             ShowGameOver();
+            SetText(FailText, TimeUpHint);
             GameComplete = true;
         }
     }
@@ -215,6 +226,7 @@ public class GamePlayScript : Component
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
         SetText(TotalCashText, (cash + totalCoins).ToString());
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
     }
 
@@ -321,6 +333,7 @@ public class GamePlayScript : Component
         int unlocked = StoredSettings.GetInt("T_Levels", 1);
         int level = StoredSettings.GetInt("C_Level");
         if (unlocked == level && level <= 30) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         NextClicked();
     }
 

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public int? BenchFrames;
     public int? Frames;
     public string Title = "Ironhaul";
+    /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
+    public string ScreenshotFolder;
 }
 
 /// <summary>Runs a world in a native window: input in, frame, draw, sound out.</summary>
@@ -160,6 +162,11 @@ public static class DesktopHost
                 {
                     Rlgl.DrawRenderBatchActive();
                     SaveScreenshot(o.Screenshot);
+                }
+                else if (IsKeyPressed(RKey.F12))
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(Path.Combine(o.ScreenshotFolder ?? ".", "screenshots", $"ironhaul-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 }
                 double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();

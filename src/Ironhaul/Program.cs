@@ -127,11 +127,11 @@ public static class Program
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
         Console.CancelKeyPress += stop;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; world.Quit(); });
-        try { return RunGame(world, o); }
+        try { return RunGame(world, o, dataDir); }
         finally { Console.CancelKeyPress -= stop; }
     }
 
-    static int RunGame(World world, GameOptions o)
+    static int RunGame(World world, GameOptions o, string dataDir)
     {
         Game.Install(world);
         Game.StartFirstScene(world, o);
@@ -144,7 +144,7 @@ public static class Program
             var d = new DesktopOptions
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
-                After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames,
+                After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames, ScreenshotFolder = dataDir,
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }

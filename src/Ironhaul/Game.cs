@@ -8,6 +8,9 @@ public static class Game
 
     public static void Install(World world)
     {
+        // a new run of the game: the work levers and the throttle start at rest
+        SliderHandler.ResetAll();
+        HelicopterInputController.PlaneSpeed = 0f;
         world.Scenes.Register(0, "Startup", StartupScene.Build);
         world.Scenes.Register(1, "MainMenu", MainMenuScene.Build);
         world.Scenes.Register(2, "LevelSelection", LevelSelectionScene.Build);

@@ -51,6 +51,26 @@ public static class DesktopHost
         return File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
+    /// <summary>A small window with one message, until a key, a click or a few seconds pass (for a copy that cannot start).</summary>
+    public static void ShowMessage(string title, string text, float seconds = 6f)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(760, 200, "Ironhaul");
+        SetTargetFPS(30);
+        double until = GetTime() + seconds;
+        while (!WindowShouldClose() && GetTime() < until)
+        {
+            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(15, 18, 24, 255));
+            DrawText(title, 30, 40, 32, new Raylib_cs.Color(255, 150, 40, 255));
+            DrawText(text, 30, 100, 20, Raylib_cs.Color.RayWhite);
+            DrawText("Press any key to close.", 30, 150, 16, Raylib_cs.Color.Gray);
+            EndDrawing();
+        }
+        CloseWindow();
+    }
+
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
@@ -86,8 +106,9 @@ public static class DesktopHost
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
-            restoreW = o.Width; restoreH = o.Height;
+            restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -96,6 +117,19 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        // A window larger than the screen it opens on is shrunk to the screen, and says so once.
+        void FitToScreen()
+        {
+            int m = GetCurrentMonitor();
+            int sw = GetMonitorWidth(m), sh = GetMonitorHeight(m);
+            if (sw <= 0 || sh <= 0) return;
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (w <= sw && h <= sh) return;
+            int nw = Math.Max(320, Math.Min(w, sw)), nh = Math.Max(240, Math.Min(h, sh));
+            SetWindowSize(nw, nh);
+            Log.Info($"The window is {nw}x{nh}, the size of the screen (asked for {w}x{h}).");
         }
 
         void ToggleFullscreenKeepingSize()
@@ -156,10 +190,11 @@ public static class DesktopHost
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
                 bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                bool shotSaved = false;
                 if (shot)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(o.Screenshot);
+                    shotSaved = SaveScreenshot(o.Screenshot);
                 }
                 double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();
@@ -168,7 +203,7 @@ public static class DesktopHost
                 Profile.Mark("present");
                 Profile.Count("vertices", scene.Vertices);
                 frames++;
-                if (shot) return 0;
+                if (shot) return shotSaved ? 0 : 1;
 
                 if (o.BenchFrames is int n)
                 {
@@ -182,16 +217,43 @@ public static class DesktopHost
             return 0;
         }
 
-        static void SaveScreenshot(string path)
+        /// <summary>Writes the picture; on any failure says so in one line and returns false.</summary>
+        static bool SaveScreenshot(string path)
         {
-            string full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = LoadImageFromScreen();
-            bool ok = ExportImage(img, full);
-            UnloadImage(img);
-            if (ok) Log.Info($"Screenshot saved to {full}");
-            else Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {full}");
+            string full;
+            try { full = Path.GetFullPath(path); }
+            catch (Exception e) when (e is ArgumentException || e is NotSupportedException || e is PathTooLongException)
+            {
+                Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {path}: {e.Message.ReplaceLineEndings(" ")}");
+                return false;
+            }
+            string problem = null;
+            if (Directory.Exists(full)) problem = "that is a folder";
+            else if (!Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase)) problem = "the name must end in .png";
+            else
+            {
+                // Tried here first, so a place that cannot take the file gets one clear line.
+                try
+                {
+                    var dir = Path.GetDirectoryName(full);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    using (new FileStream(full, FileMode.Create, FileAccess.Write)) { }
+                }
+                catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+                {
+                    problem = e.Message.ReplaceLineEndings(" ");
+                }
+            }
+            if (problem == null)
+            {
+                var img = LoadImageFromScreen();
+                bool ok = ExportImage(img, full);
+                UnloadImage(img);
+                if (ok && new FileInfo(full).Length > 0) { Log.Info($"Screenshot saved to {full}"); return true; }
+                problem = "the picture could not be written";
+            }
+            Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {full}: {problem}");
+            return false;
         }
 
         static void PrintBench(List<double> frameMs, List<int> calls)

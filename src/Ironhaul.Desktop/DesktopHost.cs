@@ -156,7 +156,7 @@ public static class DesktopHost
                 if (shot)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(o.Screenshot);
+                    Screenshots.Save(o.Screenshot);
                 }
                 double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();
@@ -177,18 +177,6 @@ public static class DesktopHost
             if (o.BenchFrames != null && frameMs.Count > 0) PrintBench(frameMs, drawCalls);
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
-        }
-
-        static void SaveScreenshot(string path)
-        {
-            string full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = LoadImageFromScreen();
-            bool ok = ExportImage(img, full);
-            UnloadImage(img);
-            if (ok) Log.Info($"Screenshot saved to {full}");
-            else Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {full}");
         }
 
         static void PrintBench(List<double> frameMs, List<int> calls)

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public string Screenshot;
     public float After = 2f;
     public int? BenchFrames;
+    /// <summary>Where to save one picture per camera spot in <see cref="Views"/> (after <see cref="After"/>), then exit.</summary>
+    public string ViewsDir;
+    public List<(string Name, Vector3 Eye, Vector3 Target)> Views;
     public int? Frames;
     public string Title = "Ironhaul";
 }
@@ -77,11 +80,11 @@ public static class DesktopHost
         {
             this.world = world;
             o = options;
-            timedRun = o.Screenshot != null || o.BenchFrames != null;
+            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null;
             SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             // Timed runs go as fast as they can; play waits for the screen.
-            if (o.BenchFrames == null && o.Screenshot == null) flags |= ConfigFlags.VSyncHint;
+            if (!timedRun) flags |= ConfigFlags.VSyncHint;
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
@@ -114,7 +117,7 @@ public static class DesktopHost
         public int Loop(Func<bool> shouldExit)
         {
             const float fixedDt = 1f / 60f;
-            bool timed = o.Screenshot != null || o.BenchFrames != null;
+            bool timed = timedRun;
             var frameMs = new List<double>();
             var drawCalls = new List<int>();
             var clock = Stopwatch.StartNew();
@@ -124,7 +127,7 @@ public static class DesktopHost
             {
                 if (WindowShouldClose() || world.QuitRequested) break;
                 if (shouldExit != null && shouldExit()) break;
-                if (o.Frames is int limit && frames >= limit && o.Screenshot == null && o.BenchFrames == null) break;
+                if (o.Frames is int limit && frames >= limit && !timedRun) break;
                 double start = clock.Elapsed.TotalMilliseconds;
 
                 PollInput();
@@ -134,6 +137,7 @@ public static class DesktopHost
                 world.Frame(dt);
                 Profile.Mark("logic");
                 if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
+                if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) { SaveViews(); return 0; }
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
@@ -177,6 +181,32 @@ public static class DesktopHost
             if (o.BenchFrames != null && frameMs.Count > 0) PrintBench(frameMs, drawCalls);
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
+        }
+
+        // The world alone (no HUD) from each spot; two frames each so every mesh is uploaded and settled.
+        void SaveViews()
+        {
+            var cam = world.Render.MainCamera;
+            if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return; }
+            Directory.CreateDirectory(o.ViewsDir);
+            int i = 0;
+            foreach (var (name, eye, target) in o.Views ?? new())
+            {
+                for (int pass = 0; pass < 2; pass++)
+                {
+                    cam.Transform.Position = eye;
+                    cam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
+                    BeginDrawing();
+                    scene.DrawMainView(world, GetScreenWidth(), GetScreenHeight());
+                    if (pass == 1)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        string file = $"{++i:00}-{string.Concat(name.Split(Path.GetInvalidFileNameChars())).Replace(' ', '-').ToLowerInvariant()}.png";
+                        Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                    }
+                    EndDrawing();
+                }
+            }
         }
 
         static void PrintBench(List<double> frameMs, List<int> calls)

@@ -12,6 +12,7 @@ public sealed class GameOptions
     public string Screenshot;
     public float After = 2f;
     public int? BenchFrames;
+    public string Views;
     public bool Sandbox;
     public int? Level;
     public int? Walkthrough;

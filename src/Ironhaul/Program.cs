@@ -7,7 +7,7 @@ namespace Ironhaul;
 public static class Program
 {
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--sandbox] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--quality 0|1|2] [--verbose]";
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
     {
@@ -23,6 +23,7 @@ public static class Program
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window after --after seconds and exit." };
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
+        var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
@@ -39,7 +40,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
             settingsStress,
         };
         var parsed = root.Parse(args);
@@ -67,6 +68,7 @@ public static class Program
             Screenshot = parsed.GetValue(screenshot),
             After = parsed.GetValue(after),
             BenchFrames = parsed.GetValue(benchFrames),
+            Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
         };
         return Run(o, parsed.GetValue(verbose));
@@ -142,6 +144,8 @@ public static class Program
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
                 After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames,
+                ViewsDir = o.Views,
+                Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }

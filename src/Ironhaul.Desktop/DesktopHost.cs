@@ -118,17 +118,18 @@ public static class DesktopHost
         {
             const float fixedDt = 1f / 60f;
             bool timed = timedRun;
-            var frameMs = new List<double>();
-            var drawCalls = new List<int>();
+            var bench = o.BenchFrames is int benchN ? new FrameBench(benchN) : null;
             var clock = Stopwatch.StartNew();
             long frames = 0;
-            int benchWarmup = o.BenchFrames != null ? 30 : 0;
+            if (bench != null) world.Scenes.Loaded += s => bench.SceneChanged(s.Name);
+            bench?.SceneChanged(world.Scenes.Active?.Name);
             while (true)
             {
                 if (WindowShouldClose() || world.QuitRequested) break;
                 if (shouldExit != null && shouldExit()) break;
                 if (o.Frames is int limit && frames >= limit && !timedRun) break;
                 double start = clock.Elapsed.TotalMilliseconds;
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 PollInput();
                 Profile.Mark("input");
@@ -171,14 +172,13 @@ public static class DesktopHost
                 frames++;
                 if (shot) return 0;
 
-                if (o.BenchFrames is int n)
+                if (bench != null)
                 {
-                    double ms = clock.Elapsed.TotalMilliseconds - start;
-                    if (frames > benchWarmup) { frameMs.Add(ms); drawCalls.Add(scene.DrawCalls); }
-                    if (frameMs.Count >= n) { PrintBench(frameMs, drawCalls); return 0; }
+                    bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                    if (bench.Done) { PrintBench(bench); return 0; }
                 }
             }
-            if (o.BenchFrames != null && frameMs.Count > 0) PrintBench(frameMs, drawCalls);
+            if (bench != null) PrintBench(bench);
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
         }
@@ -209,15 +209,10 @@ public static class DesktopHost
             }
         }
 
-        static void PrintBench(List<double> frameMs, List<int> calls)
+        static void PrintBench(FrameBench bench)
         {
             Profile.Report();
-            var sorted = frameMs.OrderBy(x => x).ToArray();
-            double p50 = sorted[sorted.Length / 2];
-            double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-            int dc = calls.Count == 0 ? 0 : calls.OrderBy(x => x).ElementAt(calls.Count / 2);
-            double fps = p50 <= 0 ? 0 : 1000.0 / p50;
-            Console.WriteLine(FormattableString.Invariant($"render fps_p50={fps:0.0} frame_ms_p99={p99:0.00} draw_calls={dc}"));
+            bench.Print(Console.Out);
         }
 
         void PollInput()

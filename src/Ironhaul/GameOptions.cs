@@ -14,6 +14,7 @@ public sealed class GameOptions
     public int? BenchFrames;
     public string Views;
     public bool Sandbox;
+    public string Scene;
     public int? Level;
     public int? Walkthrough;
     public int? Quality;

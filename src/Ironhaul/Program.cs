@@ -6,7 +6,7 @@ namespace Ironhaul;
 
 public static class Program
 {
-    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--sandbox] "
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--sandbox] [--scene NAME] "
                        + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
@@ -17,6 +17,7 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Start straight in level N (1 to 25)." };
         var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
         var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
+        var sceneName = new Option<string>("--scene") { Description = "Start in the named scene: " + string.Join(", ", Game.SceneNames) + "." };
         var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height.", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
@@ -33,6 +34,7 @@ public static class Program
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
         Check(level, v => v is not int n || (n >= 1 && n <= 25), "--level must be between 1 and 25");
         Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
+        Check(sceneName, v => v == null || Game.SceneNames.Contains(v), "--scene must be one of " + string.Join(", ", Game.SceneNames));
         Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
         Check(width, v => v >= 320, "--width must be at least 320");
         Check(height, v => v >= 240, "--height must be at least 240");
@@ -40,7 +42,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
             settingsStress,
         };
         var parsed = root.Parse(args);
@@ -62,6 +64,7 @@ public static class Program
             Level = parsed.GetValue(level),
             Walkthrough = parsed.GetValue(walkthrough),
             Sandbox = parsed.GetValue(sandbox),
+            Scene = parsed.GetValue(sceneName),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),

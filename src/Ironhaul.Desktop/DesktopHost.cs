@@ -215,6 +215,11 @@ public static class DesktopHost
             bench.Print(Console.Out);
         }
 
+        bool altHeld;
+        Func<RKey, bool> keyDown;
+        // Alt+Enter is the fullscreen toggle, not a press of Enter.
+        bool KeyDown(RKey k) => IsKeyDown(k) && !(altHeld && (k == RKey.Enter || k == RKey.KpEnter));
+
         void PollInput()
         {
             var input = world.Input;
@@ -242,7 +247,8 @@ public static class DesktopHost
             tapped.Clear();
             for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
             if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }
-            feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)), tapped);
+            altHeld = alt;
+            feed.Keys(input, keyDown ??= KeyDown, tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
             if (IsMouseButtonPressed(MouseButton.Left) || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;

@@ -24,11 +24,12 @@ public sealed unsafe partial class SceneRenderer
     void CollectShadows(World world)
     {
         var shadowKey = new BatchKey(quadMesh, null, new Vector4(0, 0, 1, 1), true, -1);
-        var bodies = world.FindObjectsOfType<Rigidbody>();
+        var bodies = world.Physics.Bodies;
         var sun = world.Render.SunDirection;
-        foreach (var rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (!rb.Enabled) continue;
+            var rb = bodies[i];
+            if (!rb.IsActiveAndEnabled) continue;
             var go = rb.GameObject;
             var p = go.Transform.Position;
             // Blobs are for things near enough to see them; far ones cost ray casts for nothing.

@@ -150,7 +150,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // A shorter draw distance pulls the fog in so the far edge never pops.
         float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
-        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) p.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        skyProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
     }
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);

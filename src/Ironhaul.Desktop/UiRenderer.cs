@@ -71,7 +71,7 @@ public sealed class UiRenderer : IDisposable
         var cam = world.Render.MainCamera;
 
         // World billboards first, far ones before near ones, so the screen UI stays on top.
-        var billboards = new List<(UiCanvas canvas, float depth, Mapping map)>();
+        billboards.Clear();
         foreach (var v in views)
         {
             if (v.Canvas.RenderMode != UiRenderMode.WorldBillboard || cam == null) continue;
@@ -81,7 +81,7 @@ public sealed class UiRenderer : IDisposable
             if (BillboardMapping(world, v.Canvas, cam, screenW, screenH, out var map, out float depth))
                 billboards.Add((v.Canvas, depth, map));
         }
-        billboards.Sort((a, b) => b.depth.CompareTo(a.depth));
+        if (billboards.Count > 1) billboards.Sort(static (a, b) => b.depth.CompareTo(a.depth));
         foreach (var (canvas, _, map) in billboards)
             foreach (var v in views)
                 if (v.Canvas == canvas) DrawElement(world, v, map);
@@ -94,6 +94,8 @@ public sealed class UiRenderer : IDisposable
         SetClip(null);
         if (showFocus) DrawFocusRing(world);
     }
+
+    readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new();
 
     static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)
     {
@@ -154,7 +156,7 @@ public sealed class UiRenderer : IDisposable
             if (img.Texture != null)
             {
                 var tex = TextureFor(img.Texture);
-                DrawFilled(img, r, (fr, src) => DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), fr, Vector2.Zero, 0, col), col, radius);
+                DrawFilled(img, r, tex, col, radius);
             }
             else DrawFilled(img, r, null, col, radius);
         }
@@ -181,7 +183,7 @@ public sealed class UiRenderer : IDisposable
     static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     /// <summary>Draws the shape, cut to its fill amount. <paramref name="textured"/> draws a sub-rectangle with its texture source (0..1).</summary>
-    static void DrawFilled(UiImage img, Rectangle r, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void DrawFilled(UiImage img, Rectangle r, Texture2D? textured, RColor col, float radius)
     {
         float fill = img.FillAmount;
         if (img.FillMethod == FillMethod.None) fill = 1f;
@@ -212,9 +214,13 @@ public sealed class UiRenderer : IDisposable
         Shape(img, r, new Rectangle(0, 0, 1, 1), textured, col, radius);
     }
 
-    static void Shape(UiImage img, Rectangle r, Rectangle src, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void Shape(UiImage img, Rectangle r, Rectangle src, Texture2D? textured, RColor col, float radius)
     {
-        if (textured != null) { textured(r, src); return; }
+        if (textured is Texture2D tex)
+        {
+            DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), r, Vector2.Zero, 0, col);
+            return;
+        }
         if (img.Shape == ImageShape.Circle && MathF.Abs(r.Width - r.Height) < 0.5f)
             DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, col);
         else if (radius > 0.5f) DrawRectangleRounded(r, Roundness(r, radius), 10, col);
@@ -267,7 +273,25 @@ public sealed class UiRenderer : IDisposable
 
     // ---- text -----------------------------------------------------------------------------------
 
-    readonly List<string> lines = new();
+    /// <summary>A text's lines and their widths, kept while its string, size and wrap width stay the same.</summary>
+    sealed class TextLayout
+    {
+        public string Text;
+        public float Size, MaxWidth;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    readonly Dictionary<UiText, TextLayout> layouts = new();
+    readonly List<UiText> goneTexts = new();
+
+    void PruneLayouts()
+    {
+        goneTexts.Clear();
+        foreach (var k in layouts.Keys) if (k.IsRemoved || k.GameObject == null || k.GameObject.IsDestroyed) goneTexts.Add(k);
+        foreach (var k in goneTexts) layouts.Remove(k);
+    }
 
     void DrawUiText(UiText t, Rectangle r, float scale)
     {
@@ -275,7 +299,16 @@ public sealed class UiRenderer : IDisposable
         var font = t.Bold ? bold : regular;
         float size = MathF.Max(1f, t.FontSize * scale);
         float spacing = size * 0.02f;
-        Layout(font, t.Text, size, spacing, t.Wrap ? r.Width : float.MaxValue, lines);
+        float maxWidth = t.Wrap ? r.Width : float.MaxValue;
+        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
+        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold)
+        {
+            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold;
+            Layout(font, t.Text, size, spacing, maxWidth, lay.Lines);
+            lay.Widths.Clear();
+            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+        }
+        var lines = lay.Lines;
         float lineH = size * 1.18f;
         float total = lineH * lines.Count - (lineH - size);
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
@@ -283,9 +316,10 @@ public sealed class UiRenderer : IDisposable
         var color = Rl(t.EffectiveColor);
         var shadow = Rl(t.ShadowColor * new EColor(1, 1, 1, t.EffectiveColor.A));
         float sh = MathF.Max(1f, size * 0.06f);
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = MeasureTextEx(font, line, size, spacing).X;
+            var line = lines[i];
+            float w = lay.Widths[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow.A > 0) DrawTextEx(font, line, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
@@ -351,6 +385,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Collects this frame's UI and renders what goes into textures (the mini-map) before the screen is drawn.</summary>
     public void Prepare(World world, int screenW, int screenH)
     {
+        if (layouts.Count > 1024) PruneLayouts();
         views.Clear();
         world.Ui.CollectVisible(views);
         foreach (var v in views)
@@ -474,6 +509,12 @@ static class MiniMapModel
 
     public readonly record struct Snapshot(Ironhaul.Engine.Transform Player, float MetresAcross, List<(Vector3, EColor)> Markers);
 
+    static Func<UiGraphic, float> readMetres;
+    static readonly List<(Vector3, EColor)> markerList = new();
+    static readonly Dictionary<Type, Func<object, EColor>> colourOf = new();
+    static readonly EColor DefaultMarker = new(1f, 0.82f, 0.1f);
+
+    /// <summary>What the map shows now. The marker list is reused: read it before the next call.</summary>
     public static Snapshot Read(UiGraphic g)
     {
         if (!looked)
@@ -485,20 +526,61 @@ static class MiniMapModel
             markers = (MemberInfo)model?.GetField("Markers", flags) ?? model?.GetProperty("Markers", flags);
         }
         var player = Value(target) as Ironhaul.Engine.Transform;
-        float across = metres?.GetValue(g) is float f ? f : 160f;
-        var list = new List<(Vector3, EColor)>();
-        if (Value(markers) is IEnumerable items)
-            foreach (var item in items)
-            {
-                switch (item)
-                {
-                    case Ironhaul.Engine.Transform t when t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyed: list.Add((t.Position, new EColor(1f, 0.82f, 0.1f))); break;
-                    case GameObject go when go.ActiveInHierarchy && !go.IsDestroyed: list.Add((go.Transform.Position, new EColor(1f, 0.82f, 0.1f))); break;
-                    case Vector3 v: list.Add((v, new EColor(1f, 0.82f, 0.1f))); break;
-                    default: TryMarkerRecord(item, list); break;
-                }
-            }
+        float across = MetresOf(g);
+        var list = markerList;
+        list.Clear();
+        var items = Value(markers);
+        if (items is IReadOnlyList<object> seq)
+            for (int i = 0; i < seq.Count; i++) AddMarker(seq[i], list);
+        else if (items is IEnumerable any)
+            foreach (var item in any) AddMarker(item, list);
         return new Snapshot(player != null && !player.GameObject.IsDestroyed ? player : null, across, list);
+    }
+
+    static float MetresOf(UiGraphic g)
+    {
+        if (metres == null) return 160f;
+        if (readMetres == null)
+        {
+            // Read through a compiled getter: a reflected read boxes the value every frame.
+            var p = System.Linq.Expressions.Expression.Parameter(typeof(UiGraphic));
+            var body = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(p, metres.DeclaringType), metres);
+            readMetres = System.Linq.Expressions.Expression.Lambda<Func<UiGraphic, float>>(body, p).Compile();
+        }
+        return readMetres(g);
+    }
+
+    static void AddMarker(object item, List<(Vector3, EColor)> list)
+    {
+        switch (item)
+        {
+            case Component c when c.GameObject != null && (c.IsRemoved || !c.GameObject.ActiveInHierarchy || c.GameObject.IsDestroyed): return;
+            case Component c: list.Add((c.Transform.Position, ColourOf(item))); return;
+            case Ironhaul.Engine.Transform t when t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyed: list.Add((t.Position, DefaultMarker)); return;
+            case GameObject go when go.ActiveInHierarchy && !go.IsDestroyed: list.Add((go.Transform.Position, DefaultMarker)); return;
+            case Vector3 v: list.Add((v, DefaultMarker)); return;
+            default: TryMarkerRecord(item, list); return;
+        }
+    }
+
+    // A marker component's "Color" field or property, read through a compiled getter per type.
+    static EColor ColourOf(object item)
+    {
+        var type = item.GetType();
+        if (!colourOf.TryGetValue(type, out var get))
+        {
+            var member = (MemberInfo)type.GetField("Color") ?? type.GetProperty("Color");
+            var memberType = member switch { FieldInfo f => f.FieldType, PropertyInfo pr => pr.PropertyType, _ => null };
+            if (memberType == typeof(EColor))
+            {
+                var p = System.Linq.Expressions.Expression.Parameter(typeof(object));
+                var body = System.Linq.Expressions.Expression.PropertyOrField(System.Linq.Expressions.Expression.Convert(p, type), member.Name);
+                get = System.Linq.Expressions.Expression.Lambda<Func<object, EColor>>(body, p).Compile();
+            }
+            else get = static _ => DefaultMarker;
+            colourOf[type] = get;
+        }
+        return get(item);
     }
 
     // A marker type with a position (or a transform) and a colour.
@@ -509,7 +591,7 @@ static class MiniMapModel
         object pos = t.GetProperty("Position")?.GetValue(item) ?? t.GetField("Position")?.GetValue(item)
                   ?? t.GetProperty("Target")?.GetValue(item) ?? t.GetField("Target")?.GetValue(item);
         object col = t.GetProperty("Color")?.GetValue(item) ?? t.GetField("Color")?.GetValue(item);
-        var c = col is EColor ec ? ec : new EColor(1f, 0.82f, 0.1f);
+        var c = col is EColor ec ? ec : DefaultMarker;
         if (pos is Vector3 v) list.Add((v, c));
         else if (pos is Ironhaul.Engine.Transform tr && tr.GameObject.ActiveInHierarchy && !tr.GameObject.IsDestroyed) list.Add((tr.Position, c));
     }

@@ -17,5 +17,7 @@ public sealed class GameOptions
     public string Scene;
     public int? Level;
     public int? Walkthrough;
+    /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
+    public int? Variant;
     public int? Quality;
 }

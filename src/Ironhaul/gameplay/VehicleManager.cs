@@ -116,36 +116,27 @@ public class VehicleManager : Component
 }
 
 /// <summary>Parking: holding the vehicle in a "park" volume fills the shared bar and completes the level.</summary>
-public class VehicleScript : Component
+public class VehicleScript : HoldToFill
 {
     public const float FillRate = 0.25f;
     public UiImage filler;
     public bool ispark;
 
+    protected override UiImage Bar => filler;
+    protected override ref bool Inside => ref ispark;
+    protected override float Rate => FillRate;
+    protected override bool Accepts(Collider other) => other.GameObject.CompareTag("park");
+
     protected override void Started() => filler = GamePlayScript.instance?.filler;
 
-    protected override void EveryFrame()
+    protected override void Capture(Collider other)
     {
-        if (filler == null) return;
-        filler.FillAmount += (ispark ? FillRate : -FillRate) * Time.DeltaTime;
-    }
-
-    protected override void TriggerStay(Collider other)
-    {
-        if (!Enabled || !other.GameObject.CompareTag("park")) return;
-        ispark = true;
-        if (filler == null || filler.FillAmount != 1f) return;
         var rb = GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         other.GameObject.SetActive(false);
         Enabled = false;
         filler.FillAmount = 0f;
         GamePlayScript.instance?.ShowGameComplete();
-    }
-
-    protected override void TriggerExit(Collider other)
-    {
-        if (other.GameObject.CompareTag("park")) ispark = false;
     }
 }
 
@@ -165,7 +156,7 @@ public class VehicleManagerScript : Component
         if (materialCount == 1 && ParkingPositions is { Length: > 0 }) ParkingPositions[0]?.SetActive(true);
         if (materialCount == 2)
         {
-            Log.Info("Completed...");
+            Log.Debug("Completed...");
             GamePlayScript.instance?.ShowGameComplete();
         }
         else StartSequence(Message("Load another Vehicle"));

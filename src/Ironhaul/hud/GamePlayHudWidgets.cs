@@ -208,8 +208,24 @@ public class ShowWhen : Component
 public class KeysHint : Component
 {
     public GameObject Hint;
+    public UiText Text;
     public float Seconds = 8f;
     float shownFor = -1f;
+
+    const float LineHeight = 32f;
+
+    /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
+    public void Refresh()
+    {
+        if (Text == null) return;
+        var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
+        var text = InputMap.HintText(kind);
+        if (Text.Text == text) return;
+        Text.Text = text;
+        int lines = text.Split('\n').Length;
+        var rect = Hint?.GetComponent<UiRect>();
+        if (rect != null) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 20f + LineHeight * lines);
+    }
 
     protected override void EveryFrame()
     {
@@ -219,6 +235,7 @@ public class KeysHint : Component
         if (shownFor < 0f && !driving) return;
         shownFor = MathF.Max(shownFor, 0f) + Time.DeltaTime;
         bool want = driving && shownFor < Seconds;
+        if (want) Refresh();
         if (Hint.ActiveSelf != want) Hint.SetActive(want);
     }
 }
@@ -244,7 +261,11 @@ public class FollowDriven : Component
 
     protected override void EveryFrame()
     {
-        cam ??= GetComponent<FollowCamera>();
+        if (cam == null)
+        {
+            cam = GetComponent<FollowCamera>();
+            if (cam != null) cam.Clearance = CameraClearance.Free;
+        }
         var driven = VehicleManager.SelectedPlayer;
         if (cam == null || driven == null || driven.IsDestroyed || cam.Target == driven.Transform) return;
         cam.Target = driven.Transform;

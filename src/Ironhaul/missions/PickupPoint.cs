@@ -1,49 +1,83 @@
 namespace Ironhaul;
 
-/// <summary>A trigger volume where the driven vehicle holds still while people board.</summary>
-public class PickupPoint : Component
+/// <summary>
+/// The capture every pickup kind shares: a "Player" collider held in the volume fills the point's own
+/// image at 0.3 a second; when full the point runs its kind's first steps, then switches its volume
+/// off, empties the image, hides the driving controls and starts its boarding.
+/// </summary>
+public abstract class PickupCapture : HoldToFill, IMissionLink
 {
-    public enum PassengerType { soldiers = 0, prisoners = 1 }
     public const float FillRate = 0.3f;
 
     public UiImage filler;
     public bool ispark;
-    public GameObject Soldiers;
     public GameObject NextPosition;
-    public PassengerType pType;
-    public string story;
-    public bool activeNewVehicle;
 
-    bool captured;
+    protected override UiImage Bar => filler;
+    protected override ref bool Inside => ref ispark;
+    protected override float Rate => FillRate;
+    protected override bool Accepts(Collider other) => other.GameObject.CompareTag("Player");
+    public virtual IEnumerable<GameObject> NextTargets => new[] { NextPosition };
 
-    protected override void EveryFrame()
+    protected sealed override void Capture(Collider other)
     {
-        if (captured || filler == null) return;
-        filler.FillAmount += (ispark ? FillRate : -FillRate) * Time.DeltaTime;
-    }
-
-    protected override void TriggerStay(Collider other)
-    {
-        if (captured || !other.GameObject.CompareTag("Player")) return;
-        ispark = true;
-        if (filler == null || filler.FillAmount != 1f) return;
-        captured = true;
-
-        var driven = VehicleManager.SelectedPlayer;
-        if (driven != null) SetIntoPlace(driven.Transform, Transform);
-        var rb = driven?.GetComponent<Rigidbody>() ?? other.AttachedRigidbody;
-        if (rb != null) rb.IsKinematic = true;
-
+        Holding = false;
+        var boarding = FirstSteps(other);
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         filler.FillAmount = 0f;
         GamePlayScript.instance?.Controls?.SetActive(false);
-        StartSequence(Boarding(driven));
+        StartSequence(boarding);
     }
 
-    protected override void TriggerExit(Collider other)
+    /// <summary>The kind's own steps before the common ones; returns its boarding sequence.</summary>
+    protected abstract IEnumerator FirstSteps(Collider other);
+
+    protected static void Freeze(GameObject go, bool frozen)
     {
-        if (other.GameObject.CompareTag("Player")) ispark = false;
+        var rb = go != null && !go.IsDestroyed ? go.GetComponent<Rigidbody>() : null;
+        if (rb != null) rb.IsKinematic = frozen;
+    }
+
+    /// <summary>Clears the objective text and stores the next story, as the panel types it a second later.</summary>
+    protected static void SetStory(string story)
+    {
+        var panel = ObjectivePanelScript.instance;
+        if (panel == null) return;
+        if (panel.ObjectiveText != null) panel.ObjectiveText.Text = "";
+        panel.story = story;
+    }
+
+    /// <summary>Controls back, fade gone, the next objective typed and the next target on; the point goes.</summary>
+    protected void Finish()
+    {
+        var gp = GamePlayScript.instance;
+        gp?.Controls?.SetActive(true);
+        gp?.FadePanel?.SetActive(false);
+        gp?.ObjectivePanel?.SetActive(true);
+        ObjectivePanelScript.instance?.PlayObjText();
+        NextPosition?.SetActive(true);
+        Destroy(GameObject);
+    }
+}
+
+/// <summary>A trigger volume where the driven vehicle holds still while people board.</summary>
+public class PickupPoint : PickupCapture
+{
+    public enum PassengerType { soldiers = 0, prisoners = 1 }
+
+    public GameObject Soldiers;
+    public PassengerType pType;
+    public string story;
+    public bool activeNewVehicle;
+
+    protected override IEnumerator FirstSteps(Collider other)
+    {
+        var driven = VehicleManager.SelectedPlayer;
+        if (driven != null) SetIntoPlace(driven.Transform, Transform);
+        var rb = driven?.GetComponent<Rigidbody>() ?? other.AttachedRigidbody;
+        if (rb != null) rb.IsKinematic = true;
+        return Boarding(driven);
     }
 
     /// <summary>The point's x and z, the vehicle's own height, the point's rotation.</summary>
@@ -72,27 +106,18 @@ public class PickupPoint : Component
         {
             gp?.FadePanel?.SetActive(false);
             GamePlayScript.NextPosition = NextPosition;
-            // The enemy encounter takes over from here once it exists; the vehicle stays frozen.
-            Log.Info("Pickup hands over to the enemy encounter.");
+            HandOver();
             Destroy(GameObject);
             yield break;
         }
-        var panel = ObjectivePanelScript.instance;
-        if (panel != null)
-        {
-            if (panel.ObjectiveText != null) panel.ObjectiveText.Text = "";
-            panel.story = story;
-        }
+        SetStory(story);
         yield return new WaitSeconds(1f);
-        var rb = driven != null && !driven.IsDestroyed ? driven.GetComponent<Rigidbody>() : null;
-        if (rb != null) rb.IsKinematic = false;
-        gp?.Controls?.SetActive(true);
-        gp?.FadePanel?.SetActive(false);
-        gp?.ObjectivePanel?.SetActive(true);
-        panel?.PlayObjText();
-        NextPosition?.SetActive(true);
-        Destroy(GameObject);
+        Freeze(driven, false);
+        Finish();
     }
+
+    /// <summary>The enemy encounter takes over; the vehicle stays frozen.</summary>
+    protected virtual void HandOver() => Log.Debug("Pickup hands over to the enemy encounter.");
 }
 
 /// <summary>The people seated in a bus or army truck.</summary>

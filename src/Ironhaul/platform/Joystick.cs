@@ -52,18 +52,10 @@ public sealed class Joystick : Component, IUiPointerHandler
         }
     }
 
-    /// <summary>Keys and the left stick as joystick axes.</summary>
+    /// <summary>The flying keys and the left stick as joystick axes.</summary>
     public static Vector2 ReadKeys(InputState s)
     {
-        float x = 0, y = 0;
-        if (s.GetKey(Key.A) || s.GetKey(Key.Left)) x -= 1;
-        if (s.GetKey(Key.D) || s.GetKey(Key.Right)) x += 1;
-        if (s.GetKey(Key.W) || s.GetKey(Key.Up)) y += 1;
-        if (s.GetKey(Key.S) || s.GetKey(Key.Down)) y -= 1;
-        float px = s.GetAxis(GamepadAxis.LeftX), py = -s.GetAxis(GamepadAxis.LeftY);
-        if (MathF.Abs(px) > 0.15f) x += px;
-        if (MathF.Abs(py) > 0.15f) y += py;
-        var v = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        var v = new Vector2(InputMap.Value(InputMap.Turn), InputMap.Value(InputMap.Fly));
         return v.Length() > 1f ? Vector2.Normalize(v) : v;
     }
 

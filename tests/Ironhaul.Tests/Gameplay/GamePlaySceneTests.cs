@@ -69,6 +69,10 @@ public class GamePlaySceneTests
         Assert.False(f.Shown("KeysHint"));
         f.StartPlay();
         f.Host.RunUntil(() => f.Shown("KeysHint"), 3f);
+        var text = f.Find("KeysHint").Transform.Find("Text").GameObject.GetComponent<UiText>().Text;
+        foreach (var part in new[] { "W/S: drive", "A/D: steer", "Space: brake", "R: reset", "Esc: pause" })
+            Assert.Contains(part, text);
+        Assert.DoesNotContain("fire", text); // the bus has no cannon
         f.Gp.pausebuttonclicked();
         f.Host.RunSeconds(10f);
         Assert.True(f.Shown("KeysHint"), "a pause does not use up the hint's time");

@@ -1,0 +1,60 @@
+namespace Ironhaul;
+
+/// <summary>
+/// The one rule behind every "hold the vehicle there until the bar fills" volume: while an accepted
+/// collider stays, the bar rises at the class's rate, otherwise it falls at the same rate (clamped
+/// by the image); in a step where it stays and the bar is exactly full, the class captures.
+/// Each class keeps its own fields (its bar, its inside flag), rate, timing and capture steps.
+/// </summary>
+public abstract class HoldToFill : Component
+{
+    /// <summary>The progress image this hold fills.</summary>
+    protected abstract UiImage Bar { get; }
+    /// <summary>The class's own "inside" field (<c>ispark</c> in most).</summary>
+    protected abstract ref bool Inside { get; }
+    /// <summary>Fill per second.</summary>
+    protected abstract float Rate { get; }
+    /// <summary>Parking spots fill once per physics step; the rest once per frame.</summary>
+    protected virtual bool FillsInPhysicsSteps => false;
+    /// <summary>False once captured: the bar no longer moves and the volume no longer reacts.</summary>
+    protected bool Holding = true;
+
+    /// <summary>Whether this collider is what the hold waits for (a tag, a name).</summary>
+    protected abstract bool Accepts(Collider other);
+    /// <summary>The class's capture steps; called in a physics step with the bar full.</summary>
+    protected abstract void Capture(Collider other);
+    /// <summary>Extra conditions a class puts on capturing, beyond a full bar.</summary>
+    protected virtual bool CanCapture(Collider other) => true;
+
+    public bool BarFull => Bar != null && Bar.FillAmount == 1f;
+
+    protected override void EveryFrame()
+    {
+        if (!FillsInPhysicsSteps) Fill(Time.DeltaTime);
+    }
+
+    protected override void EveryPhysicsStep()
+    {
+        if (FillsInPhysicsSteps) Fill(Time.FixedDeltaTime);
+    }
+
+    void Fill(float dt)
+    {
+        var bar = Bar;
+        if (!Holding || bar == null) return;
+        bar.FillAmount += (Inside ? Rate : -Rate) * dt;
+    }
+
+    protected override void TriggerStay(Collider other)
+    {
+        if (!Holding || !Enabled || !Accepts(other)) return;
+        Inside = true;
+        if (!BarFull || !CanCapture(other)) return;
+        Capture(other);
+    }
+
+    protected override void TriggerExit(Collider other)
+    {
+        if (Accepts(other)) Inside = false;
+    }
+}

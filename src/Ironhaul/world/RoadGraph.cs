@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// The road network as a graph: a node at every road end and junction, an edge along each stretch
+/// of road between them. Routes come from the map's own road list, so they follow when it changes.
+/// </summary>
+public sealed class RoadGraph
+{
+    /// <summary>Where a point meets the network: the road, how far along it (0..1), the point and its height.</summary>
+    public readonly record struct RoadPoint(int Road, float T, Vector2 Point, float Height, Vector2 Direction, float Distance);
+
+    static RoadGraph map;
+    /// <summary>The graph of <see cref="MapLayout.Roads"/>, made on first use.</summary>
+    public static RoadGraph Map => map ??= new RoadGraph(MapLayout.Roads);
+
+    readonly MapLayout.Road[] roads;
+    readonly List<Vector2> nodes = new();
+    readonly List<List<(int to, float cost)>> edges = new();
+    /// <summary>For each road, its nodes in order along it.</summary>
+    readonly List<(float t, int node)>[] along;
+
+    public RoadGraph(MapLayout.Road[] roads)
+    {
+        this.roads = roads;
+        along = new List<(float, int)>[roads.Length];
+        for (int i = 0; i < roads.Length; i++)
+        {
+            var (a, b) = Ends(i);
+            var ts = new List<float> { 0f, 1f };
+            for (int j = 0; j < roads.Length; j++)
+            {
+                if (j == i) continue;
+                var (c, d) = Ends(j);
+                if (Cross(a, b, c, d, out float t)) ts.Add(t);
+                // a road that ends on this one (a T junction or a corner) joins it there
+                foreach (var e in new[] { c, d })
+                    if (MapTerrain.DistanceToSegment(e, a, b, out float te) < roads[i].Width / 2 + 1.5f) ts.Add(te);
+            }
+            ts.Sort();
+            var list = new List<(float, int)>();
+            foreach (var t in ts)
+            {
+                int n = NodeAt(Vector2.Lerp(a, b, t));
+                if (list.Count > 0 && list[^1].Item2 == n) continue;
+                list.Add((t, n));
+            }
+            along[i] = list;
+            for (int k = 1; k < list.Count; k++) Link(list[k - 1].Item2, list[k].Item2);
+        }
+    }
+
+    public IReadOnlyList<Vector2> Nodes => nodes;
+
+    (Vector2 a, Vector2 b) Ends(int i) => (new(roads[i].A.X, roads[i].A.Z), new(roads[i].B.X, roads[i].B.Z));
+
+    int NodeAt(Vector2 p)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+            if (Vector2.DistanceSquared(nodes[i], p) < 4f * 4f) return i;
+        nodes.Add(p);
+        edges.Add(new List<(int, float)>());
+        return nodes.Count - 1;
+    }
+
+    void Link(int a, int b)
+    {
+        float cost = Vector2.Distance(nodes[a], nodes[b]);
+        edges[a].Add((b, cost));
+        edges[b].Add((a, cost));
+    }
+
+    static bool Cross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t)
+    {
+        var r = b - a; var s = d - c;
+        float den = r.X * s.Y - r.Y * s.X;
+        t = 0;
+        if (MathF.Abs(den) < 1e-6f) return false;
+        var ca = c - a;
+        t = (ca.X * s.Y - ca.Y * s.X) / den;
+        float u = (ca.X * r.Y - ca.Y * r.X) / den;
+        return t > 0.001f && t < 0.999f && u > 0.001f && u < 0.999f;
+    }
+
+    /// <summary>The nearest point on any road to <paramref name="p"/>, with the road's heading there.</summary>
+    public RoadPoint Nearest(Vector2 p)
+    {
+        var best = new RoadPoint(-1, 0, p, 0, Vector2.UnitY, float.MaxValue);
+        for (int i = 0; i < roads.Length; i++)
+        {
+            var (a, b) = Ends(i);
+            float d = MapTerrain.DistanceToSegment(p, a, b, out float t);
+            if (d >= best.Distance) continue;
+            var dir = b - a;
+            dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : Vector2.UnitY;
+            best = new RoadPoint(i, t, Vector2.Lerp(a, b, t), MathX.Lerp(roads[i].A.Y, roads[i].B.Y, t), dir, d);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The corners of the shortest way by road from <paramref name="from"/> to <paramref name="to"/>:
+    /// onto the nearest road, along the network, and off it at the road point nearest the goal.
+    /// </summary>
+    public List<Vector2> Route(Vector2 from, Vector2 to)
+    {
+        var s = Nearest(from); var g = Nearest(to);
+        var result = new List<Vector2> { from };
+        if (s.Road < 0 || g.Road < 0) { result.Add(to); return result; }
+
+        int n = nodes.Count, start = n, goal = n + 1;
+        // the two virtual nodes sit on their roads between the road's neighbouring nodes
+        var extra = new List<(int from, int to, float cost)>();
+        void Attach(int virt, RoadPoint rp)
+        {
+            var list = along[rp.Road];
+            for (int k = 1; k < list.Count; k++)
+            {
+                if (rp.T < list[k - 1].t - 1e-4f || rp.T > list[k].t + 1e-4f) continue;
+                extra.Add((virt, list[k - 1].node, Vector2.Distance(rp.Point, nodes[list[k - 1].node])));
+                extra.Add((virt, list[k].node, Vector2.Distance(rp.Point, nodes[list[k].node])));
+                break;
+            }
+        }
+        Attach(start, s);
+        Attach(goal, g);
+        if (s.Road == g.Road) extra.Add((start, goal, Vector2.Distance(s.Point, g.Point)));
+
+        var dist = new float[n + 2];
+        var prev = new int[n + 2];
+        var done = new bool[n + 2];
+        Array.Fill(dist, float.MaxValue);
+        Array.Fill(prev, -1);
+        dist[start] = 0;
+        IEnumerable<(int to, float cost)> Next(int u)
+        {
+            if (u < n) foreach (var e in edges[u]) yield return e;
+            foreach (var e in extra)
+            {
+                if (e.from == u) yield return (e.to, e.cost);
+                else if (e.to == u) yield return (e.from, e.cost);
+            }
+        }
+        for (int iter = 0; iter < n + 2; iter++)
+        {
+            int u = -1;
+            for (int i = 0; i < n + 2; i++)
+                if (!done[i] && dist[i] < float.MaxValue && (u < 0 || dist[i] < dist[u])) u = i;
+            if (u < 0 || u == goal) break;
+            done[u] = true;
+            foreach (var (v, c) in Next(u))
+                if (dist[u] + c < dist[v]) { dist[v] = dist[u] + c; prev[v] = u; }
+        }
+
+        var chain = new List<Vector2>();
+        if (prev[goal] < 0) { result.Add(to); return result; }
+        for (int v = goal; v >= 0; v = prev[v])
+            chain.Add(v == start ? s.Point : v == goal ? g.Point : nodes[v]);
+        chain.Reverse();
+        foreach (var p in chain) AddDistinct(result, p);
+        AddDistinct(result, to);
+        return result;
+    }
+
+    static void AddDistinct(List<Vector2> pts, Vector2 p)
+    {
+        if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 0.5f * 0.5f) pts.Add(p);
+    }
+
+    /// <summary>Length of a route of corners.</summary>
+    public static float Length(IReadOnlyList<Vector2> pts)
+    {
+        float d = 0;
+        for (int i = 1; i < pts.Count; i++) d += Vector2.Distance(pts[i - 1], pts[i]);
+        return d;
+    }
+}

@@ -37,6 +37,10 @@ public class GamePlayScript : Component
     public GameObject CompleteDialog;
     public GameObject completeImg;
     public GameObject FailDialog;
+    /// <summary>The fail dialog's line: why the level ended.</summary>
+    public UiText FailText;
+    public const string FailHint = "Try again, or skip this level with a video.";
+    public const string TimeUpHint = "Time is up! Try again, or skip this level with a video.";
     public GameObject failedImg;
     public GameObject TimeUpDialouge;
     public bool lessTime;
@@ -70,6 +74,15 @@ public class GamePlayScript : Component
     public UiText objectsCounter;
     public UiText TotalobjectsCounterText;
     public GameObject CountObjectPanel;
+
+    /// <summary>Free drive: no clock, no level to finish, no pay; a fall puts the vehicle back.</summary>
+    public bool IsFreeDrive;
+
+    /// <summary>
+    /// True while a level is loaded and its clock has not been started: the opening objective shows
+    /// the controls, but driving waits for OK.
+    /// </summary>
+    public static bool WaitingForStart => !GameStart && instance != null && !instance.IsRemoved && instance.World == World.Current && instance.IsActiveAndEnabled;
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
@@ -115,13 +128,18 @@ public class GamePlayScript : Component
         }
         ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
+        if (IsFreeDrive)
+        {
+            SetText(levelText, "Free drive");
+            TimeText?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+        }
     }
 
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
         // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
-        if (!GameStart || IsLeaving) return;
+        if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -136,6 +154,7 @@ public class GamePlayScript : Component
         if (!GameComplete)
         {
             ShowGameOver();
+            SetText(FailText, TimeUpHint);
             GameComplete = true;
         }
     }
@@ -183,7 +202,7 @@ public class GamePlayScript : Component
 
     public void ShowGameComplete()
     {
-        if (GameComplete) return;
+        if (GameComplete || IsFreeDrive) return;
         LevelsChwlain();
         Controls?.SetActive(false);
         var sm = SoundManager.Instance;
@@ -208,6 +227,7 @@ public class GamePlayScript : Component
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
         SetText(TotalCashText, paid.ToString());
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
     }
 
@@ -230,6 +250,7 @@ public class GamePlayScript : Component
     {
         // The end of a level is final: a failure after a win (or a second one) changes nothing.
         if (GameComplete) return;
+        if (IsFreeDrive) { FreeDrive.instance?.Respawn(); return; }
         var sm = SoundManager.Instance;
         if (sm != null)
         {
@@ -313,6 +334,7 @@ public class GamePlayScript : Component
         int unlocked = StoredSettings.GetInt("T_Levels", 1);
         int level = StoredSettings.GetInt("C_Level");
         if (unlocked == level && level <= 30) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         NextClicked();
     }
 

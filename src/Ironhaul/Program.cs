@@ -6,8 +6,8 @@ namespace Ironhaul;
 
 public static class Program
 {
-    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--quality 0|1|2] [--verbose]";
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] [--scene NAME] "
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
     {
@@ -18,12 +18,14 @@ public static class Program
         var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
         var variant = new Option<int?>("--variant") { Description = "With --level or --walkthrough: drive variant K (0-based) of the level's vehicle." };
         var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
+        var sceneName = new Option<string>("--scene") { Description = "Start in the named scene: " + string.Join(", ", Game.SceneNames) + "." };
         var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height.", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window after --after seconds and exit." };
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
+        var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
@@ -33,6 +35,7 @@ public static class Program
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
         Check(level, v => v is not int n || (n >= 1 && n <= 25), "--level must be between 1 and 25");
         Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
+        Check(sceneName, v => v == null || Game.SceneNames.Contains(v), "--scene must be one of " + string.Join(", ", Game.SceneNames));
         Check(variant, v => v is not int n || n >= 0, "--variant must not be negative");
         Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
         Check(width, v => v >= 320, "--width must be at least 320");
@@ -41,7 +44,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
             settingsStress,
         };
         var parsed = root.Parse(args);
@@ -64,12 +67,14 @@ public static class Program
             Walkthrough = parsed.GetValue(walkthrough),
             Variant = parsed.GetValue(variant),
             Sandbox = parsed.GetValue(sandbox),
+            Scene = parsed.GetValue(sceneName),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),
             Screenshot = parsed.GetValue(screenshot),
             After = parsed.GetValue(after),
             BenchFrames = parsed.GetValue(benchFrames),
+            Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
         };
         return Run(o, parsed.GetValue(verbose));
@@ -145,6 +150,8 @@ public static class Program
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
                 After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames, ScreenshotFolder = dataDir,
+                ViewsDir = o.Views,
+                Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }

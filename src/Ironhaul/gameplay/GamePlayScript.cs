@@ -75,6 +75,9 @@ public class GamePlayScript : Component
     public UiText TotalobjectsCounterText;
     public GameObject CountObjectPanel;
 
+    /// <summary>Free drive: no clock, no level to finish, no pay; a fall puts the vehicle back.</summary>
+    public bool IsFreeDrive;
+
     /// <summary>
     /// True while a level is loaded and its clock has not been started: the opening objective shows
     /// the controls, but driving waits for OK.
@@ -125,13 +128,18 @@ public class GamePlayScript : Component
         }
         ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
+        if (IsFreeDrive)
+        {
+            SetText(levelText, "Free drive");
+            TimeText?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+        }
     }
 
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
         // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
-        if (!GameStart || IsLeaving) return;
+        if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -194,7 +202,7 @@ public class GamePlayScript : Component
 
     public void ShowGameComplete()
     {
-        if (GameComplete) return;
+        if (GameComplete || IsFreeDrive) return;
         LevelsChwlain();
         Controls?.SetActive(false);
         var sm = SoundManager.Instance;
@@ -241,6 +249,7 @@ public class GamePlayScript : Component
     {
         // The end of a level is final: a failure after a win (or a second one) changes nothing.
         if (GameComplete) return;
+        if (IsFreeDrive) { FreeDrive.instance?.Respawn(); return; }
         var sm = SoundManager.Instance;
         if (sm != null)
         {

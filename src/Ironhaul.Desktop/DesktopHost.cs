@@ -56,6 +56,26 @@ public static class DesktopHost
         return File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
+    /// <summary>A small window with one message, until a key, a click or a few seconds pass (for a copy that cannot start).</summary>
+    public static void ShowMessage(string title, string text, float seconds = 6f)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(760, 200, "Ironhaul");
+        SetTargetFPS(30);
+        double until = GetTime() + seconds;
+        while (!WindowShouldClose() && GetTime() < until)
+        {
+            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(15, 18, 24, 255));
+            DrawText(title, 30, 40, 32, new Raylib_cs.Color(255, 150, 40, 255));
+            DrawText(text, 30, 100, 20, Raylib_cs.Color.RayWhite);
+            DrawText("Press any key to close.", 30, 150, 16, Raylib_cs.Color.Gray);
+            EndDrawing();
+        }
+        CloseWindow();
+    }
+
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
@@ -91,8 +111,9 @@ public static class DesktopHost
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
-            restoreW = o.Width; restoreH = o.Height;
+            restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -101,6 +122,19 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        // A window larger than the screen it opens on is shrunk to the screen, and says so once.
+        void FitToScreen()
+        {
+            int m = GetCurrentMonitor();
+            int sw = GetMonitorWidth(m), sh = GetMonitorHeight(m);
+            if (sw <= 0 || sh <= 0) return;
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (w <= sw && h <= sh) return;
+            int nw = Math.Max(320, Math.Min(w, sw)), nh = Math.Max(240, Math.Min(h, sh));
+            SetWindowSize(nw, nh);
+            Log.Info($"The window is {nw}x{nh}, the size of the screen (asked for {w}x{h}).");
         }
 
         void ToggleFullscreenKeepingSize()
@@ -163,10 +197,11 @@ public static class DesktopHost
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
                 bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                bool shotSaved = false;
                 if (shot)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    Screenshots.Save(o.Screenshot);
+                    shotSaved = Screenshots.Save(o.Screenshot);
                 }
                 else if (IsKeyPressed(RKey.F12))
                 {
@@ -180,7 +215,7 @@ public static class DesktopHost
                 Profile.Mark("present");
                 Profile.Count("vertices", scene.Vertices);
                 frames++;
-                if (shot) return 0;
+                if (shot) return shotSaved ? 0 : 1;
 
                 if (bench != null)
                 {

@@ -16,4 +16,5 @@ public sealed class GameOptions
     public int? Level;
     public int? Walkthrough;
     public int? Quality;
+    public string Press;
 }

@@ -158,7 +158,7 @@ public static class GamePlayHudDialogs
         Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, -130, 270, 240, 100, gp.RestartClicked);
         Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 130, 270, 240, 100, gp.HomeClicked);
         var controls = ControlsScreen.Build();
-        Button(box, "Controls", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
+        Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
                () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
 
         LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);

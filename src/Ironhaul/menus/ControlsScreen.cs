@@ -97,20 +97,20 @@ public class ControlsScreen : Component
         focusBefore = World.Ui.Focused;
         World.Ui.Focused = null; // Enter must not press a button behind the screen
         GameObject.SetActive(true);
-        InputMap.Muted = true;
+        InputMap.MutedIn = World;
         Show(GroupOf(kind));
     }
 
     public void Close()
     {
         CancelWait();
-        InputMap.Muted = false;
+        InputMap.MutedIn = null;
         GameObject.SetActive(false);
         if (focusBefore != null && !focusBefore.IsRemoved) World.Ui.Focused = focusBefore;
     }
 
-    protected override void OnDisabled() => InputMap.Muted = false;
-    protected override void Removed() { InputMap.Muted = false; if (instance == this) instance = null; }
+    protected override void OnDisabled() => InputMap.MutedIn = null;
+    protected override void Removed() { InputMap.MutedIn = null; if (instance == this) instance = null; }
 
     public void Show(VehicleType kind)
     {

@@ -82,8 +82,9 @@ public static class InputMap
     public static int Version { get; private set; }
     public static void Changed() => Version++;
 
-    /// <summary>While set (the controls screen is open), keys and pad move no action: they are being rebound.</summary>
-    public static bool Muted;
+    /// <summary>While the controls screen of this world is open, keys and pad move no action: they are being rebound.</summary>
+    public static World MutedIn;
+    public static bool Muted => MutedIn != null && MutedIn == World.Current;
     static readonly List<InputAction> all = new();
     public static IReadOnlyList<InputAction> All => all;
 

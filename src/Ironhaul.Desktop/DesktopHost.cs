@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public int? BenchFrames;
     public int? Frames;
     public string Title = "Ironhaul";
+    /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
+    public string ScreenshotFolder;
 }
 
 /// <summary>Runs a world in a native window: input in, frame, draw, sound out.</summary>
@@ -66,6 +68,7 @@ public static class DesktopHost
         readonly UiRenderer ui;
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
+        readonly ClickLatch clicks;
         readonly HashSet<RKey> tapped = new();
         bool focused = true, everFocused;
         readonly bool timedRun;
@@ -91,6 +94,8 @@ public static class DesktopHost
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             world.Scenes.Loaded += _ => sceneLoaded = true;
+            clicks = ClickLatch.TryCreate();
+            if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
         }
@@ -157,6 +162,11 @@ public static class DesktopHost
                 {
                     Rlgl.DrawRenderBatchActive();
                     SaveScreenshot(o.Screenshot);
+                }
+                else if (IsKeyPressed(RKey.F12))
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(Path.Combine(o.ScreenshotFolder ?? ".", "screenshots", $"ironhaul-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 }
                 double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();
@@ -232,8 +242,9 @@ public static class DesktopHost
             feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)), tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
-            if (IsMouseButtonPressed(MouseButton.Left) || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
-            feed.Pointer(input, mouse, held);
+            bool latched = clicks?.PressedSinceLastPoll() ?? false;
+            if (IsMouseButtonPressed(MouseButton.Left) || latched || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
+            feed.Pointer(input, mouse, held, latched);
             input.ScrollWheel = GetMouseWheelMove();
 
             if (IsKeyPressed(RKey.Tab))

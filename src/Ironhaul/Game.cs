@@ -28,6 +28,8 @@ public static class Game
         {
             // As if chosen in the menus: the level is stored, the stored variant stays.
             world.Settings.SetInt("C_Level", n);
+            if (o.Variant is int v && LevelList.Get(n) is { } def)
+                world.Settings.SetInt(VehiclePrefabs.VariantKey(def.Kind), Math.Min(v, VehiclePrefabs.VariantCount(def.Kind) - 1));
             StartupScene.BootPersistentServices(world);
             world.Scenes.LoadNow("GamePlay");
             return;

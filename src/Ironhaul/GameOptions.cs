@@ -15,6 +15,8 @@ public sealed class GameOptions
     public bool Sandbox;
     public int? Level;
     public int? Walkthrough;
+    /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
+    public int? Variant;
     public int? Quality;
     public string Press;
 }

@@ -6,7 +6,7 @@ namespace Ironhaul;
 
 public static class Program
 {
-    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--sandbox] "
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] "
                        + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
@@ -16,6 +16,7 @@ public static class Program
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };
         var level = new Option<int?>("--level") { Description = "Start straight in level N (1 to 25)." };
         var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
+        var variant = new Option<int?>("--variant") { Description = "With --level or --walkthrough: drive variant K (0-based) of the level's vehicle." };
         var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
         var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height.", DefaultValueFactory = _ => 720 };
@@ -34,6 +35,7 @@ public static class Program
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
         Check(level, v => v is not int n || (n >= 1 && n <= 25), "--level must be between 1 and 25");
         Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
+        Check(variant, v => v is not int n || n >= 0, "--variant must not be negative");
         Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
         Check(width, v => v >= 320, "--width must be at least 320");
         Check(height, v => v >= 240, "--height must be at least 240");
@@ -41,7 +43,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, variant, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
             settingsStress, press,
         };
         var parsed = root.Parse(args);
@@ -62,6 +64,7 @@ public static class Program
             DataDir = parsed.GetValue(dataDir),
             Level = parsed.GetValue(level),
             Walkthrough = parsed.GetValue(walkthrough),
+            Variant = parsed.GetValue(variant),
             Sandbox = parsed.GetValue(sandbox),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
@@ -127,11 +130,11 @@ public static class Program
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
         Console.CancelKeyPress += stop;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; world.Quit(); });
-        try { return RunGame(world, o); }
+        try { return RunGame(world, o, dataDir); }
         finally { Console.CancelKeyPress -= stop; }
     }
 
-    static int RunGame(World world, GameOptions o)
+    static int RunGame(World world, GameOptions o, string dataDir)
     {
         Game.Install(world);
         Game.StartFirstScene(world, o);
@@ -145,7 +148,7 @@ public static class Program
             var d = new DesktopOptions
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
-                After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames,
+                After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames, ScreenshotFolder = dataDir,
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }

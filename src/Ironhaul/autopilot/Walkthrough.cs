@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Ironhaul;
 
 /// <summary>
-/// A built-in autopilot that plays a level through the player's own inputs: it taps the objective's
-/// OK button on screen and drives with the keys, leg by leg, until the level ends.
+/// The built-in autopilot: plays a level's walkthrough script through the player's own inputs. It taps
+/// the objective's OK whenever it shows, as a player does, and runs the script's steps in turn.
 /// </summary>
 public sealed class WalkthroughRun
 {
@@ -13,23 +13,28 @@ public sealed class WalkthroughRun
     public bool Completed;
     public float GameSeconds;
     public int Cash;
+    /// <summary>The step the run was on when it ended (for the failure line).</summary>
+    public string LastStep = "";
     /// <summary>Gives up this long after the level's own time limit.</summary>
     public float Slack = 60f;
 
     World world;
-    Autopilot pilot;
-    RouteLeg[] legs;
-    int leg = -1;
+    WalkContext ctx;
+    IReadOnlyList<WalkStep> steps;
+    int step = -1;
     double startedAt;
-    int tapState;
-    PendingTap tap;
-    record struct PendingTap(System.Numerics.Vector2 At);
+    float limit;
 
     public static WalkthroughRun Start(World world, int level)
     {
-        var run = new WalkthroughRun { Level = level, world = world, pilot = new Autopilot(world.Input), legs = Routes.For(level) };
-        run.startedAt = world.Clock.TimeDouble;
-        if (run.legs == null) { run.Finish(false); return run; }
+        var def = LevelList.Get(level);
+        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble };
+        run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input) };
+        run.limit = def?.TimeLimit ?? 600f;
+        if (def?.Walkthrough == null) { run.Finish(false); return run; }
+        var walk = new Walk();
+        def.Walkthrough(walk);
+        run.steps = walk.Steps;
         world.BeforeFrame += run.Tick;
         return run;
     }
@@ -40,41 +45,42 @@ public sealed class WalkthroughRun
         var gp = GamePlayScript.instance;
         if (gp == null) return;
         float elapsed = (float)(world.Clock.TimeDouble - startedAt);
+        ctx.DeltaTime = world.Clock.ScaledDeltaTime;
 
         if (GamePlayScript.GameComplete)
         {
-            pilot.Release();
+            ctx.Pilot.Release();
             if (gp.completeImg?.ActiveInHierarchy == true || gp.CompleteDialog?.ActiveInHierarchy == true) Finish(true);
             else if (gp.failedImg?.ActiveInHierarchy == true || gp.FailDialog?.ActiveInHierarchy == true) Finish(false);
             return;
         }
-        float limit = Level >= 1 && Level <= LevelsCatalog.Count ? LevelsCatalog.LevelTime[Level - 1] : 600f;
-        if (elapsed > limit + Slack) { pilot.Release(); Finish(false); return; }
+        if (elapsed > limit + Slack) { ctx.Pilot.Release(); Finish(false); return; }
 
-        if (TapOkWhenShown()) { pilot.Release(); return; }
+        // the objective's OK is pressed whenever it shows, as a player does
+        if (okTap) { ctx.Tap(null); okTap = false; ctx.Pilot.Release(); return; }
+        if (!ctx.Tapping && OkShown() is { } ok) { ctx.Tap(ok); okTap = true; ctx.Pilot.Release(); return; }
 
-        var vehicle = VehicleManager.SelectedPlayer;
-        if (vehicle == null || !vehicle.ActiveInHierarchy || gp.Controls?.ActiveInHierarchy != true) { pilot.Release(); return; }
-        if (leg < 0 || (pilot.DistanceLeft < 3f && leg < legs.Length - 1 && legs[leg].Done()))
-        {
-            leg++;
-            pilot.Follow(Routes.Smooth(legs[leg].Points));
-        }
-        pilot.Drive(vehicle.Transform, world.Clock.ScaledDeltaTime);
+        if (step < 0 || step >= steps.Count) { if (step < 0) Advance(); else { ctx.Pilot.Release(); return; } }
+        var s = steps[step];
+        if (s.NeedsControls && (ctx.Vehicle == null || !ctx.Vehicle.ActiveInHierarchy || !Walk.ControlsShown())) { ctx.Pilot.Release(); return; }
+        if (s.Tick(ctx)) Advance();
     }
 
-    // a tap is a press in one frame and a release in the next, on the button's centre
-    bool TapOkWhenShown()
+    void Advance()
     {
-        if (tapState == 1) { world.Input.PointerUp(tap.At); tapState = 0; return true; }
+        step++;
+        if (step < steps.Count) { LastStep = steps[step].Describe(); steps[step].Begin(ctx); }
+        else LastStep = "wait for the level to end";
+    }
+
+    bool okTap;
+
+    static GameObject OkShown()
+    {
         var ok = ObjectivePanelScript.instance?.OkBtn;
-        if (ok == null || !ok.ActiveInHierarchy) return false;
+        if (ok == null || !ok.ActiveInHierarchy) return null;
         var button = ok.GetComponent<UiButton>();
-        if (button != null && !button.Interactable) return false;
-        tap = new PendingTap(world.Ui.ScreenCenterOf(ok));
-        world.Input.PointerDown(tap.At);
-        tapState = 1;
-        return true;
+        return button != null && !button.Interactable ? null : ok;
     }
 
     void Finish(bool completed)
@@ -87,5 +93,6 @@ public sealed class WalkthroughRun
         world.BeforeFrame -= Tick;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}"));
+        if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");
     }
 }

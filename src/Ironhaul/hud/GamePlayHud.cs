@@ -39,6 +39,8 @@ public static class GamePlayHud
         var clock = Box(root, "ClockBox", 0.5f, 0f, 0, 30, 300, 100, Panel);
         gp.TimeText = Label(clock.Transform, "TimeText", "0 : 00", 60, TextAlign.Center, Color.White, true);
 
+        BuildNavigator(root);
+
         gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
         gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
 
@@ -94,6 +96,24 @@ public static class GamePlayHud
         var map = new GameObject("MiniMap", mapFrame.Transform);
         map.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
         map.AddComponent<MiniMapView>().RaycastTarget = false;
+    }
+
+    /// <summary>Beside the clock: an arrow that points to the current target as the camera sees it, and how far it is.</summary>
+    static void BuildNavigator(Transform root)
+    {
+        var group = Box(root, "TargetArrow", 0.5f, 0f, 290, 30, 250, 100, Panel);
+        group.RaycastTarget = false;
+        var disc = Node(group.Transform, "Pointer", 0f, 0.5f, 10, 0, 84, 84).AddComponent<UiImage>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = new Color(0f, 0f, 0f, 0.35f);
+        disc.Icon = "pointer";
+        disc.RaycastTarget = false;
+        var text = LabelAt(group.Transform, "Distance", "", 40, 1f, 0.5f, -14, 0, 140, 90, TextAlign.Right, Color.White, true);
+        var nav = root.GameObject.AddComponent<Navigator>();
+        nav.Group = group.GameObject;
+        nav.Arrow = disc;
+        nav.Distance = text;
+        group.GameObject.SetActive(false);
     }
 
     /// <summary>A labelled bar under the clock that only shows while it holds some progress.</summary>

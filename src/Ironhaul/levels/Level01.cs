@@ -3,9 +3,18 @@ namespace Ironhaul;
 /// <summary>Level 1: drive the bus from the depot to the jail and park it in the yard.</summary>
 public static class Level01
 {
-    public static LevelScript Build(GameObject level)
+    public static readonly LevelDefinition Definition = new()
     {
-        var park = LevelParts.Park(level, "Jail Parking", MapLayout.JailPark, 0f);
-        return LevelParts.Script(level, VehicleType.bus, MapLayout.DepotStart, 0f, park);
+        Number = 1,
+        Kind = VehicleType.bus,
+        TimeLimit = 180,
+        Build = Build,
+        Walkthrough = w => w.DriveTo("Jail Parking"),
+    };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var park = LevelParts.Park(c.Root, "Jail Parking", MapLayout.JailPark, 0f);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, park);
     }
 }

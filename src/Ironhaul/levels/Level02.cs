@@ -5,10 +5,22 @@ public static class Level02
 {
     public const string Story = "Take the Prisoners to the Airport and park on the apron.";
 
-    public static LevelScript Build(GameObject level)
+    public static readonly LevelDefinition Definition = new()
     {
-        var airport = LevelParts.Park(level, "Airport Parking", MapLayout.ApronPark, 0f);
-        var pickup = LevelParts.Pickup(level, "Jail Pickup", MapLayout.JailPickup, 90f, PickupPoint.PassengerType.prisoners, Story, airport);
-        return LevelParts.Script(level, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+        Number = 2,
+        Kind = VehicleType.bus,
+        TimeLimit = 240,
+        Build = Build,
+        Walkthrough = w => w
+            .DriveTo("Jail Pickup")
+            .WaitUntil("the prisoners have boarded", Walk.Boarded("Jail Pickup"))
+            .DriveTo("Airport Parking"),
+    };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var airport = LevelParts.Park(c.Root, "Airport Parking", MapLayout.ApronPark, 0f);
+        var pickup = LevelParts.Pickup(c.Root, "Jail Pickup", MapLayout.JailPickup, 90f, PickupPoint.PassengerType.prisoners, Story, airport);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
     }
 }

@@ -46,7 +46,7 @@ public class StoreScript : Component
         string key = CountKey(n);
         int watched = StoredSettings.GetInt(key) + 1;
         StoredSettings.SetInt(key, watched);
-        Log.Info("Watch Status Called");
+        Log.Debug("Watch Status Called");
         if (watched == numberOfvideo[n])
         {
             StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + reward[n]);

@@ -5,7 +5,7 @@ namespace Ironhaul;
 /// image at 0.3 a second; when full the point runs its kind's first steps, then switches its volume
 /// off, empties the image, hides the driving controls and starts its boarding.
 /// </summary>
-public abstract class PickupCapture : HoldToFill
+public abstract class PickupCapture : HoldToFill, IMissionLink
 {
     public const float FillRate = 0.3f;
 
@@ -17,6 +17,7 @@ public abstract class PickupCapture : HoldToFill
     protected override ref bool Inside => ref ispark;
     protected override float Rate => FillRate;
     protected override bool Accepts(Collider other) => other.GameObject.CompareTag("Player");
+    public virtual IEnumerable<GameObject> NextTargets => new[] { NextPosition };
 
     protected sealed override void Capture(Collider other)
     {
@@ -116,7 +117,7 @@ public class PickupPoint : PickupCapture
     }
 
     /// <summary>The enemy encounter takes over; the vehicle stays frozen.</summary>
-    protected virtual void HandOver() => Log.Info("Pickup hands over to the enemy encounter.");
+    protected virtual void HandOver() => Log.Debug("Pickup hands over to the enemy encounter.");
 }
 
 /// <summary>The people seated in a bus or army truck.</summary>

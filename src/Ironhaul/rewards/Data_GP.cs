@@ -9,7 +9,7 @@ public class Data_GP : Component
     /// <summary>Grants the reward of the current code; called by the networks when a video has been watched.</summary>
     public static void RewardedAdWatched()
     {
-        Log.Info("Reward Received");
+        Log.Debug("Reward Received");
         if (AdType == 3)
         {
             if (Live(GamePlayScript.instance)) GamePlayScript.instance.Add10MintsOnVideo();

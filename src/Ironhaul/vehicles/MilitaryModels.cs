@@ -49,7 +49,7 @@ public static class MilitaryModels
         Kit.Part(turret, "Hatch", dark, new Vector3(0.5f, 0.75f, -0.3f), new Vector3(0.7f, 0.12f, 0.7f), Mesh.Cylinder);
         Kit.Box(turret, "Aerial", Kit.Black, -0.8f, 1.4f, -0.9f, 0.04f, 1.6f, 0.04f);
         if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 1.6f, 6.4f), new Vector3(0, 1.0f, 0), 14000f, 12f);
+        VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 1.6f, 6.4f), new Vector3(0, 1.0f, 0), 14000f, 12f, parks: false);
         return root;
     }
 
@@ -88,7 +88,7 @@ public static class MilitaryModels
         string[] names = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
         for (int i = 0; i < 4; i++) Kit.Wheel(root, names[i], wheels[i].X, wheels[i].Z, 0.45f, 0.4f);
         if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.1f, 1.2f, 4.5f), new Vector3(0, 1.1f, 0), 1800f, 24f, wheels, 0.45f);
+        VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.1f, 1.2f, 4.5f), new Vector3(0, 1.1f, 0), 1800f, 24f, wheels, 0.45f, parks: false);
         return root;
     }
 

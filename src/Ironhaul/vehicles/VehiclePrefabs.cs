@@ -5,6 +5,25 @@ public static class VehiclePrefabs
 {
     public static readonly string[] CategoryWords = { "Bus", "Tank", "Boat", "Heli", "Armycar", "Armytruck", "Trailor", "Towtruck", "Lifter", "Digger", "Crane", "Man" };
 
+    /// <summary>The stored key that holds the player's pick of a kind.</summary>
+    public static string VariantKey(VehicleType kind) => kind switch
+    {
+        VehicleType.bus => "SelectedBus", VehicleType.tank => "SelectedTank", VehicleType.boat => "SelectedBoat",
+        VehicleType.helicopter => "SelectedHeli", VehicleType.armycar => "SelectedArmycar", VehicleType.armyTruck => "SelectedArmytruck",
+        VehicleType.TrailorTruck => "SelectedTrailor", VehicleType.TowTruck => "SelectedTowtruck", VehicleType.Lifter => "SelectedLifter",
+        VehicleType.Digger => "SelectedDigger", VehicleType.Crane => "SelectedCrane", _ => "SelectedBus",
+    };
+
+    /// <summary>How many variants (models or skins) the player can pick of a kind.</summary>
+    public static int VariantCount(VehicleType kind) => kind switch
+    {
+        VehicleType.bus => BusModels.Count, VehicleType.tank => MilitaryModels.TankCount, VehicleType.boat => CraftModels.BoatCount,
+        VehicleType.helicopter => CraftModels.HeliSkins.Length, VehicleType.armycar => MilitaryModels.CarCount,
+        VehicleType.armyTruck => MilitaryModels.TruckSkins.Length, VehicleType.TrailorTruck => WorkModels.TrailorCount,
+        VehicleType.TowTruck => WorkModels.TowCount, VehicleType.Lifter => WorkModels.LifterSkins.Length,
+        VehicleType.Digger => WorkModels.DiggerSkins.Length, VehicleType.Crane => WorkModels.CraneSkins.Length, _ => 1,
+    };
+
     static readonly Dictionary<string, GameObject[]> displays = new();
     static Roster roster;
 

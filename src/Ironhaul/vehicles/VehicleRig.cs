@@ -5,15 +5,16 @@ namespace Ironhaul;
 /// <summary>Turns a model into something the player can drive: body, box collider, controller, parking.</summary>
 public static class VehicleRig
 {
-    /// <summary>Makes <paramref name="root"/> a player vehicle: tag, rigid body, one box collider and its controller.</summary>
-    public static VehicleController Drivable(GameObject root, DriveKind kind, Vector3 size, Vector3 center, float mass, float maxSpeed, Vector3[] wheels = null, float wheelRadius = 0.5f)
+    /// <summary>Makes <paramref name="root"/> a player vehicle: tag, rigid body, one box collider, its controller and, when it parks, its parking hold.</summary>
+    public static VehicleController Drivable(GameObject root, DriveKind kind, Vector3 size, Vector3 center, float mass, float maxSpeed, Vector3[] wheels = null, float wheelRadius = 0.5f, bool parks = true)
     {
         root.Tag = "Player";
         var box = root.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = center;
         var c = VehicleController.Setup(root, kind, wheels, mass, maxSpeed, wheelRadius);
-        root.AddComponent<VehicleScript>();
+        // one driver per bar: only a vehicle that parks on "park" drains the parking bar
+        if (parks) root.AddComponent<VehicleScript>();
         return c;
     }
 

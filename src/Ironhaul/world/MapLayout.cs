@@ -89,4 +89,14 @@ public static class MapLayout
     };
     public static readonly Vector3 HeliPadMountain = P(228, -250, 30f);
     public static readonly Vector3 JailDock = P(30, 22), ArmyBaseDock = P(-96, 60), NewArmyBaseDock = P(-20, 104);
+
+    /// <summary>A spot by name: one of the spots above (as "JailPark") or a place by its name (as "Jail").</summary>
+    public static Vector3? Spot(string name)
+    {
+        var f = typeof(MapLayout).GetField(name ?? "", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        if (f?.FieldType == typeof(Vector3)) return (Vector3)f.GetValue(null);
+        foreach (var s in Sites)
+            if (s.Name == name) return P(s.Center.X, s.Center.Y, s.Height);
+        return null;
+    }
 }

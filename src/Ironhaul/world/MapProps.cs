@@ -146,6 +146,9 @@ public static class MapProps
         Sign(parent, pos, yaw, Kit.Mat("signgreen", Color.Hex("2f7d4a")));
         var l = Label(parent, text, pos + new Vector3(0, 4.4f, 0), Color.Hex("ffffff"));
         l.GetComponent<UiCanvas>().WorldScale = 0.012f;
+        // a road sign is read as it comes up, not from across the map
+        var label = l.GetComponent<WorldLabel>();
+        label.FadeStart = 35f; label.FadeEnd = 80f;
     }
 
     /// <summary>A floating place name the player can read from a distance.</summary>
@@ -162,6 +165,9 @@ public static class MapProps
         rect.AnchorMin = Vector2.Zero; rect.AnchorMax = Vector2.One; rect.SizeDelta = Vector2.Zero;
         var ui = t.AddComponent<UiText>();
         ui.Text = text; ui.FontSize = 96; ui.Bold = true; ui.Color = color;
+        var label = go.AddComponent<WorldLabel>();
+        label.Text = ui;
+        label.Shown = t;
         return go;
     }
 

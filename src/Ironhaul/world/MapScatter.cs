@@ -34,6 +34,15 @@ public static class MapScatter
     }
 
     /// <summary>Tree spots (x, z, scale, kind), chosen once: clear of roads, places, water and the ravine.</summary>
+    public static IReadOnlyList<Vector4> TreeSpots => Trees();
+
+    /// <summary>A tree's crown as a ball (centre, radius), for what must not sit inside it (the camera).</summary>
+    public static (Vector3 centre, float radius) Crown(Vector4 t)
+    {
+        float k = t.Z, ground = MapTerrain.Field.HeightAt(t.X, t.Y) - 0.2f;
+        return t.W == 0 ? (new Vector3(t.X, ground + 4.2f * k, t.Y), 1.9f * k) : (new Vector3(t.X, ground + 3.8f * k, t.Y), 2f * k);
+    }
+
     static Vector4[] Trees()
     {
         if (trees != null) return trees;

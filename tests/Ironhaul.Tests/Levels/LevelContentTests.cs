@@ -19,47 +19,97 @@ public class LevelContentTests
 
     static bool IsTriggerVolume(GameObject go) => go.GetComponent<BoxCollider>() is { IsTrigger: true } box && box.Size.X > 0 && box.Size.Y > 0 && box.Size.Z > 0;
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Level_is_wired_and_its_chain_ends_in_a_parking_volume(int level)
+    public static IEnumerable<object[]> BuiltLevels => LevelList.Built.Select(l => new object[] { l.Number });
+
+    static bool IsMissionObject(GameObject go)
+        => go.CompareTag("park") || go.GetComponents<Component>().Any(c => c is IMissionLink or IMissionEnd);
+
+    // the nearest a point comes to a game-over volume, on the ground plane
+    static float ClearanceFromGameOver(HeadlessHost host, System.Numerics.Vector3 p)
     {
+        float best = float.MaxValue;
+        foreach (var g in host.World.FindObjectsOfType<GameOver>(includeInactive: true))
+        {
+            var box = g.GetComponent<BoxCollider>();
+            var c = g.Transform.Position;
+            var half = new System.Numerics.Vector2(box.Size.X, box.Size.Z) * 0.5f * MathF.Max(g.Transform.LossyScale.X, g.Transform.LossyScale.Z);
+            float d = System.Numerics.Vector2.Distance(new(p.X, p.Z), new(c.X, c.Z)) - half.Length();
+            best = MathF.Min(best, d);
+        }
+        return best;
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltLevels))]
+    public void Level_is_wired_and_its_chain_reaches_an_end_along_the_way(int level)
+    {
+        var def = LevelList.Get(level);
         using var host = LoadLevel(level);
         var w = host.World;
         var script = LevelScript.instance;
         Assert.NotNull(script);
         Assert.NotNull(script.playerPos);
-        Assert.NotEmpty(script.objsToActive);
         Assert.DoesNotContain(null, script.objsToActive);
-        Assert.Equal(LevelsCatalog.Kinds[level - 1], script.vehicle);
+        Assert.Equal(def.Kind, LevelsCatalog.Kinds[level - 1]);
 
         foreach (var p in w.FindObjectsOfType<PickupPoint>(includeInactive: true))
         {
             Assert.NotNull(p.filler);
             Assert.NotNull(p.Soldiers);
-            Assert.NotNull(p.NextPosition);
-            Assert.False(string.IsNullOrWhiteSpace(p.story));
+            Assert.False(string.IsNullOrWhiteSpace(p.story), $"{p.Name} announces nothing");
+        }
+        foreach (var p in w.FindObjectsOfType<PickupCapture>(includeInactive: true))
+        {
             Assert.True(IsTriggerVolume(p.GameObject), $"{p.Name} has no trigger collider");
+            Assert.NotEqual("park", p.GameObject.Tag);
         }
         foreach (var g in w.FindObjectsOfType<GameOver>(includeInactive: true))
             Assert.True(IsTriggerVolume(g.GameObject), $"{g.Name} has no trigger collider");
+        // "park" volumes start off: only the one the level switches on may show
+        foreach (var park in w.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => g.CompareTag("park")))
+            if (!script.objsToActive.Contains(park)) Assert.False(park.ActiveSelf, $"{park.Name} is on from the start");
 
-        // follow the chain from what the level switches on to the volume that ends it
-        var node = script.objsToActive[0];
-        for (int hops = 0; hops < 10 && node.Tag != "park"; hops++)
-            node = node.GetComponent<PickupPoint>()?.NextPosition ?? throw new Xunit.Sdk.XunitException($"{node.Name} leads nowhere");
-        Assert.Equal("park", node.Tag);
-        Assert.True(IsTriggerVolume(node), "the parking volume has no trigger collider");
+        // follow the chain from what the level switches on, through each link, to something that ends the level
+        var seen = new HashSet<GameObject>();
+        var queue = new Queue<GameObject>(script.objsToActive.Where(IsMissionObject));
+        Assert.NotEmpty(queue);
+        bool ends = false;
+        while (queue.Count > 0)
+        {
+            var node = queue.Dequeue();
+            if (!seen.Add(node)) continue;
+            Assert.False(node.IsDestroyed, $"{node.Name} is gone before the level starts");
+            if (node.CompareTag("park") || node.GetComponents<Component>().Any(c => c is IMissionEnd)) ends = true;
+            var pos = node.Transform.Position;
+            if (def.Kind != VehicleType.helicopter && !def.OffRoadTargets.Contains(node.Name))
+                Assert.True(RoadGraph.Map.Nearest(new(pos.X, pos.Z)).Distance < 45f, $"{node.Name} lies far from every road");
+            Assert.True(ClearanceFromGameOver(host, pos) > 3f, $"{node.Name} sits on a game-over volume");
+            foreach (var link in node.GetComponents<Component>().OfType<IMissionLink>())
+                foreach (var next in link.NextTargets)
+                {
+                    Assert.True(next != null, $"{node.Name} points at nothing");
+                    if (IsMissionObject(next)) queue.Enqueue(next);
+                }
+        }
+        Assert.True(ends, $"level {level}: the chain never reaches an end");
         // only what the player must reach now shows on the mini-map
-        Assert.Equal(new[] { script.objsToActive[0] }, MiniMap.Markers.Select(m => m.GameObject).ToArray());
+        Assert.All(MiniMap.Markers, m => Assert.Contains(m.GameObject, script.objsToActive));
 
-        // the opening has put the driven bus at the depot, ready to park
+        // the opening has put the driven vehicle at its start, ready to go
+        var v = VehicleManager.SelectedPlayer;
+        Assert.NotNull(v);
+        Assert.True(v.ActiveInHierarchy);
+        Assert.Equal("Player", v.Tag);
+        Assert.NotNull(v.GetComponent<Rigidbody>());
+        Assert.True(System.Numerics.Vector2.Distance(new(v.Transform.Position.X, v.Transform.Position.Z), new(script.playerPos.Position.X, script.playerPos.Position.Z)) < 1.5f);
+    }
+
+    [Fact]
+    public void The_bus_of_level_one_waits_at_the_depot_with_its_seats_empty()
+    {
+        using var host = LoadLevel(1);
         var bus = VehicleManager.SelectedPlayer;
-        Assert.NotNull(bus);
         Assert.Equal("Bus", bus.Name);
-        Assert.True(bus.ActiveInHierarchy);
-        Assert.Equal("Player", bus.Tag);
-        Assert.NotNull(bus.GetComponent<Rigidbody>());
         Assert.NotNull(bus.GetComponent<BoxCollider>());
         Assert.NotNull(bus.GetComponent<VehicleController>());
         Assert.NotNull(bus.GetComponent<VehicleScript>()?.filler);
@@ -90,6 +140,7 @@ public class LevelContentTests
         var bus = VehicleManager.SelectedPlayer;
         bus.Transform.Position = new System.Numerics.Vector3(-20f, 0.4f, MapLayout.ShoreRoadZ);
         bus.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        GamePlayScript.instance.GameStartFun(); // driving waits for the opening objective's OK
         host.RunSeconds(1f);
         host.KeyDown(Key.W);
         host.RunUntil(() => GamePlayScript.instance.failedImg.ActiveInHierarchy, 20f);
@@ -105,10 +156,11 @@ public class LevelContentTests
         var bus = VehicleManager.SelectedPlayer;
         bus.Transform.Position = new System.Numerics.Vector3(240, 0.5f, MapLayout.AvenueZ);
         bus.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        GamePlayScript.instance.GameStartFun();
         host.RunSeconds(1f);
         var pilot = new Autopilot(w.Input);
         var base_ = MapLayout.MountainBase.Center;
-        pilot.Follow(Routes.Smooth(new[] { new System.Numerics.Vector2(240, MapLayout.AvenueZ) }.Concat(MapLayout.MountainRoad).Append(base_).ToArray(), lane: 0f));
+        pilot.Follow(RoutePath.Smooth(new[] { new System.Numerics.Vector2(240, MapLayout.AvenueZ) }.Concat(MapLayout.MountainRoad).Append(base_).ToArray(), lane: 0f));
         w.BeforeFrame += () => pilot.Drive(bus.Transform, w.Clock.ScaledDeltaTime);
         host.RunUntil(() => pilot.DistanceLeft < 3f, 150f);
         Assert.InRange(bus.Transform.Position.Y, 29f, 31.5f);
@@ -117,7 +169,9 @@ public class LevelContentTests
     [Fact]
     public void Levels_not_built_yet_still_load_with_their_vehicle()
     {
-        using var host = LoadLevel(8);
+        var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
+        if (unbuilt == null) return;
+        using var host = LoadLevel(unbuilt.Number);
         Assert.NotNull(VehicleManager.SelectedPlayer);
         Assert.NotNull(VehicleManager.SelectedPlayer.GetComponent<VehicleController>());
     }

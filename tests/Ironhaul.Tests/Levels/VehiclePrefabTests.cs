@@ -44,7 +44,9 @@ public class VehiclePrefabTests
         Assert.Equal("Player", v.Tag);
         Assert.NotNull(v.GetComponent<Rigidbody>());
         Assert.NotNull(v.GetComponent<BoxCollider>());
-        Assert.NotNull(v.GetComponent<VehicleScript>());
+        // one driver per bar: tanks and army cars never park on "park", so they carry no parking hold
+        bool parks = kind is not (VehicleType.tank or VehicleType.armycar);
+        Assert.Equal(parks, v.GetComponent<VehicleScript>() != null);
         bool transport = kind is VehicleType.bus or VehicleType.armyTruck;
         Assert.Equal(transport, v.Name == "Bus");
         if (transport) Assert.NotNull(v.GetComponent<Passengers>()?.Prisoners);

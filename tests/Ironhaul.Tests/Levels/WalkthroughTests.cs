@@ -6,7 +6,7 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class WalkthroughTests
 {
-    static (int code, string output) Run(int level)
+    static (int code, string output) Run(params string[] args)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-walk-" + Guid.NewGuid().ToString("N")[..10]);
         var console = Console.Out;
@@ -14,7 +14,7 @@ public class WalkthroughTests
         try
         {
             Console.SetOut(captured);
-            return (Program.Run(new GameOptions { Headless = true, Walkthrough = level, DataDir = dir }), captured.ToString());
+            return (Program.Main(args.Concat(new[] { "--headless", "--data-dir", dir }).ToArray()), captured.ToString());
         }
         finally
         {
@@ -23,45 +23,44 @@ public class WalkthroughTests
         }
     }
 
-    [Fact]
-    public void A_level_without_a_route_is_reported_failed_with_exit_code_1()
-    {
-        var (code, output) = Run(3);
-        Assert.Equal(1, code);
-        Assert.Contains("walkthrough level=3 result=failed game_seconds=", output);
-    }
+    /// <summary>Every built level with every variant of its vehicle kind.</summary>
+    public static IEnumerable<object[]> LevelsAndVariants
+        => LevelList.Built.SelectMany(l => Enumerable.Range(0, VehiclePrefabs.VariantCount(l.Kind)).Select(v => new object[] { l.Number, v }));
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Autopilot_completes_the_level_in_time_and_is_paid(int level)
+    [MemberData(nameof(LevelsAndVariants))]
+    public void Walkthrough_finishes_the_level_with_a_quarter_of_its_time_left(int level, int variant)
     {
-        var (code, output) = Run(level);
-        var m = Regex.Match(output, @"^walkthrough level=(\d+) result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)$", RegexOptions.Multiline);
-        Assert.True(m.Success, output);
-        Assert.Equal(level.ToString(), m.Groups[1].Value);
-        Assert.Equal("completed", m.Groups[2].Value);
-        Assert.Equal(0, code);
-        float seconds = float.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
-        int cash = int.Parse(m.Groups[4].Value);
-        float limit = LevelsCatalog.LevelTime[level - 1];
-        Assert.True(seconds < limit, $"took {seconds} s of {limit}");
-        // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock
-        Assert.InRange(cash - 1000, (int)(limit - seconds) - 1, (int)(limit - seconds) + 3);
-    }
-
-    [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
-    public void Every_bus_the_player_can_pick_finishes_level_2(int bus)
-    {
+        var def = LevelList.Get(level);
         using var host = new HeadlessHost();
         var w = host.World;
         Game.Install(w);
-        w.Settings.SetInt("SelectedBus", bus);
-        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = 2 });
-        var run = WalkthroughRun.Start(w, 2);
-        host.RunUntil(() => run.Done, 400f);
-        Assert.True(run.Completed, $"bus {bus} failed after {run.GameSeconds} s");
-        Assert.True(run.GameSeconds < LevelsCatalog.LevelTime[1]);
+        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = level, Variant = variant });
+        var run = WalkthroughRun.Start(w, level);
+        host.RunUntil(() => run.Done, def.TimeLimit + 90f);
+        Assert.True(run.Completed, $"level {level} variant {variant} failed after {run.GameSeconds:0.0} s at: {run.LastStep}");
+        Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"level {level} variant {variant} took {run.GameSeconds:0.0} s of {def.TimeLimit}");
+        // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock
+        Assert.InRange(run.Cash - 1000, (int)(def.TimeLimit - run.GameSeconds) - 1, (int)(def.TimeLimit - run.GameSeconds) + 3);
+    }
+
+    [Fact]
+    public void The_command_prints_one_result_line_and_exits_by_it()
+    {
+        var (code, output) = Run("--walkthrough", "1", "--variant", "2");
+        var m = Regex.Match(output, @"^walkthrough level=1 result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)$", RegexOptions.Multiline);
+        Assert.True(m.Success, output);
+        Assert.Equal("completed", m.Groups[1].Value);
+        Assert.Equal(0, code);
+    }
+
+    [Fact]
+    public void A_level_without_a_walkthrough_is_reported_failed_with_exit_code_1()
+    {
+        var unscripted = LevelList.All.FirstOrDefault(l => l.Walkthrough == null);
+        if (unscripted == null) return;
+        var (code, output) = Run("--walkthrough", unscripted.Number.ToString());
+        Assert.Equal(1, code);
+        Assert.Contains($"walkthrough level={unscripted.Number} result=failed game_seconds=", output);
     }
 }

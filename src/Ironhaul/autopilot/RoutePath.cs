@@ -2,33 +2,9 @@ using System.Numerics;
 
 namespace Ironhaul;
 
-/// <summary>One stretch of a walkthrough: the road points to follow and what ends the wait at its end.</summary>
-public sealed record RouteLeg(string Name, Vector2[] Points, Func<bool> Done);
-
-/// <summary>The roads the autopilot drives for each level it knows, laid along the road centres.</summary>
-public static class Routes
+/// <summary>Turns route corners into a path the autopilot can hold: kept right, corners rounded, points close together.</summary>
+public static class RoutePath
 {
-    static Vector2 P(float x, float z) => new(x, z);
-
-    public static RouteLeg[] For(int level) => level switch
-    {
-        1 => new[]
-        {
-            new RouteLeg("depot to jail", new[] { P(-150, -168), P(-150, -110), P(60, -110), P(60, -176) }, () => false),
-        },
-        2 => new[]
-        {
-            new RouteLeg("depot to the jail pickup", new[] { P(-150, -168), P(-150, -110), P(60, -110), P(60, -160), P(64, -172), P(72, -178) }, PickupDone),
-            new RouteLeg("jail to the airport apron", new[] { P(72, -178), P(150, -178), P(150, 170), P(200, 170), P(200, 206) }, () => false),
-        },
-        _ => null,
-    };
-
-    // boarding is over once the point has removed itself and the controls are back
-    static bool PickupDone()
-        => World.Current.FindObjectOfType<PickupPoint>(includeInactive: true) == null
-           && GamePlayScript.instance?.Controls?.ActiveInHierarchy == true;
-
     /// <summary>
     /// Moves the corners of a centre-line route into the right-hand lane (the start and the stop
     /// stay where they are), the way a driver keeps to their side of the road.

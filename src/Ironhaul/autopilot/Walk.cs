@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// A walkthrough as a short script of player actions, one call a line:
+/// <c>w.DriveTo("Jail Pickup").WaitUntil("boarded", Walk.Boarded("Jail Pickup")).DriveTo("Airport Parking")</c>.
+/// Every step acts through the player's inputs only (keys, pad axes, taps on the on-screen controls).
+/// </summary>
+public sealed class Walk
+{
+    readonly List<WalkStep> steps = new();
+    public IReadOnlyList<WalkStep> Steps => steps;
+
+    /// <summary>Adds any step; other files add their own kinds of step through this.</summary>
+    public Walk Then(WalkStep step) { steps.Add(step); return this; }
+
+    /// <summary>Drive by road to a named spot: an object of the level or the map, or a spot of <see cref="MapLayout"/>.</summary>
+    public Walk DriveTo(string spot, float cruise = 13f) => Then(new DriveStep(spot, byRoad: true, cruise));
+    /// <summary>Drive straight at a spot, off the roads (a yard, rough ground, a ramp).</summary>
+    public Walk DriveStraight(string spot, float cruise = 8f) => Then(new DriveStep(spot, byRoad: false, cruise));
+    /// <summary>Sail straight across the water to a spot.</summary>
+    public Walk SailTo(string spot, float cruise = 10f) => Then(new DriveStep(spot, byRoad: false, cruise) { Sailing = true });
+    /// <summary>Hold the brake (in a volume, at a stop) until the condition holds.</summary>
+    public Walk WaitUntil(string what, Func<bool> done) => Then(new WaitStep(what, done));
+    /// <summary>Tap a named on-screen button once it shows and takes taps.</summary>
+    public Walk Tap(string button) => Then(new TapStep(button));
+
+    // conditions the scripts read: what a player sees on screen
+    /// <summary>The named point has done its work and gone, and the driving controls are back.</summary>
+    public static Func<bool> Boarded(string point) => () => Gone(point)() && ControlsShown();
+    public static Func<bool> Gone(string name) => () => World.Current.FindIncludingInactive(name) == null;
+    public static Func<bool> Shown(string name) => () => World.Current.Find(name) != null;
+    public static bool ControlsShown() => GamePlayScript.instance?.Controls?.ActiveInHierarchy == true;
+
+    /// <summary>Where a named spot is: an object in the scene (even one not switched on yet), else a map spot.</summary>
+    public static Vector3? Locate(string spot)
+    {
+        var go = World.Current?.FindIncludingInactive(spot);
+        if (go != null) return go.Transform.Position;
+        return MapLayout.Spot(spot);
+    }
+}
+
+/// <summary>What a step of a walkthrough sees and uses each frame.</summary>
+public sealed class WalkContext
+{
+    public World World;
+    public Autopilot Pilot;
+    public float DeltaTime;
+    public GameObject Vehicle => VehicleManager.SelectedPlayer is { IsDestroyed: false } v ? v : null;
+    public InputState Input => World.Input;
+
+    int tapState;
+    Vector2 tapAt;
+
+    /// <summary>A tap is a press in one frame and a release in the next, on the control's centre; true once released.</summary>
+    public bool Tap(GameObject control)
+    {
+        if (tapState == 1) { Input.PointerUp(tapAt); tapState = 0; return true; }
+        tapAt = World.Ui.ScreenCenterOf(control);
+        Input.PointerDown(tapAt);
+        tapState = 1;
+        return false;
+    }
+
+    public bool Tapping => tapState == 1;
+}
+
+/// <summary>One line of a walkthrough.</summary>
+public abstract class WalkStep
+{
+    /// <summary>Shown in the failure line when the level ends on this step.</summary>
+    public abstract string Describe();
+    /// <summary>Whether the step only acts while the driving controls show (most do).</summary>
+    public virtual bool NeedsControls => true;
+    public virtual void Begin(WalkContext c) { }
+    /// <summary>One frame; true when the step is over.</summary>
+    public abstract bool Tick(WalkContext c);
+}
+
+sealed class DriveStep : WalkStep
+{
+    readonly string spot;
+    readonly bool byRoad;
+    readonly float cruise;
+    public bool Sailing;
+    bool started;
+
+    public DriveStep(string spot, bool byRoad, float cruise) { this.spot = spot; this.byRoad = byRoad; this.cruise = cruise; }
+    public override string Describe() => (Sailing ? "sail to " : "drive to ") + spot;
+
+    public override void Begin(WalkContext c) => started = false;
+
+    public override bool Tick(WalkContext c)
+    {
+        var v = c.Vehicle;
+        if (v == null) return false;
+        if (!started)
+        {
+            var at = Walk.Locate(spot) ?? throw new InvalidOperationException($"walkthrough: no spot named \"{spot}\"");
+            var from = new Vector2(v.Transform.Position.X, v.Transform.Position.Z);
+            var to = new Vector2(at.X, at.Z);
+            var corners = byRoad ? RoadGraph.Map.Route(from, to) : new List<Vector2> { from, to };
+            c.Pilot.CruiseSpeed = cruise;
+            c.Pilot.Follow(RoutePath.Smooth(corners.ToArray(), lane: Sailing ? 0f : 2f));
+            started = true;
+        }
+        c.Pilot.Drive(v.Transform, c.DeltaTime);
+        return c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1.5f;
+    }
+}
+
+sealed class WaitStep : WalkStep
+{
+    readonly string what;
+    readonly Func<bool> done;
+    public WaitStep(string what, Func<bool> done) { this.what = what; this.done = done; }
+    public override string Describe() => "wait until " + what;
+    public override bool NeedsControls => false;
+    public override bool Tick(WalkContext c)
+    {
+        c.Pilot.Release();
+        return done();
+    }
+}
+
+sealed class TapStep : WalkStep
+{
+    readonly string button;
+    public TapStep(string button) { this.button = button; }
+    public override string Describe() => "tap " + button;
+    public override bool NeedsControls => false;
+    public override bool Tick(WalkContext c)
+    {
+        if (c.Tapping) return c.Tap(null);
+        var go = c.World.Find(button);
+        var b = go?.GetComponent<UiButton>();
+        if (go == null || (b != null && !b.Interactable)) return false;
+        c.Tap(go);
+        return false;
+    }
+}

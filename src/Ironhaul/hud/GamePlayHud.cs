@@ -144,7 +144,7 @@ public static class GamePlayHud
         gp.CraneControls = Hidden(controls.Transform, "CraneControls");
         gp.LifterControls = Hidden(controls.Transform, "LifterControls");
         gp.DiggerControls = Hidden(controls.Transform, "DiggerControls");
-        gp.DrillGlow = Hidden(controls.Transform, "DrillGlow");
+        MachinePanels.Build(controls.Transform, gp);
         // The opening sequence shows the controls with the first objective.
         controls.SetActive(false);
     }

@@ -49,7 +49,7 @@ public class StoreScript : Component
         Log.Debug("Watch Status Called");
         if (watched == numberOfvideo[n])
         {
-            StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + reward[n]);
+            StoredSettings.AddInt("Cash", reward[n]);
             StoredSettings.SetInt(key, 0);
         }
         ShowOffer(n);

@@ -73,6 +73,7 @@ public static class Icons
                 DrawRectangleRec(new Rectangle(c.X - h * 0.18f, c.Y + h * 0.3f, h * 0.36f, h * 0.55f), Darken(col));
                 break;
             case "restart":
+            case "reset":
                 DrawRing(c, h * 0.55f, h * 0.55f + lw, 60, 360, 36, col);
                 {
                     var tip = P(0.28f + lw / h * 0.5f, -0.48f);

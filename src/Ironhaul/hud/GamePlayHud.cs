@@ -79,6 +79,13 @@ public static class GamePlayHud
         strip.GameObject.SetActive(false);
 
         RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
+        // Reset sits beside pause, away from the pedals, so it is not hit by accident.
+        var reset = RoundButton(root, "ResetButton", "reset", Panel, 1f, 0f, -160, 30, 110, InputMap.Reset.Tap);
+        root.GameObject.AddComponent<VehicleReset>();
+        var resetWatch = root.GameObject.AddComponent<ShowWhen>();
+        resetWatch.Group = reset.GameObject;
+        resetWatch.Condition = () => GamePlayScript.GameStart && !GamePlayScript.GameComplete && VehicleManager.SelectedPlayer is { IsDestroyed: false } v
+                                     && v.GetComponent<HelicopterController>() == null;
 
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);

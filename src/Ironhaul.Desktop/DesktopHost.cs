@@ -307,7 +307,12 @@ public static class DesktopHost
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             }
 
-            if (!focused && everFocused) return;
+            if (!focused && everFocused)
+            {
+                // A press latched while away is not a click once the window is back.
+                clicks?.PressedSinceLastPoll();
+                return;
+            }
             tapped.Clear();
             for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
             if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }

@@ -36,6 +36,9 @@ public class RecordFaultTests : IDisposable
         }
         public override double Now => Clock;
         public override void Pause(int milliseconds) => Clock += milliseconds / 1000.0;
+        public readonly List<string> Landed = new();
+        public override void Replace(string from, string to) { base.Replace(from, to); Landed.Add("rename " + Path.GetFileName(to)); }
+        public override void SyncDirectory(string directory) { base.SyncDirectory(directory); Landed.Add("sync folder"); }
     }
 
     static IOException Locked() => new("The process cannot access the file because it is being used by another process.");
@@ -100,6 +103,9 @@ public class RecordFaultTests : IDisposable
             case Fault.LockedForAMoment:
                 Assert.DoesNotContain(Log.Recent, l => l.Contains("damaged") || l.Contains("cannot be read"));
                 Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+                // Every write lands by a rename and then the folder is synced, so a power cut keeps it.
+                Assert.Equal(new[] { "rename settings.json", "sync folder" }, files.Landed.TakeLast(2));
+                Assert.Equal(files.Writes * 2, files.Landed.Count);
                 break;
             case Fault.Denied or Fault.LockedForGood:
                 Assert.Equal(SettingsStore.ReadTries, files.Reads);

@@ -6,6 +6,9 @@ public static class Game
     public const string AppIdentifier = "com.ironhaul.game";
     public const int SandboxSceneIndex = 4;
 
+    /// <summary>The scenes, by the names <c>--scene</c> takes.</summary>
+    public static readonly string[] SceneNames = { "Startup", "MainMenu", "LevelSelection", "GamePlay", "Sandbox" };
+
     public static void Install(World world)
     {
         world.Scenes.Register(0, "Startup", StartupScene.Build);
@@ -20,6 +23,13 @@ public static class Game
     {
         if (o.Quality is int q) world.Render.QualityLevel = q;
         if (o.Sandbox) { world.Scenes.LoadNow("Sandbox"); return; }
+        if (o.Scene != null && o.Scene != "Startup")
+        {
+            if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);
+            StartupScene.BootPersistentServices(world);
+            world.Scenes.LoadNow(o.Scene);
+            return;
+        }
         int? level = o.Walkthrough ?? o.Level;
         if (level is int n)
         {

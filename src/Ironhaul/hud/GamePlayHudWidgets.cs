@@ -261,7 +261,11 @@ public class FollowDriven : Component
 
     protected override void EveryFrame()
     {
-        cam ??= GetComponent<FollowCamera>();
+        if (cam == null)
+        {
+            cam = GetComponent<FollowCamera>();
+            if (cam != null) cam.Clearance = CameraClearance.Free;
+        }
         var driven = VehicleManager.SelectedPlayer;
         if (cam == null || driven == null || driven.IsDestroyed || cam.Target == driven.Transform) return;
         cam.Target = driven.Transform;

@@ -31,7 +31,7 @@ public class MainMenuScript : Component
         int rated = StoredSettings.GetInt("AlreadyRated");
         int visits = StoredSettings.GetInt("RateCont");
         RateDialouge?.SetActive(rated == 0 && visits % 2 == 1);
-        StoredSettings.SetInt("RateCont", visits + 1);
+        StoredSettings.SetInt("RateCont", MathX.SaturatingAdd(visits, 1));
 
         privacyDial?.SetActive(StoredSettings.GetInt("Privacy") == 0);
     }
@@ -78,7 +78,7 @@ public class MainMenuScript : Component
 
     void Add1000()
     {
-        int cash = StoredSettings.GetInt("Cash") + 1000;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), 1000);
         SetCashText(cash);
         StoredSettings.SetInt("Cash", cash);
     }

@@ -114,7 +114,7 @@ public static class InputMap
         D(-1, "left", K(Key.A, Key.Left), axis: GamepadAxis.LeftX, axisSign: -1),
         D(+1, "right", K(Key.D, Key.Right), axis: GamepadAxis.LeftX)));
 
-    public static readonly InputAction RotorThrottle = Row(new("rotor", "Rotor throttle", "climb", Heli, "throttle slider", "arrow-up", 1,
+    public static readonly InputAction RotorThrottle = Row(new("rotor", "Rotor throttle", "climb", Heli, "THROTTLE lever", "arrow-up", 1,
         D(+1, "up", K(Key.I), B(GamepadButton.DpadUp), GamepadAxis.RightY, -1),
         D(-1, "down", K(Key.K), B(GamepadButton.DpadDown), GamepadAxis.RightY)));
 
@@ -122,33 +122,36 @@ public static class InputMap
         D(+1, "", K(Key.F, Key.LeftControl, Key.RightControl), B(GamepadButton.X, GamepadButton.RightBumper))));
 
     // Crane levers: a positive value lowers the joint, as the machines read their sliders.
-    public static readonly InputAction CraneSlew = Row(new("crane-slew", "Crane turn", "turn", CraneKind, "slider 6", "arrow-left", 6,
+    public static readonly InputAction CraneSlew = Row(new("crane-slew", "Crane turn", "turn", CraneKind, "TURN lever", "arrow-left", 6,
         D(-1, "left", K(Key.J), B(GamepadButton.DpadLeft), GamepadAxis.RightX, -1),
         D(+1, "right", K(Key.L), B(GamepadButton.DpadRight), GamepadAxis.RightX)));
 
-    public static readonly InputAction CraneBoom1 = Row(new("crane-boom1", "Boom 1", "boom 1", CraneKind, "slider 3", "arrow-up", 3,
+    public static readonly InputAction CraneBoom1 = Row(new("crane-boom1", "Boom 1", "boom 1", CraneKind, "BOOM 1 lever", "arrow-up", 3,
         D(-1, "up", K(Key.I), B(GamepadButton.DpadUp), GamepadAxis.RightY, -1),
         D(+1, "down", K(Key.K), B(GamepadButton.DpadDown), GamepadAxis.RightY)));
 
-    public static readonly InputAction CraneBoom2 = Row(new("crane-boom2", "Boom 2", "boom 2", CraneKind, "slider 4", "arrow-up", 4,
+    public static readonly InputAction CraneBoom2 = Row(new("crane-boom2", "Boom 2", "boom 2", CraneKind, "BOOM 2 lever", "arrow-up", 4,
         D(-1, "up", K(Key.U), B(GamepadButton.Y)),
         D(+1, "down", K(Key.O), B(GamepadButton.A))));
 
-    public static readonly InputAction CraneHand = Row(new("crane-hand", "Crane hand", "hand", CraneKind, "slider 5", "arrow-up", 5,
+    public static readonly InputAction CraneHand = Row(new("crane-hand", "Crane hand", "hand", CraneKind, "BUCKET lever (crane)", "arrow-up", 5,
         D(-1, "up", K(Key.T), B(GamepadButton.RightBumper)),
         D(+1, "down", K(Key.G), B(GamepadButton.LeftBumper))));
 
-    public static readonly InputAction Fork = Row(new("fork", "Fork", "fork", LifterKind, "slider 7", "arrow-up", 7,
+    public static readonly InputAction Fork = Row(new("fork", "Fork", "fork", LifterKind, "FORK lever", "arrow-up", 7,
         D(+1, "up", K(Key.I), B(GamepadButton.DpadUp), GamepadAxis.RightY, -1),
         D(-1, "down", K(Key.K), B(GamepadButton.DpadDown), GamepadAxis.RightY)));
 
-    public static readonly InputAction DiggerArm = Row(new("digger-arm", "Digger arm", "arm", DiggerKind, "slider 8", "arrow-up", 8,
+    public static readonly InputAction DiggerArm = Row(new("digger-arm", "Digger arm", "arm", DiggerKind, "ARM lever", "arrow-up", 8,
         D(+1, "up", K(Key.I), B(GamepadButton.DpadUp), GamepadAxis.RightY, -1),
         D(-1, "down", K(Key.K), B(GamepadButton.DpadDown), GamepadAxis.RightY)));
 
-    public static readonly InputAction DiggerGate = Row(new("digger-gate", "Bucket", "bucket", DiggerKind, "slider 9", "arrow-up", 9,
+    public static readonly InputAction DiggerGate = Row(new("digger-gate", "Bucket", "bucket", DiggerKind, "BUCKET lever (digger)", "arrow-up", 9,
         D(+1, "up", K(Key.U), B(GamepadButton.Y)),
         D(-1, "down", K(Key.O), B(GamepadButton.A))));
+
+    public static readonly InputAction Drill = Row(new("drill", "Drill", "drill", DiggerKind, "drill button", "fire", 0,
+        D(+1, "", K(Key.E), B(GamepadButton.X))));
 
     public static readonly InputAction Reset = Row(new("reset", "Reset vehicle", "reset", Everyone, "reset button", "reset", 0,
         D(+1, "", K(Key.R), B(GamepadButton.Back))));

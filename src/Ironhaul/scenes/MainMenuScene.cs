@@ -40,6 +40,7 @@ public static class MainMenuScene
             y += 116;
             return b;
         }
+        Side("FreeDriveButton", "Free drive", "play", MenuUi.Green, () => World.Current.Scenes.Load("Sandbox"));
         Side("SettingsButton", "Settings", "gear", MenuUi.Grey, () => settings.SetActive(true));
         Side("StoreButton", "Store", "cash", MenuUi.Purple, () => store.SetActive(true));
         Side("RateButton", "Rate us", "star", MenuUi.Blue, menu.LikeClicked);

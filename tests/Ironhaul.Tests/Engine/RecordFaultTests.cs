@@ -48,7 +48,7 @@ public class RecordFaultTests : IDisposable
     [InlineData(Fault.Denied, 0, false, "Progress is not being saved: your saved progress cannot be read.")]
     [InlineData(Fault.LockedForAMoment, 1500, true, null)]
     [InlineData(Fault.LockedForGood, 0, false, "Progress is not being saved: your saved progress cannot be read.")]
-    [InlineData(Fault.DiskFull, 1500, false, "Progress is not being saved: the disk refuses the write.")]
+    [InlineData(Fault.DiskFull, 1500, false, "Progress is not being saved: it cannot be written to the disk.")]
     [InlineData(Fault.OutOfRange, 0, true, null)]
     public void The_record_under_a_fault_keeps_what_it_can_and_says_when_progress_is_not_saved(Fault fault, int cashInPlay, bool saves, string notice)
     {
@@ -178,5 +178,15 @@ public class RecordFaultTests : IDisposable
         Assert.Equal(int.MaxValue, store.AddInt("Cash", 1125));
         Assert.Equal(int.MaxValue, store.AddInt("Cash", 1000));
         Assert.Equal(int.MinValue, MathX.SaturatingAdd(int.MinValue + 1, -5));
+
+        // A level's pay-out and the double-cash video on a nearly full balance.
+        using var f = new Ironhaul.Tests.Gameplay.GameplayFixture(1, cash: int.MaxValue - 100);
+        f.Load();
+        f.Host.RunSeconds(0.2f);
+        f.Gp.ShowGameComplete();
+        Assert.Equal(int.MaxValue, f.World.Settings.GetInt("Cash"));
+        f.Gp.DoubleCashReward();
+        Assert.Equal(int.MaxValue, f.World.Settings.GetInt("Cash"));
+        Assert.Equal(int.MaxValue.ToString(), f.Gp.TotalCashText.Text);
     }
 }

@@ -117,7 +117,7 @@ public class PickupPoint : PickupCapture
     }
 
     /// <summary>The enemy encounter takes over; the vehicle stays frozen.</summary>
-    protected virtual void HandOver() => Log.Info("Pickup hands over to the enemy encounter.");
+    protected virtual void HandOver() => Log.Debug("Pickup hands over to the enemy encounter.");
 }
 
 /// <summary>The people seated in a bus or army truck.</summary>

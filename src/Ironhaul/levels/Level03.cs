@@ -9,7 +9,7 @@ public static class Level03
         Kind = VehicleType.TowTruck,
         TimeLimit = 240,
         Build = Build,
-        Walkthrough = w => w.DriveTo("Warehouse Parking", cruise: 11f),
+        Walkthrough = w => w.HaulTo("Warehouse Parking", cruise: 11f, corner: 4.5f),
     };
 
     static LevelScript Build(LevelContext c)

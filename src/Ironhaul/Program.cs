@@ -30,6 +30,8 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
         var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
+        // Clicks the named buttons in order as they appear; for screenshots of panels.
+        var press = new Option<string>("--press") { Hidden = true };
 
         Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
@@ -46,7 +48,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            settingsStress,
+            settingsStress, press,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -77,6 +79,7 @@ public static class Program
             BenchFrames = parsed.GetValue(benchFrames),
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
+            Press = parsed.GetValue(press),
         };
         return Run(o, parsed.GetValue(verbose));
     }
@@ -167,6 +170,7 @@ public static class Program
     {
         Game.Install(world);
         Game.StartFirstScene(world, o);
+        if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
 
         int code;

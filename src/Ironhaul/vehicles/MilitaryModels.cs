@@ -135,10 +135,16 @@ public static class MilitaryModels
         Kit.Box(body, "Bed", skin, 0, 1.35f, -1.3f, 2.5f, 0.35f, 4.8f);
         Kit.Box(body, "SideL", skin, 1.22f, 1.85f, -1.3f, 0.06f, 0.7f, 4.8f);
         Kit.Box(body, "SideR", skin, -1.22f, 1.85f, -1.3f, 0.06f, 0.7f, 4.8f);
-        Kit.Box(body, "Canvas", Kit.Mat("6e6a4a"), 0, 2.75f, -1.4f, 2.5f, 1.2f, 4.4f);
-        // the back of the bed: a dark opening under the canvas, a tailgate, lamps and mud flaps
-        Kit.Box(body, "CanvasOpening", Kit.Black, 0, 2.65f, -3.61f, 2.0f, 0.9f, 0.04f);
-        for (int i = 0; i < 3; i++) Kit.Box(body, "Hoop" + i, Kit.DarkMetal, 0, 3.37f, -3.2f + i * 1.6f, 2.56f, 0.06f, 0.08f);
+        // the canvas is a roof on bows with its sides rolled up, so the people in the back show
+        var canvas = Kit.Mat("6e6a4a");
+        Kit.Box(body, "Canvas", canvas, 0, 3.38f, -1.4f, 2.56f, 0.1f, 4.5f);
+        Kit.Box(body, "CanvasFront", canvas, 0, 2.75f, 0.82f, 2.5f, 1.25f, 0.06f);
+        foreach (var x in new[] { 1.24f, -1.24f })
+        {
+            Kit.Part(body, "CanvasRoll", canvas, new Vector3(x, 3.22f, -1.4f), new Vector3(0.22f, 4.5f, 0.22f), Kit.LowCylinder, new Vector3(90, 0, 0));
+            for (int i = 0; i < 3; i++) Kit.Box(body, "Bow", Kit.DarkMetal, x, 2.75f, -3.4f + i * 2f, 0.06f, 1.25f, 0.06f);
+        }
+        // the back of the bed: a tailgate, lamps and mud flaps
         Kit.Box(body, "Tailgate", skin, 0, 1.85f, -3.68f, 2.5f, 0.7f, 0.08f);
         Kit.RearEnd(body, -3.72f, 1.2f, 1.2f, 0.8f, 2.5f);
         Kit.Box(body, "FlapL", Kit.Black, 1.05f, 0.55f, -3.55f, 0.5f, 0.6f, 0.04f);

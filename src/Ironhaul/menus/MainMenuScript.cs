@@ -24,7 +24,7 @@ public class MainMenuScript : Component
             // How long a player waits from launch to a menu they can use; CI reads this line.
             startReported = true;
             var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info($"First menu frame {ms:F0} ms after start");
+            Log.Debug($"First menu frame {ms:F0} ms after start");
         }
         var music = SoundManager.Instance?.MainMenuSound;
         if (music != null && !music.IsPlaying) music.Play();

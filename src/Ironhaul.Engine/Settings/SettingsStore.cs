@@ -218,7 +218,7 @@ public sealed class SettingsStore
             if (first)
             {
                 Log.Error($"Stored settings could not be written to {path}: {OneLine(e.Message)}");
-                NotSavingBecause("the disk refuses the write");
+                NotSavingBecause("it cannot be written to the disk");
             }
             retryWrite = true;
         }

@@ -36,6 +36,9 @@ public class RecordFaultTests : IDisposable
         }
         public override double Now => Clock;
         public override void Pause(int milliseconds) => Clock += milliseconds / 1000.0;
+        public readonly List<string> Landed = new();
+        public override void Replace(string from, string to) { base.Replace(from, to); Landed.Add("rename " + Path.GetFileName(to)); }
+        public override void SyncDirectory(string directory) { base.SyncDirectory(directory); Landed.Add("sync folder"); }
     }
 
     static IOException Locked() => new("The process cannot access the file because it is being used by another process.");
@@ -48,7 +51,7 @@ public class RecordFaultTests : IDisposable
     [InlineData(Fault.Denied, 0, false, "Progress is not being saved: your saved progress cannot be read.")]
     [InlineData(Fault.LockedForAMoment, 1500, true, null)]
     [InlineData(Fault.LockedForGood, 0, false, "Progress is not being saved: your saved progress cannot be read.")]
-    [InlineData(Fault.DiskFull, 1500, false, "Progress is not being saved: the disk refuses the write.")]
+    [InlineData(Fault.DiskFull, 1500, false, "Progress is not being saved: it cannot be written to the disk.")]
     [InlineData(Fault.OutOfRange, 0, true, null)]
     public void The_record_under_a_fault_keeps_what_it_can_and_says_when_progress_is_not_saved(Fault fault, int cashInPlay, bool saves, string notice)
     {
@@ -100,6 +103,9 @@ public class RecordFaultTests : IDisposable
             case Fault.LockedForAMoment:
                 Assert.DoesNotContain(Log.Recent, l => l.Contains("damaged") || l.Contains("cannot be read"));
                 Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+                // Every write lands by a rename and then the folder is synced, so a power cut keeps it.
+                Assert.Equal(new[] { "rename settings.json", "sync folder" }, files.Landed.TakeLast(2));
+                Assert.Equal(files.Writes * 2, files.Landed.Count);
                 break;
             case Fault.Denied or Fault.LockedForGood:
                 Assert.Equal(SettingsStore.ReadTries, files.Reads);
@@ -171,6 +177,22 @@ public class RecordFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_dialog_promises_saved_progress_only_while_it_is_saved()
+    {
+        Directory.CreateDirectory(File_); // the record cannot be replaced: every write fails
+        using var g = new Ironhaul.Tests.Menus.MenuGame(dir);
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.RunFrames(3);
+        g.World.Settings.WaitForWrites();
+        g.Host.Frame();
+        Assert.NotNull(g.World.Settings.NotSaving);
+        Assert.True(g.Shown("SaveNoticeBox"));
+        g.Tap("ExitButton");
+        Assert.Equal("Your progress of this session is not saved.", g.Child("ExitDialouge", "Message").GetComponent<UiText>().Text);
+    }
+
+    [Fact]
     public void Sums_stop_at_the_top_of_their_range_instead_of_wrapping_negative()
     {
         var store = new SettingsStore(null);
@@ -178,5 +200,15 @@ public class RecordFaultTests : IDisposable
         Assert.Equal(int.MaxValue, store.AddInt("Cash", 1125));
         Assert.Equal(int.MaxValue, store.AddInt("Cash", 1000));
         Assert.Equal(int.MinValue, MathX.SaturatingAdd(int.MinValue + 1, -5));
+
+        // A level's pay-out and the double-cash video on a nearly full balance.
+        using var f = new Ironhaul.Tests.Gameplay.GameplayFixture(1, cash: int.MaxValue - 100);
+        f.Load();
+        f.Host.RunSeconds(0.2f);
+        f.Gp.ShowGameComplete();
+        Assert.Equal(int.MaxValue, f.World.Settings.GetInt("Cash"));
+        f.Gp.DoubleCashReward();
+        Assert.Equal(int.MaxValue, f.World.Settings.GetInt("Cash"));
+        Assert.Equal(int.MaxValue.ToString(), f.Gp.TotalCashText.Text);
     }
 }

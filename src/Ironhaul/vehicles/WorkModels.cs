@@ -71,6 +71,11 @@ public static class WorkModels
         Kit.Part(body, "Boom", Kit.DarkMetal, new Vector3(0, 2.2f, -2.6f), new Vector3(0.3f, 2.2f, 0.3f), Mesh.Box, new Vector3(-35, 0, 0));
         Kit.Box(body, "Hook", Kit.Chrome, 0, 2.4f, -3.4f, 0.2f, 0.6f, 0.2f);
         Kit.Box(body, "Lift", Kit.DarkMetal, 0, 0.7f, -3.4f, 1.8f, 0.2f, 0.6f);
+        // the tow truck's back: a light bar with hazard stripes over the lift, lamps at the corners
+        Kit.Box(body, "HazardBoard", Kit.Mat("hazardyellow", Color.Hex("f2c230")), 0, 1.35f, -3.22f, 2.4f, 0.4f, 0.05f);
+        for (int i = 0; i < 4; i++) Kit.Box(body, "HazardStripe" + i, Kit.Black, -0.9f + i * 0.6f, 1.35f, -3.25f, 0.2f, 0.4f, 0.02f);
+        Kit.RearEnd(body, -3.22f, 1.2f, 1.05f, 0.55f, 2.3f);
+        Kit.Box(body, "Winch", Kit.Chrome, 0, 1.75f, -1.0f, 0.8f, 0.45f, 0.45f);
         Wheels(root, 0.5f, 1.05f, 1.5f, -1.8f);
         // every tow truck comes with the loader on its lift
         CarrierModels.Loader(root, new Vector3(0, 0, CarrierModels.LoaderZ));

@@ -59,20 +59,39 @@ public static class DesktopHost
     /// <summary>A small window with one message, until a key, a click or a few seconds pass (for a copy that cannot start).</summary>
     public static void ShowMessage(string title, string text, float seconds = 6f)
     {
+        const int W = 820, Pad = 36;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(760, 200, "Ironhaul");
+        InitWindow(W, 240, "Ironhaul");
         SetTargetFPS(30);
+        string bold = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        string plain = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        Font titleFont = File.Exists(bold) ? LoadFontEx(bold, 34, null, 0) : GetFontDefault();
+        Font bodyFont = File.Exists(plain) ? LoadFontEx(plain, 22, null, 0) : GetFontDefault();
+        if (!IsFontValid(titleFont)) titleFont = GetFontDefault();
+        if (!IsFontValid(bodyFont)) bodyFont = GetFontDefault();
+        // Words to lines that fit the window.
+        var lines = new List<string>();
+        string line = "";
+        foreach (var word in text.Split(' '))
+        {
+            string next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(bodyFont, next, 22, 0).X > W - 2 * Pad) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
         double until = GetTime() + seconds;
         while (!WindowShouldClose() && GetTime() < until)
         {
             if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(15, 18, 24, 255));
-            DrawText(title, 30, 40, 32, new Raylib_cs.Color(255, 150, 40, 255));
-            DrawText(text, 30, 100, 20, Raylib_cs.Color.RayWhite);
-            DrawText("Press any key to close.", 30, 150, 16, Raylib_cs.Color.Gray);
+            DrawTextEx(titleFont, title, new Vector2(Pad, 34), 34, 0, new Raylib_cs.Color(255, 150, 40, 255));
+            for (int i = 0; i < lines.Count; i++) DrawTextEx(bodyFont, lines[i], new Vector2(Pad, 96 + i * 30), 22, 0, Raylib_cs.Color.RayWhite);
+            DrawTextEx(bodyFont, "Press any key to close.", new Vector2(Pad, 190), 18, 0, Raylib_cs.Color.Gray);
             EndDrawing();
         }
+        if (titleFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(titleFont);
+        if (bodyFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(bodyFont);
         CloseWindow();
     }
 
@@ -288,7 +307,12 @@ public static class DesktopHost
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             }
 
-            if (!focused && everFocused) return;
+            if (!focused && everFocused)
+            {
+                // A press latched while away is not a click once the window is back.
+                clicks?.PressedSinceLastPoll();
+                return;
+            }
             tapped.Clear();
             for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
             if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }

@@ -15,6 +15,8 @@ public static class Preferences
     public static readonly int[] TextSizes = { 100, 125, 150 };
 
     static string path;
+    // Set when the file could not be read: it is never written over in this run.
+    static bool keepFile;
     public static string FilePath => path;
     public static int TextSize { get; private set; } = 100;
 
@@ -24,10 +26,26 @@ public static class Preferences
         path = directory == null ? null : Path.Combine(directory, FileName);
         InputMap.RestoreDefaults();
         TextSize = 100;
+        keepFile = false;
+        string text = null;
         if (path != null && File.Exists(path))
         {
-            try { Read(File.ReadAllText(path)); }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+            // A file that cannot be read (denied, locked a moment) is not damage: tried again, then left alone.
+            for (int attempt = 0; attempt < 3 && text == null; attempt++)
+            {
+                try { text = File.ReadAllText(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    if (attempt < 2) { Thread.Sleep(50 << attempt); continue; }
+                    keepFile = true;
+                    Log.Warn($"The preferences file {path} cannot be read ({OneLine(e.Message)}); it is left as it is, and this run uses the default keys and text size without saving them.");
+                }
+            }
+        }
+        if (text != null)
+        {
+            try { Read(text); }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
                 InputMap.RestoreDefaults();
                 TextSize = 100;
@@ -95,7 +113,7 @@ public static class Preferences
     /// <summary>Writes the file in one step (temporary file, flush, rename), so a crash never leaves half of it.</summary>
     public static void Save()
     {
-        if (path == null) return;
+        if (path == null || keepFile) return;
         var root = new JsonObject { ["TextSize"] = TextSize };
         var bindings = new JsonObject();
         foreach (var a in InputMap.All)
@@ -121,6 +139,7 @@ public static class Preferences
                 f.Flush(true);
             }
             File.Move(tmp, path, true);
+            DirectorySync.Sync(Path.GetDirectoryName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

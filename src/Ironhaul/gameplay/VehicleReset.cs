@@ -48,7 +48,7 @@ public class VehicleReset : Component
         GamePlayScript.currentTime = MathF.Max(0f, GamePlayScript.currentTime - Cost);
         gp.ShowText(Message);
         Count++;
-        Log.Info($"Vehicle reset {Count} at {pos} to {to}.");
+        Log.Debug($"Vehicle reset {Count} at {pos} to {to}.");
         return true;
     }
 

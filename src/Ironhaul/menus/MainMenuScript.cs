@@ -24,7 +24,7 @@ public class MainMenuScript : Component
             // How long a player waits from launch to a menu they can use; CI reads this line.
             startReported = true;
             var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info($"First menu frame {ms:F0} ms after start");
+            Log.Debug($"First menu frame {ms:F0} ms after start");
         }
         var music = SoundManager.Instance?.MainMenuSound;
         if (music != null && !music.IsPlaying) music.Play();
@@ -71,7 +71,14 @@ public class MainMenuScript : Component
 
     public void privacyLink() => AppPlatform.OpenUrl(GameSettings.Current.PrivacyUrl);
 
-    public void ShowExitdialouge() => ExitDialouge?.SetActive(true);
+    public void ShowExitdialouge()
+    {
+        // Only promise what holds: a run that cannot save says so here too.
+        var message = ExitDialouge?.Transform.FindDeep("Message")?.GameObject.GetComponent<UiText>();
+        if (message != null)
+            message.Text = World.Settings.NotSaving == null ? "Your progress is saved." : "Your progress of this session is not saved.";
+        ExitDialouge?.SetActive(true);
+    }
 
     public void ConfirmExit() => AppPlatform.Quit();
 

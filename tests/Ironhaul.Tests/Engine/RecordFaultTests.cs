@@ -36,6 +36,9 @@ public class RecordFaultTests : IDisposable
         }
         public override double Now => Clock;
         public override void Pause(int milliseconds) => Clock += milliseconds / 1000.0;
+        public readonly List<string> Landed = new();
+        public override void Replace(string from, string to) { base.Replace(from, to); Landed.Add("rename " + Path.GetFileName(to)); }
+        public override void SyncDirectory(string directory) { base.SyncDirectory(directory); Landed.Add("sync folder"); }
     }
 
     static IOException Locked() => new("The process cannot access the file because it is being used by another process.");
@@ -100,6 +103,9 @@ public class RecordFaultTests : IDisposable
             case Fault.LockedForAMoment:
                 Assert.DoesNotContain(Log.Recent, l => l.Contains("damaged") || l.Contains("cannot be read"));
                 Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+                // Every write lands by a rename and then the folder is synced, so a power cut keeps it.
+                Assert.Equal(new[] { "rename settings.json", "sync folder" }, files.Landed.TakeLast(2));
+                Assert.Equal(files.Writes * 2, files.Landed.Count);
                 break;
             case Fault.Denied or Fault.LockedForGood:
                 Assert.Equal(SettingsStore.ReadTries, files.Reads);
@@ -168,6 +174,22 @@ public class RecordFaultTests : IDisposable
         }
         // Once the first copy is gone, the folder is free again.
         Assert.Equal(0, Ironhaul.Program.Main(new[] { "--headless", "--frames", "3", "--data-dir", dir }));
+    }
+
+    [Fact]
+    public void The_exit_dialog_promises_saved_progress_only_while_it_is_saved()
+    {
+        Directory.CreateDirectory(File_); // the record cannot be replaced: every write fails
+        using var g = new Ironhaul.Tests.Menus.MenuGame(dir);
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.RunFrames(3);
+        g.World.Settings.WaitForWrites();
+        g.Host.Frame();
+        Assert.NotNull(g.World.Settings.NotSaving);
+        Assert.True(g.Shown("SaveNoticeBox"));
+        g.Tap("ExitButton");
+        Assert.Equal("Your progress of this session is not saved.", g.Child("ExitDialouge", "Message").GetComponent<UiText>().Text);
     }
 
     [Fact]

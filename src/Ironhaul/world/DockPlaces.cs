@@ -44,9 +44,11 @@ public static class DockPlaces
         float len = dock.Length, mid = -len / 2;
         MapProps.Wall(d, "Pier", MapProps.Wood, new Vector3(0, -0.2f, mid), new Vector3(5, 0.4f, len));
         // below the deck: what a hull runs into
+        // (out over the water only: the shore end stays clear for the lane that meets it)
+        float wet = len - 10f;
         var skirt = d.CreateChild("Pier Footing");
-        skirt.Transform.LocalPosition = new Vector3(0, -1.9f, mid);
-        VehicleRig.Solid(skirt, new Vector3(5.2f, 3f, len));
+        skirt.Transform.LocalPosition = new Vector3(0, -1.9f, -wet / 2);
+        VehicleRig.Solid(skirt, new Vector3(5.2f, 3f, wet));
         for (float z = -1f; z > -len; z -= 4.5f)
             foreach (var x in new[] { 2.6f, -2.6f })
                 Kit.Part(d, "Pile", MapProps.Trunk, new Vector3(x, -1.6f, z), new Vector3(0.45f, 3.6f, 0.45f), Kit.LowCylinder);

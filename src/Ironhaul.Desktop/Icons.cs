@@ -11,7 +11,7 @@ public static class Icons
     public static readonly string[] Names =
     {
         "play", "pause", "gear", "home", "restart", "next", "video", "cash", "arrow-left", "arrow-right",
-        "arrow-up", "arrow-down", "brake", "close", "star", "lock", "check", "plus", "minus", "sound", "menu",
+        "arrow-up", "arrow-down", "brake", "close", "star", "lock", "check", "plus", "minus", "sound", "menu", "fire",
     };
 
     /// <summary>A filled triangle in any winding (raylib culls one of them).</summary>
@@ -125,6 +125,15 @@ public static class Icons
             case "menu":
                 for (int i = -1; i <= 1; i++)
                     DrawRectangleRounded(new Rectangle(c.X - h * 0.75f, c.Y + i * h * 0.5f - lw * 0.6f, h * 1.5f, lw * 1.2f), 1f, 4, col);
+                break;
+            case "fire":
+                // cross-hairs: a ring, four ticks and a dot
+                DrawRing(c, h * 0.5f, h * 0.5f + lw, 0, 360, 24, col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y - h * 0.95f, lw, h * 0.4f), col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y + h * 0.55f, lw, h * 0.4f), col);
+                DrawRectangleRec(new Rectangle(c.X - h * 0.95f, c.Y - lw / 2, h * 0.4f, lw), col);
+                DrawRectangleRec(new Rectangle(c.X + h * 0.55f, c.Y - lw / 2, h * 0.4f, lw), col);
+                DrawCircleV(c, lw * 0.9f, col);
                 break;
             default:
                 DrawCircleV(c, h * 0.3f, col);

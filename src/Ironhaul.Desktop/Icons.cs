@@ -11,8 +11,25 @@ public static class Icons
     public static readonly string[] Names =
     {
         "play", "pause", "gear", "home", "restart", "next", "video", "cash", "arrow-left", "arrow-right",
-        "arrow-up", "arrow-down", "brake", "close", "star", "lock", "check", "plus", "minus", "sound", "menu", "fire",
+        "arrow-up", "arrow-down", "brake", "close", "star", "lock", "check", "plus", "minus", "sound", "menu", "pointer",
+        "fire", "slider", "joystick", "keys",
     };
+
+    /// <summary>A navigation pointer turned <paramref name="degrees"/> clockwise from up, with a dark rim so it reads on any colour.</summary>
+    public static void Pointer(Vector2 c, float s, float degrees, RColor col)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var up = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var side = new Vector2(-up.Y, up.X);
+        float h = s / 2;
+        Vector2 tip = c + up * h, back = c - up * h * 0.35f, l = c - up * h * 0.75f + side * h * 0.7f, r = c - up * h * 0.75f - side * h * 0.7f;
+        var rim = new RColor(0, 0, 0, (int)(col.A * 0.7f));
+        float k = h * 0.14f;
+        Tri(tip + up * k, l + (l - c) * 0.14f, back - up * k * 0.5f, rim);
+        Tri(tip + up * k, back - up * k * 0.5f, r + (r - c) * 0.14f, rim);
+        Tri(tip, l, back, col);
+        Tri(tip, back, r, col);
+    }
 
     /// <summary>A filled triangle in any winding (raylib culls one of them).</summary>
     public static void Tri(Vector2 a, Vector2 b, Vector2 c, RColor col)
@@ -56,6 +73,7 @@ public static class Icons
                 DrawRectangleRec(new Rectangle(c.X - h * 0.18f, c.Y + h * 0.3f, h * 0.36f, h * 0.55f), Darken(col));
                 break;
             case "restart":
+            case "reset":
                 DrawRing(c, h * 0.55f, h * 0.55f + lw, 60, 360, 36, col);
                 {
                     var tip = P(0.28f + lw / h * 0.5f, -0.48f);
@@ -126,14 +144,25 @@ public static class Icons
                 for (int i = -1; i <= 1; i++)
                     DrawRectangleRounded(new Rectangle(c.X - h * 0.75f, c.Y + i * h * 0.5f - lw * 0.6f, h * 1.5f, lw * 1.2f), 1f, 4, col);
                 break;
-            case "fire":
-                // cross-hairs: a ring, four ticks and a dot
+            case "fire": // a gun sight
                 DrawRing(c, h * 0.5f, h * 0.5f + lw, 0, 360, 24, col);
-                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y - h * 0.95f, lw, h * 0.4f), col);
-                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y + h * 0.55f, lw, h * 0.4f), col);
-                DrawRectangleRec(new Rectangle(c.X - h * 0.95f, c.Y - lw / 2, h * 0.4f, lw), col);
-                DrawRectangleRec(new Rectangle(c.X + h * 0.55f, c.Y - lw / 2, h * 0.4f, lw), col);
-                DrawCircleV(c, lw * 0.9f, col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y - h * 0.9f, lw, h * 0.55f), col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y + h * 0.35f, lw, h * 0.55f), col);
+                DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - lw / 2, h * 0.55f, lw), col);
+                DrawRectangleRec(new Rectangle(c.X + h * 0.35f, c.Y - lw / 2, h * 0.55f, lw), col);
+                DrawCircleV(c, lw * 0.8f, col);
+                break;
+            case "slider": // a lever in its slot
+                DrawRectangleRounded(new Rectangle(c.X - lw / 2, c.Y - h * 0.85f, lw, h * 1.7f), 1f, 4, col);
+                DrawRectangleRounded(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.35f, h, h * 0.4f), 0.5f, 4, col);
+                break;
+            case "joystick":
+                DrawRing(c, h * 0.7f, h * 0.7f + lw, 0, 360, 24, col);
+                DrawCircleV(c + new Vector2(h * 0.15f, -h * 0.15f), h * 0.32f, col);
+                break;
+            case "keys": // a key cap
+                DrawRectangleRoundedLinesEx(new Rectangle(c.X - h * 0.8f, c.Y - h * 0.6f, h * 1.6f, h * 1.2f), 0.3f, 6, lw, col);
+                DrawRectangleRec(new Rectangle(c.X - h * 0.4f, c.Y + h * 0.15f, h * 0.8f, lw), col);
                 break;
             default:
                 DrawCircleV(c, h * 0.3f, col);

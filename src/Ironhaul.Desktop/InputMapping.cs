@@ -93,10 +93,21 @@ public sealed class InputFeed
         }
     }
 
-    /// <summary>The mouse as the touch pointer, in screen pixels.</summary>
-    public void Pointer(InputState input, Vector2 pos, bool held)
+    /// <summary>
+    /// The mouse as the touch pointer, in screen pixels. <paramref name="pressedSincePoll"/> says the
+    /// button went down since the last poll even if it is up again: a click shorter than a frame is
+    /// still one click, pressed and let go where the pointer is.
+    /// </summary>
+    public void Pointer(InputState input, Vector2 pos, bool held, bool pressedSincePoll = false)
     {
         if (held && !pointerDown) { pointerDown = true; pointerPos = pos; input.PointerDown(pos); return; }
+        if (!held && !pointerDown && pressedSincePoll)
+        {
+            pointerPos = pos;
+            input.PointerDown(pos);
+            input.PointerUp(pos);
+            return;
+        }
         if (pos != pointerPos) { pointerPos = pos; input.PointerMove(pos); }
         if (!held && pointerDown) { pointerDown = false; input.PointerUp(pos); }
     }
@@ -126,7 +137,7 @@ public static class FocusNavigator
         foreach (var v in views)
         {
             var b = v.Element.GetComponent<UiButton>();
-            if (b == null || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            if (b == null || !world.Ui.Reachable(b)) continue;
             if (v.Element is not UiGraphic g || !g.RaycastTarget) continue;
             if (v.Rect.W <= 0 || v.Rect.H <= 0) continue;
             if (v.Clipped && v.Clip.Intersect(v.Rect).W <= 0) continue;

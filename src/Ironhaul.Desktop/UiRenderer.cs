@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -71,7 +69,7 @@ public sealed class UiRenderer : IDisposable
         var cam = world.Render.MainCamera;
 
         // World billboards first, far ones before near ones, so the screen UI stays on top.
-        var billboards = new List<(UiCanvas canvas, float depth, Mapping map)>();
+        billboards.Clear();
         foreach (var v in views)
         {
             if (v.Canvas.RenderMode != UiRenderMode.WorldBillboard || cam == null) continue;
@@ -81,10 +79,26 @@ public sealed class UiRenderer : IDisposable
             if (BillboardMapping(world, v.Canvas, cam, screenW, screenH, out var map, out float depth))
                 billboards.Add((v.Canvas, depth, map));
         }
-        billboards.Sort((a, b) => b.depth.CompareTo(a.depth));
-        foreach (var (canvas, _, map) in billboards)
+        // Nearer labels win their place on screen: one that would overlap a nearer one is left out.
+        billboards.Sort(NearFirst);
+        taken.Clear();
+        for (int i = 0; i < billboards.Count; i++)
+        {
+            var b = billboards[i];
+            var size = world.Ui.CanvasSize(b.canvas);
+            var rect = new Rectangle(b.map.Offset.X + size.X * b.map.Scale * 0.1f, b.map.Offset.Y + size.Y * b.map.Scale * 0.15f, size.X * b.map.Scale * 0.8f, size.Y * b.map.Scale * 0.7f);
+            bool overlaps = false;
+            foreach (var t in taken) if (CheckCollisionRecs(rect, t)) { overlaps = true; break; }
+            if (overlaps) { billboards[i] = b with { depth = -1f }; continue; }
+            taken.Add(rect);
+        }
+        for (int i = billboards.Count - 1; i >= 0; i--)
+        {
+            var (canvas, depth, map) = billboards[i];
+            if (depth < 0f) continue;
             foreach (var v in views)
                 if (v.Canvas == canvas) DrawElement(world, v, map);
+        }
 
         foreach (var v in views)
         {
@@ -94,6 +108,10 @@ public sealed class UiRenderer : IDisposable
         SetClip(null);
         if (showFocus) DrawFocusRing(world);
     }
+
+    readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new();
+    readonly List<Rectangle> taken = new();
+    static readonly Comparison<(UiCanvas canvas, float depth, Mapping map)> NearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)
     {
@@ -154,7 +172,7 @@ public sealed class UiRenderer : IDisposable
             if (img.Texture != null)
             {
                 var tex = TextureFor(img.Texture);
-                DrawFilled(img, r, (fr, src) => DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), fr, Vector2.Zero, 0, col), col, radius);
+                DrawFilled(img, r, tex, col, radius);
             }
             else DrawFilled(img, r, null, col, radius);
         }
@@ -174,14 +192,16 @@ public sealed class UiRenderer : IDisposable
         if (!string.IsNullOrEmpty(img.Icon))
         {
             float size = MathF.Min(r.Width, r.Height) * 0.62f;
-            Icons.Draw(img.Icon, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), size, Rl(img.IconColor * img.Tint));
+            var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            if (img.Icon == "pointer") Icons.Pointer(at, MathF.Min(r.Width, r.Height) * 0.8f, img.IconAngle, Rl(img.IconColor * img.Tint));
+            else Icons.Draw(img.Icon, at, size, Rl(img.IconColor * img.Tint));
         }
     }
 
     static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     /// <summary>Draws the shape, cut to its fill amount. <paramref name="textured"/> draws a sub-rectangle with its texture source (0..1).</summary>
-    static void DrawFilled(UiImage img, Rectangle r, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void DrawFilled(UiImage img, Rectangle r, Texture2D? textured, RColor col, float radius)
     {
         float fill = img.FillAmount;
         if (img.FillMethod == FillMethod.None) fill = 1f;
@@ -212,9 +232,13 @@ public sealed class UiRenderer : IDisposable
         Shape(img, r, new Rectangle(0, 0, 1, 1), textured, col, radius);
     }
 
-    static void Shape(UiImage img, Rectangle r, Rectangle src, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void Shape(UiImage img, Rectangle r, Rectangle src, Texture2D? textured, RColor col, float radius)
     {
-        if (textured != null) { textured(r, src); return; }
+        if (textured is Texture2D tex)
+        {
+            DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), r, Vector2.Zero, 0, col);
+            return;
+        }
         if (img.Shape == ImageShape.Circle && MathF.Abs(r.Width - r.Height) < 0.5f)
             DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, col);
         else if (radius > 0.5f) DrawRectangleRounded(r, Roundness(r, radius), 10, col);
@@ -267,7 +291,25 @@ public sealed class UiRenderer : IDisposable
 
     // ---- text -----------------------------------------------------------------------------------
 
-    readonly List<string> lines = new();
+    /// <summary>A text's lines and their widths, kept while its string, size and wrap width stay the same.</summary>
+    sealed class TextLayout
+    {
+        public string Text;
+        public float Size, MaxWidth;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    readonly Dictionary<UiText, TextLayout> layouts = new();
+    readonly List<UiText> goneTexts = new();
+
+    void PruneLayouts()
+    {
+        goneTexts.Clear();
+        foreach (var k in layouts.Keys) if (k.IsRemoved || k.GameObject == null || k.GameObject.IsDestroyed) goneTexts.Add(k);
+        foreach (var k in goneTexts) layouts.Remove(k);
+    }
 
     void DrawUiText(UiText t, Rectangle r, float scale)
     {
@@ -275,7 +317,16 @@ public sealed class UiRenderer : IDisposable
         var font = t.Bold ? bold : regular;
         float size = MathF.Max(1f, t.FontSize * scale);
         float spacing = size * 0.02f;
-        Layout(font, t.Text, size, spacing, t.Wrap ? r.Width : float.MaxValue, lines);
+        float maxWidth = t.Wrap ? r.Width : float.MaxValue;
+        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
+        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold)
+        {
+            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold;
+            Layout(font, t.Text, size, spacing, maxWidth, lay.Lines);
+            lay.Widths.Clear();
+            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+        }
+        var lines = lay.Lines;
         float lineH = size * 1.18f;
         float total = lineH * lines.Count - (lineH - size);
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
@@ -283,9 +334,10 @@ public sealed class UiRenderer : IDisposable
         var color = Rl(t.EffectiveColor);
         var shadow = Rl(t.ShadowColor * new EColor(1, 1, 1, t.EffectiveColor.A));
         float sh = MathF.Max(1f, size * 0.06f);
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = MeasureTextEx(font, line, size, spacing).X;
+            var line = lines[i];
+            float w = lay.Widths[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow.A > 0) DrawTextEx(font, line, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
@@ -351,6 +403,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Collects this frame's UI and renders what goes into textures (the mini-map) before the screen is drawn.</summary>
     public void Prepare(World world, int screenW, int screenH)
     {
+        if (layouts.Count > 1024) PruneLayouts();
         views.Clear();
         world.Ui.CollectVisible(views);
         foreach (var v in views)
@@ -400,14 +453,49 @@ public sealed class UiRenderer : IDisposable
         DrawTexturePro(tex, src, r, Vector2.Zero, 0, Rl(new EColor(1, 1, 1, g.EffectiveColor.A)));
         var mid = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float ppm = side / metres;
-        Vector2 ToMap(Vector3 p) => mid + new Vector2(-(p.X - centre.X), -(p.Z - centre.Z)) * ppm;
+        Vector2 ToMap(float x, float z) => mid + new Vector2(-(x - centre.X), -(z - centre.Z)) * ppm;
+
+        // The route, navigation style: a bright line with a dark casing, cut to the map.
+        var route = model.Route;
+        if (route != null && route.Count >= 2)
+        {
+            BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            float w = MathF.Max(3f, side * 0.022f);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var col = pass == 0 ? new RColor(10, 20, 40, 220) : new RColor(64, 200, 255, 255);
+                float width = pass == 0 ? w + 3f : w;
+                var prev = ToMap(model.RouteStart.X, model.RouteStart.Y);
+                for (int i = Math.Max(0, model.RouteFrom) + 1; i < route.Count; i++)
+                {
+                    var next = ToMap(route[i].X, route[i].Y);
+                    DrawLineEx(prev, next, width, col);
+                    DrawCircleV(next, width / 2, col);
+                    prev = next;
+                }
+            }
+            EndScissorMode();
+            if (clip is Rectangle c) BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+            else if (scissor is var (sx, sy, sw2, sh2)) BeginScissorMode(sx, sy, sw2, sh2);
+        }
+
         foreach (var (pos, colour) in model.Markers)
         {
-            var m = ToMap(pos);
-            // Markers off the map sit on its edge, so the way to go stays visible.
-            m = new Vector2(Math.Clamp(m.X, r.X + 8, r.X + r.Width - 8), Math.Clamp(m.Y, r.Y + 8, r.Y + r.Height - 8));
-            float rad = MathF.Max(5f, side * 0.035f);
-            DrawCircleV(m, rad + 2, new RColor(0, 0, 0, 160));
+            var m = ToMap(pos.X, pos.Z);
+            float rad = MathF.Max(6f, side * 0.04f);
+            float inset = rad + 4f;
+            var clamped = new Vector2(Math.Clamp(m.X, r.X + inset, r.X + r.Width - inset), Math.Clamp(m.Y, r.Y + inset, r.Y + r.Height - inset));
+            bool outside = clamped != m;
+            // Markers off the map sit on its edge with a pointer toward them, so the way to go stays visible.
+            if (outside)
+            {
+                var toward = Vector2.Normalize(m - mid);
+                float deg = MathF.Atan2(toward.X, -toward.Y) * 180f / MathF.PI;
+                Icons.Pointer(clamped - toward * rad * 0.2f, rad * 2.2f, deg, Rl(colour));
+                continue;
+            }
+            DrawCircleV(m, rad + 3.5f, new RColor(0, 0, 0, 190));
+            DrawCircleV(m, rad + 2f, new RColor(255, 255, 255, 255));
             DrawCircleV(m, rad, Rl(colour));
         }
         var f = model.Player.Forward;
@@ -429,7 +517,8 @@ public sealed class UiRenderer : IDisposable
     void DrawFocusRing(World world)
     {
         var b = world.Ui.Focused;
-        if (b == null || !b.IsActiveAndEnabled) return;
+        // A covered button (under the loading screen or a dialog) shows no ring through it.
+        if (b == null || !world.Ui.Reachable(b)) return;
         var canvas = b.GetComponentInParent<UiCanvas>();
         if (canvas == null || canvas.RenderMode == UiRenderMode.WorldBillboard) return;
         var r = world.Ui.RectOf(b.GameObject);
@@ -451,68 +540,28 @@ public sealed class UiRenderer : IDisposable
     }
 }
 
-/// <summary>
-/// Reads the game's mini-map (its view element and its static model) by name: that model lives in
-/// the game, above this layer, and only its shape is agreed on.
-/// </summary>
+/// <summary>One frame's look at a mini-map element, read through the interface the game gives it.</summary>
 static class MiniMapModel
 {
-    static Type viewType;
-    static FieldInfo metres;
-    static MemberInfo target, markers;
-    static bool looked;
+    public static bool IsMap(UiGraphic g) => g is IMiniMapSource;
 
-    public static bool IsMap(UiGraphic g)
-    {
-        var t = g.GetType();
-        if (viewType != null) return t == viewType;
-        if (t.Name != "MiniMapView") return false;
-        viewType = t;
-        metres = t.GetField("MetresAcross");
-        return true;
-    }
+    public readonly record struct Snapshot(Ironhaul.Engine.Transform Player, float MetresAcross, List<(Vector3, EColor)> Markers,
+                                           IReadOnlyList<Vector2> Route, int RouteFrom, Vector2 RouteStart);
 
-    public readonly record struct Snapshot(Ironhaul.Engine.Transform Player, float MetresAcross, List<(Vector3, EColor)> Markers);
+    // read twice a frame (prepare and draw): one list kept, not a new one each time
+    static readonly List<(Vector3, EColor)> list = new();
 
     public static Snapshot Read(UiGraphic g)
     {
-        if (!looked)
+        var m = (IMiniMapSource)g;
+        list.Clear();
+        int n = m.MarkerCount;
+        for (int i = 0; i < n; i++)
         {
-            looked = true;
-            var model = g.GetType().Assembly.GetType(g.GetType().Namespace + ".MiniMap");
-            const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
-            target = (MemberInfo)model?.GetField("Target", flags) ?? model?.GetProperty("Target", flags);
-            markers = (MemberInfo)model?.GetField("Markers", flags) ?? model?.GetProperty("Markers", flags);
+            m.GetMarker(i, out var p, out var c);
+            list.Add((p, c));
         }
-        var player = Value(target) as Ironhaul.Engine.Transform;
-        float across = metres?.GetValue(g) is float f ? f : 160f;
-        var list = new List<(Vector3, EColor)>();
-        if (Value(markers) is IEnumerable items)
-            foreach (var item in items)
-            {
-                switch (item)
-                {
-                    case Ironhaul.Engine.Transform t when t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyed: list.Add((t.Position, new EColor(1f, 0.82f, 0.1f))); break;
-                    case GameObject go when go.ActiveInHierarchy && !go.IsDestroyed: list.Add((go.Transform.Position, new EColor(1f, 0.82f, 0.1f))); break;
-                    case Vector3 v: list.Add((v, new EColor(1f, 0.82f, 0.1f))); break;
-                    default: TryMarkerRecord(item, list); break;
-                }
-            }
-        return new Snapshot(player != null && !player.GameObject.IsDestroyed ? player : null, across, list);
+        var player = m.Player;
+        return new Snapshot(player != null && !player.GameObject.IsDestroyed ? player : null, m.MetresAcross, list, m.Route, m.RouteFrom, m.RouteStart);
     }
-
-    // A marker type with a position (or a transform) and a colour.
-    static void TryMarkerRecord(object item, List<(Vector3, EColor)> list)
-    {
-        if (item == null) return;
-        var t = item.GetType();
-        object pos = t.GetProperty("Position")?.GetValue(item) ?? t.GetField("Position")?.GetValue(item)
-                  ?? t.GetProperty("Target")?.GetValue(item) ?? t.GetField("Target")?.GetValue(item);
-        object col = t.GetProperty("Color")?.GetValue(item) ?? t.GetField("Color")?.GetValue(item);
-        var c = col is EColor ec ? ec : new EColor(1f, 0.82f, 0.1f);
-        if (pos is Vector3 v) list.Add((v, c));
-        else if (pos is Ironhaul.Engine.Transform tr && tr.GameObject.ActiveInHierarchy && !tr.GameObject.IsDestroyed) list.Add((tr.Position, c));
-    }
-
-    static object Value(MemberInfo m) => m switch { FieldInfo f => f.GetValue(null), PropertyInfo p => p.GetValue(null), _ => null };
 }

@@ -31,6 +31,8 @@ public sealed class Sequence
     internal Sequence waitFor;
     internal int yieldedFrame = -1;
     internal bool finished;
+    // When a wait ended late, the next wait of the chain starts from when this one was due.
+    internal double carryScaled = double.NaN, carryUnscaled = double.NaN;
 
     public bool IsRunning => !finished;
     public Component Owner => owner;
@@ -83,16 +85,40 @@ public sealed class SequenceScheduler
         s.yieldedFrame = world.Clock.FrameCount;
         s.until = null; s.waitFor = null;
         s.wakeScaled = double.MinValue; s.wakeUnscaled = double.MinValue;
+        double carryS = s.carryScaled, carryU = s.carryUnscaled;
+        s.carryScaled = s.carryUnscaled = double.NaN;
         switch (s.routine.Current)
         {
             case null: break;
-            case WaitSeconds w: s.wakeScaled = world.Clock.TimeDouble + w.Seconds; break;
-            case WaitUnscaledSeconds u: s.wakeUnscaled = world.Clock.UnscaledTimeDouble + u.Seconds; break;
+            case WaitSeconds w: s.wakeScaled = (double.IsNaN(carryS) ? world.Clock.TimeDouble : carryS) + w.Seconds; break;
+            case WaitUnscaledSeconds u: s.wakeUnscaled = (double.IsNaN(carryU) ? world.Clock.UnscaledTimeDouble : carryU) + u.Seconds; break;
             case WaitUntil wu: s.until = wu.Condition; break;
             case Sequence other: s.waitFor = other; break;
             case IEnumerator nested: s.waitFor = Start(s.owner, nested); break;
         }
     }
+
+    /// <summary>
+    /// Moves a sequence past what it waited for. A chain of timed waits keeps its pace at any frame
+    /// rate: each wait is measured from when the one before was due, and a carried wait that is
+    /// already due ends in this frame too (a few per frame at most).
+    /// </summary>
+    void Resume(Sequence s, double now, double nowU)
+    {
+        for (int chained = 0; ; chained++)
+        {
+            bool timedScaled = s.wakeScaled != double.MinValue, timedUnscaled = s.wakeUnscaled != double.MinValue;
+            if (timedScaled) s.carryScaled = s.wakeScaled;
+            if (timedUnscaled) s.carryUnscaled = s.wakeUnscaled;
+            Advance(s);
+            if (s.finished || chained >= MaxChainedPerFrame) return;
+            bool carried = (timedScaled && s.routine.Current is WaitSeconds { Seconds: > 0f })
+                           || (timedUnscaled && s.routine.Current is WaitUnscaledSeconds { Seconds: > 0f });
+            if (!carried || now + 1e-9 < s.wakeScaled || nowU + 1e-9 < s.wakeUnscaled) return;
+        }
+    }
+
+    const int MaxChainedPerFrame = 16;
 
     internal void Update()
     {
@@ -113,7 +139,7 @@ public sealed class SequenceScheduler
                 try { ok = s.until(); } catch (Exception e) { world.ReportHookError(s.owner, e); ok = true; }
                 if (!ok) continue;
             }
-            Advance(s);
+            Resume(s, now, nowU);
         }
         if (delays.Count > 0) RunDelays(now);
         if (anyFinished) { running.RemoveAll(static s => s.finished); anyFinished = false; }

@@ -47,6 +47,10 @@ public sealed class InputState
     public void KeyUp(Key k) { if (held.Remove(k)) released.Add(k); }
     public void ReleaseAllKeys() { foreach (var k in held) released.Add(k); held.Clear(); }
 
+    /// <summary>A press that a control has used: nothing else sees it this frame.</summary>
+    public void Consume(Key k) => pressed.Remove(k);
+    public void Consume(GamepadButton b) => padPressed.Remove(b);
+
     public void PadButtonDown(GamepadButton b) { if (padHeld.Add(b)) padPressed.Add(b); }
     public void PadButtonUp(GamepadButton b) => padHeld.Remove(b);
     public void SetAxis(GamepadAxis a, float v) => axes[(int)a] = v;

@@ -5,36 +5,71 @@ using Microsoft.Extensions.Options;
 
 namespace Ironhaul.Engine;
 
-/// <summary>Appends log lines to one file (the data folder's ironhaul.log), flushed line by line.</summary>
+/// <summary>
+/// Appends log lines to one file (the data folder's ironhaul.log), each written straight through.
+/// A line that cannot be written (a full disk, a vanished folder) is dropped and said once on the
+/// console: the log never stops the game.
+/// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
-    readonly StreamWriter writer;
+    readonly Stream stream;
     readonly object gate = new();
+    readonly string path;
+    bool failing;
 
     /// <summary>A log that outgrows this at start-up is moved to "name.1" and started afresh.</summary>
     public const long RollOverBytes = 4 * 1024 * 1024;
 
-    public FileLoggerProvider(string path)
+    public FileLoggerProvider(string path) : this(path, null) { }
+
+    /// <summary>A log writing into <paramref name="stream"/> (tests hand in one that fails).</summary>
+    public FileLoggerProvider(string path, Stream stream)
     {
+        this.path = path;
+        if (stream != null) { this.stream = stream; return; }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         try
         {
             var info = new FileInfo(path);
             if (info.Exists && info.Length > RollOverBytes) File.Move(path, path + ".1", true);
         }
-        catch (IOException) { }
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+        // No buffer: a line that fails is gone, not kept to fail again at every later line and at exit.
+        this.stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
     }
 
-    public ILogger CreateLogger(string categoryName) => new FileLogger(this);
-    public void Dispose() { lock (gate) writer.Dispose(); }
+    /// <summary>Lines dropped because they could not be written.</summary>
+    public int Dropped { get; private set; }
 
-    void Write(LogLevel level, string message)
+    public ILogger CreateLogger(string categoryName) => new FileLogger(this);
+
+    public void Dispose()
     {
         lock (gate)
         {
-            try { writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Short(level)} {message}"); }
+            try { stream.Dispose(); }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+        }
+    }
+
+    void Write(LogLevel level, string message)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Short(level)} {message}{Environment.NewLine}");
+        lock (gate)
+        {
+            try
+            {
+                stream.Write(bytes);
+                stream.Flush();
+                if (failing) { failing = false; Console.Error.WriteLine($"Ironhaul: the log file {path} is written again ({Dropped} lines were lost)."); }
+            }
             catch (ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is NotSupportedException)
+            {
+                Dropped++;
+                if (!failing) Console.Error.WriteLine($"Ironhaul: the log file {path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); log lines are dropped.");
+                failing = true;
+            }
         }
     }
 
@@ -42,13 +77,14 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         LogLevel.Error or LogLevel.Critical => "ERROR",
         LogLevel.Warning => "WARN ",
+        LogLevel.Debug or LogLevel.Trace => "DEBUG",
         _ => "INFO ",
     };
 
     sealed class FileLogger(FileLoggerProvider owner) : ILogger
     {
         public IDisposable BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Debug;
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception exception, Func<TState, Exception, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
@@ -61,13 +97,16 @@ public static class GameLogging
 {
     /// <summary>
     /// The console (Information and up, one plain line each; errors to standard error) and the log
-    /// file in the data folder. <paramref name="verbose"/> adds the stack traces of errors to the console.
+    /// file in the data folder (Debug and up). <paramref name="verbose"/> adds debug lines and the
+    /// stack traces of errors to the console.
     /// </summary>
     public static ILoggerFactory Create(string dataDir, bool verbose)
     {
         var factory = LoggerFactory.Create(b =>
         {
-            b.SetMinimumLevel(LogLevel.Information);
+            // Debug lines go to the file; the console shows them only with --verbose.
+            b.SetMinimumLevel(LogLevel.Debug);
+            b.AddFilter<ConsoleLoggerProvider>(null, verbose ? LogLevel.Debug : LogLevel.Information);
             b.AddConsole(o => { o.FormatterName = PlainConsoleFormatter.Name; o.LogToStandardErrorThreshold = LogLevel.Error; });
             b.AddConsoleFormatter<PlainConsoleFormatter, PlainConsoleFormatterOptions>(o => o.StackTraces = verbose);
             if (dataDir != null)
@@ -75,7 +114,7 @@ public static class GameLogging
                 try { b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log"))); }
                 catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine($"warning: no log file in {dataDir}: {e.Message}");
+                    Console.Error.WriteLine($"warning: no log file in {dataDir}: {e.Message.ReplaceLineEndings(" ")}");
                 }
             }
         });
@@ -107,6 +146,7 @@ public sealed class PlainConsoleFormatter : ConsoleFormatter
         textWriter.Write(entry.LogLevel switch
         {
             LogLevel.Warning => "warning: ",
+            LogLevel.Debug or LogLevel.Trace => "debug: ",
             LogLevel.Error or LogLevel.Critical => "error: ",
             _ => "",
         });

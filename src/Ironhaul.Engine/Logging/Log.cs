@@ -21,6 +21,8 @@ public static class Log
     public static void ClearRecent() { lock (gate) tail.Clear(); }
     public static bool Contains(string text) { lock (gate) return tail.Exists(l => l.Contains(text)); }
 
+    /// <summary>A diagnostic line for developers: the log file only, the console too with --verbose.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

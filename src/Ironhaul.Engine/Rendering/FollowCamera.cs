@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Ironhaul.Engine;
@@ -11,20 +12,37 @@ public sealed class FollowCamera : Component
     public float LookHeight = 1.2f;
     /// <summary>How fast the camera catches up (per second); 0 or less snaps every frame.</summary>
     public float Smoothness = 6f;
+    /// <summary>Pull in when something solid lies between the camera and the target.</summary>
+    public bool AvoidObstacles = true;
+    /// <summary>How far the camera keeps from what it would otherwise sit in, metres.</summary>
+    public float ObstaclePadding = 0.45f;
+    /// <summary>How fast the camera eases back out once the view clears, metres per second.</summary>
+    public float EaseOutSpeed = 5f;
+    /// <summary>
+    /// Free distance from a point along a direction up to a limit (the game adds blockers the
+    /// physics world does not hold, such as tree crowns); null asks the physics world alone.
+    /// </summary>
+    public Func<Vector3, Vector3, float, Rigidbody, float> Clearance;
+
+    /// <summary>How far in from its resting spot the camera is now, metres (0 when the view is clear).</summary>
+    public float PulledIn { get; private set; }
 
     Transform lastTarget;
     Vector3 heading = Vector3.UnitZ;
+    Vector3 resting;
+    float allowed = float.MaxValue;
 
     /// <summary>Puts the camera at its resting spot behind the target now (after a teleport or a vehicle swap).</summary>
     public void Snap()
     {
         if (Target == null) return;
         heading = FlatHeading(Target, heading);
-        Place(1f);
+        allowed = float.MaxValue;
+        Place(1f, 0f);
         lastTarget = Target;
     }
 
-    protected internal override void OnCopied() { lastTarget = null; heading = Vector3.UnitZ; }
+    protected internal override void OnCopied() { lastTarget = null; heading = Vector3.UnitZ; allowed = float.MaxValue; }
 
     protected internal override void AfterFrame()
     {
@@ -37,17 +55,39 @@ public sealed class FollowCamera : Component
         // does not spin the view with it.
         var want = FlatHeading(Target, heading);
         heading = Vector3.Normalize(Vector3.Lerp(heading, want, t) + want * 1e-4f);
-        Place(t);
+        Place(t, dt);
     }
 
-    void Place(float t)
+    void Place(float t, float dt)
     {
         var target = Target.Position;
         var desired = target - heading * Distance + Vector3.UnitY * Height;
-        Transform.Position = t >= 1f ? desired : Vector3.Lerp(Transform.Position, desired, t);
+        // The smoothed spot is kept apart from where the camera ends up, so a pull-in does not
+        // feed back into the smoothing.
+        resting = t >= 1f ? desired : Vector3.Lerp(resting, desired, t);
         var look = target + Vector3.UnitY * LookHeight;
+        var pos = resting;
+        var offset = resting - look;
+        float len = offset.Length();
+        if (AvoidObstacles && len > 0.01f)
+        {
+            var dir = offset / len;
+            var body = Target.GameObject.GetComponent<Rigidbody>() ?? Target.GameObject.GetComponentInParent<Rigidbody>();
+            float free = Clearance != null ? Clearance(look, dir, len + ObstaclePadding, body) : PhysicsClearance(look, dir, len + ObstaclePadding, body);
+            float want = MathF.Max(MathF.Min(free - ObstaclePadding, len), 0.6f);
+            // in at once (never a frame inside the wall), out gently
+            allowed = want < allowed || dt <= 0f ? want : MathF.Min(want, allowed + EaseOutSpeed * dt);
+            float d = MathF.Min(len, allowed);
+            PulledIn = len - d;
+            pos = look + dir * d;
+        }
+        else PulledIn = 0f;
+        Transform.Position = pos;
         Transform.LookAt(look);
     }
+
+    float PhysicsClearance(Vector3 from, Vector3 dir, float max, Rigidbody ignore)
+        => World != null && World.Physics.Raycast(from, dir, max, out var hit, ignore) ? hit.Distance : max;
 
     static Vector3 FlatHeading(Transform target, Vector3 fallback)
     {

@@ -101,6 +101,8 @@ public sealed class UiImage : UiGraphic
     /// <summary>A symbol drawn centred on the image (a glyph name the window draws: "play", "pause", "gear", "arrow-left", ...).</summary>
     public string Icon;
     public Color IconColor = Color.White;
+    /// <summary>Turns the icon on screen, degrees clockwise (a pointer that shows a direction).</summary>
+    public float IconAngle;
 
     /// <summary>Fill from 0 to 1; every write is clamped.</summary>
     public float FillAmount { get => fillAmount; set => fillAmount = value < 0f ? 0f : (value > 1f ? 1f : (float.IsNaN(value) ? 0f : value)); }

@@ -36,10 +36,23 @@ public sealed class UiSystem
         if (Focused != null && Focused.IsRemoved) Focused = null;
     }
 
+    float textScale = 1f;
+
+    /// <summary>
+    /// The player's text size (1, 1.25, 1.5): every screen canvas draws its units that much larger,
+    /// so texts and controls grow together and layouts see a canvas that much smaller.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     public float ScaleOf(UiCanvas canvas)
     {
         var screen = world.Input.ScreenSize;
-        return screen.Y / canvas.ReferenceSize.Y;
+        float s = screen.Y / canvas.ReferenceSize.Y;
+        return canvas.RenderMode == UiRenderMode.WorldBillboard ? s : s * textScale;
     }
 
     public Vector2 CanvasSize(UiCanvas canvas)
@@ -47,7 +60,7 @@ public sealed class UiSystem
         if (canvas.RenderMode == UiRenderMode.WorldBillboard) return canvas.ReferenceSize;
         var screen = world.Input.ScreenSize;
         float s = ScaleOf(canvas);
-        return new Vector2(screen.X / s, canvas.ReferenceSize.Y);
+        return new Vector2(screen.X / s, screen.Y / s);
     }
 
     /// <summary>Screen pixels to canvas units of <paramref name="canvas"/>.</summary>
@@ -194,8 +207,26 @@ public sealed class UiSystem
         PointerOverUi = hover.hit != null;
         if (input.ScrollWheel != 0 && pressed == null && hover.scroll != null) hover.scroll.Wheel(input.ScrollWheel);
         if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
-        if (input.GetKeyDown(Key.Enter) && Focused != null) Focused.Click();
+        // A button under an overlay keeps the focus for later but takes no key while covered.
+        if (input.GetKeyDown(Key.Enter) && Focused != null && Reachable(Focused))
+        {
+            Focused.Click();
+            input.Consume(Key.Enter);
+        }
         if (input.AnyKeyPressed) ClickShortcuts(input);
+    }
+
+    /// <summary>
+    /// True when the pointer could press <paramref name="button"/> now: shown, interactable and not
+    /// covered at its centre. Keys and the pad follow the same rule, so an overlay that takes the
+    /// mouse takes them too.
+    /// </summary>
+    public bool Reachable(UiButton button)
+    {
+        if (button == null || button.IsRemoved || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        var canvas = button.GetComponentInParent<UiCanvas>();
+        if (canvas == null || !canvas.IsActiveAndEnabled || canvas.RenderMode == UiRenderMode.WorldBillboard) return false;
+        return HitTest(ScreenCenterOf(button.GameObject)).handler == (IUiPointerHandler)button;
     }
 
     void ClickShortcuts(InputState input)
@@ -208,13 +239,13 @@ public sealed class UiSystem
         {
             if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.Interactable || !b.IsActiveAndEnabled) continue;
             var canvas = b.GetComponentInParent<UiCanvas>();
-            if (canvas == null || !canvas.IsActiveAndEnabled || canvas.SortOrder < floor) continue;
+            if (canvas == null || !canvas.IsActiveAndEnabled || canvas.SortOrder < floor || !Reachable(b)) continue;
             int i = shortcutHits.Count - 1;
             while (i >= 0 && shortcutHits[i].Shortcut != b.Shortcut) i--;
             if (i < 0) shortcutHits.Add(b);
             else if (OnTop(b, canvas, shortcutHits[i])) shortcutHits[i] = b;
         }
-        foreach (var b in shortcutHits) b.Click();
+        foreach (var b in shortcutHits) { b.Click(); input.Consume(b.Shortcut); }
         shortcutHits.Clear();
     }
 

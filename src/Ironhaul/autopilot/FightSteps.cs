@@ -179,7 +179,7 @@ sealed class ShootStep : WalkStep
         if (nearest != null && replan <= 0f)
         {
             replan = 0.5f;
-            var post = keepTo(FightSteps.Flat(nearest.Transform.Position) - n * 20f);
+            var post = Post(me, FightSteps.Flat(nearest.Transform.Position));
             moving = !TowardEdge(me, nearest, 0.55f) && Vector2.Distance(post, me) > 4f;
             if (moving) { c.Pilot.CruiseSpeed = 7f; c.Pilot.Follow(new List<Vector2> { me, post }); }
         }
@@ -199,6 +199,24 @@ sealed class ShootStep : WalkStep
             fireWait = 0.3f;
         }
         return false;
+    }
+
+    // the nearest ground from which the car lies well toward the edge, not too close and not too far
+    Vector2 Post(Vector2 me, Vector2 enemy)
+    {
+        var best = keepTo(enemy - n * 20f);
+        float bestD = float.MaxValue;
+        for (float dx = -40f; dx <= 40f; dx += 3f)
+            for (float dz = -40f; dz <= 40f; dz += 3f)
+            {
+                var p = keepTo(me + new Vector2(dx, dz));
+                var d = enemy - p;
+                float len = d.Length();
+                if (len < 12f || len > 35f || Vector2.Dot(d / len, n) < 0.65f) continue;
+                float travel = Vector2.Distance(p, me);
+                if (travel < bestD) { bestD = travel; best = p; }
+            }
+        return best;
     }
 
     static void Keys(InputState input, int turn)

@@ -37,6 +37,10 @@ public class GamePlayScript : Component
     public GameObject CompleteDialog;
     public GameObject completeImg;
     public GameObject FailDialog;
+    /// <summary>The fail dialog's line: why the level ended.</summary>
+    public UiText FailText;
+    public const string FailHint = "Try again, or skip this level with a video.";
+    public const string TimeUpHint = "Time is up! Try again, or skip this level with a video.";
     public GameObject failedImg;
     public GameObject TimeUpDialouge;
     public bool lessTime;
@@ -71,8 +75,19 @@ public class GamePlayScript : Component
     public UiText TotalobjectsCounterText;
     public GameObject CountObjectPanel;
 
+    /// <summary>Free drive: no clock, no level to finish, no pay; a fall puts the vehicle back.</summary>
+    public bool IsFreeDrive;
+
+    /// <summary>
+    /// True while a level is loaded and its clock has not been started: the opening objective shows
+    /// the controls, but driving waits for OK.
+    /// </summary>
+    public static bool WaitingForStart => !GameStart && instance != null && !instance.IsRemoved && instance.World == World.Current && instance.IsActiveAndEnabled;
+
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>True from Next, Restart or Home until the scene changes: nothing pauses or leaves again.</summary>
+    public bool IsLeaving { get; private set; }
 
     World subscribedWorld;
 
@@ -113,12 +128,18 @@ public class GamePlayScript : Component
         }
         ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
+        if (IsFreeDrive)
+        {
+            SetText(levelText, "Free drive");
+            TimeText?.GameObject.Transform.Parent?.GameObject.SetActive(false);
+        }
     }
 
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
-        if (!GameStart) return;
+        // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
+        if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
             currentTime -= Time.DeltaTime;
@@ -133,6 +154,7 @@ public class GamePlayScript : Component
         if (!GameComplete)
         {
             ShowGameOver();
+            SetText(FailText, TimeUpHint);
             GameComplete = true;
         }
     }
@@ -151,7 +173,7 @@ public class GamePlayScript : Component
     void TogglePauseFromKey()
     {
         // A video on screen holds the game already and hands the time scale back when it closes.
-        if (VideoShowing()) return;
+        if (IsLeaving || VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
         else if (!GameComplete) pausebuttonclicked();
     }
@@ -159,7 +181,7 @@ public class GamePlayScript : Component
     void OnFocusChanged(bool focused)
     {
         // Losing the window mid-level should not cost the player time.
-        if (!focused && GameStart && !GameComplete && !IsPaused && !VideoShowing()) pausebuttonclicked();
+        if (!focused && GameStart && !GameComplete && !IsPaused && !IsLeaving && !VideoShowing()) pausebuttonclicked();
     }
 
     bool VideoShowing() => World.FindObjectOfType<AdVideoOverlay>()?.IsShowing ?? false;
@@ -180,7 +202,7 @@ public class GamePlayScript : Component
 
     public void ShowGameComplete()
     {
-        if (GameComplete) return;
+        if (GameComplete || IsFreeDrive) return;
         LevelsChwlain();
         Controls?.SetActive(false);
         var sm = SoundManager.Instance;
@@ -200,10 +222,12 @@ public class GamePlayScript : Component
         SetText(CompleteTimeText, ToMinuteSeconds(currentTime));
         totalCoins = BaseReward + (int)currentTime;
         SetText(TotalCoinsText, totalCoins.ToString());
-        StoredSettings.SetInt("Cash", cash + totalCoins);
+        int paid = MathX.SaturatingAdd(cash, totalCoins);
+        StoredSettings.SetInt("Cash", paid);
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
-        SetText(TotalCashText, (cash + totalCoins).ToString());
+        SetText(TotalCashText, paid.ToString());
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
     }
 
@@ -226,6 +250,7 @@ public class GamePlayScript : Component
     {
         // The end of a level is final: a failure after a win (or a second one) changes nothing.
         if (GameComplete) return;
+        if (IsFreeDrive) { FreeDrive.instance?.Respawn(); return; }
         var sm = SoundManager.Instance;
         if (sm != null)
         {
@@ -299,7 +324,7 @@ public class GamePlayScript : Component
     {
         if (doubleCoins != null) doubleCoins.Interactable = false;
         SetText(TotalCoinsText, (2 * totalCoins).ToString());
-        int cash = StoredSettings.GetInt("Cash") + totalCoins;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), totalCoins);
         StoredSettings.SetInt("Cash", cash);
         SetText(TotalCashText, cash.ToString());
     }
@@ -309,6 +334,7 @@ public class GamePlayScript : Component
         int unlocked = StoredSettings.GetInt("T_Levels", 1);
         int level = StoredSettings.GetInt("C_Level");
         if (unlocked == level && level <= 30) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
         NextClicked();
     }
 
@@ -341,6 +367,8 @@ public class GamePlayScript : Component
     // ---- pause -------------------------------------------------------------------------------
     public void pausebuttonclicked()
     {
+        // A pause during the loading overlay would stop its wait and leave the player on it for good.
+        if (IsLeaving) return;
         var sm = SoundManager.Instance;
         if (sm != null) sm.PlaySfx(sm.pausedClip);
         PauseDialouge?.SetActive(true);
@@ -357,6 +385,7 @@ public class GamePlayScript : Component
     // ---- leaving -----------------------------------------------------------------------------
     public void NextClicked()
     {
+        if (IsLeaving) return;
         currentLevel += 1;
         StoredSettings.SetInt("C_Level", currentLevel);
         StartSequence(LoadNextScene(currentLevel < 26 ? "LevelSelection" : "MainMenu"));
@@ -364,6 +393,7 @@ public class GamePlayScript : Component
 
     public void RestartClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("GamePlay"));
@@ -371,6 +401,7 @@ public class GamePlayScript : Component
 
     public void HomeClicked()
     {
+        if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
         StartSequence(LoadNextScene("MainMenu"));
@@ -378,6 +409,7 @@ public class GamePlayScript : Component
 
     IEnumerator LoadNextScene(string levelName)
     {
+        IsLeaving = true;
         Loading?.SetActive(true);
         yield return new WaitSeconds(2f);
         Scenes.Load(levelName);
@@ -397,7 +429,7 @@ public class GamePlayScript : Component
     public void activeScene()
     {
         // The level environment is part of this one scene here, so there is nothing to switch.
-        Log.Info("activeScene: GameEnv");
+        Log.Debug("activeScene: GameEnv");
     }
 
     // ---- counters, hospital runs and transient texts -----------------------------------------

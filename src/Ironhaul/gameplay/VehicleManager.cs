@@ -156,7 +156,7 @@ public class VehicleManagerScript : Component
         if (materialCount == 1 && ParkingPositions is { Length: > 0 }) ParkingPositions[0]?.SetActive(true);
         if (materialCount == 2)
         {
-            Log.Info("Completed...");
+            Log.Debug("Completed...");
             GamePlayScript.instance?.ShowGameComplete();
         }
         else StartSequence(Message("Load another Vehicle"));

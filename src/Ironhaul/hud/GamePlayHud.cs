@@ -39,6 +39,8 @@ public static class GamePlayHud
         var clock = Box(root, "ClockBox", 0.5f, 0f, 0, 30, 300, 100, Panel);
         gp.TimeText = Label(clock.Transform, "TimeText", "0 : 00", 60, TextAlign.Center, Color.White, true);
 
+        BuildNavigator(root);
+
         gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
         gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
 
@@ -77,6 +79,13 @@ public static class GamePlayHud
         strip.GameObject.SetActive(false);
 
         RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
+        // Reset sits beside pause, away from the pedals, so it is not hit by accident.
+        var reset = RoundButton(root, "ResetButton", "reset", Panel, 1f, 0f, -160, 30, 110, InputMap.Reset.Tap);
+        root.GameObject.AddComponent<VehicleReset>();
+        var resetWatch = root.GameObject.AddComponent<ShowWhen>();
+        resetWatch.Group = reset.GameObject;
+        resetWatch.Condition = () => GamePlayScript.GameStart && !GamePlayScript.GameComplete && VehicleManager.SelectedPlayer is { IsDestroyed: false } v
+                                     && v.GetComponent<HelicopterController>() == null;
 
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);
@@ -94,6 +103,24 @@ public static class GamePlayHud
         var map = new GameObject("MiniMap", mapFrame.Transform);
         map.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
         map.AddComponent<MiniMapView>().RaycastTarget = false;
+    }
+
+    /// <summary>Beside the clock: an arrow that points to the current target as the camera sees it, and how far it is.</summary>
+    static void BuildNavigator(Transform root)
+    {
+        var group = Box(root, "TargetArrow", 0.5f, 0f, 290, 30, 250, 100, Panel);
+        group.RaycastTarget = false;
+        var disc = Node(group.Transform, "Pointer", 0f, 0.5f, 10, 0, 84, 84).AddComponent<UiImage>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = new Color(0f, 0f, 0f, 0.35f);
+        disc.Icon = "pointer";
+        disc.RaycastTarget = false;
+        var text = LabelAt(group.Transform, "Distance", "", 40, 1f, 0.5f, -14, 0, 140, 90, TextAlign.Right, Color.White, true);
+        var nav = root.GameObject.AddComponent<Navigator>();
+        nav.Group = group.GameObject;
+        nav.Arrow = disc;
+        nav.Distance = text;
+        group.GameObject.SetActive(false);
     }
 
     /// <summary>A labelled bar under the clock that only shows while it holds some progress.</summary>
@@ -126,7 +153,7 @@ public static class GamePlayHud
         gp.CraneControls = Hidden(controls.Transform, "CraneControls");
         gp.LifterControls = Hidden(controls.Transform, "LifterControls");
         gp.DiggerControls = Hidden(controls.Transform, "DiggerControls");
-        gp.DrillGlow = Hidden(controls.Transform, "DrillGlow");
+        MachinePanels.Build(controls.Transform, gp);
         // The opening sequence shows the controls with the first objective.
         controls.SetActive(false);
     }

@@ -89,7 +89,8 @@ public static class GamePlayHudDialogs
         var script = dialog.AddComponent<TimeUpScript>();
         var cash = Button(box, "CashBtn", "500 for +10:00", "cash", Accent, 0f, 1f, 50, -40, 430, 100, gp.Add10Minutes, 34);
         var video = Button(box, "VideoBtn", "Video: +10:00", "video", Video, 0f, 1f, 50, -40, 430, 100, gp.ShowRewardedAd, 34);
-        Button(box, "DeclineBtn", "No thanks", "close", Neutral, 1f, 1f, -50, -40, 330, 100, gp.ShowTimeUpGameOver, 34);
+        // Declining fails the level at once: the button says so.
+        Button(box, "DeclineBtn", "No, end level", "close", Neutral, 1f, 1f, -50, -40, 330, 100, gp.ShowTimeUpGameOver, 30);
         script.CashBtn = cash.GameObject;
         script.VideoBtn = video.GameObject;
         gp.TimeUpDialouge = dialog;
@@ -123,7 +124,7 @@ public static class GamePlayHudDialogs
     {
         var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 560);
         var rewards = dialog.AddComponent<RewardPanel>();
-        LabelAt(box, "Text", "Try again, or skip this level with a video.", 40, 0.5f, 0f, 0, 140, 860, 60, TextAlign.Center, TextSoft);
+        gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 40, 0.5f, 0f, 0, 140, 860, 60, TextAlign.Center, TextSoft);
         Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 240, 520, 100, () => rewards.RewardedAd(12), 38);
         Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 70, -50, 330, 110, gp.HomeClicked);
         var restart = Button(box, "Restart", "Restart", "restart", Go, 1f, 1f, -70, -50, 330, 110, gp.RestartClicked);
@@ -155,8 +156,11 @@ public static class GamePlayHudDialogs
         var (dialog, box) = Dialog(root, "PauseDialouge", "PAUSED", Color.White, 860, 700);
         var resume = Button(box, "Resume", "Resume", "play", Go, 0.5f, 0f, 0, 140, 500, 110, () => { gp.ResumeGame(); dialog.SetActive(false); });
         resume.GameObject.AddComponent<FocusOnShow>();
-        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, 0, 270, 500, 100, gp.RestartClicked);
-        Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 0, 390, 500, 100, gp.HomeClicked);
+        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, -130, 270, 240, 100, gp.RestartClicked);
+        Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 130, 270, 240, 100, gp.HomeClicked);
+        var controls = ControlsScreen.Build();
+        Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
+               () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
 
         LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);
         var paused = dialog.AddComponent<PausedScript>();

@@ -213,14 +213,18 @@ public class KeysHint : Component
     float shownFor = -1f;
 
     const float LineHeight = 32f;
+    int shownVersion = -1;
+    VehicleType shownKind;
 
     /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
     public void Refresh()
     {
         if (Text == null) return;
         var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
+        if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
+        shownVersion = InputMap.Version;
+        shownKind = kind;
         var text = InputMap.HintText(kind);
-        if (Text.Text == text) return;
         Text.Text = text;
         int lines = text.Split('\n').Length;
         var rect = Hint?.GetComponent<UiRect>();
@@ -261,7 +265,11 @@ public class FollowDriven : Component
 
     protected override void EveryFrame()
     {
-        cam ??= GetComponent<FollowCamera>();
+        if (cam == null)
+        {
+            cam = GetComponent<FollowCamera>();
+            if (cam != null) cam.Clearance = CameraClearance.Free;
+        }
         var driven = VehicleManager.SelectedPlayer;
         if (cam == null || driven == null || driven.IsDestroyed || cam.Target == driven.Transform) return;
         cam.Target = driven.Transform;

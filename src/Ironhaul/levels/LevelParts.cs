@@ -7,6 +7,8 @@ public static class LevelParts
 {
     public static readonly Color ParkColor = Color.Hex("3df28a");
     public static readonly Color PickupColor = Color.Hex("ffb23d");
+    /// <summary>The parking dot on the mini-map and the HUD arrow: green would sink into the grass.</summary>
+    public static readonly Color ParkMapColor = Color.Hex("ff3ad7");
 
     public static LevelScript Script(GameObject level, VehicleType vehicle, Vector3 start, float yaw, params GameObject[] objsToActive)
     {
@@ -41,7 +43,7 @@ public static class LevelParts
         MapProps.Bay(p, Vector3.Zero, width, length, Kit.Mat("parkpaint", ParkColor, unlit: true, emission: 0.6f), 0, 0.35f);
         Kit.Box(p, "Fill", Kit.Mat("parkfill", ParkColor.WithAlpha(0.25f), unlit: true, transparent: true), 0, 0.11f, 0, width, 0.02f, length);
         TargetMarker.Build(p, MathF.Max(width, length) * 0.45f, ParkColor);
-        p.AddComponent<MiniMapMarker>().Color = ParkColor;
+        p.AddComponent<MiniMapMarker>().Color = ParkMapColor;
         p.SetActive(false);
         return p;
     }

@@ -7,6 +7,8 @@ public class LevelSelectionScript : Component
 {
     public const float ScrollStepPerLevel = 0.038f;
     public const float ComingSoonSeconds = 2f;
+    /// <summary>The stored level the list opens on: the one after the highest completed or skipped.</summary>
+    public const string OpenLevelKey = "OpenLevel";
 
     public List<GameObject> LevelObject = new();
     public int totalLevelCount = 25;
@@ -36,8 +38,9 @@ public class LevelSelectionScript : Component
         int count = Math.Min(totalLevelCount, LevelObject.Count);
         buttons = new List<UiButton>(count);
         Levels = new List<GameObject>(count);
-        // A finished game can leave 26 here; the list only holds levels 1 to 25.
-        levelNo = Math.Clamp(StoredSettings.GetInt("T_Levels", 1), 1, Math.Max(1, count));
+        // "T_Levels" is 25 from the second visit on (see below), so it cannot say where the
+        // player is: the list opens on the level after the furthest one played through instead.
+        levelNo = Math.Clamp(StoredSettings.GetInt(OpenLevelKey, 1), 1, Math.Max(1, count));
 
         for (int i = 0; i < count; i++)
         {
@@ -54,6 +57,13 @@ public class LevelSelectionScript : Component
         MoveGlow(levelNo);
         DescriptionBoxFun(levelNo);
         StoredSettings.SetInt("T_Levels", 25);
+    }
+
+    /// <summary>Records that <paramref name="level"/> was completed or skipped: the list opens after it from now on.</summary>
+    public static void PlayedThrough(int level)
+    {
+        int next = Math.Clamp(level + 1, 1, 25);
+        if (next > StoredSettings.GetInt(OpenLevelKey, 1)) StoredSettings.SetInt(OpenLevelKey, next);
     }
 
     public void SelectLevel()

@@ -14,9 +14,18 @@ public class MainMenuScript : Component
     public GameObject privacyDial;
     public UiText cashText;
 
+    static bool startReported;
+
     protected override void Started()
     {
         instance = this;
+        if (!startReported)
+        {
+            // How long a player waits from launch to a menu they can use; CI reads this line.
+            startReported = true;
+            var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Debug($"First menu frame {ms:F0} ms after start");
+        }
         var music = SoundManager.Instance?.MainMenuSound;
         if (music != null && !music.IsPlaying) music.Play();
 
@@ -31,7 +40,7 @@ public class MainMenuScript : Component
         int rated = StoredSettings.GetInt("AlreadyRated");
         int visits = StoredSettings.GetInt("RateCont");
         RateDialouge?.SetActive(rated == 0 && visits % 2 == 1);
-        StoredSettings.SetInt("RateCont", visits + 1);
+        StoredSettings.SetInt("RateCont", MathX.SaturatingAdd(visits, 1));
 
         privacyDial?.SetActive(StoredSettings.GetInt("Privacy") == 0);
     }
@@ -78,7 +87,7 @@ public class MainMenuScript : Component
 
     void Add1000()
     {
-        int cash = StoredSettings.GetInt("Cash") + 1000;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), 1000);
         SetCashText(cash);
         StoredSettings.SetInt("Cash", cash);
     }

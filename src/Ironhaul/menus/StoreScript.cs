@@ -46,10 +46,10 @@ public class StoreScript : Component
         string key = CountKey(n);
         int watched = StoredSettings.GetInt(key) + 1;
         StoredSettings.SetInt(key, watched);
-        Log.Info("Watch Status Called");
+        Log.Debug("Watch Status Called");
         if (watched == numberOfvideo[n])
         {
-            StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + reward[n]);
+            StoredSettings.AddInt("Cash", reward[n]);
             StoredSettings.SetInt(key, 0);
         }
         ShowOffer(n);

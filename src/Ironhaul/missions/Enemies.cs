@@ -145,7 +145,7 @@ public class EnemyCar : Component
     VehicleController car;
     Rigidbody body;
     BoxCollider box;
-    float stuckFor, pressFor, backFor, backSteer, stunFor, ramCooldown, hitCooldown;
+    float stuckFor, pressFor, backFor, backedFor, backSteer, stunFor, ramCooldown, hitCooldown;
     static readonly List<EnemyCar> live = new();
 
     protected override void OnEnabled() { if (!live.Contains(this)) live.Add(this); }
@@ -206,7 +206,8 @@ public class EnemyCar : Component
             backFor -= dt;
             ai.Enabled = false;
             car.Throttle = -1f; car.Steer = backSteer; car.Brake = 0f;
-            if (backFor <= 0f || dist > BackOffDistance) { backFor = 0f; ai.Enabled = true; }
+            backedFor += dt;
+            if (backFor <= 0f || (dist > BackOffDistance && backedFor > 1f)) { backFor = 0f; ai.Enabled = true; }
             return;
         }
         if (!Engaged(target) && dist < WaitDistance) { Hold(0f, 1f); return; }
@@ -231,6 +232,7 @@ public class EnemyCar : Component
     {
         stuckFor = 0f;
         backFor = seconds;
+        backedFor = 0f;
         backSteer = (GetInstanceHash() & 1) == 0 ? 0.7f : -0.7f;
     }
 

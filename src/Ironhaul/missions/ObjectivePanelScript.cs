@@ -22,7 +22,7 @@ public class ObjectivePanelScript : Component
     {
         instance = this;
         curentLevel = StoredSettings.GetInt("C_Level");
-        Log.Info("curentLevel : " + curentLevel);
+        Log.Debug("curentLevel : " + curentLevel);
     }
 
     /// <summary>Shows the dialog and types the opening objective of level <paramref name="no"/> (1-based).</summary>
@@ -108,11 +108,11 @@ public class ObjectsManager : Component
         ObjectCount++;
         if (ObjectCount >= TotalObjectsCount)
         {
-            Log.Info("Completed...");
+            Log.Debug("Completed...");
             GamePlayScript.instance?.ShowGameComplete();
             return;
         }
-        Log.Info("Object Count : " + ObjectCount);
+        Log.Debug("Object Count : " + ObjectCount);
         if (ObjectCount < Objects.Count) Objects[ObjectCount]?.SetActive(true);
         StartSequence(ShowTextRoutine("Load another Object"));
     }

@@ -6,6 +6,15 @@ public static class MiniMap
     public static Transform Target;
     static readonly List<MiniMapMarker> markers = new();
 
+    /// <summary>
+    /// The way to the current target as map corners (x, z), drawn as a line on the map; the first
+    /// <see cref="RouteFrom"/> corners are behind the player and the line starts at <see cref="RouteStart"/>.
+    /// Empty when there is nothing to show.
+    /// </summary>
+    public static readonly List<Vector2> Route = new();
+    public static int RouteFrom;
+    public static Vector2 RouteStart;
+
     /// <summary>Markers on shown objects, in the order they appeared.</summary>
     public static IReadOnlyList<MiniMapMarker> Markers
     {
@@ -20,7 +29,19 @@ public static class MiniMap
     internal static void Remove(MiniMapMarker m) => markers.Remove(m);
 
     /// <summary>Back to nothing shown (a new scene, a test).</summary>
-    public static void Reset() { Target = null; markers.Clear(); }
+    public static void Reset() { Target = null; markers.Clear(); Route.Clear(); RouteFrom = 0; }
+
+    /// <summary>The target to head for: the most recently shown marker.</summary>
+    public static MiniMapMarker Current
+    {
+        get
+        {
+            var list = Markers;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i].GameObject.ActiveInHierarchy) return list[i];
+            return null;
+        }
+    }
 }
 
 /// <summary>Shows its object on the mini-map as a dot of <see cref="Color"/> while the object is shown.</summary>
@@ -32,14 +53,30 @@ public sealed class MiniMapMarker : Component
     /// <summary>Kept at the map's edge when out of range, so the way to it shows.</summary>
     public bool ClampToEdge = true;
 
+    /// <summary>Where the marked object is; the window reads this to draw the dot.</summary>
+    public Vector3 Position => Transform.Position;
+
     protected override void OnEnabled() => MiniMap.Add(this);
     protected override void OnDisabled() => MiniMap.Remove(this);
 }
 
 /// <summary>A UI element the window draws the mini-map into (top-down view, player and target markers).</summary>
-public sealed class MiniMapView : UiGraphic
+public sealed class MiniMapView : UiGraphic, IMiniMapSource
 {
     public float MetresAcross = 160f;
+
+    Transform IMiniMapSource.Player => MiniMap.Target != null && !MiniMap.Target.GameObject.IsDestroyed ? MiniMap.Target : null;
+    float IMiniMapSource.MetresAcross => MetresAcross;
+    int IMiniMapSource.MarkerCount => MiniMap.Markers.Count;
+    void IMiniMapSource.GetMarker(int index, out Vector3 position, out Color color)
+    {
+        var m = MiniMap.Markers[index];
+        position = m.Position;
+        color = m.Color;
+    }
+    IReadOnlyList<Vector2> IMiniMapSource.Route => MiniMap.Route;
+    int IMiniMapSource.RouteFrom => MiniMap.RouteFrom;
+    Vector2 IMiniMapSource.RouteStart => MiniMap.RouteStart;
     /// <summary>Turn the map with the player's heading (up is where the player faces).</summary>
     public bool RotateWithTarget = true;
 

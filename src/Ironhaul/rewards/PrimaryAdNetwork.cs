@@ -37,7 +37,7 @@ public class PrimaryAdNetwork : Component
         else
         {
             CreateAndLoadRewardedAd();
-            Log.Info("Rewarded ad is not ready yet");
+            Log.Debug("Rewarded ad is not ready yet");
         }
     }
 

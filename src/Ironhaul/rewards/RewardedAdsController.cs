@@ -35,11 +35,11 @@ public class RewardedAdsController : Component
         switch (result)
         {
             case ShowResult.Finished:
-                Log.Info("The ad was successfully shown.");
+                Log.Debug("The ad was successfully shown.");
                 Data_GP.RewardedAdWatched();
                 break;
             case ShowResult.Skipped:
-                Log.Info("The ad was skipped before reaching the end.");
+                Log.Debug("The ad was skipped before reaching the end.");
                 break;
             case ShowResult.Failed:
                 Log.Error("The ad failed to be shown.");

@@ -5,19 +5,34 @@ public static class GamePlayScene
 {
     public static void Build(World world)
     {
+        var (gp, env) = BuildPlay(world, free: false);
+        int level = world.Settings.GetInt("C_Level");
+        Levels.Build(world, level, gp, env);
+    }
+
+    /// <summary>The free drive: the same map, screen and roster, with no level on it.</summary>
+    public static void BuildFreeDrive(World world)
+    {
+        var (gp, _) = BuildPlay(world, free: true);
+        var picker = new GameObject("FreeDrive").AddComponent<FreeDrive>();
+        FreeDriveHud.Build(picker);
+    }
+
+    static (GamePlayScript gp, GameObject env) BuildPlay(World world, bool free)
+    {
         var env = WorldMap.Build(world);
 
         var controller = new GameObject("GamePlay");
         var gp = controller.AddComponent<GamePlayScript>();
         gp.Env = env;
+        gp.IsFreeDrive = free;
         gp.LevelTime = (float[])LevelsCatalog.LevelTime.Clone();
 
         GamePlayHud.Build(world, gp);
         BuildCameras(gp);
 
         VehiclePrefabs.BuildRoster(world);
-        int level = world.Settings.GetInt("C_Level");
-        Levels.Build(world, level, gp, env);
+        return (gp, env);
     }
 
     static void BuildCameras(GamePlayScript gp)

@@ -40,6 +40,7 @@ public static class MainMenuScene
             y += 116;
             return b;
         }
+        Side("FreeDriveButton", "Free drive", "play", MenuUi.Green, () => World.Current.Scenes.Load("Sandbox"));
         Side("SettingsButton", "Settings", "gear", MenuUi.Grey, () => settings.SetActive(true));
         Side("StoreButton", "Store", "cash", MenuUi.Purple, () => store.SetActive(true));
         Side("RateButton", "Rate us", "star", MenuUi.Blue, menu.LikeClicked);
@@ -130,28 +131,41 @@ public static class MainMenuScene
     static GameObject BuildSettingsPanel(Transform c)
     {
         var shade = MenuUi.Shade(c, "SettingsPanel");
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1000, 560));
+        // Sized to fit a 1280x720 canvas, which is what the largest text size leaves at 16:9.
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1160, 660));
         var b = box.Transform;
         var script = box.AddComponent<SettingScript>();
-        MenuUi.Text(b, "Title", "Settings", MenuUi.At(0.5f, 0, 0, 36, 900, 90), 64, TextAlign.Center, MenuUi.Orange, true);
-        MenuUi.Text(b, "QualityLabel", "Graphics quality", MenuUi.At(0, 0, 60, 150, 600, 60), 40, TextAlign.Left);
+        MenuUi.Text(b, "Title", "Settings", MenuUi.At(0.5f, 0, 0, 24, 900, 90), 64, TextAlign.Center, MenuUi.Orange, true);
+        MenuUi.Text(b, "QualityLabel", "Graphics quality", MenuUi.At(0, 0, 60, 140, 380, 70), 38, TextAlign.Left);
         string[] names = { "Low", "Medium", "High" };
         int current = World.Current.Render.QualityLevel;
         for (int i = 0; i < 3; i++)
         {
             int q = i;
-            var btn = MenuUi.Button(b, "Quality" + i, names[i], null, MenuUi.Grey, MenuUi.At(0, 0, 60 + i * 300, 220, 280, 100), () => script.SetGameQuality(q), 40);
-            var mark = MenuUi.Image(btn.Transform, "Check", MenuUi.At(1, 0, -10, 10, 44, 44), MenuUi.Green, ImageShape.Circle);
+            var btn = MenuUi.Button(b, "Quality" + i, names[i], null, MenuUi.Grey, MenuUi.At(0, 0, 440 + i * 230, 130, 210, 90), () => script.SetGameQuality(q), 38);
+            var mark = MenuUi.Image(btn.Transform, "Check", MenuUi.At(1, 0, -8, 8, 40, 40), MenuUi.Green, ImageShape.Circle);
             mark.Icon = "check";
             mark.GameObject.SetActive(i == current);
             script.CheckMarks.Add(mark.GameObject);
         }
-        MenuUi.Text(b, "VolumeLabel", "Volume", MenuUi.At(0, 0, 60, 370, 400, 60), 40, TextAlign.Left);
-        var sliderGo = MenuUi.Node(b, "VolumeSlider", MenuUi.At(0, 0, 60, 440, 880, 56));
+        MenuUi.Text(b, "TextSizeLabel", "Text size", MenuUi.At(0, 0, 60, 250, 380, 70), 38, TextAlign.Left);
+        for (int i = 0; i < Preferences.TextSizes.Length; i++)
+        {
+            int pct = Preferences.TextSizes[i];
+            var btn = MenuUi.Button(b, "TextSize" + pct, pct + "%", null, MenuUi.Grey, MenuUi.At(0, 0, 440 + i * 230, 240, 210, 90), () => script.SetTextSize(pct), 38);
+            var mark = MenuUi.Image(btn.Transform, "Check", MenuUi.At(1, 0, -8, 8, 40, 40), MenuUi.Green, ImageShape.Circle);
+            mark.Icon = "check";
+            mark.GameObject.SetActive(pct == Preferences.TextSize);
+            script.TextSizeMarks.Add(mark.GameObject);
+        }
+        MenuUi.Text(b, "VolumeLabel", "Volume", MenuUi.At(0, 0, 60, 360, 380, 70), 38, TextAlign.Left);
+        var sliderGo = MenuUi.Node(b, "VolumeSlider", MenuUi.At(0, 0, 440, 367, 670, 56));
         var slider = sliderGo.AddComponent<UiSlider>();
         var stored = World.Current.Settings;
         slider.SetValueWithoutNotify(stored.HasKey("sound") ? stored.GetFloat("sound") : 1f);
         slider.OnValueChanged.Add(_ => script.SetSound(slider));
+        var controls = ControlsScreen.Build();
+        MenuUi.Button(b, "ControlsButton", "Controls", "keys", MenuUi.Blue, MenuUi.At(0.5f, 1, 0, -50, 440, 110), () => controls.Open(VehicleType.bus), 42);
         MenuUi.Button(b, "CloseButton", null, "close", MenuUi.Red, MenuUi.At(1, 0, -20, 20, 90, 90), () => shade.SetActive(false), key: Key.Escape);
         return shade;
     }

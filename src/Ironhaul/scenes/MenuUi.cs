@@ -117,6 +117,21 @@ public class MenuKeys : Component
             if (hit == null || hit.GetComponentInParent<UiButton>() != button) continue;
             (done ??= new()).Add(key);
             button.Click();
+            Consume(key);
+        }
+    }
+
+    // A press that clicked a button is used up, so the screen it opens does not act on it too.
+    void Consume(Key key)
+    {
+        var input = World.Input;
+        input.Consume(key);
+        switch (key)
+        {
+            case Key.Enter: input.Consume(GamepadButton.A); input.Consume(GamepadButton.Start); break;
+            case Key.Escape: input.Consume(GamepadButton.B); break;
+            case Key.Left: input.Consume(GamepadButton.DpadLeft); break;
+            case Key.Right: input.Consume(GamepadButton.DpadRight); break;
         }
     }
 

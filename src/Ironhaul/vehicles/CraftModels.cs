@@ -88,8 +88,10 @@ public static class CraftModels
         root.Tag = "Player";
         root.AddComponent<Rigidbody>().Mass = 3000f;
         VehicleRig.Solid(root, new Vector3(2.4f, 2.6f, 5.0f), new Vector3(0, 1.5f, 0.3f));
-        root.AddComponent<HelicopterController>();
-        root.AddComponent<VehicleScript>();
+        root.AddComponent<PlayerHelicopter>();
+        root.AddComponent<HelicopterInputController>();
+        // its landing hold is its only hold on the parking bar
+        root.AddComponent<HelicopterParking>();
         return root;
     }
 }

@@ -122,7 +122,15 @@ public static class MilitaryModels
         Kit.Box(body, "Bed", skin, 0, 1.35f, -1.3f, 2.5f, 0.35f, 4.8f);
         Kit.Box(body, "SideL", skin, 1.22f, 1.85f, -1.3f, 0.06f, 0.7f, 4.8f);
         Kit.Box(body, "SideR", skin, -1.22f, 1.85f, -1.3f, 0.06f, 0.7f, 4.8f);
-        Kit.Box(body, "Canvas", Kit.Mat("6e6a4a"), 0, 2.75f, -1.4f, 2.5f, 1.2f, 4.4f);
+        // the canvas is a roof on bows with its sides rolled up, so the people in the back show
+        var canvas = Kit.Mat("6e6a4a");
+        Kit.Box(body, "Canvas", canvas, 0, 3.38f, -1.4f, 2.56f, 0.1f, 4.5f);
+        Kit.Box(body, "CanvasFront", canvas, 0, 2.75f, 0.82f, 2.5f, 1.25f, 0.06f);
+        foreach (var x in new[] { 1.24f, -1.24f })
+        {
+            Kit.Part(body, "CanvasRoll", canvas, new Vector3(x, 3.22f, -1.4f), new Vector3(0.22f, 4.5f, 0.22f), Kit.LowCylinder, new Vector3(90, 0, 0));
+            for (int i = 0; i < 3; i++) Kit.Box(body, "Bow", Kit.DarkMetal, x, 2.75f, -3.4f + i * 2f, 0.06f, 1.25f, 0.06f);
+        }
         Kit.Person(body, "Driver", new Vector3(0.55f, 1.15f, 2.4f), RiderModels.Body, RiderModels.Cap, seated: true);
         var wheels = new[] { new Vector3(1.05f, 0.55f, 2.9f), new Vector3(-1.05f, 0.55f, 2.9f), new Vector3(1.05f, 0.55f, -1.6f), new Vector3(-1.05f, 0.55f, -1.6f), new Vector3(1.05f, 0.55f, -2.9f), new Vector3(-1.05f, 0.55f, -2.9f) };
         string[] names = { "WheelFL", "WheelFR", "WheelML", "WheelMR", "WheelRL", "WheelRR" };

@@ -113,12 +113,22 @@ public static class WorkModels
         Kit.Box(mast, "RailL", Kit.DarkMetal, 0.45f, 1.6f, 0, 0.1f, 2.9f, 0.12f);
         Kit.Box(mast, "RailR", Kit.DarkMetal, -0.45f, 1.6f, 0, 0.1f, 2.9f, 0.12f);
         var fork = mast.CreateChild("Fork");
-        Kit.Box(fork, "TineL", Kit.Chrome, 0.3f, 0.25f, 0.6f, 0.12f, 0.06f, 1.2f);
-        Kit.Box(fork, "TineR", Kit.Chrome, -0.3f, 0.25f, 0.6f, 0.12f, 0.06f, 1.2f);
-        Kit.Box(fork, "Back", Kit.DarkMetal, 0, 0.6f, 0.05f, 1.0f, 0.7f, 0.06f);
+        Kit.Box(fork, "TineL", Kit.Chrome, 0.25f, 0.12f, 0.75f, 0.12f, 0.08f, 1.4f);
+        Kit.Box(fork, "TineR", Kit.Chrome, -0.25f, 0.12f, 0.75f, 0.12f, 0.08f, 1.4f);
+        Kit.Box(fork, "Back", Kit.DarkMetal, 0, 0.55f, 0.05f, 1.0f, 0.8f, 0.06f);
         Wheels(root, 0.38f, 0.7f, 0.7f, -1.1f);
         if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Car, new Vector3(1.5f, 1.8f, 3.2f), new Vector3(0, 1.2f, 0), 2500f, 10f, WheelPoints(0.38f, 0.7f, 0.7f, -1.1f), 0.38f);
+        // the body's box stops at the mast, so the tines are free to go under a load
+        VehicleRig.Drivable(root, DriveKind.Car, new Vector3(1.5f, 1.8f, 2.95f), new Vector3(0, 1.2f, -0.4f), 2500f, 10f, WheelPoints(0.38f, 0.7f, 0.7f, -1.1f), 0.38f, parks: false);
+        // the tines and the back plate carry loads
+        foreach (var tine in new[] { "TineL", "TineR" })
+            VehicleRig.Solid(fork.Transform.Find(tine).GameObject, Vector3.One);
+        VehicleRig.Solid(fork.Transform.Find("Back").GameObject, Vector3.One);
+        var lift = root.AddComponent<ForkLifterPro>();
+        lift.FrontLifter = fork.Transform;
+        lift.min = 0f;
+        lift.max = 1.9f;
+        lift.smoothVal = 0.8f;
         return root;
     }
 

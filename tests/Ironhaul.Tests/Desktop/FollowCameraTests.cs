@@ -64,6 +64,27 @@ public class FollowCameraTests
         host.Frame();
         Assert.Equal(new Vector3(100, follow.Height, 100 - follow.Distance), follow.Transform.Position, new Vec3Tolerance(0.01f));
     }
+
+    [Fact]
+    public void Pulls_in_in_front_of_a_wall_behind_the_target_and_eases_back_out_when_it_goes()
+    {
+        var (host, car, follow) = Rig();
+        using var _ = host;
+        host.RunFrames(2);
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0, 2, -5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 10, 1);
+        host.Frame();
+        // never behind the wall's near face, not even for a frame
+        Assert.True(follow.Transform.Position.Z > -4.5f + 0.01f, $"camera at {follow.Transform.Position}");
+        Assert.True(follow.PulledIn > 3f);
+        host.World.Destroy(wall);
+        host.Frame();
+        host.Frame();
+        Assert.True(follow.Transform.Position.Z > -follow.Distance + 0.5f, "eases out, no jump");
+        host.RunSeconds(3f);
+        Assert.Equal(0f, follow.PulledIn, 2);
+    }
 }
 
 sealed class Vec3Tolerance(float eps) : IEqualityComparer<Vector3>

@@ -52,6 +52,31 @@ public class InputTests
         Assert.False(slider.IsDragging);
     }
 
+    // Each poll: (pointer x, button held now, went down since the last poll). A press and release
+    // between two polls is one click where the pointer is; a long press still clicks once.
+    [Theory]
+    [InlineData("quick click on A", new[] { 100f, 100f }, new[] { false, false }, new[] { true, false }, "A")]
+    [InlineData("held over two polls", new[] { 100f, 100f, 100f }, new[] { true, true, false }, new[] { true, true, true }, "A")]
+    [InlineData("two quick clicks, A then B", new[] { 100f, 400f }, new[] { false, false }, new[] { true, true }, "A,B")]
+    [InlineData("moved, then a quick click on B", new[] { 100f, 400f }, new[] { false, false }, new[] { false, true }, "B")]
+    [InlineData("no press", new[] { 100f, 400f }, new[] { false, false }, new[] { false, false }, "")]
+    public void Every_click_counts_however_short(string what, float[] xs, bool[] held, bool[] latched, string expected)
+    {
+        using var host = new HeadlessHost(persistent: false);
+        host.World.Input.ScreenSize = new Vector2(1920, 1080);
+        var canvas = Canvas(host);
+        var (_, clicks) = Button(canvas, "A", 0, 0);
+        Button(canvas, "B", 300, 0, clicks);
+        host.Frame();
+        var feed = new InputFeed();
+        for (int i = 0; i < xs.Length; i++)
+        {
+            feed.Pointer(host.World.Input, new Vector2(xs[i], 50), held[i], latched[i]);
+            host.Frame();
+        }
+        Assert.True(expected == string.Join(",", clicks), what + ": " + string.Join(",", clicks));
+    }
+
     [Fact]
     public void Keys_follow_the_physical_keys_and_two_keys_for_one_input_hold_it_until_both_are_up()
     {

@@ -6,29 +6,61 @@ namespace Ironhaul.Tests.Desktop;
 [Collection("game")]
 public class SandboxTests
 {
-    [Fact]
-    public void The_sandbox_drives_its_car_and_shows_its_controls()
+    static HeadlessHost StartFreeDrive()
     {
-        using var host = new HeadlessHost(persistent: false);
+        MiniMap.Reset();
+        var host = new HeadlessHost();
         Game.Install(host.World);
+        StartupScene.BootPersistentServices(host.World);
         host.World.Scenes.LoadNow("Sandbox");
         host.RunFrames(5);
-        var car = host.World.Find("Player Car");
-        Assert.NotNull(car);
-        Assert.Same(car.Transform, MiniMap.Target);
-        Assert.NotNull(host.World.Render.MainCamera);
-        foreach (var name in new[] { "Pad bar", "Camera distance", "Reset", "Mini-map" })
-            Assert.True(host.World.Find(name)?.ActiveInHierarchy, name);
+        return host;
+    }
 
-        var start = car.Transform.Position;
+    [Fact]
+    public void Free_drive_is_on_the_shared_map_with_no_clock_and_the_bus_drives()
+    {
+        using var host = StartFreeDrive();
+        var w = host.World;
+        Assert.NotNull(w.Find("Terrain Collision"));
+        Assert.False(w.Find("ClockBox")?.ActiveInHierarchy ?? false, "free drive shows a clock");
+        var bus = VehicleManager.SelectedPlayer;
+        Assert.NotNull(bus);
+        Assert.Same(bus.Transform, MiniMap.Target);
+        Assert.True(w.Find("Controls")?.ActiveInHierarchy, "the driving controls are hidden");
+
+        var start = bus.Transform.Position;
         host.KeyDown(Key.W);
-        host.RunSeconds(2f);
+        host.RunSeconds(3f);
         host.KeyUp(Key.W);
-        Assert.True(Vector3.Distance(start, car.Transform.Position) > 5f, "the car did not move");
-        var cam = host.World.Render.MainCamera.Transform.Position;
-        Assert.True(Vector3.Distance(cam, car.Transform.Position) < 20f, "the camera was left behind");
+        Assert.True(Vector3.Distance(start, bus.Transform.Position) > 5f, "the bus did not move");
+        Assert.True(Vector3.Distance(w.Render.MainCamera.Transform.Position, bus.Transform.Position) < 25f, "the camera was left behind");
+    }
 
-        host.Tap(host.World.Find("Reset"));
-        Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.5f);
+    [Fact]
+    public void Picking_a_kind_takes_it_out_at_its_start_and_a_fall_puts_it_back_without_pay_or_progress()
+    {
+        using var host = StartFreeDrive();
+        var w = host.World;
+        int cash = w.Settings.GetInt("Cash"), level = w.Settings.GetInt("C_Level"), unlocked = w.Settings.GetInt("T_Levels");
+        host.Tap(w.Find("BoatButton"));
+        host.RunFrames(3);
+        var boat = VehicleManager.SelectedPlayer;
+        Assert.NotNull(boat.GetComponent<VehicleController>());
+        Assert.Equal(FreeDrive.StartOf(VehicleType.boat).pos.X, boat.Transform.Position.X, 1f);
+        Assert.Single(w.FindObjectsOfType<VehicleController>(), c => c.GameObject.CompareTag("Player"));
+
+        host.Tap(w.Find("Army carButton"));
+        host.RunFrames(3);
+        var car = VehicleManager.SelectedPlayer;
+        car.Transform.Position = new Vector3(-20f, 0.4f, MapLayout.ShoreRoadZ);
+        car.Transform.Rotation = Quaternion.Identity;
+        host.RunSeconds(0.5f);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => Vector3.Distance(car.Transform.Position, FreeDrive.StartOf(VehicleType.armycar).pos) < 2f, 20f);
+        host.KeyUp(Key.W);
+        Assert.False(GamePlayScript.instance.failedImg.ActiveInHierarchy);
+        Assert.False(GamePlayScript.GameComplete);
+        Assert.Equal((cash, level, unlocked), (w.Settings.GetInt("Cash"), w.Settings.GetInt("C_Level"), w.Settings.GetInt("T_Levels")));
     }
 }

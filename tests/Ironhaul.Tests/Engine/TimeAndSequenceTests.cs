@@ -152,3 +152,43 @@ public class TimeAndSequenceTests
         Assert.Equal(new[] { "call" }, fired);
     }
 }
+
+[Collection("game")]
+public class ChainedWaitTests
+{
+    sealed class Owner : Component { }
+
+    static IEnumerator Chain(int count, float each, List<float> marks, Func<float> now)
+    {
+        for (int i = 0; i < count; i++) yield return new WaitSeconds(each);
+        marks.Add(now());
+    }
+
+    static IEnumerator Single(float seconds, List<float> marks, Func<float> now)
+    {
+        yield return new WaitSeconds(seconds);
+        marks.Add(now());
+    }
+
+    // 28 letters at 0.05 s is the level 1 objective: 1.40 s at any frame rate, within one frame.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_chain_of_waits_keeps_its_pace_and_a_single_wait_ends_on_the_first_frame_after_it_is_due(int fps)
+    {
+        using var host = new HeadlessHost(persistent: false) { FrameTime = 1f / fps };
+        var owner = new GameObject("o").AddComponent<Owner>();
+        host.Frame();
+        var chain = new List<float>();
+        var single = new List<float>();
+        float start = host.GameTime;
+        owner.StartSequence(Chain(28, 0.05f, chain, () => host.GameTime));
+        owner.StartSequence(Single(0.05f, single, () => host.GameTime));
+        host.RunUntil(() => chain.Count == 1, 3f);
+        Assert.InRange(chain[0] - start, 1.40f - 1e-4f, 1.40f + 1f / fps + 1e-4f);
+        float due = start + 0.05f;
+        Assert.InRange(single[0], due - 1e-4f, due + 1f / fps + 1e-4f);
+    }
+}

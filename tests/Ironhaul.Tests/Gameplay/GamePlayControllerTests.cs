@@ -83,6 +83,19 @@ public class GamePlayControllerTests
         if (skip) f.Gp.SkipLevelOnVideo();
         else f.Gp.ShowGameComplete();
         Assert.Equal(expected, f.World.Settings.GetInt("T_Levels", 1));
+        // The level list opens after the furthest level played through, never past 25.
+        Assert.Equal(Math.Min(level + 1, 25), f.World.Settings.GetInt(LevelSelectionScript.OpenLevelKey, 1));
+    }
+
+    [Fact]
+    public void Replaying_an_earlier_level_keeps_the_list_on_the_furthest()
+    {
+        using var f = new GameplayFixture(2, unlocked: 25);
+        f.World.Settings.SetInt(LevelSelectionScript.OpenLevelKey, 6);
+        f.Load();
+        f.Host.Frame();
+        f.Gp.ShowGameComplete();
+        Assert.Equal(6, f.World.Settings.GetInt(LevelSelectionScript.OpenLevelKey, 1));
     }
 
     [Theory]
@@ -183,10 +196,13 @@ public class GamePlayControllerTests
 
         GamePlayScript.currentTime = 60.1f;
         f.Host.RunUntil(() => f.Shown(f.Gp.TimeUpDialouge), 1f);
+        // The decline button says what it does.
+        Assert.Contains("end level", f.Gp.TimeUpDialouge.Transform.FindDeep("DeclineBtn").GameObject.GetComponentInChildren<UiText>().Text);
         f.TapIn(f.Gp.TimeUpDialouge, "DeclineBtn");
         Assert.False(f.Shown(f.Gp.TimeUpDialouge));
         Assert.True(f.Shown(f.Gp.failedImg));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
+        Assert.Equal(GamePlayScript.FailHint, f.Gp.FailText.Text);
     }
 
     [Fact]
@@ -202,6 +218,7 @@ public class GamePlayControllerTests
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
+        Assert.StartsWith("Time is up", f.Gp.FailText.Text);
 
         // Its cash button no longer charges for time that cannot be used.
         f.Gp.Add10Minutes();

@@ -140,6 +140,7 @@ public class LevelContentTests
         var bus = VehicleManager.SelectedPlayer;
         bus.Transform.Position = new System.Numerics.Vector3(-20f, 0.4f, MapLayout.ShoreRoadZ);
         bus.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        GamePlayScript.instance.GameStartFun(); // driving waits for the opening objective's OK
         host.RunSeconds(1f);
         host.KeyDown(Key.W);
         host.RunUntil(() => GamePlayScript.instance.failedImg.ActiveInHierarchy, 20f);
@@ -155,6 +156,7 @@ public class LevelContentTests
         var bus = VehicleManager.SelectedPlayer;
         bus.Transform.Position = new System.Numerics.Vector3(240, 0.5f, MapLayout.AvenueZ);
         bus.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        GamePlayScript.instance.GameStartFun();
         host.RunSeconds(1f);
         var pilot = new Autopilot(w.Input);
         var base_ = MapLayout.MountainBase.Center;

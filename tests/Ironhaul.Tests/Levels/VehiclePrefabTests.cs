@@ -45,12 +45,21 @@ public class VehiclePrefabTests
         Assert.NotNull(v.GetComponent<Rigidbody>());
         Assert.NotNull(v.GetComponent<BoxCollider>());
         // one driver per bar: tanks and army cars never park on "park", so they carry no parking hold
-        bool parks = kind is not (VehicleType.tank or VehicleType.armycar);
-        Assert.Equal(parks, v.GetComponent<VehicleScript>() != null);
+        // and a machine with a hold of its own carries only that one
+        var holds = v.GetComponents<HoldToFill>();
+        var expected = kind switch
+        {
+            VehicleType.tank or VehicleType.armycar => null,
+            VehicleType.helicopter => typeof(HelicopterParking),
+            VehicleType.Lifter => typeof(ForkLifterPro),
+            _ => typeof(VehicleScript),
+        };
+        if (expected == null) Assert.Empty(holds);
+        else Assert.Equal(expected, Assert.Single(holds).GetType());
         bool transport = kind is VehicleType.bus or VehicleType.armyTruck;
         Assert.Equal(transport, v.Name == "Bus");
         if (transport) Assert.NotNull(v.GetComponent<Passengers>()?.Prisoners);
-        if (kind == VehicleType.helicopter) Assert.NotNull(v.GetComponent<HelicopterController>());
+        if (kind == VehicleType.helicopter) Assert.NotNull(v.GetComponent<PlayerHelicopter>());
         else Assert.NotNull(v.GetComponent<VehicleController>());
     }
 

@@ -29,23 +29,38 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Second_visit_scrolls_to_and_highlights_level_25()
+    public void Second_visit_stays_on_level_1_for_a_player_who_has_finished_nothing()
     {
         using var g = new MenuGame();
         g.Load("LevelSelection");
         g.Load("LevelSelection");
         var list = List(g);
-        Assert.Equal(24 * 0.038f, list._scrollRect.HorizontalNormalizedPosition, 3);
-        Assert.Equal("25", GlowOn(g));
-        Assert.Equal("Level 25", list.D_levelNo.Text);
-        Assert.True(g.World.Ui.RectOf(g.Obj("LevelScroll")).Contains(g.World.Ui.RectOf(g.Obj("25")).Center), "level 25 is in view");
+        Assert.Equal(0f, list._scrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal("1", GlowOn(g));
+        Assert.Equal(25, g.Stored.GetInt("T_Levels"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(25)]
+    public void The_list_opens_on_the_level_after_the_furthest_played_through(int open)
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt(LevelSelectionScript.OpenLevelKey, open);
+        g.Load("LevelSelection");
+        g.Load("LevelSelection");
+        var list = List(g);
+        Assert.Equal((open - 1) * 0.038f, list._scrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal(open.ToString(), GlowOn(g));
+        Assert.Equal("Level " + open, list.D_levelNo.Text);
+        Assert.True(g.World.Ui.RectOf(g.Obj("LevelScroll")).Contains(g.World.Ui.RectOf(g.Obj(open.ToString())).Center), "the level is in view");
     }
 
     [Fact]
     public void Beyond_the_last_level_the_list_stays_on_level_25()
     {
         using var g = new MenuGame();
-        g.Stored.SetInt("T_Levels", 26);
+        g.Stored.SetInt(LevelSelectionScript.OpenLevelKey, 26);
         g.Load("LevelSelection");
         Assert.Equal("25", GlowOn(g));
         Assert.Equal("Level 25", List(g).D_levelNo.Text);

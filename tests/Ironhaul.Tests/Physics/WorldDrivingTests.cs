@@ -27,6 +27,7 @@ public class WorldDrivingTests
         host.World.Scenes.LoadNow("GamePlay");
         host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
         host.RunSeconds(2f);
+        GamePlayScript.instance.GameStartFun(); // driving waits for the opening objective's OK
         var v = VehicleManager.SelectedPlayer;
         var c = v.GetComponent<VehicleController>();
         Assert.True(c.Kind == DriveKind.Boat ? c.IsFloating : c.GroundedWheels == c.Wheels.Count, "stands on all its wheels (or floats)");

@@ -335,9 +335,10 @@ public class VehicleController : Component
     {
         if (PlayerControl)
         {
-            Throttle = DriveInput.Throttle;
-            Steer = DriveInput.Steer;
-            Brake = DriveInput.Brake;
+            bool waiting = GamePlayScript.WaitingForStart;
+            Throttle = waiting ? 0f : DriveInput.Throttle;
+            Steer = waiting ? 0f : DriveInput.Steer;
+            Brake = waiting ? 0f : DriveInput.Brake;
         }
         throttle = Math.Clamp(Throttle, -1f, 1f);
         if (PlayerControl)

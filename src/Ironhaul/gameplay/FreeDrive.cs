@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// Free drive on the shared map: no clock and no level; the player picks any vehicle kind and takes
+/// it anywhere. Falling into the lake or the ravine puts the vehicle back at its start instead of
+/// failing, and nothing here pays cash or moves level progress.
+/// </summary>
+public class FreeDrive : Component
+{
+    public static FreeDrive instance;
+    public const string KindKey = "FreeDriveKind";
+
+    /// <summary>Every kind the player can take out, in the picker's order, with its caption.</summary>
+    public static readonly (VehicleType kind, string caption)[] Kinds =
+    {
+        (VehicleType.bus, "Bus"), (VehicleType.armyTruck, "Army truck"), (VehicleType.armycar, "Army car"),
+        (VehicleType.tank, "Tank"), (VehicleType.TowTruck, "Tow truck"), (VehicleType.TrailorTruck, "Trailer truck"),
+        (VehicleType.boat, "Boat"), (VehicleType.helicopter, "Helicopter"), (VehicleType.Lifter, "Forklift"),
+        (VehicleType.Digger, "Digger"), (VehicleType.Crane, "Crane"),
+    };
+
+    public VehicleType Current { get; private set; }
+
+    protected override void Created() => instance = this;
+    protected override void Removed() { if (instance == this) instance = null; }
+
+    protected override void Started()
+    {
+        int stored = StoredSettings.GetInt(KindKey);
+        Take(Array.Exists(Kinds, k => (int)k.kind == stored) ? (VehicleType)stored : VehicleType.bus);
+        var gp = GamePlayScript.instance;
+        gp?.ObjectivePanel?.SetActive(false);
+        gp?.Controls?.SetActive(true);
+        gp?.GameStartFun();
+    }
+
+    /// <summary>Where each kind starts: the boat on the water by the jail dock, the helicopter on the airport pad, machines on the building site.</summary>
+    public static (Vector3 pos, float yaw) StartOf(VehicleType kind) => kind switch
+    {
+        VehicleType.boat => (new Vector3(MapLayout.JailDock.X + 6f, MapLayout.WaterLevel + 0.3f, MapLayout.JailDock.Z + 10f), 0f),
+        VehicleType.helicopter => (MapLayout.HeliPadAirport + new Vector3(0, 0.3f, 0), 0f),
+        VehicleType.Crane or VehicleType.Digger or VehicleType.Lifter => (new Vector3(MapLayout.Construction.Center.X - 12f, 0.4f, MapLayout.Construction.Center.Y), 90f),
+        _ => (MapLayout.DepotStart, 0f),
+    };
+
+    /// <summary>Swaps the driven vehicle for a fresh one of <paramref name="kind"/> at its start.</summary>
+    public void Take(VehicleType kind)
+    {
+        var old = VehicleManager.SelectedPlayer;
+        if (old != null && !old.IsDestroyed) Destroy(old);
+        VehicleManager.SelectedPlayer = null;
+        VehicleManager.instance?.CreatNewPlayer(kind);
+        Current = kind;
+        StoredSettings.SetInt(KindKey, (int)kind);
+        Respawn();
+    }
+
+    /// <summary>The driven vehicle back at its kind's start, at rest.</summary>
+    public void Respawn()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed) return;
+        var (pos, yaw) = StartOf(Current);
+        v.Transform.SetPositionAndRotation(pos, MathX.FromEuler(0f, yaw, 0f));
+        var rb = v.GetComponent<Rigidbody>();
+        if (rb != null) { rb.IsKinematic = false; rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; }
+        v.SetActive(true);
+        GamePlayScript.instance?.CarCam?.GetComponent<FollowCamera>()?.Snap();
+    }
+}

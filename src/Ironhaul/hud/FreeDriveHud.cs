@@ -1,0 +1,41 @@
+using static Ironhaul.HudStyle;
+
+namespace Ironhaul;
+
+/// <summary>The free drive's own screen: a column of vehicle kinds to take out, and a way back to the menu.</summary>
+public static class FreeDriveHud
+{
+    public static void Build(FreeDrive drive)
+    {
+        var canvasGo = new GameObject("FreeDriveHud");
+        var canvas = canvasGo.AddComponent<UiCanvas>();
+        canvas.SortOrder = 11;
+        var root = canvasGo.Transform;
+        var column = Box(root, "VehiclePicker", 0f, 0f, 30, 220, 300, 60 + FreeDrive.Kinds.Length * 48, Panel, 22);
+        LabelAt(column.Transform, "Caption", "VEHICLE", 26, 0.5f, 0f, 0, 6, 280, 44, TextAlign.Center, TextSoft, true);
+        for (int i = 0; i < FreeDrive.Kinds.Length; i++)
+        {
+            var (kind, caption) = FreeDrive.Kinds[i];
+            var b = Button(column.Transform, caption + "Button", caption, null, new Color(1f, 1f, 1f, 0.1f), 0.5f, 0f, 0, 50 + i * 48, 270, 42, () => drive.Take(kind), 24);
+            var mark = b.GameObject.AddComponent<PickedMark>();
+            mark.Kind = kind;
+            mark.Image = b.GetComponent<UiImage>();
+        }
+        // the clock's place at the top is free here
+        Button(root, "MenuButton", "Menu", "home", Panel, 0.5f, 0f, 0, 30, 240, 84, () => World.Current.Scenes.Load("MainMenu"), 34);
+    }
+}
+
+/// <summary>Lights the picker's button of the kind being driven.</summary>
+public class PickedMark : Component
+{
+    public VehicleType Kind;
+    public UiImage Image;
+    protected override void EveryFrame()
+    {
+        if (Image == null || FreeDrive.instance == null) return;
+        bool on = FreeDrive.instance.Current == Kind;
+        var want = on ? Accent.WithAlpha(0.85f) : new Color(1f, 1f, 1f, 0.1f);
+        if (Image.Color != want) Image.Color = want;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Gameplay;
+
+/// <summary>Level 1 on the real map, as a new player meets it: the start, the way to the target, getting unstuck.</summary>
+[Collection("game")]
+public class WayfindingTests
+{
+    static HeadlessHost Level(int level)
+    {
+        GameplayFixture.ResetStatics();
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        return host;
+    }
+
+    static void PressOk(HeadlessHost host) => host.Tap(ObjectivePanelScript.instance.OkBtn);
+
+    [Fact]
+    public void Driving_keys_do_nothing_until_the_opening_objective_is_closed()
+    {
+        using var host = Level(1);
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        host.RunSeconds(1f);
+        var start = bus.Position;
+        host.KeyDown(Key.W);
+        host.KeyDown(Key.A);
+        host.RunSeconds(3f);
+        Assert.True(Vector3.Distance(start, bus.Position) < 0.3f, $"the bus moved {bus.Position - start} before OK");
+        host.KeyUp(Key.A);
+        PressOk(host);
+        host.RunSeconds(3f);
+        host.KeyUp(Key.W);
+        Assert.True(Vector3.Distance(start, bus.Position) > 4f, "the bus drives once the level has started");
+        GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void The_arrow_points_at_the_target_and_the_route_follows_the_roads_and_is_redrawn_off_it()
+    {
+        using var host = Level(1);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        Assert.False(nav.Group.ActiveInHierarchy, "no arrow before the level starts");
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        Assert.True(nav.Group.ActiveInHierarchy);
+        var target = MiniMap.Current;
+        Assert.NotNull(target);
+        Assert.Equal("park", target.GameObject.Tag);
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        Assert.InRange(nav.TargetDistance, 150f, 260f);
+        Assert.EndsWith(" m", nav.Distance.Text);
+
+        // By road: out of the depot, along the avenue and down the jail drive, ending at the bay.
+        var route = MiniMap.Route;
+        Assert.True(route.Count >= 4, $"{route.Count} corners");
+        var end = route[^1];
+        Assert.True(Vector2.Distance(end, new Vector2(target.Position.X, target.Position.Z)) < 1f);
+        Assert.Contains(route, p => MathF.Abs(p.Y - MapLayout.AvenueZ) < 1f);
+
+        // The arrow turns with the view: the jail lies to the side of a bus facing north out of the depot.
+        float before = nav.ArrowAngle;
+        Assert.True(MathF.Abs(before) > 45f, $"arrow at {before}");
+        bus.Rotation = MathX.FromEuler(0, MathX.YawOf(new Vector3(target.Position.X - bus.Position.X, 0, target.Position.Z - bus.Position.Z)), 0);
+        host.RunSeconds(2f);
+        Assert.InRange(nav.ArrowAngle, -20f, 20f);
+
+        // Far off the route, a new one starts where the bus is now.
+        bus.Position = new Vector3(-200, 0.5f, 100);
+        host.RunSeconds(1.5f);
+        Assert.True(Vector2.Distance(route[0], new Vector2(-200, 100)) < 3f, $"route starts at {route[0]}");
+        GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Reset_puts_an_overturned_bus_on_the_nearest_road_for_ten_seconds_and_only_when_it_may()
+    {
+        using var host = Level(1);
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        var body = bus.GameObject.GetComponent<Rigidbody>();
+        var reset = host.World.FindObjectOfType<VehicleReset>();
+        host.PressKey(Key.R);
+        Assert.Equal(0, reset.Count); // not before the level starts
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        Assert.True(host.World.FindIncludingInactive("ResetButton").ActiveInHierarchy);
+
+        // On its roof in the grass beside the avenue, facing roughly east.
+        bus.Position = new Vector3(-60, 1.5f, MapLayout.AvenueZ + 14f);
+        bus.Rotation = MathX.FromEuler(0, 80, 180);
+        host.RunSeconds(2f);
+        float clock = GamePlayScript.currentTime;
+        host.PressKey(Key.R);
+        Assert.Equal(1, reset.Count);
+        Assert.InRange(clock - GamePlayScript.currentTime, 10f, 10.2f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(bus.Position.Z, MapLayout.AvenueZ - 3f, MapLayout.AvenueZ + 3f);
+        Assert.True(bus.Up.Y > 0.98f, "on its wheels");
+        Assert.True(Vector3.Dot(bus.Forward, Vector3.UnitX) > 0.98f, $"along the road, the way it faced: {bus.Forward}");
+        Assert.Equal(4, bus.GameObject.GetComponent<VehicleController>().GroundedWheels);
+
+        // The on-screen button does the same; a vehicle a script holds is left alone.
+        host.Tap(host.World.FindIncludingInactive("ResetButton"));
+        Assert.Equal(2, reset.Count);
+        body.IsKinematic = true;
+        host.PressKey(Key.R);
+        Assert.Equal(2, reset.Count);
+        GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Reset_floats_the_boat_in_open_water_facing_away_from_the_shore_and_leaves_the_helicopter()
+    {
+        var (pos, yaw) = VehicleReset.OpenWater(new Vector3(MapLayout.LakeCenter.X + MapLayout.LakeRadii.X * 0.97f, 0, MapLayout.LakeCenter.Y));
+        Assert.True(pos.X < MapLayout.LakeCenter.X + MapLayout.LakeRadii.X * 0.7f, $"in open water: {pos}");
+        Assert.True(MathF.Abs(pos.Z - MapLayout.LakeCenter.Y) < 1f);
+        var bow = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
+        Assert.True(bow.X < -0.98f, $"bow toward the middle: {bow}");
+
+        using var host = Level(12);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var heli = VehicleManager.SelectedPlayer.Transform;
+        var before = heli.Position;
+        host.PressKey(Key.R);
+        Assert.Equal(0, host.World.FindObjectOfType<VehicleReset>().Count);
+        Assert.False(host.World.FindIncludingInactive("ResetButton").ActiveInHierarchy);
+        GameplayFixture.ResetStatics();
+    }
+}

@@ -1,0 +1,118 @@
+using Ironhaul.Engine;
+using static Ironhaul.Tests.Machines.MachineFixture;
+
+namespace Ironhaul.Tests.Machines;
+
+[Collection("game")]
+public class ForkliftAndHelicopterTests
+{
+    [Fact]
+    public void Fork_moves_only_beyond_its_dead_band_within_its_limits_and_its_lever_springs_back()
+    {
+        using var f = Start(VehicleType.Lifter);
+        var lift = Vehicle.GetComponent<ForkLifterPro>();
+        var fork = lift.FrontLifter;
+        Assert.True(f.Shown(f.Gp.LifterControls));
+        Assert.False(f.Shown(f.Gp.CraneControls));
+        foreach (var (value, moves) in new[] { (0.4f, false), (-0.4f, false), (0f, false), (0.41f, true) })
+        {
+            SliderHandler.Slider7Val = value;
+            float before = fork.LocalPosition.Y;
+            f.Host.RunSeconds(0.25f);
+            Assert.True(moves == (fork.LocalPosition.Y > before + 0.1f), $"slot 7 at {value}");
+        }
+        SliderHandler.Slider7Val = 0f;
+
+        // the key is a lever: held it raises the fork to its top and stops; let go it rests at 0
+        Hold(f, Key.I, 4f);
+        Assert.Equal(lift.max, fork.LocalPosition.Y, 3);
+        Assert.Equal(0f, fork.LocalPosition.X);
+        Assert.Equal(0f, SliderHandler.Slider7Val);
+        Assert.Equal(0f, f.Find("Slider7").GetComponent<UiSlider>().Value);
+
+        // a value the game writes (a delivered crate's -1) shows on the slider and keeps lowering
+        SliderHandler.Slider7Val = -1f;
+        f.Host.RunSeconds(5f);
+        Assert.Equal(lift.min, fork.LocalPosition.Y, 3);
+        Assert.Equal(-1f, SliderHandler.Slider7Val);
+        Assert.Equal(-1f, f.Find("Slider7").GetComponent<UiSlider>().Value);
+        // until the player moves it
+        Hold(f, Key.I, 0.2f);
+        Assert.Equal(0f, SliderHandler.Slider7Val);
+    }
+
+    [Fact]
+    public void Forklift_parks_in_ten_seconds_keeps_the_bar_full_and_its_fork_working()
+    {
+        using var f = Start(VehicleType.Lifter);
+        var lift = Vehicle.GetComponent<ForkLifterPro>();
+        var park = Park(Vehicle.Transform.Position + new Vector3(0, 1, 0), new Vector3(6, 3, 8));
+        f.Host.RunSeconds(9.5f);
+        Assert.False(GamePlayScript.GameComplete);
+        f.Host.RunUntil(() => GamePlayScript.GameComplete, 1f);
+        Assert.False(park.ActiveSelf);
+        Assert.True(Vehicle.GetComponent<Rigidbody>().IsKinematic);
+        Assert.Equal(park.Transform.Position, Vehicle.Transform.Position);
+        f.Host.RunSeconds(2f);
+        Assert.Equal(1f, f.Gp.filler.FillAmount);
+        Assert.True(lift.Enabled);
+        float h = lift.FrontLifter.LocalPosition.Y;
+        SliderHandler.Slider7Val = 1f;
+        f.Host.RunSeconds(0.5f);
+        Assert.True(lift.FrontLifter.LocalPosition.Y > h);
+    }
+
+    [Fact]
+    public void Helicopter_starts_at_hover_takes_the_stick_only_above_it_and_lands_only_in_park()
+    {
+        using var f = Start(VehicleType.helicopter);
+        var heli = Vehicle.GetComponent<PlayerHelicopter>();
+        Assert.True(f.Shown(f.Gp.PlaneControls));
+        Assert.False(f.Shown(f.Gp.CarControls));
+        Assert.Equal(heli.Transform, MiniMap.Target);
+        Assert.Equal(3f, SliderHandler.Slider1Val);
+        Assert.Equal(3f, heli.EngineForce);
+        Assert.Equal(3f, f.Find("Slider1").GetComponent<UiSlider>().Value);
+
+        // at the start throttle the stick is not taken
+        f.Host.KeyDown(Key.W);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(Vector2.Zero, heli.hMove);
+        // the throttle key raises it and it stays where it is put
+        Hold(f, Key.I, 1f);
+        Assert.InRange(SliderHandler.Slider1Val, 4.3f, 4.6f);
+        f.Host.RunSeconds(1f);
+        Assert.InRange(SliderHandler.Slider1Val, 4.3f, 4.6f);
+        Assert.Equal(SliderHandler.Slider1Val, HelicopterInputController.PlaneSpeed);
+        Assert.Equal(1f, heli.hMove.Y);
+        f.Host.RunSeconds(2f);
+        Assert.True(heli.Transform.Position.Y > 3f);
+        // back to hover the last stick input stays in force
+        SliderHandler.Slider1Val = 3f;
+        f.Host.Frame();
+        f.Host.KeyUp(Key.W);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, heli.hMove.Y);
+
+        // set down on open ground: no landing hold
+        SliderHandler.Slider1Val = 4f;
+        f.Host.RunSeconds(0.5f);
+        SliderHandler.Slider1Val = 1.5f;
+        f.Host.RunUntil(() => heli.IsGrounded, 15f);
+        f.Host.RunSeconds(7f);
+        Assert.False(GamePlayScript.GameComplete);
+        Assert.Equal(0f, f.Gp.filler.FillAmount);
+
+        // in a "park" volume: about 5.9 s, frozen where it stands, no longer flying, bar emptied
+        var at = heli.Transform.Position;
+        var park = Park(at + new Vector3(0, 1.5f, 0), new Vector3(10, 3, 10));
+        f.Host.RunSeconds(5.5f);
+        Assert.False(GamePlayScript.GameComplete);
+        f.Host.RunUntil(() => GamePlayScript.GameComplete, 1f);
+        Assert.False(heli.Enabled);
+        Assert.True(heli.Body.IsKinematic);
+        Assert.False(park.ActiveSelf);
+        Assert.Equal(0f, f.Gp.filler.FillAmount);
+        Assert.True(Vector3.Distance(at, heli.Transform.Position) < 0.5f);
+    }
+}

@@ -1,0 +1,54 @@
+using Ironhaul.Engine;
+using Ironhaul.Tests.Gameplay;
+
+namespace Ironhaul.Tests.Machines;
+
+/// <summary>A played level whose starting vehicle is a real machine template, on flat ground.</summary>
+static class MachineFixture
+{
+    public static GameplayFixture Start(VehicleType kind, Action<GameplayFixture> extra = null)
+    {
+        SliderHandler.ResetAll();
+        var f = new GameplayFixture(1) { LevelTime = 600f };
+        f.Extra = g =>
+        {
+            new GameObject("ground").AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            g.World.Find("ground").Transform.Position = new Vector3(0, -0.5f, 0);
+            var r = g.Roster;
+            r.Lifters = new[] { WorkModels.Lifter(WorkModels.LifterMat, true) };
+            r.Diggers = new[] { WorkModels.Digger(WorkModels.DiggerMat, true) };
+            r.Cranes = new[] { WorkModels.Crane(WorkModels.CraneMat, true) };
+            r.Helicopters = new[] { CraftModels.Helicopter(CraftModels.HeliMat, true) };
+            r.SandTruck = WorkModels.SandTruck(true);
+            g.Level.vehicle = kind;
+            g.Level.playerPos.Position = new Vector3(10, 0.2f, 20);
+            extra?.Invoke(g);
+        };
+        f.Load();
+        f.StartPlay();
+        f.Host.RunSeconds(0.5f);
+        return f;
+    }
+
+    public static GameObject Vehicle => VehicleManager.SelectedPlayer;
+
+    /// <summary>A "park" volume at a spot, switched on.</summary>
+    public static GameObject Park(Vector3 at, Vector3 size)
+    {
+        var p = new GameObject("Park") { Tag = "park" };
+        p.Transform.Position = at;
+        var box = p.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return p;
+    }
+
+    /// <summary>Holds a key for some game seconds, then lets go.</summary>
+    public static void Hold(GameplayFixture f, Key k, float seconds)
+    {
+        f.Host.KeyDown(k);
+        f.Host.RunSeconds(seconds);
+        f.Host.KeyUp(k);
+        f.Host.Frame();
+    }
+}

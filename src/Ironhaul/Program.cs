@@ -132,7 +132,8 @@ public static class Program
             if (DataFolderLock.TryTake(dataDir, out var folderLock) == DataFolderLock.Outcome.TakenByAnother)
             {
                 Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
-                if (!o.Headless) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
+                // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
+                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
                 return 2;
             }
             using (folderLock)

@@ -71,7 +71,14 @@ public class MainMenuScript : Component
 
     public void privacyLink() => AppPlatform.OpenUrl(GameSettings.Current.PrivacyUrl);
 
-    public void ShowExitdialouge() => ExitDialouge?.SetActive(true);
+    public void ShowExitdialouge()
+    {
+        // Only promise what holds: a run that cannot save says so here too.
+        var message = ExitDialouge?.Transform.FindDeep("Message")?.GameObject.GetComponent<UiText>();
+        if (message != null)
+            message.Text = World.Settings.NotSaving == null ? "Your progress is saved." : "Your progress of this session is not saved.";
+        ExitDialouge?.SetActive(true);
+    }
 
     public void ConfirmExit() => AppPlatform.Quit();
 

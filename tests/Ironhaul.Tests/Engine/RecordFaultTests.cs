@@ -177,6 +177,22 @@ public class RecordFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_dialog_promises_saved_progress_only_while_it_is_saved()
+    {
+        Directory.CreateDirectory(File_); // the record cannot be replaced: every write fails
+        using var g = new Ironhaul.Tests.Menus.MenuGame(dir);
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("MainMenu");
+        g.Host.RunFrames(3);
+        g.World.Settings.WaitForWrites();
+        g.Host.Frame();
+        Assert.NotNull(g.World.Settings.NotSaving);
+        Assert.True(g.Shown("SaveNoticeBox"));
+        g.Tap("ExitButton");
+        Assert.Equal("Your progress of this session is not saved.", g.Child("ExitDialouge", "Message").GetComponent<UiText>().Text);
+    }
+
+    [Fact]
     public void Sums_stop_at_the_top_of_their_range_instead_of_wrapping_negative()
     {
         var store = new SettingsStore(null);

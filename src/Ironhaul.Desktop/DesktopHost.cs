@@ -56,6 +56,45 @@ public static class DesktopHost
         return File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
+    /// <summary>A small window with one message, until a key, a click or a few seconds pass (for a copy that cannot start).</summary>
+    public static void ShowMessage(string title, string text, float seconds = 6f)
+    {
+        const int W = 820, Pad = 36;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(W, 240, "Ironhaul");
+        SetTargetFPS(30);
+        string bold = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        string plain = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        Font titleFont = File.Exists(bold) ? LoadFontEx(bold, 34, null, 0) : GetFontDefault();
+        Font bodyFont = File.Exists(plain) ? LoadFontEx(plain, 22, null, 0) : GetFontDefault();
+        if (!IsFontValid(titleFont)) titleFont = GetFontDefault();
+        if (!IsFontValid(bodyFont)) bodyFont = GetFontDefault();
+        // Words to lines that fit the window.
+        var lines = new List<string>();
+        string line = "";
+        foreach (var word in text.Split(' '))
+        {
+            string next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(bodyFont, next, 22, 0).X > W - 2 * Pad) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        double until = GetTime() + seconds;
+        while (!WindowShouldClose() && GetTime() < until)
+        {
+            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(15, 18, 24, 255));
+            DrawTextEx(titleFont, title, new Vector2(Pad, 34), 34, 0, new Raylib_cs.Color(255, 150, 40, 255));
+            for (int i = 0; i < lines.Count; i++) DrawTextEx(bodyFont, lines[i], new Vector2(Pad, 96 + i * 30), 22, 0, Raylib_cs.Color.RayWhite);
+            DrawTextEx(bodyFont, "Press any key to close.", new Vector2(Pad, 190), 18, 0, Raylib_cs.Color.Gray);
+            EndDrawing();
+        }
+        if (titleFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(titleFont);
+        if (bodyFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(bodyFont);
+        CloseWindow();
+    }
+
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
@@ -91,8 +130,9 @@ public static class DesktopHost
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
-            restoreW = o.Width; restoreH = o.Height;
+            restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -101,6 +141,19 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        // A window larger than the screen it opens on is shrunk to the screen, and says so once.
+        void FitToScreen()
+        {
+            int m = GetCurrentMonitor();
+            int sw = GetMonitorWidth(m), sh = GetMonitorHeight(m);
+            if (sw <= 0 || sh <= 0) return;
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (w <= sw && h <= sh) return;
+            int nw = Math.Max(320, Math.Min(w, sw)), nh = Math.Max(240, Math.Min(h, sh));
+            SetWindowSize(nw, nh);
+            Log.Info($"The window is {nw}x{nh}, the size of the screen (asked for {w}x{h}).");
         }
 
         void ToggleFullscreenKeepingSize()
@@ -162,11 +215,13 @@ public static class DesktopHost
                 Profile.Mark("scene");
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
-                bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                // Unscaled: a paused game (time scale 0) must still get its picture taken.
+                bool shot = o.Screenshot != null && world.Clock.UnscaledTimeDouble >= o.After - 1e-6;
+                bool shotSaved = false;
                 if (shot)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    Screenshots.Save(o.Screenshot);
+                    shotSaved = Screenshots.Save(o.Screenshot);
                 }
                 else if (IsKeyPressed(RKey.F12))
                 {
@@ -180,7 +235,7 @@ public static class DesktopHost
                 Profile.Mark("present");
                 Profile.Count("vertices", scene.Vertices);
                 frames++;
-                if (shot) return 0;
+                if (shot) return shotSaved ? 0 : 1;
 
                 if (bench != null)
                 {
@@ -254,7 +309,12 @@ public static class DesktopHost
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             }
 
-            if (!focused && everFocused) return;
+            if (!focused && everFocused)
+            {
+                // A press latched while away is not a click once the window is back.
+                clicks?.PressedSinceLastPoll();
+                return;
+            }
             tapped.Clear();
             for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
             if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }

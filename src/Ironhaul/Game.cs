@@ -11,6 +11,9 @@ public static class Game
 
     public static void Install(World world)
     {
+        // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
+        var record = world.Settings?.FilePath;
+        Preferences.Load(world, record == null ? null : Path.GetDirectoryName(record));
         world.Scenes.Register(0, "Startup", StartupScene.Build);
         world.Scenes.Register(1, "MainMenu", MainMenuScene.Build);
         world.Scenes.Register(2, "LevelSelection", LevelSelectionScene.Build);

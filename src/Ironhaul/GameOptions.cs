@@ -20,4 +20,5 @@ public sealed class GameOptions
     /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
     public int? Variant;
     public int? Quality;
+    public string Press;
 }

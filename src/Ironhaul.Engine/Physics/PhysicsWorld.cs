@@ -217,7 +217,7 @@ public sealed class PhysicsWorld
         b.Orientation = J(rb.Transform.Rotation);
         b.AffectedByGravity = rb.UseGravity;
         b.Damping = (rb.LinearDamping, rb.AngularDamping);
-        b.Friction = 0.6f;
+        b.Friction = rb.Friction;
         rb.body = b;
         rb.shapesDirty = true;
         ApplyMotionType(rb);

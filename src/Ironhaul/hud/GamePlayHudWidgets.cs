@@ -213,14 +213,22 @@ public class KeysHint : Component
     float shownFor = -1f;
 
     const float LineHeight = 32f;
+    int shownVersion = -1;
+    VehicleType shownKind;
+    bool compact;
+
+    /// <summary>On a short canvas the hint is narrower: two actions a line.</summary>
+    public bool Compact { get => compact; set { compact = value; shownVersion = -1; } }
 
     /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
     public void Refresh()
     {
         if (Text == null) return;
         var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
-        var text = InputMap.HintText(kind);
-        if (Text.Text == text) return;
+        if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
+        shownVersion = InputMap.Version;
+        shownKind = kind;
+        var text = InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
         int lines = text.Split('\n').Length;
         var rect = Hint?.GetComponent<UiRect>();
@@ -292,6 +300,9 @@ public class UnlockOffer : Component
     {
         bool owned = StoredSettings.GetInt("Vehicle5Status") == 1;
         foreach (var child in Transform.Children) child.GameObject.SetActive(!owned);
+        // the banner behind the offer goes with it, or an empty strip is left under the results
+        var banner = GetComponent<UiImage>();
+        if (banner != null) banner.Enabled = !owned;
     }
 }
 

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public string Screenshot;
     public float After = 2f;
     public int? BenchFrames;
+    /// <summary>Where to save one picture per camera spot in <see cref="Views"/> (after <see cref="After"/>), then exit.</summary>
+    public string ViewsDir;
+    public List<(string Name, Vector3 Eye, Vector3 Target)> Views;
     public int? Frames;
     public string Title = "Ironhaul";
     /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
@@ -53,6 +56,45 @@ public static class DesktopHost
         return File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
+    /// <summary>A small window with one message, until a key, a click or a few seconds pass (for a copy that cannot start).</summary>
+    public static void ShowMessage(string title, string text, float seconds = 6f)
+    {
+        const int W = 820, Pad = 36;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(W, 240, "Ironhaul");
+        SetTargetFPS(30);
+        string bold = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        string plain = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        Font titleFont = File.Exists(bold) ? LoadFontEx(bold, 34, null, 0) : GetFontDefault();
+        Font bodyFont = File.Exists(plain) ? LoadFontEx(plain, 22, null, 0) : GetFontDefault();
+        if (!IsFontValid(titleFont)) titleFont = GetFontDefault();
+        if (!IsFontValid(bodyFont)) bodyFont = GetFontDefault();
+        // Words to lines that fit the window.
+        var lines = new List<string>();
+        string line = "";
+        foreach (var word in text.Split(' '))
+        {
+            string next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureTextEx(bodyFont, next, 22, 0).X > W - 2 * Pad) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        double until = GetTime() + seconds;
+        while (!WindowShouldClose() && GetTime() < until)
+        {
+            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)) break;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(15, 18, 24, 255));
+            DrawTextEx(titleFont, title, new Vector2(Pad, 34), 34, 0, new Raylib_cs.Color(255, 150, 40, 255));
+            for (int i = 0; i < lines.Count; i++) DrawTextEx(bodyFont, lines[i], new Vector2(Pad, 96 + i * 30), 22, 0, Raylib_cs.Color.RayWhite);
+            DrawTextEx(bodyFont, "Press any key to close.", new Vector2(Pad, 190), 18, 0, Raylib_cs.Color.Gray);
+            EndDrawing();
+        }
+        if (titleFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(titleFont);
+        if (bodyFont.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(bodyFont);
+        CloseWindow();
+    }
+
     /// <summary>Runs until the window closes or the world asks to quit; returns the exit code. <paramref name="shouldExit"/> ends the run early.</summary>
     public static int Run(World world, DesktopOptions options, Func<bool> shouldExit = null)
     {
@@ -80,16 +122,17 @@ public static class DesktopHost
         {
             this.world = world;
             o = options;
-            timedRun = o.Screenshot != null || o.BenchFrames != null;
+            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null;
             SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             // Timed runs go as fast as they can; play waits for the screen.
-            if (o.BenchFrames == null && o.Screenshot == null) flags |= ConfigFlags.VSyncHint;
+            if (!timedRun) flags |= ConfigFlags.VSyncHint;
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
-            restoreW = o.Width; restoreH = o.Height;
+            restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -98,6 +141,19 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        // A window larger than the screen it opens on is shrunk to the screen, and says so once.
+        void FitToScreen()
+        {
+            int m = GetCurrentMonitor();
+            int sw = GetMonitorWidth(m), sh = GetMonitorHeight(m);
+            if (sw <= 0 || sh <= 0) return;
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (w <= sw && h <= sh) return;
+            int nw = Math.Max(320, Math.Min(w, sw)), nh = Math.Max(240, Math.Min(h, sh));
+            SetWindowSize(nw, nh);
+            Log.Info($"The window is {nw}x{nh}, the size of the screen (asked for {w}x{h}).");
         }
 
         void ToggleFullscreenKeepingSize()
@@ -119,18 +175,19 @@ public static class DesktopHost
         public int Loop(Func<bool> shouldExit)
         {
             const float fixedDt = 1f / 60f;
-            bool timed = o.Screenshot != null || o.BenchFrames != null;
-            var frameMs = new List<double>();
-            var drawCalls = new List<int>();
+            bool timed = timedRun;
+            var bench = o.BenchFrames is int benchN ? new FrameBench(benchN) : null;
             var clock = Stopwatch.StartNew();
             long frames = 0;
-            int benchWarmup = o.BenchFrames != null ? 30 : 0;
+            if (bench != null) world.Scenes.Loaded += s => bench.SceneChanged(s.Name);
+            bench?.SceneChanged(world.Scenes.Active?.Name);
             while (true)
             {
                 if (WindowShouldClose() || world.QuitRequested) break;
                 if (shouldExit != null && shouldExit()) break;
-                if (o.Frames is int limit && frames >= limit && o.Screenshot == null && o.BenchFrames == null) break;
+                if (o.Frames is int limit && frames >= limit && !timedRun) break;
                 double start = clock.Elapsed.TotalMilliseconds;
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 PollInput();
                 Profile.Mark("input");
@@ -139,6 +196,7 @@ public static class DesktopHost
                 world.Frame(dt);
                 Profile.Mark("logic");
                 if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
+                if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) { SaveViews(); return 0; }
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
@@ -157,16 +215,18 @@ public static class DesktopHost
                 Profile.Mark("scene");
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
-                bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                // Unscaled: a paused game (time scale 0) must still get its picture taken.
+                bool shot = o.Screenshot != null && world.Clock.UnscaledTimeDouble >= o.After - 1e-6;
+                bool shotSaved = false;
                 if (shot)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(o.Screenshot);
+                    shotSaved = Screenshots.Save(o.Screenshot);
                 }
                 else if (IsKeyPressed(RKey.F12))
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(Path.Combine(o.ScreenshotFolder ?? ".", "screenshots", $"ironhaul-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                    Screenshots.Save(Path.Combine(o.ScreenshotFolder ?? ".", "screenshots", $"ironhaul-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 }
                 double submitEnd = clock.Elapsed.TotalMilliseconds;
                 EndDrawing();
@@ -175,42 +235,56 @@ public static class DesktopHost
                 Profile.Mark("present");
                 Profile.Count("vertices", scene.Vertices);
                 frames++;
-                if (shot) return 0;
+                if (shot) return shotSaved ? 0 : 1;
 
-                if (o.BenchFrames is int n)
+                if (bench != null)
                 {
-                    double ms = clock.Elapsed.TotalMilliseconds - start;
-                    if (frames > benchWarmup) { frameMs.Add(ms); drawCalls.Add(scene.DrawCalls); }
-                    if (frameMs.Count >= n) { PrintBench(frameMs, drawCalls); return 0; }
+                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore))
+                        Profile.TimedFrame();
+                    if (bench.Done) { PrintBench(bench); return 0; }
                 }
             }
-            if (o.BenchFrames != null && frameMs.Count > 0) PrintBench(frameMs, drawCalls);
+            if (bench != null) PrintBench(bench);
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
         }
 
-        static void SaveScreenshot(string path)
+        // The world alone (no HUD) from each spot; two frames each so every mesh is uploaded and settled.
+        void SaveViews()
         {
-            string full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = LoadImageFromScreen();
-            bool ok = ExportImage(img, full);
-            UnloadImage(img);
-            if (ok) Log.Info($"Screenshot saved to {full}");
-            else Console.Error.WriteLine($"Ironhaul: could not write the screenshot to {full}");
+            var cam = world.Render.MainCamera;
+            if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return; }
+            Directory.CreateDirectory(o.ViewsDir);
+            int i = 0;
+            foreach (var (name, eye, target) in o.Views ?? new())
+            {
+                for (int pass = 0; pass < 2; pass++)
+                {
+                    cam.Transform.Position = eye;
+                    cam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
+                    BeginDrawing();
+                    scene.DrawMainView(world, GetScreenWidth(), GetScreenHeight());
+                    if (pass == 1)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        string file = $"{++i:00}-{string.Concat(name.Split(Path.GetInvalidFileNameChars())).Replace(' ', '-').ToLowerInvariant()}.png";
+                        Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                    }
+                    EndDrawing();
+                }
+            }
         }
 
-        static void PrintBench(List<double> frameMs, List<int> calls)
+        static void PrintBench(FrameBench bench)
         {
             Profile.Report();
-            var sorted = frameMs.OrderBy(x => x).ToArray();
-            double p50 = sorted[sorted.Length / 2];
-            double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-            int dc = calls.Count == 0 ? 0 : calls.OrderBy(x => x).ElementAt(calls.Count / 2);
-            double fps = p50 <= 0 ? 0 : 1000.0 / p50;
-            Console.WriteLine(FormattableString.Invariant($"render fps_p50={fps:0.0} frame_ms_p99={p99:0.00} draw_calls={dc}"));
+            bench.Print(Console.Out);
         }
+
+        bool altHeld;
+        Func<RKey, bool> keyDown;
+        // Alt+Enter is the fullscreen toggle, not a press of Enter.
+        bool KeyDown(RKey k) => IsKeyDown(k) && !(altHeld && (k == RKey.Enter || k == RKey.KpEnter));
 
         void PollInput()
         {
@@ -235,11 +309,17 @@ public static class DesktopHost
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             }
 
-            if (!focused && everFocused) return;
+            if (!focused && everFocused)
+            {
+                // A press latched while away is not a click once the window is back.
+                clicks?.PressedSinceLastPoll();
+                return;
+            }
             tapped.Clear();
             for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
             if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }
-            feed.Keys(input, k => IsKeyDown(k) && !(alt && (k == RKey.Enter || k == RKey.KpEnter)), tapped);
+            altHeld = alt;
+            feed.Keys(input, keyDown ??= KeyDown, tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
             bool latched = clicks?.PressedSinceLastPoll() ?? false;
@@ -282,6 +362,29 @@ public static class DesktopHost
 /// <summary>Where a frame's time goes (IRONHAUL_PROFILE=1): waits for the rasteriser after each phase.</summary>
 static class Profile
 {
+    // CPU time of this thread and of the whole process from the first timed frame: unlike the frame
+    // time, it hardly moves with what else runs on the machine.
+    static double threadStart, processStart;
+    static int windowFrames = -1;
+
+    public static void TimedFrame()
+    {
+        if (!on) return;
+        if (windowFrames < 0) { threadStart = ThreadCpuMs(); processStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; }
+        windowFrames++;
+    }
+
+    static double ThreadCpuMs()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return 0; }
+    }
+
     public static bool On => on;
     static readonly bool on = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != null;
     static readonly Dictionary<string, double> total = new();
@@ -313,6 +416,11 @@ static class Profile
     public static void Report()
     {
         if (!on || frames == 0) return;
+        if (windowFrames > 0)
+        {
+            double proc = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - processStart;
+            Console.WriteLine(FormattableString.Invariant($"  cpu main thread: {(ThreadCpuMs() - threadStart) / windowFrames:0.00} ms/frame, all threads: {proc / windowFrames:0.00} ms/frame"));
+        }
         foreach (var (k, v) in total) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00} ms"));
     }
 }

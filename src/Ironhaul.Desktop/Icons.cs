@@ -12,6 +12,7 @@ public static class Icons
     {
         "play", "pause", "gear", "home", "restart", "next", "video", "cash", "arrow-left", "arrow-right",
         "arrow-up", "arrow-down", "brake", "close", "star", "lock", "check", "plus", "minus", "sound", "menu", "pointer",
+        "fire", "slider", "joystick", "keys",
     };
 
     /// <summary>A navigation pointer turned <paramref name="degrees"/> clockwise from up, with a dark rim so it reads on any colour.</summary>
@@ -72,6 +73,7 @@ public static class Icons
                 DrawRectangleRec(new Rectangle(c.X - h * 0.18f, c.Y + h * 0.3f, h * 0.36f, h * 0.55f), Darken(col));
                 break;
             case "restart":
+            case "reset":
                 DrawRing(c, h * 0.55f, h * 0.55f + lw, 60, 360, 36, col);
                 {
                     var tip = P(0.28f + lw / h * 0.5f, -0.48f);
@@ -141,6 +143,26 @@ public static class Icons
             case "menu":
                 for (int i = -1; i <= 1; i++)
                     DrawRectangleRounded(new Rectangle(c.X - h * 0.75f, c.Y + i * h * 0.5f - lw * 0.6f, h * 1.5f, lw * 1.2f), 1f, 4, col);
+                break;
+            case "fire": // a gun sight
+                DrawRing(c, h * 0.5f, h * 0.5f + lw, 0, 360, 24, col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y - h * 0.9f, lw, h * 0.55f), col);
+                DrawRectangleRec(new Rectangle(c.X - lw / 2, c.Y + h * 0.35f, lw, h * 0.55f), col);
+                DrawRectangleRec(new Rectangle(c.X - h * 0.9f, c.Y - lw / 2, h * 0.55f, lw), col);
+                DrawRectangleRec(new Rectangle(c.X + h * 0.35f, c.Y - lw / 2, h * 0.55f, lw), col);
+                DrawCircleV(c, lw * 0.8f, col);
+                break;
+            case "slider": // a lever in its slot
+                DrawRectangleRounded(new Rectangle(c.X - lw / 2, c.Y - h * 0.85f, lw, h * 1.7f), 1f, 4, col);
+                DrawRectangleRounded(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.35f, h, h * 0.4f), 0.5f, 4, col);
+                break;
+            case "joystick":
+                DrawRing(c, h * 0.7f, h * 0.7f + lw, 0, 360, 24, col);
+                DrawCircleV(c + new Vector2(h * 0.15f, -h * 0.15f), h * 0.32f, col);
+                break;
+            case "keys": // a key cap
+                DrawRectangleRoundedLinesEx(new Rectangle(c.X - h * 0.8f, c.Y - h * 0.6f, h * 1.6f, h * 1.2f), 0.3f, 6, lw, col);
+                DrawRectangleRec(new Rectangle(c.X - h * 0.4f, c.Y + h * 0.15f, h * 0.8f, lw), col);
                 break;
             default:
                 DrawCircleV(c, h * 0.3f, col);

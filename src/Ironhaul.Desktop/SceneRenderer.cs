@@ -14,33 +14,10 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Ironhaul.Desktop;
 
-/// <summary>What each quality level changes.</summary>
-/// <remarks><c>MinPixels</c>: props whose bounds cover fewer pixels (radius) than this are not drawn;
-/// far small things cost the rasteriser their full vertex work for a dot or nothing.</remarks>
-public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f)
-{
-    public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
-    {
-        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f),
-        1 => new QualityPreset(400f, false, true, 0.75f, 1.5f),
-        _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f),
-    };
-
-    /// <summary>Whether a sphere of <paramref name="radius"/> at <paramref name="distance"/> is too small to draw, given pixels per unit of radius/distance.</summary>
-    public bool TooSmall(float radius, float distance, float pixelsPerRadian) => radius * pixelsPerRadian < MinPixels * MathF.Max(distance, 1e-3f);
-}
 
 /// <summary>Draws the scene graph: meshes in instanced batches, terrain chunks, blob shadows, the sky.</summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    sealed class GpuMesh
-    {
-        public RMesh Mesh;
-        public Vector3 Center;
-        public float Radius;
-        public int Version;
-    }
-
     readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
 
     sealed class Batch
@@ -55,54 +32,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
             Items[Count++] = m;
         }
-    }
-
-    sealed class TerrainGpu
-    {
-        public HeightField Field;
-        public readonly List<TerrainChunk> Chunks = new();
-    }
-
-    /// <summary>A chunk of ground at several steps: near ones fine, far or flat ones coarse.</summary>
-    sealed class TerrainChunk
-    {
-        public Vector3 Center;
-        public float Radius;
-        public readonly List<(GpuMesh mesh, float error)> Levels = new();
-    }
-
-    /// <summary>One compiled variant of the lit shader and where its uniforms live.</summary>
-    sealed class LitProgram
-    {
-        public Shader Shader;
-        readonly int sunDir, sunColor, sky, ground, fogColor, fog, viewPos, uv, skyTop, skyHorizon;
-
-        public LitProgram(string variant)
-        {
-            Shader = LoadShaderFromMemory(Shaders.LitVertexFor(variant), Shaders.LitFragmentFor(variant));
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
-            sunDir = GetShaderLocation(Shader, "sunDir"); sunColor = GetShaderLocation(Shader, "sunColor");
-            sky = GetShaderLocation(Shader, "skyAmbient"); ground = GetShaderLocation(Shader, "groundAmbient");
-            fogColor = GetShaderLocation(Shader, "fogColor"); fog = GetShaderLocation(Shader, "fogRange");
-            viewPos = GetShaderLocation(Shader, "viewPos"); uv = GetShaderLocation(Shader, "uvTransform");
-            skyTop = GetShaderLocation(Shader, "skyTop"); skyHorizon = GetShaderLocation(Shader, "skyHorizon");
-        }
-
-        public void SetFrame(Vector3 sun, RenderSettings rs, Vector2 fogRange, Vector3 eye)
-        {
-            var amb = V3(rs.Ambient);
-            SetShaderValue(Shader, sunDir, sun, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, sunColor, V3(rs.SunColor), ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, sky, amb * 1.1f, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, ground, amb * 0.7f, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, fogColor, V3(rs.FogColor), ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, fog, fogRange, ShaderUniformDataType.Vec2);
-            SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, skyTop, V3(rs.SkyTop), ShaderUniformDataType.Vec3);
-            SetShaderValue(Shader, skyHorizon, V3(rs.SkyHorizon), ShaderUniformDataType.Vec3);
-        }
-
-        public void SetUv(Vector4 v) => SetShaderValue(Shader, uv, v, ShaderUniformDataType.Vec4);
     }
 
     LitProgram plain, textured, groundProgram, skyProgram;
@@ -146,128 +75,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         UnloadImage(img);
         blob = MakeBlobTexture();
         quadMesh = Upload(Geometry.Quad());
-        skyMesh = Upload(Geometry.Sphere(24));
-    }
-
-    static Texture2D MakeBlobTexture()
-    {
-        const int n = 64;
-        var img = GenImageColor(n, n, new RColor(0, 0, 0, 0));
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathX.Clamp01(1f - r);
-                a = a * a * (3 - 2 * a);
-                ImageDrawPixel(ref img, x, y, new RColor(0, 0, 0, (int)(a * 255)));
-            }
-        var t = LoadTextureFromImage(img);
-        UnloadImage(img);
-        SetTextureFilter(t, TextureFilter.Bilinear);
-        return t;
-    }
-
-    // ---- uploads --------------------------------------------------------------------------------
-
-    static GpuMesh Upload(Geometry g)
-    {
-        var gm = new GpuMesh();
-        var (min, max) = g.Bounds();
-        gm.Center = (min + max) / 2;
-        gm.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
-        if (g.VertexCount == 0) { gm.Mesh = default; return gm; }
-        // Raylib indexes with 16 bits; bigger meshes go up unindexed.
-        bool indexed = g.VertexCount <= 65535;
-        int vcount = indexed ? g.VertexCount : g.Indices.Count;
-        var mesh = new RMesh(vcount, g.TriangleCount);
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords();
-        var pos = mesh.VerticesAs<Vector3>(); var nor = mesh.NormalsAs<Vector3>(); var uv = mesh.TexCoordsAs<Vector2>();
-        bool colors = g.Colors.Count == g.VertexCount;
-        Span<uint> col = default;
-        if (colors) { mesh.AllocColors(); col = MemoryMarshal.Cast<byte, uint>(mesh.ColorsAs<byte>()); }
-        if (indexed)
-        {
-            for (int i = 0; i < g.VertexCount; i++)
-            {
-                pos[i] = g.Positions[i]; nor[i] = g.Normals[i]; uv[i] = g.UVs[i];
-                if (colors) col[i] = g.Colors[i];
-            }
-            mesh.AllocIndices();
-            var idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < g.Indices.Count; i++) idx[i] = (ushort)g.Indices[i];
-        }
-        else
-        {
-            for (int i = 0; i < g.Indices.Count; i++)
-            {
-                int k = g.Indices[i];
-                pos[i] = g.Positions[k]; nor[i] = g.Normals[k]; uv[i] = g.UVs[k];
-                if (colors) col[i] = g.Colors[k];
-            }
-        }
-        UploadMesh(ref mesh, false);
-        gm.Mesh = mesh;
-        return gm;
-    }
-
-    GpuMesh MeshFor(EMesh m, float detail)
-    {
-        int seg = m.Kind is MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom ? 0 : Math.Max(6, (int)(m.Segments * detail));
-        if (meshes.TryGetValue((m, seg), out var gm))
-        {
-            if (m.Kind != MeshKind.Custom || gm.Version == m.Version) return gm;
-            if (gm.Mesh.VertexCount > 0) UnloadMesh(gm.Mesh);
-            meshes.Remove((m, seg));
-        }
-        gm = Upload(Geometry.For(m, seg));
-        gm.Version = m.Version;
-        meshes[(m, seg)] = gm;
-        return gm;
-    }
-
-    Texture2D TextureFor(ETexture t)
-    {
-        if (t == null) return white;
-        if (textures.TryGetValue(t, out var e) && e.version == t.Version) return e.tex;
-        if (e.tex.Id != 0) UnloadTexture(e.tex);
-        Texture2D tex;
-        fixed (uint* p = t.Pixels)
-        {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
-        SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        SetTextureWrap(tex, TextureWrap.Repeat);
-        textures[t] = (tex, t.Version);
-        return tex;
-    }
-
-    TerrainGpu TerrainFor(TerrainRenderer tr)
-    {
-        if (terrains.TryGetValue(tr, out var tg) && tg.Field == tr.Field) return tg;
-        if (tg != null) Unload(tg);
-        tg = new TerrainGpu { Field = tr.Field };
-        var f = tr.Field;
-        var fallback = tr.Material?.Color ?? new EColor(0.45f, 0.6f, 0.35f);
-        const int chunk = 32;
-        for (int z0 = 0; z0 < f.Resolution - 1; z0 += chunk)
-            for (int x0 = 0; x0 < f.Resolution - 1; x0 += chunk)
-            {
-                int x1 = Math.Min(x0 + chunk, f.Resolution - 1), z1 = Math.Min(z0 + chunk, f.Resolution - 1);
-                var tc = new TerrainChunk();
-                float coarsest = Geometry.TerrainError(f, x0, z0, x1, z1, chunk);
-                for (int step = 1; step <= chunk; step *= 2)
-                {
-                    float err = Geometry.TerrainError(f, x0, z0, x1, z1, step);
-                    var gm = Upload(Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback, step, coarsest + 0.5f));
-                    tc.Levels.Add((gm, err));
-                    if (step == 1) { tc.Center = gm.Center; tc.Radius = gm.Radius; }
-                }
-                tg.Chunks.Add(tc);
-            }
-        terrains[tr] = tg;
-        return tg;
+        skyMesh = Upload(Geometry.SkyDome());
+        sunMaterial = LoadMaterialDefault();
+        sunTexture = MakeSunTexture();
+        sunMaterial.Maps[0].Texture = sunTexture;
+        SoftwareRasteriser = DetectSoftwareRasteriser();
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -319,7 +131,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
         StartRasterising();
         Profile.Mark("opaque");
-        if (sky) DrawSkyDome(pos, far);
+        if (sky)
+        {
+            DrawSkyDome(pos, far);
+            DrawSun(rs, pos, fwd, far, fov, aspect);
+        }
         Profile.Mark("sky");
         bool anyTransparent = false;
         foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
@@ -342,7 +158,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A shorter draw distance pulls the fog in so the far edge never pops.
         float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
-        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) p.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        skyProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
     }
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
@@ -503,107 +322,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         t.M41 = color.R; t.M42 = color.G; t.M43 = color.B; t.M44 = 1f + emit;
         return t;
     }
-
-    const float ShadowRange = 90f;
-    readonly Dictionary<GameObject, (Vector3 at, float ground, int frame)> groundCache = new();
-
-    void CollectShadows(World world)
-    {
-        var shadowKey = new BatchKey(quadMesh, null, new Vector4(0, 0, 1, 1), true, -1);
-        var bodies = world.FindObjectsOfType<Rigidbody>();
-        var sun = world.Render.SunDirection;
-        foreach (var rb in bodies)
-        {
-            if (!rb.Enabled) continue;
-            var go = rb.GameObject;
-            var p = go.Transform.Position;
-            // Blobs are for things near enough to see them; far ones cost ray casts for nothing.
-            if (Vector3.DistanceSquared(p, viewPos) > ShadowRange * ShadowRange) continue;
-            float radius = ShadowRadiusOf(go, world.FrameCount);
-            if (radius <= 0.05f) continue;
-            float ground;
-            if (groundCache.TryGetValue(go, out var gc) && Vector3.DistanceSquared(gc.at, p) < 0.04f && world.FrameCount - gc.frame < 30) ground = gc.ground;
-            else { ground = GroundBelow(world, go, p); groundCache[go] = (p, ground, world.FrameCount); }
-            float h = p.Y - ground;
-            if (h < -1f || h > 30f) continue;
-            // Higher up, the shadow shrinks and slides along the sun.
-            float fade = MathX.Clamp01(1f - h / 25f);
-            radius *= 0.5f + 0.5f * fade;
-            var offset = sun.Y < -0.1f ? new Vector3(sun.X, 0, sun.Z) * (MathF.Max(h, 0) / -sun.Y) : Vector3.Zero;
-            var at = new Vector3(p.X + offset.X, ground + 0.04f, p.Z + offset.Z);
-            if (!Visible(at, radius)) continue;
-            float yaw = MathF.Atan2(go.Transform.Forward.X, go.Transform.Forward.Z);
-            var m = Matrix4x4.CreateScale(radius * 1.15f, 1f, radius * 2.0f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-            GetBatch(shadowKey, at).Add(Pack(m, new EColor(0, 0, 0, 1), 1f));
-        }
-    }
-
-    float ShadowRadiusOf(GameObject go, int frame)
-    {
-        if (shadowRadius.TryGetValue(go, out var e) && frame - e.frame < 120) return e.radius;
-        float r = 0;
-        var inv = go.Transform.Position;
-        foreach (var mr in go.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!mr.Enabled) continue;
-            var s = mr.Transform.LossyScale;
-            var d = mr.Transform.Position - inv;
-            d.Y = 0;
-            r = MathF.Max(r, d.Length() + 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
-        }
-        r = MathF.Min(r, 8f);
-        shadowRadius[go] = (r, frame);
-        return r;
-    }
-
-    float GroundBelow(World world, GameObject self, Vector3 p)
-    {
-        float best = float.NegativeInfinity;
-        foreach (var tr in terrainList)
-        {
-            var f = tr.Field;
-            if (p.X < f.Origin.X || p.Z < f.Origin.Z || p.X > f.Origin.X + f.Size || p.Z > f.Origin.Z + f.Size) continue;
-            best = MathF.Max(best, f.HeightAt(p.X, p.Z));
-        }
-        var origin = p + Vector3.UnitY * 0.2f;
-        for (int tries = 0; tries < 3; tries++)
-        {
-            if (!world.Physics.Raycast(origin, -Vector3.UnitY, 40f, out var hit)) break;
-            if (hit.Collider != null && (hit.Collider.IsTrigger || hit.Collider.Transform.IsChildOf(self.Transform)))
-            {
-                origin = hit.Point - Vector3.UnitY * 0.05f;
-                continue;
-            }
-            best = MathF.Max(best, hit.Point.Y);
-            break;
-        }
-        return float.IsNegativeInfinity(best) ? 0f : best;
-    }
-
-    // ---- sky ------------------------------------------------------------------------------------
-
-    void DrawSkyDome(Vector3 pos, float far)
-    {
-        float r = MathF.Min(far * 0.9f, 5000f);
-        var m = Pack(Matrix4x4.CreateScale(r * 2f) * Matrix4x4.CreateTranslation(pos), EColor.White, 1f);
-        skyInstance[0] = m;
-        material.Shader = skyProgram.Shader;
-        material.Maps[0].Texture = white;
-        material.Maps[0].Color = RColor.White;
-        // Seen from inside: draw its back faces.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
-        fixed (Matrix4x4* p = skyInstance) DrawMeshInstanced(skyMesh.Mesh, material, p, 1);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        DrawCalls++;
-    }
-
-    readonly Matrix4x4[] skyInstance = new Matrix4x4[1];
-
-    static RColor ToRl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
-                                        (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
-
     // ---- whole frames ---------------------------------------------------------------------------
 
     /// <summary>Draws the main camera's view to the screen, through the smoothing pass when the preset asks for it.</summary>
@@ -616,7 +334,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(ToRl(world.Render.SkyHorizon));
             return;
         }
-        if (!q.AntiAlias)
+        // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
+        // rasteriser it costs as much as drawing the world again.
+        if (!q.AntiAlias || SoftwareRasteriser)
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
@@ -636,6 +356,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     [DllImport("libGL.so.1")] static extern void glFlush();
+    [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
+
+    /// <summary>True when the window draws through a CPU rasteriser (a virtual display, no graphics driver).</summary>
+    public static bool SoftwareRasteriser { get; private set; }
+
+    static bool DetectSoftwareRasteriser()
+    {
+        try
+        {
+            const uint GlRenderer = 0x1F01;
+            string name = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || name.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     /// <summary>Hands what is queued to the rasteriser's threads now, so they fill pixels while this thread
     /// builds the rest instead of all at the swap.</summary>
@@ -649,67 +385,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Turned off when the GL library has no flush entry to call.</summary>
     public static bool EarlyFlush = true;
 
-    readonly Dictionary<ECamera, RenderTexture2D> viewportTargets = new();
-
-    /// <summary>Renders the cameras that have a viewport into their own textures (before the screen is drawn).</summary>
-    public void PrepareViewportCameras(World world, int w, int h)
-    {
-        foreach (var cam in world.Render.Cameras)
-        {
-            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp) continue;
-            int pw = Math.Max(8, (int)(vp.W * w)), ph = Math.Max(8, (int)(vp.H * h));
-            viewportTargets.TryGetValue(cam, out var rt);
-            EnsureTarget(ref rt, pw, ph);
-            viewportTargets[cam] = rt;
-            BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.SkyHorizon));
-            DrawScene(world, cam, pw, ph);
-            EndTextureMode();
-        }
-    }
-
-    /// <summary>Cameras with a viewport show in their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
-    public void DrawViewportCameras(World world, int w, int h)
-    {
-        foreach (var cam in world.Render.Cameras)
-        {
-            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp || !viewportTargets.TryGetValue(cam, out var rt)) continue;
-            int pw = rt.Texture.Width, ph = rt.Texture.Height;
-            DrawTextureRec(rt.Texture, new Rectangle(0, 0, pw, -ph), new Vector2(vp.X * w, vp.Y * h), RColor.White);
-            DrawRectangleLinesEx(new Rectangle(vp.X * w, vp.Y * h, pw, ph), 2, new RColor(255, 255, 255, 160));
-        }
-    }
-
-    /// <summary>A top-down view centred on <paramref name="center"/>, <paramref name="metres"/> across, into a texture.</summary>
-    public Texture2D DrawTopDown(World world, Vector3 center, float metres, int size, ref RenderTexture2D target, ECamera scratchCam)
-    {
-        EnsureTarget(ref target, size, size);
-        scratchCam.Transform.Position = center + Vector3.UnitY * 300f;
-        scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        scratchCam.Near = 1f; scratchCam.Far = 700f;
-        BeginTextureMode(target);
-        ClearBackground(new RColor(70, 96, 70, 255));
-        float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
-        world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
-        // Seen from far above, the ground can be coarse.
-        float keep = terrainTolerance;
-        terrainTolerance = MathF.Max(keep, 0.02f);
-        DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
-        terrainTolerance = keep;
-        world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
-        EndTextureMode();
-        return target.Texture;
-    }
-
-    static void EnsureTarget(ref RenderTexture2D rt, int w, int h)
-    {
-        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
-        if (rt.Id != 0) UnloadRenderTexture(rt);
-        rt = LoadRenderTexture(w, h);
-        SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>Forgets meshes and textures whose objects are gone (after a scene load).</summary>
     public void Trim(World world)
     {
         foreach (var tr in terrains.Keys.ToList())
@@ -737,11 +412,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in gone) placed.Remove(k);
     }
 
-    static void Unload(TerrainGpu t)
-    {
-        foreach (var c in t.Chunks) foreach (var (m, _) in c.Levels) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
-    }
-
     public void Dispose()
     {
         foreach (var m in meshes.Values) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
@@ -750,6 +420,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var rt in viewportTargets.Values) UnloadRenderTexture(rt);
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
         if (quadMesh.Mesh.VertexCount > 0) UnloadMesh(quadMesh.Mesh);
+        if (skyMesh.Mesh.VertexCount > 0) UnloadMesh(skyMesh.Mesh);
+        UnloadTexture(sunTexture);
         UnloadTexture(white); UnloadTexture(blob);
         foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) UnloadShader(p.Shader);
         UnloadShader(antiAlias);

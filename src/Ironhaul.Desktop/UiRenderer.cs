@@ -172,7 +172,7 @@ public sealed class UiRenderer : IDisposable
             if (img.Texture != null)
             {
                 var tex = TextureFor(img.Texture);
-                DrawFilled(img, r, (fr, src) => DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), fr, Vector2.Zero, 0, col), col, radius);
+                DrawFilled(img, r, tex, col, radius);
             }
             else DrawFilled(img, r, null, col, radius);
         }
@@ -201,7 +201,7 @@ public sealed class UiRenderer : IDisposable
     static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     /// <summary>Draws the shape, cut to its fill amount. <paramref name="textured"/> draws a sub-rectangle with its texture source (0..1).</summary>
-    static void DrawFilled(UiImage img, Rectangle r, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void DrawFilled(UiImage img, Rectangle r, Texture2D? textured, RColor col, float radius)
     {
         float fill = img.FillAmount;
         if (img.FillMethod == FillMethod.None) fill = 1f;
@@ -232,9 +232,13 @@ public sealed class UiRenderer : IDisposable
         Shape(img, r, new Rectangle(0, 0, 1, 1), textured, col, radius);
     }
 
-    static void Shape(UiImage img, Rectangle r, Rectangle src, Action<Rectangle, Rectangle> textured, RColor col, float radius)
+    static void Shape(UiImage img, Rectangle r, Rectangle src, Texture2D? textured, RColor col, float radius)
     {
-        if (textured != null) { textured(r, src); return; }
+        if (textured is Texture2D tex)
+        {
+            DrawTexturePro(tex, new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height), r, Vector2.Zero, 0, col);
+            return;
+        }
         if (img.Shape == ImageShape.Circle && MathF.Abs(r.Width - r.Height) < 0.5f)
             DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, col);
         else if (radius > 0.5f) DrawRectangleRounded(r, Roundness(r, radius), 10, col);
@@ -287,7 +291,25 @@ public sealed class UiRenderer : IDisposable
 
     // ---- text -----------------------------------------------------------------------------------
 
-    readonly List<string> lines = new();
+    /// <summary>A text's lines and their widths, kept while its string, size and wrap width stay the same.</summary>
+    sealed class TextLayout
+    {
+        public string Text;
+        public float Size, MaxWidth;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    readonly Dictionary<UiText, TextLayout> layouts = new();
+    readonly List<UiText> goneTexts = new();
+
+    void PruneLayouts()
+    {
+        goneTexts.Clear();
+        foreach (var k in layouts.Keys) if (k.IsRemoved || k.GameObject == null || k.GameObject.IsDestroyed) goneTexts.Add(k);
+        foreach (var k in goneTexts) layouts.Remove(k);
+    }
 
     void DrawUiText(UiText t, Rectangle r, float scale)
     {
@@ -295,7 +317,16 @@ public sealed class UiRenderer : IDisposable
         var font = t.Bold ? bold : regular;
         float size = MathF.Max(1f, t.FontSize * scale);
         float spacing = size * 0.02f;
-        Layout(font, t.Text, size, spacing, t.Wrap ? r.Width : float.MaxValue, lines);
+        float maxWidth = t.Wrap ? r.Width : float.MaxValue;
+        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
+        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold)
+        {
+            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold;
+            Layout(font, t.Text, size, spacing, maxWidth, lay.Lines);
+            lay.Widths.Clear();
+            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+        }
+        var lines = lay.Lines;
         float lineH = size * 1.18f;
         float total = lineH * lines.Count - (lineH - size);
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
@@ -303,9 +334,10 @@ public sealed class UiRenderer : IDisposable
         var color = Rl(t.EffectiveColor);
         var shadow = Rl(t.ShadowColor * new EColor(1, 1, 1, t.EffectiveColor.A));
         float sh = MathF.Max(1f, size * 0.06f);
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = MeasureTextEx(font, line, size, spacing).X;
+            var line = lines[i];
+            float w = lay.Widths[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow.A > 0) DrawTextEx(font, line, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
@@ -371,6 +403,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Collects this frame's UI and renders what goes into textures (the mini-map) before the screen is drawn.</summary>
     public void Prepare(World world, int screenW, int screenH)
     {
+        if (layouts.Count > 1024) PruneLayouts();
         views.Clear();
         world.Ui.CollectVisible(views);
         foreach (var v in views)

@@ -6,18 +6,24 @@ public static class DataPaths
     public const string EnvironmentVariable = "IRONHAUL_DATA_DIR";
     const string ScratchPrefix = "ironhaul-headless-";
 
-    /// <summary>True for the throw-away folder of a headless run that named none.</summary>
-    public static bool IsScratch(string dir)
-        => Path.GetFileName(dir).StartsWith(ScratchPrefix, StringComparison.Ordinal)
-           && string.Equals(Path.GetDirectoryName(Path.GetFullPath(dir)), Path.GetFullPath(Path.GetTempPath()).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
+    public static string Resolve(string fromCommandLine, bool headless) => Resolve(fromCommandLine, headless, out _);
 
-    public static string Resolve(string fromCommandLine, bool headless)
+    /// <summary>
+    /// The data folder; <paramref name="scratch"/> is true only for the throw-away folder a headless
+    /// run makes up for itself when none is named. A named folder is never scratch, whatever its name.
+    /// </summary>
+    public static string Resolve(string fromCommandLine, bool headless, out bool scratch)
     {
+        scratch = false;
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         // A headless run never touches the player's own record.
-        if (headless) return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
+        if (headless)
+        {
+            scratch = true;
+            return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
+        }
         return Path.Combine(PlatformDataHome(), "Ironhaul");
     }
 

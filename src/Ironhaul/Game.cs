@@ -6,11 +6,17 @@ public static class Game
     public const string AppIdentifier = "com.ironhaul.game";
     public const int SandboxSceneIndex = 4;
 
+    /// <summary>The scenes, by the names <c>--scene</c> takes.</summary>
+    public static readonly string[] SceneNames = { "Startup", "MainMenu", "LevelSelection", "GamePlay", "Sandbox" };
+
     public static void Install(World world)
     {
         // a new run of the game: the work levers and the throttle start at rest
         SliderHandler.ResetAll();
         HelicopterInputController.PlaneSpeed = 0f;
+        // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
+        var record = world.Settings?.FilePath;
+        Preferences.Load(world, record == null ? null : Path.GetDirectoryName(record));
         world.Scenes.Register(0, "Startup", StartupScene.Build);
         world.Scenes.Register(1, "MainMenu", MainMenuScene.Build);
         world.Scenes.Register(2, "LevelSelection", LevelSelectionScene.Build);
@@ -23,6 +29,13 @@ public static class Game
     {
         if (o.Quality is int q) world.Render.QualityLevel = q;
         if (o.Sandbox) { world.Scenes.LoadNow("Sandbox"); return; }
+        if (o.Scene != null && o.Scene != "Startup")
+        {
+            if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);
+            StartupScene.BootPersistentServices(world);
+            world.Scenes.LoadNow(o.Scene);
+            return;
+        }
         int? level = o.Walkthrough ?? o.Level;
         if (level is int n)
         {

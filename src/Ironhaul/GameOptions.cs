@@ -12,10 +12,13 @@ public sealed class GameOptions
     public string Screenshot;
     public float After = 2f;
     public int? BenchFrames;
+    public string Views;
     public bool Sandbox;
+    public string Scene;
     public int? Level;
     public int? Walkthrough;
     /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
     public int? Variant;
     public int? Quality;
+    public string Press;
 }

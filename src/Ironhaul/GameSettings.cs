@@ -26,9 +26,101 @@ public sealed class GameSettings
         var own = string.IsNullOrEmpty(dataDir) ? null : ReadObject(Path.Combine(dataDir, FileName), "player's", required: false);
         var merged = (JsonObject)(shipped?.DeepClone() ?? new JsonObject());
         if (own != null) Merge(merged, own);
-        if (TryDeserialize(merged, out var settings, out var problem)) return settings;
-        Log.Warn($"Game settings hold a value of the wrong kind ({OneLine(problem)}); using the shipped values.");
-        return shipped != null && TryDeserialize(shipped, out var fallback, out _) ? fallback : new GameSettings();
+        // A value of the wrong kind costs only its own knob: it is dropped and the next try keeps the rest.
+        for (int tries = 0; tries < 32; tries++)
+        {
+            if (TryDeserialize(merged, out var settings, out var problemPath))
+            {
+                settings.ClampKnobs();
+                return settings;
+            }
+            if (problemPath == null || !RemoveAt(merged, problemPath, out var bad)) break;
+            string name = problemPath.TrimStart('$', '.');
+            var member = FindMember(typeof(GameSettings), name);
+            Log.Warn($"Game setting {name} is {bad}, not {KindWord(member)}; using {DefaultText(name)}.");
+        }
+        Log.Warn("Game settings could not be read; using the shipped values.");
+        return new GameSettings();
+    }
+
+    /// <summary>The knobs that take a number of seconds, with the range each one is held to.</summary>
+    void ClampKnobs()
+    {
+        Ads.EndCardSeconds = Held("Ads.EndCardSeconds", Ads.EndCardSeconds, 0f, 30f);
+        foreach (var (name, knobs) in new[] { ("Primary", Ads.Primary), ("Secondary", Ads.Secondary), ("Tertiary", Ads.Tertiary) })
+        {
+            knobs.VideoLength = Held($"Ads.{name}.VideoLength", knobs.VideoLength, 1f, 120f);
+            knobs.LoadDelay = Held($"Ads.{name}.LoadDelay", knobs.LoadDelay, 0f, 30f);
+        }
+    }
+
+    static float Held(string name, float value, float min, float max)
+    {
+        float held = float.IsNaN(value) ? min : Math.Clamp(value, min, max);
+        if (held != value)
+            Log.Warn(FormattableString.Invariant($"Game setting {name} is {value:0.###} s, outside {min} to {max} s; using {held} s."));
+        return held;
+    }
+
+    static bool RemoveAt(JsonObject root, string path, out string removed)
+    {
+        removed = null;
+        var parts = path.TrimStart('$', '.').Split('.', StringSplitOptions.RemoveEmptyEntries);
+        JsonObject at = root;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string key = at.Select(p => p.Key).FirstOrDefault(k => string.Equals(k, parts[i], StringComparison.OrdinalIgnoreCase));
+            if (key == null) return false;
+            if (i == parts.Length - 1)
+            {
+                removed = at[key]?.ToJsonString() ?? "null";
+                return at.Remove(key);
+            }
+            if (at[key] is not JsonObject next) { removed = at[key]?.ToJsonString() ?? "null"; return at.Remove(key); }
+            at = next;
+        }
+        return false;
+    }
+
+    static System.Reflection.FieldInfo FindMember(Type type, string path)
+    {
+        System.Reflection.FieldInfo f = null;
+        foreach (var part in path.Split('.'))
+        {
+            f = type.GetField(part, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase);
+            if (f == null) return null;
+            type = f.FieldType;
+        }
+        return f;
+    }
+
+    static string KindWord(System.Reflection.FieldInfo f) => f?.FieldType switch
+    {
+        Type t when t == typeof(float) || t == typeof(double) => "a number",
+        Type t when t == typeof(int) => "a whole number",
+        Type t when t == typeof(bool) => "true or false",
+        Type t when t == typeof(string) => "a text",
+        null => "a value the game knows",
+        _ => "a group of settings",
+    };
+
+    // What the knob falls back to, as the player would read it.
+    static string DefaultText(string path)
+    {
+        object at = new GameSettings();
+        foreach (var part in path.Split('.'))
+        {
+            var f = at?.GetType().GetField(part, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase);
+            if (f == null) return "the shipped value";
+            at = f.GetValue(at);
+        }
+        return at switch
+        {
+            float v => "the shipped " + v.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            bool b => "the shipped " + (b ? "true" : "false"),
+            string str => $"the shipped \"{str}\"",
+            _ => "the shipped values",
+        };
     }
 
     /// <summary>Loads <see cref="Current"/> for a world, from the folder its stored settings live in.</summary>
@@ -38,9 +130,9 @@ public sealed class GameSettings
         Current = Load(file == null ? null : Path.GetDirectoryName(file));
     }
 
-    static bool TryDeserialize(JsonObject o, out GameSettings settings, out string problem)
+    static bool TryDeserialize(JsonObject o, out GameSettings settings, out string problemPath)
     {
-        problem = null;
+        problemPath = null;
         try
         {
             settings = o.Deserialize<GameSettings>(JsonOptions) ?? new GameSettings();
@@ -53,7 +145,7 @@ public sealed class GameSettings
         catch (Exception e) when (e is JsonException || e is InvalidOperationException || e is NotSupportedException || e is FormatException)
         {
             settings = null;
-            problem = e.Message;
+            problemPath = (e as JsonException)?.Path ?? (e.InnerException as JsonException)?.Path;
             return false;
         }
     }

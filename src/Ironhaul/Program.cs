@@ -6,8 +6,8 @@ namespace Ironhaul;
 
 public static class Program
 {
-    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--quality 0|1|2] [--verbose]";
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] [--scene NAME] "
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
     {
@@ -18,36 +18,42 @@ public static class Program
         var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
         var variant = new Option<int?>("--variant") { Description = "With --level or --walkthrough: drive variant K (0-based) of the level's vehicle." };
         var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
+        var sceneName = new Option<string>("--scene") { Description = "Start in the named scene: " + string.Join(", ", Game.SceneNames) + "." };
         var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height.", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window after --after seconds and exit." };
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
+        var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
         var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
+        // Clicks the named buttons in order as they appear; for screenshots of panels.
+        var press = new Option<string>("--press") { Hidden = true };
 
         Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
         Check(level, v => v is not int n || (n >= 1 && n <= 25), "--level must be between 1 and 25");
         Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
+        Check(sceneName, v => v == null || Game.SceneNames.Contains(v), "--scene must be one of " + string.Join(", ", Game.SceneNames));
         Check(variant, v => v is not int n || n >= 0, "--variant must not be negative");
         Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
-        Check(width, v => v >= 320, "--width must be at least 320");
-        Check(height, v => v >= 240, "--height must be at least 240");
+        // Far past any screen: the window would fail deep in the windowing system. The screen bounds it further.
+        Check(width, v => v >= 320 && v <= MaxWindowSide, $"--width must be between 320 and {MaxWindowSide}");
+        Check(height, v => v >= 240 && v <= MaxWindowSide, $"--height must be between 240 and {MaxWindowSide}");
         Check(after, v => v >= 0, "--after must not be negative");
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, sandbox, width, height, fullscreen, screenshot, after, benchFrames, quality, verbose,
-            settingsStress,
+            headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
+            settingsStress, press,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine("Ironhaul: " + parsed.Errors[0].Message);
+            Console.Error.WriteLine("Ironhaul: " + PlayerWords(parsed.Errors[0].Message));
             Console.Error.WriteLine(Usage);
             return 2;
         }
@@ -64,15 +70,32 @@ public static class Program
             Walkthrough = parsed.GetValue(walkthrough),
             Variant = parsed.GetValue(variant),
             Sandbox = parsed.GetValue(sandbox),
+            Scene = parsed.GetValue(sceneName),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),
             Screenshot = parsed.GetValue(screenshot),
             After = parsed.GetValue(after),
             BenchFrames = parsed.GetValue(benchFrames),
+            Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
+            Press = parsed.GetValue(press),
         };
         return Run(o, parsed.GetValue(verbose));
+    }
+
+    const int MaxWindowSide = 16384;
+
+    // The parser names .NET types ("System.Nullable`1[System.Int32]"); say what the option takes instead.
+    static string PlayerWords(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
+        if (!m.Success) return message;
+        string type = m.Groups[3].Value;
+        string kind = type.Contains("Int32") || type.Contains("Int64") ? "a whole number"
+                    : type.Contains("Single") || type.Contains("Double") ? "a number"
+                    : type.Contains("Boolean") ? "true or false" : "another kind of value";
+        return $"{m.Groups[2].Value} takes {kind}, not \"{m.Groups[1].Value}\"";
     }
 
     // A value that does not parse is already a parse error; the range check only sees good values.
@@ -94,26 +117,39 @@ public static class Program
             Console.Error.WriteLine("Ironhaul: no display to open a window on; run with --headless to play without one.");
             return 2;
         }
-        string dataDir = DataPaths.Resolve(o.DataDir, o.Headless);
+        string dataDir = DataPaths.Resolve(o.DataDir, o.Headless, out bool scratch);
+        // Only a folder this run made for itself is removed at the end; one that was there is the user's.
+        bool ownScratch = scratch && !Directory.Exists(dataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {e.Message}");
+            Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {OneLine(e.Message)}");
             return 1;
         }
-        bool scratchFolder = DataPaths.IsScratch(dataDir);
         try
         {
-            using var logging = GameLogging.Create(dataDir, verbose);
-            try { return RunWorld(o, dataDir); }
-            finally { Log.Install(null); }
+            // Two copies on one record would each overwrite the other's progress.
+            if (DataFolderLock.TryTake(dataDir, out var folderLock) == DataFolderLock.Outcome.TakenByAnother)
+            {
+                Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
+                // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
+                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
+                return 2;
+            }
+            using (folderLock)
+            using (GameLogging.Create(dataDir, verbose))
+            {
+                try { return RunWorld(o, dataDir); }
+                finally { Log.Install(null); }
+            }
         }
         finally
         {
-            // A headless run without a data folder of its own leaves nothing behind.
-            if (scratchFolder) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+            if (ownScratch) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
         }
     }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     static int RunWorld(GameOptions o, string dataDir)
     {
@@ -135,6 +171,7 @@ public static class Program
     {
         Game.Install(world);
         Game.StartFirstScene(world, o);
+        if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
 
         int code;
@@ -145,6 +182,8 @@ public static class Program
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
                 After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames, ScreenshotFolder = dataDir,
+                ViewsDir = o.Views,
+                Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }
@@ -172,6 +211,10 @@ public static class Program
 
     static int SettingsStress(string dir)
     {
+        // Holds the folder as the game does, so tests see a killed copy let go of it.
+        Directory.CreateDirectory(dir);
+        if (DataFolderLock.TryTake(dir, out var held) != DataFolderLock.Outcome.Held) return 2;
+        GC.KeepAlive(held);
         var store = new SettingsStore(dir);
         for (int i = 0; ; i++)
         {

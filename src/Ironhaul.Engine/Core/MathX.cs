@@ -5,6 +5,9 @@ namespace Ironhaul.Engine;
 /// <summary>Small float helpers the game code uses everywhere.</summary>
 public static class MathX
 {
+    /// <summary>a + b, stopping at the ends of the int range instead of wrapping round (stored sums such as cash).</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 

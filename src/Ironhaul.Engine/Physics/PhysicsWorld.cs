@@ -27,6 +27,9 @@ public sealed class PhysicsWorld
     bool structureDirty = true;
     int seenHierarchyVersion = -1;
 
+    /// <summary>The enabled rigid bodies, in no particular order (read it, do not keep it).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
     /// <summary>Gravity in m/s².</summary>
     public Vector3 Gravity { get => V(J().Gravity); set => J().Gravity = J(value); }
     public long StepCount { get; private set; }
@@ -214,7 +217,7 @@ public sealed class PhysicsWorld
         b.Orientation = J(rb.Transform.Rotation);
         b.AffectedByGravity = rb.UseGravity;
         b.Damping = (rb.LinearDamping, rb.AngularDamping);
-        b.Friction = 0.6f;
+        b.Friction = rb.Friction;
         rb.body = b;
         rb.shapesDirty = true;
         ApplyMotionType(rb);

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     bool useGravity = true;
     Vector3 velocity, angularVelocity;
     float linearDamping = 0.002f, angularDamping = 0.005f;
+    float friction = 0.6f;
 
     // runtime state, owned by PhysicsWorld
     internal JBody body;
@@ -51,6 +52,13 @@ public sealed class Rigidbody : Component
     {
         get => useGravity;
         set { useGravity = value; if (body != null) body.AffectedByGravity = value; }
+    }
+
+    /// <summary>Surface friction of the body's shapes against other solids (0 slides freely).</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); if (body != null) body.Friction = friction; }
     }
 
     /// <summary>Fraction of linear and angular velocity lost each step (0..1).</summary>

@@ -11,8 +11,12 @@ namespace Ironhaul.Engine;
 /// one value of one type; writing another type under the key replaces it, and reading a key with
 /// another type than it holds gives the reader's default. Writes are batched to the end of the
 /// frame, put on disk by a background writer, and land atomically (temporary file, flush to disk,
-/// rename); quitting writes at once. A damaged file is moved aside as a backup and the game starts
-/// from defaults.
+/// rename, then the folder synced); quitting writes at once.
+/// The player's record is never lost to a fault: a file that was read and does not parse is moved
+/// aside as a backup and the game starts from defaults; one bad value reads as its key's default
+/// and the rest is kept; a file that cannot be read (denied, locked for a moment) is retried and
+/// then left alone, and this run does not save; a write that fails is retried with a back-off.
+/// Whenever progress is not being saved, <see cref="NotSaving"/> says why, for the screen.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -25,23 +29,36 @@ public sealed class SettingsStore
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     Utf8JsonWriter writer;
     readonly string path;
+    readonly SettingsFiles files;
     bool dirty;
     bool keysChanged = true;
     readonly object gate = new();
     byte[] pending;
     bool writerBusy;
+    // Written by the writer thread, read by the frame: under the gate.
     bool writeFailing;
+    double retryAt;
+    double retryDelay;
     bool writesOff;
     volatile bool retryWrite;
+    volatile string notSaving;
+    int notSavingCount;
+
+    /// <summary>First wait after a failed write; each failure in a row doubles it up to the most.</summary>
+    public const double FirstRetrySeconds = 1, MostRetrySeconds = 30;
+    /// <summary>Reads of a file that cannot be read, before the run gives up saving.</summary>
+    public const int ReadTries = 4;
 
     /// <summary>A store in <paramref name="directory"/>, or in memory only when it is null.</summary>
-    public SettingsStore(string directory)
+    public SettingsStore(string directory, SettingsFiles files = null)
     {
+        this.files = files ?? SettingsFiles.Real;
         if (directory == null) return;
         try { Directory.CreateDirectory(directory); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
         {
             Log.Warn($"Stored settings folder {directory} cannot be made ({OneLine(e.Message)}); settings of this run are not kept.");
+            NotSavingBecause("its folder cannot be made");
             return;
         }
         path = Path.Combine(directory, FileName);
@@ -51,6 +68,21 @@ public sealed class SettingsStore
     public string FilePath => path;
     public int Count => values.Count;
     public int FlushCount { get; private set; }
+
+    /// <summary>Why this run's progress is not being saved, in the player's words; null while it is.</summary>
+    public string NotSaving => notSaving;
+    /// <summary>Goes up each time saving stops (not while it stays stopped), so a notice shows once per stop.</summary>
+    public int NotSavingCount { get { lock (gate) return notSavingCount; } }
+
+    void NotSavingBecause(string why)
+    {
+        lock (gate)
+        {
+            if (notSaving != null) return;
+            notSaving = why;
+            notSavingCount++;
+        }
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; keysChanged = true; } }
@@ -65,6 +97,14 @@ public sealed class SettingsStore
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Put(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    /// <summary>Adds to a stored whole number, stopping at the ends of its range instead of wrapping round.</summary>
+    public int AddInt(string key, int amount, int defaultValue = 0)
+    {
+        int v = MathX.SaturatingAdd(GetInt(key, defaultValue), amount);
+        SetInt(key, v);
+        return v;
+    }
 
     void Put(string key, Entry e)
     {
@@ -81,14 +121,16 @@ public sealed class SettingsStore
     /// <summary>
     /// End of frame: if anything changed, takes a snapshot and hands it to the writer, which puts it
     /// on disk off the frame (the disk's flush takes milliseconds). Snapshots are written in order;
-    /// one that is overtaken by a newer one before its turn is skipped.
+    /// one that is overtaken by a newer one before its turn is skipped. After a failed write the next
+    /// try waits its back-off; changes meanwhile stay in memory and go with it.
     /// </summary>
     public void FlushIfDirty()
     {
         if (retryWrite) { retryWrite = false; dirty = true; }
         if (!dirty) return;
+        if (path == null || writesOff) { dirty = false; return; }
+        lock (gate) if (writeFailing && files.Now < retryAt) return;
         dirty = false;
-        if (path == null || writesOff) return;
         var snapshot = Snapshot();
         FlushCount++;
         lock (gate)
@@ -100,7 +142,7 @@ public sealed class SettingsStore
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
     }
 
-    /// <summary>Writes everything now and returns when it is on disk (quitting, tools).</summary>
+    /// <summary>Writes everything now and returns when it is on disk or has failed (quitting, tools).</summary>
     public void Flush()
     {
         // Unchanged since the last snapshot: that one only has to finish.
@@ -148,19 +190,36 @@ public sealed class SettingsStore
         try
         {
             // Whole or not at all: the old file stays until the new one is on disk.
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            files.WriteDurably(tmp, bytes);
+            files.Replace(tmp, path);
+            // Without this a power cut can bring the previous record back after the rename.
+            files.SyncDirectory(Path.GetDirectoryName(path));
+            bool recovered;
+            lock (gate)
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                recovered = writeFailing;
+                writeFailing = false;
+                retryDelay = 0;
+                if (recovered) notSaving = null;
             }
-            File.Move(tmp, path, true);
-            if (writeFailing) { writeFailing = false; Log.Info($"Stored settings are written to {path} again."); }
+            if (recovered) Log.Info($"Stored settings are written to {path} again.");
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            // Kept in memory and tried again next frame; said once, not every frame.
-            if (!writeFailing) Log.Error($"Stored settings could not be written to {path}: {OneLine(e.Message)}");
-            writeFailing = true;
+            bool first;
+            lock (gate)
+            {
+                first = !writeFailing;
+                writeFailing = true;
+                retryDelay = first ? FirstRetrySeconds : Math.Min(MostRetrySeconds, retryDelay * 2);
+                retryAt = files.Now + retryDelay;
+            }
+            // Said once, not at every try; the values stay in memory and go with the next try.
+            if (first)
+            {
+                Log.Error($"Stored settings could not be written to {path}: {OneLine(e.Message)}");
+                NotSavingBecause("it cannot be written to the disk");
+            }
             retryWrite = true;
         }
     }
@@ -204,58 +263,174 @@ public sealed class SettingsStore
 
     static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
 
-    static double ReadFloat(JsonNode v)
+    static readonly string[] KindWords = { "a whole number", "a number", "a text" };
+
+    // One stored value, or why it cannot be one (in the player's words).
+    static bool TryReadValue(string type, JsonNode v, out Entry entry, out string problem)
     {
-        if (v is JsonValue jv && jv.TryGetValue<string>(out var name))
-            return name switch
-            {
-                "NaN" => double.NaN,
-                "Infinity" => double.PositiveInfinity,
-                "-Infinity" => double.NegativeInfinity,
-                _ => throw new FormatException($"\"{name}\" is not a number"),
-            };
-        return v.GetValue<double>();
+        entry = default;
+        problem = null;
+        if (v is not JsonValue jv) { problem = "has no value"; return false; }
+        switch (type)
+        {
+            case "int":
+                if (jv.TryGetValue<long>(out long l))
+                {
+                    if (l < int.MinValue || l > int.MaxValue) { problem = $"is {l}, outside the range a whole number can hold"; return false; }
+                    entry = new Entry(Kind.Int, l, 0, null);
+                    return true;
+                }
+                if (jv.TryGetValue<double>(out double big) && Math.Floor(big) == big) { problem = $"is {big.ToString(CultureInfo.InvariantCulture)}, outside the range a whole number can hold"; return false; }
+                problem = $"is {jv.ToJsonString()}, not {KindWords[0]}";
+                return false;
+            case "float":
+                if (jv.TryGetValue<string>(out var name))
+                {
+                    double f = name switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => 0 };
+                    if (f == 0) { problem = $"is \"{name}\", not {KindWords[1]}"; return false; }
+                    entry = new Entry(Kind.Float, 0, f, null);
+                    return true;
+                }
+                if (jv.TryGetValue<double>(out double d)) { entry = new Entry(Kind.Float, 0, d, null); return true; }
+                problem = $"is {jv.ToJsonString()}, not {KindWords[1]}";
+                return false;
+            case "string":
+                if (jv.TryGetValue<string>(out var str)) { entry = new Entry(Kind.String, 0, 0, str); return true; }
+                problem = $"is {jv.ToJsonString()}, not {KindWords[2]}";
+                return false;
+            default:
+                problem = $"has a kind of value the game does not know (\"{type}\")";
+                return false;
+        }
     }
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        byte[] bytes = null;
+        Exception readError = null;
+        for (int attempt = 0; attempt < ReadTries; attempt++)
+        {
+            try
+            {
+                if (!files.Exists(path)) return;
+                bytes = files.Read(path);
+                readError = null;
+                break;
+            }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                // Denied, or held by another program for a moment: not damage. Wait and read again.
+                if (e is FileNotFoundException || e is DirectoryNotFoundException) return;
+                readError = e;
+                if (attempt < ReadTries - 1) files.Pause(50 * (1 << attempt));
+            }
+        }
+        if (readError != null)
+        {
+            // Never replace a record that may be good: play from a fresh start and keep the file as it is.
+            writesOff = true;
+            Log.Warn($"Stored settings at {path} cannot be read ({OneLine(readError.Message)}); the record is left as it is, this run starts from defaults and does not save.");
+            NotSavingBecause("your saved progress cannot be read");
+            return;
+        }
+
+        var badKeys = new List<string>();
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
+            var root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
             var vals = root["values"] as JsonObject ?? throw new FormatException("\"values\" is missing");
             foreach (var (key, node) in vals)
             {
-                if (node is not JsonObject o || o.Count != 1) throw new FormatException($"\"{key}\" is not one typed value");
-                var (type, v) = o.First();
-                if (v == null) throw new FormatException($"\"{key}\" has no value");
-                values[key] = type switch
+                string problem = "is not one stored value";
+                if (node is JsonObject { Count: 1 } o)
                 {
-                    "int" => new Entry(Kind.Int, checked((int)v.GetValue<long>()), 0, null),
-                    "float" => new Entry(Kind.Float, 0, ReadFloat(v), null),
-                    "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    _ => throw new FormatException($"\"{key}\" has an unknown type \"{type}\""),
-                };
+                    var (type, v) = o.First();
+                    if (TryReadValue(type, v, out var entry, out problem)) { values[key] = entry; continue; }
+                }
+                badKeys.Add($"\"{key}\" {problem}");
             }
         }
-        catch (Exception e) when (e is JsonException || e is FormatException || e is InvalidOperationException
-                                  || e is OverflowException || e is IOException || e is UnauthorizedAccessException
-                                  || e is KeyNotFoundException || e is ArgumentException)
+        catch (Exception e) when (e is JsonException || e is FormatException || e is InvalidOperationException || e is ArgumentException
+                                  || e is DecoderFallbackException)
         {
             values.Clear();
-            string backup = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, backup, true); }
+            badKeys.Clear();
+            string backup = BackupName();
+            try { files.Move(path, backup); }
             catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
             {
                 // Never write over a record that could not be kept aside.
                 writesOff = true;
                 Log.Warn($"Stored settings at {path} cannot be read ({OneLine(e.Message)}) nor moved aside; starting from defaults, and this run's settings are not kept.");
+                NotSavingBecause("your saved progress is damaged and cannot be kept aside");
                 return;
             }
             Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
+        if (badKeys.Count == 0) return;
+        // The file as it was stays beside the record, since the next write drops the bad values.
+        string copy = BackupName();
+        try { files.Copy(path, copy); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { copy = null; }
+        foreach (var bad in badKeys)
+            Log.Warn($"Stored settings: {bad}; it reads as its default and the rest of the record is kept" + (copy != null ? $" (the file as it was is kept as {copy})." : "."));
     }
+
+    string BackupName() => path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The file operations under the stored settings, one place to swap them: tests hand in one that
+/// fails as a full disk, a locked file or a denied read would.
+/// </summary>
+public class SettingsFiles
+{
+    public static readonly SettingsFiles Real = new();
+
+    public virtual bool Exists(string path) => File.Exists(path);
+    public virtual byte[] Read(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Creates or replaces the file with <paramref name="bytes"/> and returns once they are on the disk.</summary>
+    public virtual void WriteDurably(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        fs.Write(bytes);
+        fs.Flush(true);
+    }
+
+    public virtual void Replace(string from, string to) => File.Move(from, to, true);
+    public virtual void Move(string from, string to) => File.Move(from, to, true);
+    public virtual void Copy(string from, string to) => File.Copy(from, to, true);
+    public virtual void SyncDirectory(string directory) => DirectorySync.Sync(directory);
+    public virtual void Pause(int milliseconds) => Thread.Sleep(milliseconds);
+    /// <summary>Seconds on a clock that only goes forward (the write back-off reads it).</summary>
+    public virtual double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+}
+
+/// <summary>Puts a folder's entries (a rename) on the disk, where the platform has a way to.</summary>
+public static partial class DirectorySync
+{
+    static bool unavailable;
+
+    public static void Sync(string directory)
+    {
+        // Windows has no call for it (and its renames are journalled); elsewhere fsync the folder.
+        if (unavailable || OperatingSystem.IsWindows() || string.IsNullOrEmpty(directory)) return;
+        try
+        {
+            int fd = open(directory, OperatingSystem.IsMacOS() ? 0x100000 : 0x10000); // O_RDONLY | O_DIRECTORY
+            if (fd < 0) return;
+            try { fsync(fd); } finally { close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException || e is EntryPointNotFoundException) { unavailable = true; }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int open(string path, int flags);
+    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int close(int fd);
 }
 
 /// <summary>Static view of the running world's stored settings.</summary>
@@ -268,6 +443,7 @@ public static class StoredSettings
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
+    public static int AddInt(string key, int amount, int defaultValue = 0) => S.AddInt(key, amount, defaultValue);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void Save() => S.Flush();
 }

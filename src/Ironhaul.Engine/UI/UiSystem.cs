@@ -36,10 +36,23 @@ public sealed class UiSystem
         if (Focused != null && Focused.IsRemoved) Focused = null;
     }
 
+    float textScale = 1f;
+
+    /// <summary>
+    /// The player's text size (1, 1.25, 1.5): every screen canvas draws its units that much larger,
+    /// so texts and controls grow together and layouts see a canvas that much smaller.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     public float ScaleOf(UiCanvas canvas)
     {
         var screen = world.Input.ScreenSize;
-        return screen.Y / canvas.ReferenceSize.Y;
+        float s = screen.Y / canvas.ReferenceSize.Y;
+        return canvas.RenderMode == UiRenderMode.WorldBillboard ? s : s * textScale;
     }
 
     public Vector2 CanvasSize(UiCanvas canvas)
@@ -47,7 +60,7 @@ public sealed class UiSystem
         if (canvas.RenderMode == UiRenderMode.WorldBillboard) return canvas.ReferenceSize;
         var screen = world.Input.ScreenSize;
         float s = ScaleOf(canvas);
-        return new Vector2(screen.X / s, canvas.ReferenceSize.Y);
+        return new Vector2(screen.X / s, screen.Y / s);
     }
 
     /// <summary>Screen pixels to canvas units of <paramref name="canvas"/>.</summary>

@@ -222,9 +222,10 @@ public class GamePlayScript : Component
         SetText(CompleteTimeText, ToMinuteSeconds(currentTime));
         totalCoins = BaseReward + (int)currentTime;
         SetText(TotalCoinsText, totalCoins.ToString());
-        StoredSettings.SetInt("Cash", cash + totalCoins);
+        int paid = MathX.SaturatingAdd(cash, totalCoins);
+        StoredSettings.SetInt("Cash", paid);
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
-        SetText(TotalCashText, (cash + totalCoins).ToString());
+        SetText(TotalCashText, paid.ToString());
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
         LevelSelectionScript.PlayedThrough(level);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
@@ -323,7 +324,7 @@ public class GamePlayScript : Component
     {
         if (doubleCoins != null) doubleCoins.Interactable = false;
         SetText(TotalCoinsText, (2 * totalCoins).ToString());
-        int cash = StoredSettings.GetInt("Cash") + totalCoins;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), totalCoins);
         StoredSettings.SetInt("Cash", cash);
         SetText(TotalCashText, cash.ToString());
     }
@@ -438,6 +439,8 @@ public class GamePlayScript : Component
         SetText(ECount, EnemisCount.ToString());
         SetText(TotalECount, "/ " + totalEnemis);
         if (EnemisCount != totalEnemis) return;
+        // the fight is won: its health bar has done its job
+        HealthbarObj?.SetActive(false);
         if (takebusHospital) StartSequence(TakeToHospital());
         else if (takeTruckHospital) StartSequence(TaketruckToHospital());
         else Invoke(ShowGameComplete, 1f);
@@ -496,7 +499,14 @@ public class GamePlayScript : Component
     public void HealtBarFun(float val)
     {
         HealthbarObj?.SetActive(true);
-        if (healthbar != null) healthbar.FillAmount += val;
+        if (healthbar == null) return;
+        healthbar.FillAmount += val;
+        // beaten empty: the driven vehicle is a wreck and the level is lost
+        if (val < 0f && healthbar.FillAmount <= 0f && !GameComplete)
+        {
+            FightFx.Wreck(VehicleManager.SelectedPlayer);
+            ShowGameOver();
+        }
     }
 
     static void SetText(UiText t, string s) { if (t != null) t.Text = s; }

@@ -156,8 +156,11 @@ public static class GamePlayHudDialogs
         var (dialog, box) = Dialog(root, "PauseDialouge", "PAUSED", Color.White, 860, 700);
         var resume = Button(box, "Resume", "Resume", "play", Go, 0.5f, 0f, 0, 140, 500, 110, () => { gp.ResumeGame(); dialog.SetActive(false); });
         resume.GameObject.AddComponent<FocusOnShow>();
-        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, 0, 270, 500, 100, gp.RestartClicked);
-        Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 0, 390, 500, 100, gp.HomeClicked);
+        Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, -130, 270, 240, 100, gp.RestartClicked);
+        Button(box, "Home", "Home", "home", Neutral, 0.5f, 0f, 130, 270, 240, 100, gp.HomeClicked);
+        var controls = ControlsScreen.Build();
+        Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
+               () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
 
         LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);
         var paused = dialog.AddComponent<PausedScript>();

@@ -1,12 +1,29 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 5: not built yet. Plan: army truck at the army base; `PickupPoint` soldiers, "park" at the hospital.</summary>
+/// <summary>Level 5: the army truck takes soldiers from the barracks to the hospital for their checkup.</summary>
 public static class Level05
 {
+    public const string Story = "Soldiers on board! Drive them to the Hospital and park under the canopy at the main door.";
+    static readonly Vector3 Start = new(-228, 0.4f, 28), Barracks = new(-255, 0, 48);
+
     public static readonly LevelDefinition Definition = new()
     {
         Number = 5,
         Kind = VehicleType.armyTruck,
         TimeLimit = 240,
+        Build = Build,
+        Walkthrough = w => w
+            .DriveStraight("Barracks Pickup")
+            .WaitUntil("the soldiers have boarded", Walk.Boarded("Barracks Pickup"))
+            .DriveTo("Hospital Entrance Parking"),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var park = LevelParts.Park(c.Root, "Hospital Entrance Parking", MapPlaces.HospitalEntrance, 0f);
+        var pickup = LevelParts.Pickup(c.Root, "Barracks Pickup", Barracks, 180f, PickupPoint.PassengerType.soldiers, Story, park);
+        return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
+    }
 }

@@ -1,12 +1,29 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 6: not built yet. Plan: bus at the depot; `PickupPoint` prisoners at the jail, "park" at the safe house.</summary>
+/// <summary>Level 6: the bus collects prisoners at the jail's cell block and hides them at the safe house.</summary>
 public static class Level06
 {
+    public const string Story = "Prisoners on board! Take them out the north gate to the Safe House and park by its garage.";
+    static readonly Vector3 CellBlock = new(44, 0, -193), SafeHouse = new(111, 0, 88);
+
     public static readonly LevelDefinition Definition = new()
     {
         Number = 6,
         Kind = VehicleType.bus,
         TimeLimit = 240,
+        Build = Build,
+        Walkthrough = w => w
+            .DriveTo("Cell Block Pickup")
+            .WaitUntil("the prisoners have boarded", Walk.Boarded("Cell Block Pickup"))
+            .DriveTo("Safe House Parking"),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var park = LevelParts.Park(c.Root, "Safe House Parking", SafeHouse, -90f);
+        var pickup = LevelParts.Pickup(c.Root, "Cell Block Pickup", CellBlock, 0f, PickupPoint.PassengerType.prisoners, Story, park);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+    }
 }

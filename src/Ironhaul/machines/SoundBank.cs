@@ -13,6 +13,8 @@ public static class SoundBank
     static readonly Lazy<AudioClip> menuMusic = new(MakeMenuMusic);
     static readonly Lazy<AudioClip> engineHum = new(MakeEngineHum);
     static readonly Lazy<AudioClip> click = new(MakeClick);
+    static readonly Lazy<AudioClip> scrape = new(MakeScrape);
+    static readonly Lazy<AudioClip> knock = new(MakeKnock);
 
     // The same clip object every time, so the window turns each into a sound only once.
     public static AudioClip Complete => complete.Value;
@@ -24,6 +26,10 @@ public static class SoundBank
     /// <summary>Loops without a seam; raise its pitch with the engine's speed.</summary>
     public static AudioClip EngineHum => engineHum.Value;
     public static AudioClip Click => click.Value;
+    /// <summary>Metal grinding along a wall.</summary>
+    public static AudioClip Scrape => scrape.Value;
+    /// <summary>A light thing knocked over: a thump and a rattle.</summary>
+    public static AudioClip Knock => knock.Value;
 
     static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
     static float Sine(float f, float t) => MathF.Sin(MathF.Tau * f * t);
@@ -92,6 +98,23 @@ public static class SoundBank
 
     static AudioClip MakeClick() => AudioClip.Synth("click", 0.07f, t =>
         (Sine(880f, t) * 0.5f + Sine(1760f, t) * 0.2f) * MathF.Exp(-t * 70f) * MathX.Clamp01(t / 0.002f), Rate);
+
+    // repeatable noise: the same clip every run
+    static float Noise(float t)
+    {
+        float x = MathF.Sin(t * Rate * 12.9898f) * 43758.5453f;
+        return (x - MathF.Floor(x)) * 2f - 1f;
+    }
+
+    static AudioClip MakeScrape() => AudioClip.Synth("scrape", 0.45f, t =>
+    {
+        float env = MathX.Clamp01(t / 0.02f) * MathX.Clamp01((0.45f - t) / 0.12f);
+        float grind = Noise(t) * (0.6f + 0.4f * Sine(37f, t)) * 0.35f + Sine(410f + 60f * Sine(9f, t), t) * 0.12f;
+        return grind * env;
+    }, Rate);
+
+    static AudioClip MakeKnock() => AudioClip.Synth("knock", 0.35f, t =>
+        (Sine(95f, t) * 0.6f * MathF.Exp(-t * 18f) + Noise(t) * 0.3f * MathF.Exp(-t * 11f)) * MathX.Clamp01(t / 0.003f), Rate);
 
     /// <summary>A low rumble of exactly one second: whole cycles of every partial, so it loops cleanly.</summary>
     static AudioClip MakeEngineHum() => AudioClip.Synth("enginehum", 1f, t =>

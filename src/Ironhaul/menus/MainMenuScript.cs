@@ -14,9 +14,18 @@ public class MainMenuScript : Component
     public GameObject privacyDial;
     public UiText cashText;
 
+    static bool startReported;
+
     protected override void Started()
     {
         instance = this;
+        if (!startReported)
+        {
+            // How long a player waits from launch to a menu they can use; CI reads this line.
+            startReported = true;
+            var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Debug($"First menu frame {ms:F0} ms after start");
+        }
         var music = SoundManager.Instance?.MainMenuSound;
         if (music != null && !music.IsPlaying) music.Play();
 
@@ -31,7 +40,7 @@ public class MainMenuScript : Component
         int rated = StoredSettings.GetInt("AlreadyRated");
         int visits = StoredSettings.GetInt("RateCont");
         RateDialouge?.SetActive(rated == 0 && visits % 2 == 1);
-        StoredSettings.SetInt("RateCont", visits + 1);
+        StoredSettings.SetInt("RateCont", MathX.SaturatingAdd(visits, 1));
 
         privacyDial?.SetActive(StoredSettings.GetInt("Privacy") == 0);
     }
@@ -62,7 +71,14 @@ public class MainMenuScript : Component
 
     public void privacyLink() => AppPlatform.OpenUrl(GameSettings.Current.PrivacyUrl);
 
-    public void ShowExitdialouge() => ExitDialouge?.SetActive(true);
+    public void ShowExitdialouge()
+    {
+        // Only promise what holds: a run that cannot save says so here too.
+        var message = ExitDialouge?.Transform.FindDeep("Message")?.GameObject.GetComponent<UiText>();
+        if (message != null)
+            message.Text = World.Settings.NotSaving == null ? "Your progress is saved." : "Your progress of this session is not saved.";
+        ExitDialouge?.SetActive(true);
+    }
 
     public void ConfirmExit() => AppPlatform.Quit();
 
@@ -78,7 +94,7 @@ public class MainMenuScript : Component
 
     void Add1000()
     {
-        int cash = StoredSettings.GetInt("Cash") + 1000;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), 1000);
         SetCashText(cash);
         StoredSettings.SetInt("Cash", cash);
     }

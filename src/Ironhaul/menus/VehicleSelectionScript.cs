@@ -66,7 +66,7 @@ public class VehicleSelectionScript : Component
 
     public void AddCashOnRewardedVideo()
     {
-        int cash = StoredSettings.GetInt("Cash") + 500;
+        int cash = MathX.SaturatingAdd(StoredSettings.GetInt("Cash"), 500);
         if (cashText != null) cashText.Text = cash.ToString(CultureInfo.InvariantCulture);
         StoredSettings.SetInt("Cash", cash);
     }

@@ -28,10 +28,10 @@ public class Data_GP : Component
                 if (Live(StoreScript.instance)) StoreScript.instance.WatchStatus();
                 break;
             case 7:
-                StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + 500);
+                StoredSettings.AddInt("Cash", 500);
                 break;
             case 8:
-                StoredSettings.SetInt("Cash", StoredSettings.GetInt("Cash") + 1000);
+                StoredSettings.AddInt("Cash", 1000);
                 if (Live(VehicleSelectionScript.instance)) VehicleSelectionScript.instance.UpdateCashText();
                 break;
             case 9:

@@ -38,6 +38,7 @@ public static class StartupScene
     {
         SoundManager.Spawn(world);
         RewardedAdsController.SpawnServices(world);
+        SaveNotice.Spawn(world);
         // A volume the player chose last run holds from the first sound on, not only from the level list.
         if (world.Settings.HasKey("sound")) world.Audio.MasterVolume = world.Settings.GetFloat("sound");
     }

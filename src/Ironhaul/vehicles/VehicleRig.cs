@@ -13,6 +13,9 @@ public static class VehicleRig
         box.Size = size;
         box.Center = center;
         var c = VehicleController.Setup(root, kind, wheels, mass, maxSpeed, wheelRadius);
+        // the tyres give the grip: the body itself slides along a wall instead of sticking to it
+        root.GetComponent<Rigidbody>().Friction = 0.05f;
+        root.AddComponent<VehicleContact>();
         // one driver per bar: only a vehicle that parks on "park" drains the parking bar
         if (parks) root.AddComponent<VehicleScript>();
         return c;
@@ -24,6 +27,8 @@ public static class VehicleRig
         var b = go.AddComponent<BoxCollider>();
         b.Size = size;
         b.Center = center;
+        // smooth to a body that rubs along it; the wheels never touch props
+        b.Friction = 0.05f;
         return b;
     }
 }

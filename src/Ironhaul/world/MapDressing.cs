@@ -11,13 +11,13 @@ public static class MapDressing
         var buses = VehiclePrefabs.ForCategory("Bus");
         for (int i = 0; i < 4; i++) Park(world, root, buses[i], new Vector3(-166 + i * 8 + (i >= 2 ? 8 : 0), 0, -188), 0, new Vector3(2.6f, 3.2f, 9.6f));
         var trucks = VehiclePrefabs.ForCategory("Armytruck");
-        Park(world, root, trucks[1], new Vector3(-238, 0, 70), 90, new Vector3(2.6f, 3.4f, 8f));
-        Park(world, root, trucks[3], new Vector3(-238, 0, 82), 90, new Vector3(2.6f, 3.4f, 8f));
+        Park(world, root, trucks[1], new Vector3(-244, 0, 88), 90, new Vector3(2.6f, 3.4f, 8f));
+        Park(world, root, trucks[3], new Vector3(-232, 0, 88), 90, new Vector3(2.6f, 3.4f, 8f));
         var cars = VehiclePrefabs.ForCategory("Armycar");
         Park(world, root, cars[0], new Vector3(-12, 0, 232), 180, new Vector3(2.1f, 2f, 4.6f));
         Park(world, root, cars[2], new Vector3(-6, 0, 232), 180, new Vector3(2.1f, 2f, 4.6f));
         Park(world, root, VehiclePrefabs.ForCategory("Digger")[0], new Vector3(248, 0, 56), 200, new Vector3(2.8f, 3f, 4f));
-        Park(world, root, VehiclePrefabs.ForCategory("Tank")[0], new Vector3(-262, 0, 20), 90, new Vector3(3.4f, 2.6f, 6.6f));
+        Park(world, root, VehiclePrefabs.ForCategory("Tank")[0], new Vector3(-250, 0, 16), 0, new Vector3(3.4f, 2.6f, 6.6f));
         Park(world, root, VehiclePrefabs.ForCategory("Heli")[1], new Vector3(128, 0, 198), 30, new Vector3(2.4f, 3f, 6f));
     }
 

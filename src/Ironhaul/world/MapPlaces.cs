@@ -108,20 +108,32 @@ public static class MapPlaces
         VehicleRig.Solid(a, new Vector3(4, 5, 18), new Vector3(0, 3, 0));
     }
 
+    /// <summary>Where levels stop in the hospital yard: under the canopy at the main door, at the ward door, in the east bay.</summary>
+    public static readonly Vector3 HospitalEntrance = new(-122, 0, 216), HospitalWard = new(-146, 0, 212), HospitalEastBay = new(-104, 0, 203);
+
     public static void Hospital(GameObject env)
     {
         var s = MapLayout.Hospital;
         var p = env.CreateChild("Hospital");
         Ground(p, s, MapProps.Concrete, 2f);
-        MapProps.Building(p, "Hospital Building", At(s, -8, -10), new Vector3(34, 13, 16), M("f2f2ee"), M("a9b2bb"));
+        // the building stands at the back of the yard, its doors toward the gate and the drop-off
+        MapProps.Building(p, "Hospital Building", At(s, -2, 12), new Vector3(36, 13, 14), M("f2f2ee"), M("a9b2bb"), yaw: 180);
         var cross = M("d23b3b");
-        Kit.Box(p, "CrossV", cross, s.Center.X - 8, 15.5f, s.Center.Y - 10, 1.2f, 4f, 0.5f);
-        Kit.Box(p, "CrossH", cross, s.Center.X - 8, 15.5f, s.Center.Y - 10, 4f, 1.2f, 0.5f);
-        Kit.Box(p, "Canopy", M("d23b3b"), s.Center.X - 8, 3.4f, s.Center.Y + 0.5f, 10, 0.3f, 5);
+        Kit.Box(p, "CrossV", cross, s.Center.X - 2, 15.5f, s.Center.Y + 12, 1.2f, 4f, 0.5f);
+        Kit.Box(p, "CrossH", cross, s.Center.X - 2, 15.5f, s.Center.Y + 12, 4f, 1.2f, 0.5f);
+        Kit.Box(p, "Canopy", M("d23b3b"), s.Center.X - 2, 4.6f, s.Center.Y + 1.5f, 14, 0.3f, 7);
+        foreach (var x in new[] { -6.6f, 6.6f })
+            Kit.Part(p, "CanopyPost", MapProps.Metal, At(s, -2 + x, -1.7f, 2.3f), new Vector3(0.25f, 4.6f, 0.25f), Kit.LowCylinder);
+        MapProps.Bay(p, HospitalEntrance, 12f, 5.5f, M("d23b3b"));
+        // the ward: a barred annex where prisoners are treated
+        MapProps.Building(p, "Prison Ward", At(s, -26, 12), new Vector3(10, 6, 12), M("d9d4c8"), M("6d6962"), yaw: 180);
+        for (int i = 0; i < 4; i++) Kit.Box(p, "WardBar", Kit.DarkMetal, s.Center.X - 29.5f + i * 2.2f, 2.4f, s.Center.Y + 5.9f, 0.12f, 2.8f, 0.1f);
         MapProps.Helipad(p, "Hospital Helipad", MapLayout.HeliPadHospital);
         MapProps.FenceAround(p, s.Center, s.Size, 2, 14f);
-        for (int i = 0; i < 3; i++) MapProps.Bay(p, At(s, -20 + i * 5, 14), 3f, 6f, MapProps.Paint);
-        MapProps.Label(p, "HOSPITAL", At(s, -8, -10, 20), Color.Hex("ff6b6b"));
+        YardDoors.Gate(p, "Hospital Gate", At(s, 0, -s.Size.Y / 2), 0f, 14f, M("e6e8ea"));
+        for (int i = 0; i < 3; i++) MapProps.Bay(p, At(s, -16 + i * 5, -20), 3f, 6f, MapProps.Paint);
+        MapProps.Sign(p, At(s, 12, -s.Size.Y / 2 - 3), 0, M("d23b3b"));
+        MapProps.Label(p, "HOSPITAL", At(s, -2, 12, 20), Color.Hex("ff6b6b"));
     }
 
     static void Barracks(GameObject p, Vector3 pos, float yaw, Material wall, Material roof)
@@ -143,7 +155,7 @@ public static class MapPlaces
         Barracks(p, At(s, -16, -2), 90, wall, roof);
         Barracks(p, At(s, -16, -28), 90, wall, roof);
         MapProps.Building(p, "Command Post", At(s, 14, -30), new Vector3(14, 7, 10), M("8d8a6a"), roof);
-        for (int i = 0; i < 3; i++) Kit.Part(p, "Tent", M("5d6b3b"), At(s, 14, 14 + i * 9, 1.6f), new Vector3(6, 3.2f, 7), Mesh.Wedge, new Vector3(0, 90, 0));
+        for (int i = 0; i < 3; i++) Kit.Part(p, "Tent", M("5d6b3b"), At(s, 18, 14 + i * 9, 1.6f), new Vector3(6, 3.2f, 7), Mesh.Wedge, new Vector3(0, 90, 0));
         MapProps.Wall(p, "WatchTower", M("6b5a44"), At(s, 26, 36, 4), new Vector3(3, 8, 3));
         Flag(p, At(s, 8, 0), M("3f6f3f"));
         MapProps.FenceAround(p, s.Center, s.Size, 1, 14f, 2.6f);
@@ -199,29 +211,5 @@ public static class MapPlaces
         MapProps.Helipad(p, "Mountain Helipad", MapLayout.HeliPadMountain);
         Flag(p, At(s, -4, 12), M("3f6f3f"));
         MapProps.Label(p, "MOUNTAIN BASE", At(s, 0, 0, 12), Color.Hex("b7e07a"));
-    }
-
-    public static void Docks(GameObject env)
-    {
-        var p = env.CreateChild("Docks");
-        Dock(p, "Jail Dock", MapLayout.JailDock, 0);
-        Dock(p, "Army Base Dock", MapLayout.ArmyBaseDock, 90);
-        Dock(p, "New Army Base Dock", MapLayout.NewArmyBaseDock, 180);
-    }
-
-    static void Dock(GameObject parent, string name, Vector3 pos, float yaw)
-    {
-        // pos is the water end of the pier; the pier runs back toward the shore
-        var d = parent.CreateChild(name);
-        d.Transform.LocalPosition = new Vector3(pos.X, 0, pos.Z);
-        d.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        MapProps.Wall(d, "Pier", MapProps.Wood, new Vector3(0, -0.2f, -8), new Vector3(5, 0.4f, 20));
-        for (int i = 0; i < 5; i++)
-        {
-            Kit.Part(d, "Pile", MapProps.Trunk, new Vector3(2.6f, -2, -17 + i * 4.5f), new Vector3(0.4f, 4, 0.4f), Mesh.Cylinder);
-            Kit.Part(d, "Pile", MapProps.Trunk, new Vector3(-2.6f, -2, -17 + i * 4.5f), new Vector3(0.4f, 4, 0.4f), Mesh.Cylinder);
-        }
-        MapProps.Bay(d, new Vector3(5.5f, MapLayout.WaterLevel + 0.05f, 0), 4f, 8f, MapProps.YellowPaint);
-        MapProps.Label(d, name.ToUpperInvariant(), new Vector3(0, 5, -14), Color.Hex("8fd0ff"));
     }
 }

@@ -73,24 +73,30 @@ public static class MapProps
         return w;
     }
 
-    /// <summary>A wire fence between two points: posts every few metres and two rails; solid.</summary>
+    /// <summary>A wire fence between two points: panels of a few metres, each solid until a vehicle knocks it over.</summary>
     public static void Fence(GameObject parent, Vector3 a, Vector3 b, float height = 2f)
     {
         var d = b - a;
         float len = new Vector2(d.X, d.Z).Length();
         if (len < 0.5f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        var mid = (a + b) / 2;
+        var dir = new Vector3(d.X, 0, d.Z) / len;
         var f = parent.CreateChild("Fence");
-        f.Transform.LocalPosition = mid;
-        f.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        int posts = Math.Max(1, (int)(len / 4f));
-        for (int i = 0; i <= posts; i++)
-            Kit.Part(f, "Post", Metal, new Vector3(0, height / 2, -len / 2 + i * len / posts), new Vector3(0.12f, height, 0.12f), Kit.LowCylinder);
-        Kit.Box(f, "RailTop", Metal, 0, height - 0.1f, 0, 0.06f, 0.06f, len);
-        Kit.Box(f, "RailMid", Metal, 0, height * 0.55f, 0, 0.05f, 0.05f, len);
-        Kit.Box(f, "RailLow", Metal, 0, 0.25f, 0, 0.05f, 0.05f, len);
-        VehicleRig.Solid(f, new Vector3(0.3f, height, len), new Vector3(0, height / 2, 0));
+        int panels = Math.Max(1, (int)MathF.Ceiling(len / 4f));
+        float plen = len / panels;
+        for (int i = 0; i < panels; i++)
+        {
+            // the panel's origin is its foot, so it tips over about the ground line
+            var p = f.CreateChild("Panel");
+            p.Transform.LocalPosition = a + dir * ((i + 0.5f) * plen);
+            p.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+            Kit.Part(p, "Post", Metal, new Vector3(0, height / 2, -plen / 2), new Vector3(0.12f, height, 0.12f), Kit.LowCylinder);
+            if (i == panels - 1) Kit.Part(p, "Post", Metal, new Vector3(0, height / 2, plen / 2), new Vector3(0.12f, height, 0.12f), Kit.LowCylinder);
+            Kit.Box(p, "RailTop", Metal, 0, height - 0.1f, 0, 0.06f, 0.06f, plen);
+            Kit.Box(p, "RailMid", Metal, 0, height * 0.5f, 0, 0.05f, 0.05f, plen);
+            VehicleRig.Solid(p, new Vector3(0.3f, height, plen), new Vector3(0, height / 2, 0));
+            p.AddComponent<Knockable>();
+        }
     }
 
     /// <summary>A fence around a rectangle with a gap for a gate on one side (0 north, 1 east, 2 south, 3 west).</summary>

@@ -18,7 +18,10 @@ public static class MapScatter
         for (int i = 0; i < 26; i++)
         {
             float x = o.X + 8 + (float)rnd.NextDouble() * (o.Z - o.X - 16), z = o.Y + 8 + (float)rnd.NextDouble() * (o.W - o.Y - 16);
-            MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), 1.2f + (float)rnd.NextDouble() * 2.2f, (float)rnd.NextDouble() * 360);
+            float size = 1.2f + (float)rnd.NextDouble() * 2.2f, yaw = (float)rnd.NextDouble() * 360;
+            // the west road runs through the rough ground: its carriageway stays clear
+            if (NearRoad(new Vector2(x, z), size + 2f)) continue;
+            MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), size, yaw);
         }
         MapProps.Sign(root, new Vector3(-168, 0, -176), -45, Kit.Mat("8a6440"));
         float av = MapLayout.AvenueZ - 8f, n = MapLayout.NorthRoadZ - 8f;
@@ -31,6 +34,13 @@ public static class MapScatter
         MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, 48), 0, "CONSTRUCTION");
         MapProps.SignPost(root, new Vector3(254, 0, av), 0, "MOUNTAIN BASE");
         MapProps.Label(root, "OFFROAD", new Vector3(-220, 8, -220), Color.Hex("e0b070"));
+    }
+
+    static bool NearRoad(Vector2 p, float margin)
+    {
+        foreach (var r in MapLayout.Roads)
+            if (MapTerrain.DistanceToSegment(p, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2 + margin) return true;
+        return false;
     }
 
     /// <summary>Tree spots (x, z, scale, kind), chosen once: clear of roads, places, water and the ravine.</summary>

@@ -23,7 +23,8 @@ public static class WorldMap
         ConstructionSite.Build(env);
         MapPlaces.SafeHouse(env);
         MapPlaces.MountainBase(env);
-        MapPlaces.Docks(env);
+        DockPlaces.Build(env);
+        CarrierPlaces.Build(env);
         MapScatter.Build(env);
         MapDressing.Build(world, env);
         GameOverVolumes(env);

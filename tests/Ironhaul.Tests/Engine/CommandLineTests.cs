@@ -58,4 +58,64 @@ public class CommandLineTests
         }
         finally { Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, old); }
     }
+
+    [Fact]
+    public void Only_the_scratch_folder_a_headless_run_made_itself_is_removed_at_exit()
+    {
+        // A folder the user named is kept with everything in it, even when its name looks like scratch.
+        string named = Path.Combine(Path.GetTempPath(), "ironhaul-headless-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(named);
+        File.WriteAllText(Path.Combine(named, "keep.txt"), "mine");
+        string old = Environment.GetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable);
+        var oldOut = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, named);
+            Assert.Equal(0, Run("--headless", "--frames", "2").code);
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(named, "keep.txt")));
+
+            // With nothing named, the run makes its own folder and leaves nothing behind.
+            Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, null);
+            Console.SetOut(output);
+            Assert.Equal(0, Run("--headless", "--frames", "2").code);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, old);
+            Directory.Delete(named, true);
+        }
+        var m = System.Text.RegularExpressions.Regex.Match(output.ToString(), "data folder (\\S+)");
+        Assert.True(m.Success, output.ToString());
+        Assert.False(Directory.Exists(m.Groups[1].Value));
+    }
+
+    [Theory]
+    [InlineData("--level", "abc", "--level takes a whole number, not \"abc\"")]
+    [InlineData("--after", "soon", "--after takes a number, not \"soon\"")]
+    [InlineData("--width", "100000", "--width must be between 320 and 16384")]
+    public void Bad_values_are_named_in_the_players_words(string option, string value, string expected)
+    {
+        var (code, err) = Run(option, value);
+        Assert.Equal(2, code);
+        Assert.Equal("Ironhaul: " + expected, err.Split('\n')[0].TrimEnd());
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_log_drops_its_lines_and_the_game_still_starts()
+    {
+        if (!File.Exists("/dev/full")) return; // the full disk is simulated by the kernel's always-full device
+        string dir = Directory.CreateTempSubdirectory("ironhaul-full-").FullName;
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "ironhaul.log"), "/dev/full");
+            var (code, err) = Run("--headless", "--frames", "30", "--data-dir", dir);
+            Assert.Equal(0, code);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains("cannot be written", Assert.Single(lines));
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

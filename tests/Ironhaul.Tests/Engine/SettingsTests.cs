@@ -73,10 +73,6 @@ public class SettingsTests : IDisposable
     [InlineData("truncated", "{\"version\":1,\"values\":{\"Cash\":{\"int\":15")]
     [InlineData("not-json", "Cash=1500")]
     [InlineData("empty", "")]
-    [InlineData("wrong-type", "{\"version\":1,\"values\":{\"Cash\":{\"int\":\"lots\"}}}")]
-    [InlineData("fraction-as-int", "{\"version\":1,\"values\":{\"Cash\":{\"int\":1.5}}}")]
-    [InlineData("too-big-int", "{\"version\":1,\"values\":{\"Cash\":{\"int\":99999999999}}}")]
-    [InlineData("unknown-type", "{\"version\":1,\"values\":{\"Cash\":{\"bool\":true}}}")]
     [InlineData("no-values", "{\"version\":1}")]
     [InlineData("array", "[1,2,3]")]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_from_defaults(string what, string content)
@@ -105,6 +101,8 @@ public class SettingsTests : IDisposable
     {
         string dir = FreshDir();
         using var host = new HeadlessHost(dir);
+        var clock = new ClockOnly();
+        host.World.Settings = new SettingsStore(dir, clock);
         string file = Path.Combine(dir, SettingsStore.FileName);
         Directory.CreateDirectory(file + ".tmp"); // the temporary file cannot be made
         Log.ClearRecent();
@@ -113,6 +111,7 @@ public class SettingsTests : IDisposable
         Assert.Single(Log.Recent, l => l.Contains("could not be written"));
         Assert.Equal(10, StoredSettings.GetInt("Cash"));
         Directory.Delete(file + ".tmp");
+        clock.Seconds += SettingsStore.FirstRetrySeconds; // the next try comes after its back-off
         host.Frame();
         host.World.Settings.WaitForWrites();
         Assert.Equal(10, new SettingsStore(dir).GetInt("Cash"));
@@ -135,9 +134,13 @@ public class SettingsTests : IDisposable
             psi.ArgumentList.Add(dir);
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
+            // While the writer runs it holds the folder; killed, it leaves no lock behind.
+            Assert.Equal(DataFolderLock.Outcome.TakenByAnother, DataFolderLock.TryTake(dir, out _));
             Thread.Sleep(random.Next(20, 200));
             p.Kill();
             p.WaitForExit();
+            Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir, out var mine));
+            mine.Dispose();
 
             Log.ClearRecent();
             var store = new SettingsStore(dir);
@@ -149,5 +152,11 @@ public class SettingsTests : IDisposable
             lastCounter = counter;
         }
         Assert.True(lastCounter > 0);
+    }
+
+    sealed class ClockOnly : SettingsFiles
+    {
+        public double Seconds;
+        public override double Now => Seconds;
     }
 }

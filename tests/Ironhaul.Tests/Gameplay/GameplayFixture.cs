@@ -59,6 +59,8 @@ sealed class GameplayFixture : IDisposable
         SoundManager.Instance = null;
         MiniMap.Target = null;
         DriveInput.UiThrottle = 0; DriveInput.UiSteer = 0; DriveInput.UiBrake = false;
+        InputMap.RestoreDefaults();
+        InputMap.MutedIn = null;
         Data_GP.AdType = 0;
     }
 

@@ -74,4 +74,60 @@ public class WayfindingTests
         Assert.True(Vector2.Distance(route[0], new Vector2(-200, 100)) < 3f, $"route starts at {route[0]}");
         GameplayFixture.ResetStatics();
     }
+
+    [Fact]
+    public void Reset_puts_an_overturned_bus_on_the_nearest_road_for_ten_seconds_and_only_when_it_may()
+    {
+        using var host = Level(1);
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        var body = bus.GameObject.GetComponent<Rigidbody>();
+        var reset = host.World.FindObjectOfType<VehicleReset>();
+        host.PressKey(Key.R);
+        Assert.Equal(0, reset.Count); // not before the level starts
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        Assert.True(host.World.FindIncludingInactive("ResetButton").ActiveInHierarchy);
+
+        // On its roof in the grass beside the avenue, facing roughly east.
+        bus.Position = new Vector3(-60, 1.5f, MapLayout.AvenueZ + 14f);
+        bus.Rotation = MathX.FromEuler(0, 80, 180);
+        host.RunSeconds(2f);
+        float clock = GamePlayScript.currentTime;
+        host.PressKey(Key.R);
+        Assert.Equal(1, reset.Count);
+        Assert.InRange(clock - GamePlayScript.currentTime, 10f, 10.2f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(bus.Position.Z, MapLayout.AvenueZ - 3f, MapLayout.AvenueZ + 3f);
+        Assert.True(bus.Up.Y > 0.98f, "on its wheels");
+        Assert.True(Vector3.Dot(bus.Forward, Vector3.UnitX) > 0.98f, $"along the road, the way it faced: {bus.Forward}");
+        Assert.Equal(4, bus.GameObject.GetComponent<VehicleController>().GroundedWheels);
+
+        // The on-screen button does the same; a vehicle a script holds is left alone.
+        host.Tap(host.World.FindIncludingInactive("ResetButton"));
+        Assert.Equal(2, reset.Count);
+        body.IsKinematic = true;
+        host.PressKey(Key.R);
+        Assert.Equal(2, reset.Count);
+        GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Reset_floats_the_boat_in_open_water_facing_away_from_the_shore_and_leaves_the_helicopter()
+    {
+        var (pos, yaw) = VehicleReset.OpenWater(new Vector3(MapLayout.LakeCenter.X + MapLayout.LakeRadii.X * 0.97f, 0, MapLayout.LakeCenter.Y));
+        Assert.True(pos.X < MapLayout.LakeCenter.X + MapLayout.LakeRadii.X * 0.7f, $"in open water: {pos}");
+        Assert.True(MathF.Abs(pos.Z - MapLayout.LakeCenter.Y) < 1f);
+        var bow = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
+        Assert.True(bow.X < -0.98f, $"bow toward the middle: {bow}");
+
+        using var host = Level(12);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var heli = VehicleManager.SelectedPlayer.Transform;
+        var before = heli.Position;
+        host.PressKey(Key.R);
+        Assert.Equal(0, host.World.FindObjectOfType<VehicleReset>().Count);
+        Assert.False(host.World.FindIncludingInactive("ResetButton").ActiveInHierarchy);
+        GameplayFixture.ResetStatics();
+    }
 }

@@ -37,3 +37,52 @@ public class WorldContentTests
         Assert.True(f.HeightAt(MapLayout.LakeCenter.X, MapLayout.LakeCenter.Y) < MapLayout.WaterLevel - 3);
     }
 }
+
+[Collection("game")]
+public class RoadClearanceTests
+{
+    /// <summary>Road rectangles (x, z centre line ends, half width), shrunk a little so kerbside things pass.</summary>
+    static bool OnCarriageway(Vector3 p, out string road)
+    {
+        var q = new Vector2(p.X, p.Z);
+        for (int i = 0; i < MapLayout.Roads.Length; i++)
+        {
+            var r = MapLayout.Roads[i];
+            if (MapTerrain.DistanceToSegment(q, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2 - 0.3f) { road = $"road {i} ({r.A} to {r.B})"; return true; }
+        }
+        road = null;
+        return false;
+    }
+
+    [Fact]
+    public void No_solid_prop_stands_on_a_carriageway_or_a_junction()
+    {
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        host.World.Settings.SetInt("C_Level", 1);
+        StartupScene.BootPersistentServices(host.World);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunFrames(3);
+        var env = GamePlayScript.instance.Env;
+        var found = new List<string>();
+        foreach (var box in env.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (box.IsTrigger || box.AttachedRigidbody != null) continue;
+            var n = box.GameObject.Name;
+            // the road itself, its ramps and rails, and the piers the dock lanes run onto
+            if (n == "Road" || n == "Slope" || n == "Guard Rail" || n == "Pier") continue;
+            var t = box.Transform;
+            var size = box.Size * t.LossyScale;
+            // sample the footprint: centre, corners and edge midpoints
+            for (int i = -2; i <= 2; i++)
+                for (int j = -2; j <= 2; j++)
+                {
+                    var p = t.TransformPoint(box.Center + new Vector3(size.X * i / 4.4f, 0, size.Z * j / 4.4f) / t.LossyScale);
+                    if (OnCarriageway(p, out var road)) { found.Add($"{FullName(box.GameObject)} at {p} on {road}"); i = j = 3; }
+                }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    static string FullName(GameObject go) => go.Transform.Parent == null ? go.Name : FullName(go.Transform.Parent.GameObject) + "/" + go.Name;
+}

@@ -54,4 +54,34 @@ public class GameSettingsTests : IDisposable
         Assert.Equal(Json(new GameSettings()), Json(s));
         Assert.Single(Log.Recent, l => l.Contains("missing"));
     }
+
+    [Theory]
+    [InlineData("{ \"Ads\": { \"Primary\": { \"VideoLength\": 1e9 } } }", "Ads.Primary.VideoLength is 1000000000 s, outside 1 to 120 s; using 120 s.")]
+    [InlineData("{ \"Ads\": { \"EndCardSeconds\": 1e39 } }", "Ads.EndCardSeconds is")]
+    [InlineData("{ \"Ads\": { \"Tertiary\": { \"LoadDelay\": -4 } } }", "Ads.Tertiary.LoadDelay is -4 s, outside 0 to 30 s; using 0 s.")]
+    public void Each_knob_in_seconds_is_held_to_its_range_and_the_clamp_is_said_once(string text, string said)
+    {
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName), text);
+        var s = GameSettings.Load(dir);
+        Assert.InRange(s.Ads.EndCardSeconds, 0f, 30f);
+        foreach (var k in new[] { s.Ads.Primary, s.Ads.Secondary, s.Ads.Tertiary })
+        {
+            Assert.InRange(k.VideoLength, 1f, 120f);
+            Assert.InRange(k.LoadDelay, 0f, 30f);
+        }
+        Assert.Contains(said, Assert.Single(Log.Recent));
+    }
+
+    [Fact]
+    public void A_knob_of_the_wrong_kind_costs_only_that_knob_and_is_named_plainly()
+    {
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName),
+            """{ "PrivacyUrl": "https://example.org/p", "Ads": { "EndCardSeconds": "x", "Primary": { "Fills": false } } }""");
+        var s = GameSettings.Load(dir);
+        Assert.Equal("https://example.org/p", s.PrivacyUrl);
+        Assert.False(s.Ads.Primary.Fills);
+        Assert.Equal(2f, s.Ads.EndCardSeconds);
+        var line = Assert.Single(Log.Recent);
+        Assert.Equal("Game setting Ads.EndCardSeconds is \"x\", not a number; using the shipped 2.", line);
+    }
 }

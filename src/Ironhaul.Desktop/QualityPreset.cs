@@ -1,0 +1,31 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ECamera = Ironhaul.Engine.Camera;
+using EColor = Ironhaul.Engine.Color;
+using EMaterial = Ironhaul.Engine.Material;
+using EMesh = Ironhaul.Engine.Mesh;
+using ETexture = Ironhaul.Engine.Texture;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>What each quality level changes.</summary>
+/// <remarks><c>MinPixels</c>: props whose bounds cover fewer pixels (radius) than this are not drawn;
+/// far small things cost the rasteriser their full vertex work for a dot or nothing.</remarks>
+public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f)
+{
+    public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
+    {
+        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f),
+        1 => new QualityPreset(400f, false, true, 0.75f, 1.5f),
+        _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f),
+    };
+
+    /// <summary>Whether a sphere of <paramref name="radius"/> at <paramref name="distance"/> is too small to draw, given pixels per unit of radius/distance.</summary>
+    public bool TooSmall(float radius, float distance, float pixelsPerRadian) => radius * pixelsPerRadian < MinPixels * MathF.Max(distance, 1e-3f);
+}

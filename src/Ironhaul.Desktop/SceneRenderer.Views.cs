@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using ECamera = Ironhaul.Engine.Camera;
+using EColor = Ironhaul.Engine.Color;
+using EMaterial = Ironhaul.Engine.Material;
+using EMesh = Ironhaul.Engine.Mesh;
+using ETexture = Ironhaul.Engine.Texture;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Ironhaul.Desktop;
+
+// Views drawn into textures: picture-in-picture cameras and the top-down map.
+public sealed unsafe partial class SceneRenderer
+{
+    readonly Dictionary<ECamera, RenderTexture2D> viewportTargets = new();
+
+    /// <summary>Renders the cameras that have a viewport into their own textures (before the screen is drawn).</summary>
+    public void PrepareViewportCameras(World world, int w, int h)
+    {
+        foreach (var cam in world.Render.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp) continue;
+            int pw = Math.Max(8, (int)(vp.W * w)), ph = Math.Max(8, (int)(vp.H * h));
+            viewportTargets.TryGetValue(cam, out var rt);
+            EnsureTarget(ref rt, pw, ph);
+            viewportTargets[cam] = rt;
+            BeginTextureMode(rt);
+            ClearBackground(ToRl(world.Render.SkyHorizon));
+            DrawScene(world, cam, pw, ph);
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>Cameras with a viewport show in their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
+    public void DrawViewportCameras(World world, int w, int h)
+    {
+        foreach (var cam in world.Render.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp || !viewportTargets.TryGetValue(cam, out var rt)) continue;
+            int pw = rt.Texture.Width, ph = rt.Texture.Height;
+            DrawTextureRec(rt.Texture, new Rectangle(0, 0, pw, -ph), new Vector2(vp.X * w, vp.Y * h), RColor.White);
+            DrawRectangleLinesEx(new Rectangle(vp.X * w, vp.Y * h, pw, ph), 2, new RColor(255, 255, 255, 160));
+        }
+    }
+
+    /// <summary>A top-down view centred on <paramref name="center"/>, <paramref name="metres"/> across, into a texture.</summary>
+    public Texture2D DrawTopDown(World world, Vector3 center, float metres, int size, ref RenderTexture2D target, ECamera scratchCam)
+    {
+        EnsureTarget(ref target, size, size);
+        scratchCam.Transform.Position = center + Vector3.UnitY * 300f;
+        scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        scratchCam.Near = 1f; scratchCam.Far = 700f;
+        BeginTextureMode(target);
+        ClearBackground(new RColor(70, 96, 70, 255));
+        float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
+        world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
+        // Seen from far above, the ground can be coarse.
+        float keep = terrainTolerance;
+        terrainTolerance = MathF.Max(keep, 0.02f);
+        DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
+        terrainTolerance = keep;
+        world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
+        EndTextureMode();
+        return target.Texture;
+    }
+
+    static void EnsureTarget(ref RenderTexture2D rt, int w, int h)
+    {
+        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
+        if (rt.Id != 0) UnloadRenderTexture(rt);
+        rt = LoadRenderTexture(w, h);
+        SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Forgets meshes and textures whose objects are gone (after a scene load).</summary>
+}

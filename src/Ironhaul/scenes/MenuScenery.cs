@@ -82,14 +82,13 @@ public static class MenuScenery
     {
         var fx = GameObject.Template("SparkAndSmoke");
         var spark = new Material("spark", new Color(1f, 0.75f, 0.2f)) { Unlit = true, Emission = 1f };
-        var smoke = new Material("smoke", new Color(0.75f, 0.77f, 0.8f, 0.4f)) { Transparent = true };
-        var rng = new Random(3);
-        for (int i = 0; i < 18; i++)
+        // sparks only: see-through smoke cubes hung beside the small previews (rider, helicopter) like stray boxes
+        for (int i = 0; i < 14; i++)
         {
-            var p = fx.CreateChild(i < 12 ? "Spark" : "Smoke");
-            p.Transform.LocalScale = Vector3.One * (i < 12 ? 0.14f : 0.3f);
+            var p = fx.CreateChild("Spark");
+            p.Transform.LocalScale = Vector3.One * 0.14f;
             var r = p.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box; r.Material = i < 12 ? spark : smoke; r.CastShadows = false;
+            r.Mesh = Mesh.Box; r.Material = spark; r.CastShadows = false;
         }
         fx.AddComponent<SparkBurst>();
         fx.AddComponent<DestroyObject>().time = 2f;

@@ -42,13 +42,19 @@ public static class BusModels
             Kit.Box(body, "PillarL" + i, paint, W / 2 - 0.04f, 2.25f, z, 0.1f, 0.9f, 0.16f);
             Kit.Box(body, "PillarR" + i, paint, -W / 2 + 0.04f, 2.25f, z, 0.1f, 0.9f, 0.16f);
         }
-        Kit.Box(body, "Rear", paint, 0, 2.25f, -hl + 0.1f, W, 0.9f, 0.2f);
+        // the back the chase camera looks at: a framed rear window, the engine grille, lights and bumper
+        Kit.Box(body, "RearFrame", paint, 0, 2.25f, -hl + 0.08f, W, 0.9f, 0.16f);
+        Kit.Box(body, "RearWindow", Kit.Glass, 0, 2.3f, -hl - 0.01f, W - 0.5f, 0.66f, 0.04f);
+        Kit.Box(body, "RouteBoard", Kit.Mat("busSign", Color.Hex("ffcf3a"), unlit: true, emission: 0.5f), 0, 2.78f, -hl - 0.01f, 1.1f, 0.18f, 0.04f);
+        for (int i = 0; i < 4; i++)
+            Kit.Box(body, "Grille" + i, Kit.DarkMetal, 0, 0.95f + i * 0.14f, -hl - 0.01f, 1.2f, 0.06f, 0.04f);
+        Kit.RearEnd(body, -hl, W / 2, 1.1f, 0.5f, W + 0.06f);
         Kit.Box(body, "Bumper", Kit.DarkMetal, 0, 0.55f, hl + 0.05f, W + 0.05f, 0.3f, 0.2f);
-        Kit.Box(body, "RearBumper", Kit.DarkMetal, 0, 0.55f, -hl - 0.05f, W + 0.05f, 0.3f, 0.2f);
         Kit.Box(body, "LampL", Kit.HeadLight, 0.85f, 0.9f, hl + 0.02f, 0.4f, 0.22f, 0.06f);
         Kit.Box(body, "LampR", Kit.HeadLight, -0.85f, 0.9f, hl + 0.02f, 0.4f, 0.22f, 0.06f);
-        Kit.Box(body, "TailL", Kit.TailLight, 0.95f, 1.0f, -hl - 0.02f, 0.3f, 0.35f, 0.06f);
-        Kit.Box(body, "TailR", Kit.TailLight, -0.95f, 1.0f, -hl - 0.02f, 0.3f, 0.35f, 0.06f);
+        // mirrors stand out past the body, so the front reads from behind too
+        Kit.Box(body, "MirrorL", Kit.Black, W / 2 + 0.25f, 2.2f, hl - 0.3f, 0.08f, 0.45f, 0.22f);
+        Kit.Box(body, "MirrorR", Kit.Black, -W / 2 - 0.25f, 2.2f, hl - 0.3f, 0.08f, 0.45f, 0.22f);
         Kit.Box(body, "Sign", Kit.Mat("busSign", Color.Hex("ffcf3a"), unlit: true, emission: 0.5f), 0, 2.78f, hl - 0.02f, 1.6f, 0.22f, 0.05f);
         Kit.Box(body, "Door", Kit.Glass, -W / 2 - 0.01f, 1.7f, hl - 1.3f, 0.04f, 2.0f, 1.0f);
         switch (k.RoofKind)

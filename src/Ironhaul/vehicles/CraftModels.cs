@@ -43,6 +43,13 @@ public static class CraftModels
                 break;
         }
         Kit.Box(body, "Motor", Kit.DarkMetal, 0, 0.9f, -3.5f, 0.6f, 1.0f, 0.5f);
+        // from behind: the outboard's cowl, a stern rail, the transom's stripe and the navigation lights
+        Kit.Box(body, "Cowl", Kit.Mat(k.deck), 0, 1.5f, -3.55f, 0.7f, 0.45f, 0.7f);
+        Kit.Box(body, "Transom", deck, 0, 0.7f, -3.42f, 2.5f, 0.22f, 0.04f);
+        Kit.Box(body, "RailL", Kit.Chrome, 1.2f, 1.35f, -2.4f, 0.05f, 0.05f, 2.0f);
+        Kit.Box(body, "RailR", Kit.Chrome, -1.2f, 1.35f, -2.4f, 0.05f, 0.05f, 2.0f);
+        Kit.Box(body, "PortLight", Kit.TailLight, 1.25f, 1.1f, 2.1f, 0.08f, 0.15f, 0.25f);
+        Kit.Box(body, "StarboardLight", Kit.Mat("navgreen", Color.Hex("2fd05a"), unlit: true, emission: 0.7f), -1.25f, 1.1f, 2.1f, 0.08f, 0.15f, 0.25f);
         Kit.Person(body, "Driver", new Vector3(0.45f, 1.05f, -0.3f), RiderModels.Body, RiderModels.Cap, seated: true);
         if (!drivable) return root;
         var passengers = root.AddComponent<Passengers>();

@@ -31,6 +31,26 @@ public static class Kit
     public static Material TailLight => Mat("taillight", Color.Hex("d8282a"), unlit: true, emission: 0.6f);
     public static Material SkinTone => Mat("skin", Color.Hex("d9a37e"));
     public static Material Black => Mat("black", Color.Hex("1b1c1f"));
+    public static Material Indicator => Mat("indicator", Color.Hex("ffa31a"), unlit: true, emission: 0.5f);
+    public static Material Reversing => Mat("reversing", Color.Hex("f4f4ee"), unlit: true, emission: 0.3f);
+    public static Material Plate => Mat("plate", Color.Hex("f2efe2"));
+
+    /// <summary>
+    /// The back of a road vehicle as the chase camera sees it: tail lights with indicators and a
+    /// reversing lamp at each side, a bumper and a number plate, facing -Z at <paramref name="z"/>.
+    /// </summary>
+    public static void RearEnd(GameObject body, float z, float halfWidth, float lampY, float bumperY, float bumperWidth)
+    {
+        foreach (float s in stackalloc float[] { 1f, -1f })
+        {
+            float x = s * (halfWidth - 0.22f);
+            Box(body, s > 0 ? "TailL" : "TailR", TailLight, x, lampY, z - 0.02f, 0.3f, 0.28f, 0.06f);
+            Box(body, s > 0 ? "BlinkL" : "BlinkR", Indicator, x, lampY + 0.26f, z - 0.02f, 0.3f, 0.16f, 0.06f);
+            Box(body, s > 0 ? "ReverseL" : "ReverseR", Reversing, x - s * 0.28f, lampY, z - 0.02f, 0.18f, 0.16f, 0.06f);
+        }
+        Box(body, "RearBumper", DarkMetal, 0, bumperY, z - 0.08f, bumperWidth, 0.28f, 0.22f);
+        Box(body, "Plate", Plate, 0, bumperY + 0.3f, z - 0.03f, 0.62f, 0.2f, 0.04f);
+    }
 
     // coarser round shapes for the many small props: the same look from a car, far fewer triangles
     public static readonly Mesh LowSphere = new(MeshKind.Sphere, "LowSphere") { Segments = 8 };

@@ -33,6 +33,15 @@ public static class MilitaryModels
             Kit.Part(body, "RoadL" + i, Kit.DarkMetal, new Vector3(1.92f, 0.5f, z), new Vector3(0.75f, 0.06f, 0.75f), Mesh.Cylinder, new Vector3(0, 0, 90));
             Kit.Part(body, "RoadR" + i, Kit.DarkMetal, new Vector3(-1.92f, 0.5f, z), new Vector3(0.75f, 0.06f, 0.75f), Mesh.Cylinder, new Vector3(0, 0, 90));
         }
+        // engine deck and back plate: grilles, exhausts, a stowage bin and small tail lamps
+        for (int i = 0; i < 3; i++) Kit.Box(body, "DeckGrille" + i, Kit.DarkMetal, 0, 1.66f, -2.0f - i * 0.38f, 2.0f, 0.04f, 0.2f);
+        Kit.Box(body, "Bin", dark, 0, 1.3f, -3.2f, 2.2f, 0.5f, 0.35f);
+        foreach (float x in new[] { 0.8f, -0.8f })
+        {
+            Kit.Part(body, "Exhaust", Kit.Black, new Vector3(x, 1.05f, -3.2f), new Vector3(0.22f, 0.3f, 0.22f), Mesh.Cylinder, new Vector3(90, 0, 0));
+            Kit.Box(body, "Tail", Kit.TailLight, x * 1.55f, 1.45f, -3.12f, 0.18f, 0.14f, 0.05f);
+        }
+        Kit.Box(body, "Towbar", Kit.DarkMetal, 0, 0.85f, -3.25f, 0.9f, 0.12f, 0.3f);
         var turret = body.CreateChild("Turret");
         turret.Transform.LocalPosition = new Vector3(0, 1.65f, -0.3f);
         switch (k.turret)
@@ -76,6 +85,13 @@ public static class MilitaryModels
         Kit.Box(body, "LampL", Kit.HeadLight, 0.7f, 1.15f, 2.25f, 0.25f, 0.2f, 0.05f);
         Kit.Box(body, "LampR", Kit.HeadLight, -0.7f, 1.15f, 2.25f, 0.25f, 0.2f, 0.05f);
         Kit.Box(body, "Spare", Kit.Tyre, 0, 1.3f, -2.3f, 0.8f, 0.8f, 0.25f);
+        Kit.Box(body, "Tailgate", paint, 0, 1.0f, -2.21f, 1.96f, 0.55f, 0.06f);
+        Kit.RearEnd(body, -2.22f, 1.0f, 1.0f, 0.62f, 2.1f);
+        // a roll bar and a jerrycan: the open army car, not a van
+        Kit.Box(body, "RollBarL", Kit.DarkMetal, 0.9f, 1.75f, -0.9f, 0.08f, 0.9f, 0.08f);
+        Kit.Box(body, "RollBarR", Kit.DarkMetal, -0.9f, 1.75f, -0.9f, 0.08f, 0.9f, 0.08f);
+        Kit.Box(body, "RollBarTop", Kit.DarkMetal, 0, 2.2f, -0.9f, 1.88f, 0.08f, 0.08f);
+        Kit.Box(body, "Jerrycan", Kit.Mat("3e4a26"), 0.75f, 1.45f, -1.9f, 0.3f, 0.45f, 0.2f);
         if (k.roof) Kit.Box(body, "Canopy", Kit.Mat(k.paint == "2b2f36" ? "4a4f57" : "6e6a4a"), 0, 2.05f, -0.9f, 1.95f, 0.1f, 2.4f);
         if (k.roof) Kit.Box(body, "Hoop", Kit.DarkMetal, 0, 1.6f, -2.05f, 1.9f, 0.9f, 0.08f);
         if (k.gun)
@@ -128,6 +144,11 @@ public static class MilitaryModels
             Kit.Part(body, "CanvasRoll", canvas, new Vector3(x, 3.22f, -1.4f), new Vector3(0.22f, 4.5f, 0.22f), Kit.LowCylinder, new Vector3(90, 0, 0));
             for (int i = 0; i < 3; i++) Kit.Box(body, "Bow", Kit.DarkMetal, x, 2.75f, -3.4f + i * 2f, 0.06f, 1.25f, 0.06f);
         }
+        // the back of the bed: a tailgate, lamps and mud flaps
+        Kit.Box(body, "Tailgate", skin, 0, 1.85f, -3.68f, 2.5f, 0.7f, 0.08f);
+        Kit.RearEnd(body, -3.72f, 1.2f, 1.2f, 0.8f, 2.5f);
+        Kit.Box(body, "FlapL", Kit.Black, 1.05f, 0.55f, -3.55f, 0.5f, 0.6f, 0.04f);
+        Kit.Box(body, "FlapR", Kit.Black, -1.05f, 0.55f, -3.55f, 0.5f, 0.6f, 0.04f);
         Kit.Person(body, "Driver", new Vector3(0.55f, 1.15f, 2.4f), RiderModels.Body, RiderModels.Cap, seated: true);
         var wheels = new[] { new Vector3(1.05f, 0.55f, 2.9f), new Vector3(-1.05f, 0.55f, 2.9f), new Vector3(1.05f, 0.55f, -1.6f), new Vector3(-1.05f, 0.55f, -1.6f), new Vector3(1.05f, 0.55f, -2.9f), new Vector3(-1.05f, 0.55f, -2.9f) };
         string[] names = { "WheelFL", "WheelFR", "WheelML", "WheelMR", "WheelRL", "WheelRR" };

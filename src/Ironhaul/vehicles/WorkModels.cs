@@ -50,6 +50,11 @@ public static class WorkModels
         Kit.Box(trailer, "EdgeL", paint, 1.3f, 1.3f, 0, 0.08f, 0.3f, 10f);
         Kit.Box(trailer, "EdgeR", paint, -1.3f, 1.3f, 0, 0.08f, 0.3f, 10f);
         Kit.Part(trailer, "Ramp", Kit.DarkMetal, new Vector3(0, 0.75f, -5.6f), new Vector3(2.4f, 0.75f, 1.3f), Mesh.Wedge);
+        // the trailer's tail: lamps, a red-and-white marker board, a plate
+        Kit.RearEnd(trailer, -5.02f, 1.3f, 1.0f, 0.7f, 2.6f);
+        for (int i = 0; i < 5; i++) Kit.Box(trailer, "Marker" + i, i % 2 == 0 ? Kit.TailLight : Kit.Plate, -1.0f + i * 0.5f, 1.25f, -5.03f, 0.5f, 0.2f, 0.03f);
+        Kit.Box(trailer, "GuardL", Kit.Black, 1.05f, 1.05f, -3.75f, 0.5f, 0.08f, 2.4f);
+        Kit.Box(trailer, "GuardR", Kit.Black, -1.05f, 1.05f, -3.75f, 0.5f, 0.08f, 2.4f);
         Wheels(trailer, 0.5f, 1.05f, -3.2f, -4.3f);
         Wheels(root, 0.55f, 1.05f, 1.6f, -1.0f, -2.1f);
         if (!drivable) return root;
@@ -73,6 +78,11 @@ public static class WorkModels
         Kit.Part(body, "Boom", Kit.DarkMetal, new Vector3(0, 2.2f, -2.6f), new Vector3(0.3f, 2.2f, 0.3f), Mesh.Box, new Vector3(-35, 0, 0));
         Kit.Box(body, "Hook", Kit.Chrome, 0, 2.4f, -3.4f, 0.2f, 0.6f, 0.2f);
         Kit.Box(body, "Lift", Kit.DarkMetal, 0, 0.7f, -3.4f, 1.8f, 0.2f, 0.6f);
+        // the tow truck's back: a light bar with hazard stripes over the lift, lamps at the corners
+        Kit.Box(body, "HazardBoard", Kit.Mat("hazardyellow", Color.Hex("f2c230")), 0, 1.35f, -3.22f, 2.4f, 0.4f, 0.05f);
+        for (int i = 0; i < 4; i++) Kit.Box(body, "HazardStripe" + i, Kit.Black, -0.9f + i * 0.6f, 1.35f, -3.25f, 0.2f, 0.4f, 0.02f);
+        Kit.RearEnd(body, -3.22f, 1.2f, 1.05f, 0.55f, 2.3f);
+        Kit.Box(body, "Winch", Kit.Chrome, 0, 1.75f, -1.0f, 0.8f, 0.45f, 0.45f);
         Wheels(root, 0.5f, 1.05f, 1.5f, -1.8f);
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.5f, 2.2f, 6.2f), new Vector3(0, 1.6f, -0.3f), 5000f, 20f, WheelPoints(0.5f, 1.05f, 1.5f, -1.8f), 0.5f);

@@ -335,6 +335,21 @@ public class GamePlayControllerTests
     }
 
     [Fact]
+    public void With_the_vehicle_owned_the_complete_dialog_shows_no_empty_offer_banner()
+    {
+        using var f = new GameplayFixture(1);
+        f.World.Settings.SetInt("Vehicle5Status", 1);
+        f.Load();
+        f.Host.Frame();
+        f.Gp.ShowGameComplete();
+        f.Host.RunUntil(() => f.Shown(f.Gp.CompleteDialog), 4f);
+        Assert.False(f.Shown("WatchBtn"));
+        var views = new List<UiElementView>();
+        f.World.Ui.CollectVisible(views);
+        Assert.DoesNotContain(views, v => v.Element.GameObject == f.Gp.WatchVideoPanel);
+    }
+
+    [Fact]
     public void Double_cash_and_skip_level_videos_pay_through_the_advert_flow()
     {
         using (var f = new GameplayFixture(4, unlocked: 4) { LevelTime = 125.7f })

@@ -215,7 +215,8 @@ public static class DesktopHost
                 Profile.Mark("scene");
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
-                bool shot = o.Screenshot != null && world.Clock.TimeDouble >= o.After - 1e-6;
+                // Unscaled: a paused game (time scale 0) must still get its picture taken.
+                bool shot = o.Screenshot != null && world.Clock.UnscaledTimeDouble >= o.After - 1e-6;
                 bool shotSaved = false;
                 if (shot)
                 {

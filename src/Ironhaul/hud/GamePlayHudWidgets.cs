@@ -215,6 +215,10 @@ public class KeysHint : Component
     const float LineHeight = 32f;
     int shownVersion = -1;
     VehicleType shownKind;
+    bool compact;
+
+    /// <summary>On a short canvas the hint is narrower: two actions a line.</summary>
+    public bool Compact { get => compact; set { compact = value; shownVersion = -1; } }
 
     /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
     public void Refresh()
@@ -224,7 +228,7 @@ public class KeysHint : Component
         if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
         shownVersion = InputMap.Version;
         shownKind = kind;
-        var text = InputMap.HintText(kind);
+        var text = InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
         int lines = text.Split('\n').Length;
         var rect = Hint?.GetComponent<UiRect>();

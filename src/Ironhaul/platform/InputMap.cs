@@ -429,12 +429,12 @@ public static class InputMap
         return l.Count switch { 0 => "-", 1 => l[0], _ => string.Join(", ", l.Take(l.Count - 1)) + " or " + l[^1] };
     }
 
-    /// <summary>The keys hint for a kind: two actions a line, "W/S: drive, A/D: steer".</summary>
-    public static string HintText(VehicleType kind)
+    /// <summary>The keys hint for a kind: a few actions a line, "W/S: drive, A/D: steer".</summary>
+    public static string HintText(VehicleType kind, int perLine = 3)
     {
         var items = For(kind).Select(a => PrimaryKeys(a) + ": " + a.Hint).ToList();
         var lines = new List<string>();
-        for (int i = 0; i < items.Count; i += 3) lines.Add(string.Join(", ", items.Skip(i).Take(3)));
+        for (int i = 0; i < items.Count; i += perLine) lines.Add(string.Join(", ", items.Skip(i).Take(perLine)));
         return string.Join("\n", lines);
     }
 

@@ -88,7 +88,8 @@ public static class MapLayout
         new(262, AvenueZ), new(262, -130), new(186, -130), new(186, -156), new(262, -156), new(262, -182), new(192, -182), new(192, -206), new(202, -226),
     };
     public static readonly Vector3 HeliPadMountain = P(228, -250, 30f);
-    public static readonly Vector3 JailDock = P(30, 22), ArmyBaseDock = P(-96, 60), NewArmyBaseDock = P(-20, 104);
+    /// <summary>The water ends of the three piers; each pier runs back from there to its shore.</summary>
+    public static readonly Vector3 JailDock = P(30, 40), ArmyBaseDock = P(-84, 60), NewArmyBaseDock = P(-20, 102);
 
     /// <summary>A spot by name: one of the spots above (as "JailPark") or a place by its name (as "Jail").</summary>
     public static Vector3? Spot(string name)

@@ -248,28 +248,4 @@ public static class MapPlaces
         Flag(p, At(s, -4, 12), M("3f6f3f"));
         MapProps.Label(p, "MOUNTAIN BASE", At(s, 0, 0, 12), Color.Hex("b7e07a"));
     }
-
-    public static void Docks(GameObject env)
-    {
-        var p = env.CreateChild("Docks");
-        Dock(p, "Jail Dock", MapLayout.JailDock, 0);
-        Dock(p, "Army Base Dock", MapLayout.ArmyBaseDock, 90);
-        Dock(p, "New Army Base Dock", MapLayout.NewArmyBaseDock, 180);
-    }
-
-    static void Dock(GameObject parent, string name, Vector3 pos, float yaw)
-    {
-        // pos is the water end of the pier; the pier runs back toward the shore
-        var d = parent.CreateChild(name);
-        d.Transform.LocalPosition = new Vector3(pos.X, 0, pos.Z);
-        d.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        MapProps.Wall(d, "Pier", MapProps.Wood, new Vector3(0, -0.2f, -8), new Vector3(5, 0.4f, 20));
-        for (int i = 0; i < 5; i++)
-        {
-            Kit.Part(d, "Pile", MapProps.Trunk, new Vector3(2.6f, -2, -17 + i * 4.5f), new Vector3(0.4f, 4, 0.4f), Mesh.Cylinder);
-            Kit.Part(d, "Pile", MapProps.Trunk, new Vector3(-2.6f, -2, -17 + i * 4.5f), new Vector3(0.4f, 4, 0.4f), Mesh.Cylinder);
-        }
-        MapProps.Bay(d, new Vector3(5.5f, MapLayout.WaterLevel + 0.05f, 0), 4f, 8f, MapProps.YellowPaint);
-        MapProps.Label(d, name.ToUpperInvariant(), new Vector3(0, 5, -14), Color.Hex("8fd0ff"));
-    }
 }

@@ -23,7 +23,7 @@ public static class WorldMap
         MapPlaces.Construction(env);
         MapPlaces.SafeHouse(env);
         MapPlaces.MountainBase(env);
-        MapPlaces.Docks(env);
+        DockPlaces.Build(env);
         MapScatter.Build(env);
         MapDressing.Build(world, env);
         GameOverVolumes(env);

@@ -166,6 +166,8 @@ public static class GamePlayHud
 
         gp.CarControls = PedalSet(controls.Transform, "CarControls");
         gp.TankControls = PedalSet(controls.Transform, "TankControls");
+        // the cannon: above the pedals, where the right thumb already is
+        RoundButton(gp.TankControls.Transform, "FireButton", InputMap.Fire.Icon, Stop.WithAlpha(0.95f), 1f, 1f, -40, -400, 170, InputMap.Fire.Tap);
         gp.TankControls.SetActive(false);
         gp.PlaneControls = Hidden(controls.Transform, "PlaneControls");
         gp.MobileDrag = Hidden(controls.Transform, "MobileDrag");

@@ -24,6 +24,9 @@ public static class MapLayout
     public const float JailEastGateZ = -178f;
     public const float AvenueZ = -110f, NorthRoadZ = 170f, ShoreRoadZ = -8f, WestRoadX = -200f, EastRoadX = 150f;
 
+    /// <summary>The ravine highway: 18 m west of the ravine's line, from the north road to the hills (declared before the roads, which use it).</summary>
+    public static readonly Vector3 RavineHighwayFrom = P(48.7f, NorthRoadZ), RavineHighwayTo = P(54.5f, 285);
+
     public static readonly Road[] Roads =
     {
         new(P(-270, AvenueZ), P(270, AvenueZ)),             // the avenue, west to east
@@ -44,6 +47,8 @@ public static class MapLayout
         new(P(WestRoadX, -45), P(-226, -45), 9f),           // warehouse drive
         new(P(EastRoadX, 40), P(196, 40), 9f),              // construction site drive
         new(P(EastRoadX, 80), P(120, 80), 8f),              // safe house drive
+        // the highway up the ravine's west rim, with the drop right beside its east edge
+        new(P(RavineHighwayFrom.X, RavineHighwayFrom.Z), P(RavineHighwayTo.X, RavineHighwayTo.Z)),
         // the winding road up the mountain: long climbs along the slope joined by tight turns
         new(P(262, AvenueZ), P(262, -130, 1.5f), 12f),
         new(P(262, -130, 1.5f), P(186, -130, 8f), 12f),

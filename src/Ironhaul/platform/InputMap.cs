@@ -129,6 +129,10 @@ public static class InputMap
     public static readonly InputAction Fire = Row(new("fire", "Fire", "fire", Fighters, "fire button", "fire", 0,
         D(+1, "", K(Key.F, Key.LeftControl, Key.RightControl), B(GamepadButton.X, GamepadButton.RightBumper))));
 
+    public static readonly InputAction Turret = Row(new("turret", "Turret", "aim", Fighters, "tap where to aim", "fire", 0,
+        D(-1, "left", K(Key.Q), axis: GamepadAxis.RightX, axisSign: -1),
+        D(+1, "right", K(Key.E), axis: GamepadAxis.RightX)));
+
     // Crane levers: a positive value lowers the joint, as the machines read their sliders.
     public static readonly InputAction CraneSlew = Row(new("crane-slew", "Crane turn", "turn", CraneKind, "TURN lever", "slider", 6,
         D(-1, "left", K(Key.J), B(GamepadButton.DpadLeft), GamepadAxis.RightX, -1),

@@ -25,6 +25,7 @@ public static class WorldMap
         MapPlaces.MountainBase(env);
         DockPlaces.Build(env);
         OffroadArea.Build(env);
+        CarrierPlaces.Build(env);
         MapScatter.Build(env);
         MapDressing.Build(world, env);
         GameOverVolumes(env);

@@ -43,23 +43,16 @@ public static class WorkModels
         Kit.Box(body, "Sleeper", paint, 0, 2.3f, 0.1f, 2.4f, 1.0f, 0.6f);
         Kit.Part(body, "StackL", Kit.Chrome, new Vector3(1.05f, 2.6f, 0.15f), new Vector3(0.18f, 1.8f, 0.18f), Mesh.Cylinder);
         Kit.Box(body, "Fifth", Kit.DarkMetal, 0, 1.15f, -1.5f, 1.2f, 0.15f, 1.2f);
-        // the flat trailer that carries tanks and machines
-        var trailer = body.CreateChild("Trailer");
-        trailer.Transform.LocalPosition = new Vector3(0, 0, -7.2f);
-        Kit.Box(trailer, "Deck", Kit.Mat("5b5f66"), 0, 1.25f, 0, 2.6f, 0.25f, 10f);
-        Kit.Box(trailer, "EdgeL", paint, 1.3f, 1.3f, 0, 0.08f, 0.3f, 10f);
-        Kit.Box(trailer, "EdgeR", paint, -1.3f, 1.3f, 0, 0.08f, 0.3f, 10f);
-        Kit.Part(trailer, "Ramp", Kit.DarkMetal, new Vector3(0, 0.75f, -5.6f), new Vector3(2.4f, 0.75f, 1.3f), Mesh.Wedge);
-        // the trailer's tail: lamps, a red-and-white marker board, a plate
-        Kit.RearEnd(trailer, -5.02f, 1.3f, 1.0f, 0.7f, 2.6f);
-        for (int i = 0; i < 5; i++) Kit.Box(trailer, "Marker" + i, i % 2 == 0 ? Kit.TailLight : Kit.Plate, -1.0f + i * 0.5f, 1.25f, -5.03f, 0.5f, 0.2f, 0.03f);
-        Kit.Box(trailer, "GuardL", Kit.Black, 1.05f, 1.05f, -3.75f, 0.5f, 0.08f, 2.4f);
-        Kit.Box(trailer, "GuardR", Kit.Black, -1.05f, 1.05f, -3.75f, 0.5f, 0.08f, 2.4f);
-        Wheels(trailer, 0.5f, 1.05f, -3.2f, -4.3f);
+        // the low-loader that carries tanks and machines, hitched over the fifth wheel once it drives
+        var trailer = CarrierModels.Trailer(root, paint, new Vector3(0, 0, CarrierModels.TrailerZ));
         Wheels(root, 0.55f, 1.05f, 1.6f, -1.0f, -2.1f);
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.5f, 2.2f, 5.6f), new Vector3(0, 1.6f, 0), 8000f, 18f, WheelPoints(0.55f, 1.05f, 1.6f, -1.6f), 0.55f);
-        VehicleRig.Solid(trailer, new Vector3(2.6f, 0.6f, 10f), new Vector3(0, 1.1f, 0));
+        // where the roster may put a copy of the player's tank
+        var load = trailer.CreateChild("TrailorObject");
+        load.Transform.LocalPosition = new Vector3(0, CarrierModels.DeckTop, -0.5f);
+        load.AddComponent<TrailorObject>();
+        CarrierModels.Hitch(root, "Trailer", CarrierModels.TrailerHitch, CarrierModels.TrailerWheels, 4000f, 0.5f, 80f);
         return root;
     }
 
@@ -84,8 +77,11 @@ public static class WorkModels
         Kit.RearEnd(body, -3.22f, 1.2f, 1.05f, 0.55f, 2.3f);
         Kit.Box(body, "Winch", Kit.Chrome, 0, 1.75f, -1.0f, 0.8f, 0.45f, 0.45f);
         Wheels(root, 0.5f, 1.05f, 1.5f, -1.8f);
+        // every tow truck comes with the loader on its lift
+        CarrierModels.Loader(root, new Vector3(0, 0, CarrierModels.LoaderZ));
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.5f, 2.2f, 6.2f), new Vector3(0, 1.6f, -0.3f), 5000f, 20f, WheelPoints(0.5f, 1.05f, 1.5f, -1.8f), 0.5f);
+        CarrierModels.Hitch(root, "Loader", CarrierModels.LoaderHitch, CarrierModels.LoaderWheels, 4000f, 0.65f, 60f);
         return root;
     }
 

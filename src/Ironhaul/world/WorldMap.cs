@@ -24,6 +24,7 @@ public static class WorldMap
         MapPlaces.SafeHouse(env);
         MapPlaces.MountainBase(env);
         DockPlaces.Build(env);
+        OffroadArea.Build(env);
         CarrierPlaces.Build(env);
         MapScatter.Build(env);
         MapDressing.Build(world, env);

@@ -20,7 +20,7 @@ public static class WorldMap
         MapPlaces.ArmyBase(env);
         MapPlaces.Warehouse(env);
         MapPlaces.NewArmyBase(env);
-        MapPlaces.Construction(env);
+        ConstructionSite.Build(env);
         MapPlaces.SafeHouse(env);
         MapPlaces.MountainBase(env);
         DockPlaces.Build(env);

@@ -22,13 +22,14 @@ public static class Icons
         var up = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         var side = new Vector2(-up.Y, up.X);
         float h = s / 2;
-        Vector2 tip = c + up * h, back = c - up * h * 0.35f, l = c - up * h * 0.75f + side * h * 0.7f, r = c - up * h * 0.75f - side * h * 0.7f;
-        var rim = new RColor(0, 0, 0, (int)(col.A * 0.7f));
-        float k = h * 0.14f;
-        Tri(tip + up * k, l + (l - c) * 0.14f, back - up * k * 0.5f, rim);
-        Tri(tip + up * k, back - up * k * 0.5f, r + (r - c) * 0.14f, rim);
-        Tri(tip, l, back, col);
-        Tri(tip, back, r, col);
+        // one long triangle: a single shape cannot lose a half to winding
+        Vector2 tip = c + up * h, l = c - up * h * 0.7f + side * h * 0.55f, r = c - up * h * 0.7f - side * h * 0.55f;
+        var rim = new RColor(0, 0, 0, (int)(col.A * 0.75f));
+        float k = h * 0.16f;
+        Tri(tip + up * k * 1.6f, l + (l - c) * 0.16f, r + (r - c) * 0.16f, rim);
+        Tri(tip, l, r, col);
+        // a dark notch at the back makes it read as an arrow, not a plain triangle
+        Tri(c - up * h * 0.7f + side * h * 0.3f, c - up * h * 0.7f - side * h * 0.3f, c - up * h * 0.25f, rim);
     }
 
     /// <summary>A filled triangle in any winding (raylib culls one of them).</summary>

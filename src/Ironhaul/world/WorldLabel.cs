@@ -23,11 +23,11 @@ public class WorldLabel : Component
     protected override void EveryFrame()
     {
         if (Text == null || Shown == null) return;
-        var cam = World.Render.MainCamera;
+        var cam = Navigator.ViewOf(World);
         float want = 0f;
         if (cam != null && !DialogUp())
         {
-            var eye = cam.Transform.Position;
+            var eye = cam.Position;
             var to = Transform.Position - eye;
             float dist = to.Length();
             want = 1f - MathX.Clamp01((dist - FadeStart) / MathF.Max(1f, FadeEnd - FadeStart));

@@ -15,21 +15,26 @@ public static class Icons
         "fire", "slider", "joystick", "keys",
     };
 
-    /// <summary>A navigation pointer turned <paramref name="degrees"/> clockwise from up, with a dark rim so it reads on any colour.</summary>
+    /// <summary>A navigation arrow (head and shaft) turned <paramref name="degrees"/> clockwise from up, rimmed dark so it reads on any colour.</summary>
     public static void Pointer(Vector2 c, float s, float degrees, RColor col)
     {
         float a = degrees * MathF.PI / 180f;
         var up = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         var side = new Vector2(-up.Y, up.X);
         float h = s / 2;
-        // one long triangle: a single shape cannot lose a half to winding
-        Vector2 tip = c + up * h, l = c - up * h * 0.7f + side * h * 0.55f, r = c - up * h * 0.7f - side * h * 0.55f;
         var rim = new RColor(0, 0, 0, (int)(col.A * 0.75f));
-        float k = h * 0.16f;
-        Tri(tip + up * k * 1.6f, l + (l - c) * 0.16f, r + (r - c) * 0.16f, rim);
-        Tri(tip, l, r, col);
-        // a dark notch at the back makes it read as an arrow, not a plain triangle
-        Tri(c - up * h * 0.7f + side * h * 0.3f, c - up * h * 0.7f - side * h * 0.3f, c - up * h * 0.25f, rim);
+        // a shaft behind the head: a bare triangle reads both ways round at a glance
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? h * 0.12f : 0f;
+            var colour = pass == 0 ? rim : col;
+            Vector2 tip = c + up * (h + g), bl = c + up * (h * 0.05f - g * 0.5f) + side * (h * 0.62f + g), br = c + up * (h * 0.05f - g * 0.5f) - side * (h * 0.62f + g);
+            Tri(tip, bl, br, colour);
+            Vector2 s0 = c + up * (h * 0.1f) + side * (h * 0.24f + g), s1 = c + up * (h * 0.1f) - side * (h * 0.24f + g);
+            Vector2 s2 = c - up * (h * 0.95f + g) - side * (h * 0.24f + g), s3 = c - up * (h * 0.95f + g) + side * (h * 0.24f + g);
+            Tri(s0, s1, s2, colour);
+            Tri(s0, s2, s3, colour);
+        }
     }
 
     /// <summary>A filled triangle in any winding (raylib culls one of them).</summary>

@@ -7,10 +7,14 @@ public class GameOver : Component
     {
         var obj = other.GameObject;
         var gp = GamePlayScript.instance;
-        if (obj.CompareTag("Enemy"))
+        // a car counts once by its root, whichever of its colliders (or how many volumes) it touches first,
+        // and goes whole: removing only the touching part would leave the body behind
+        var enemy = EnemyCar.RootOf(obj);
+        if (enemy != null)
         {
+            EnemyCar.Retire(enemy);
             gp?.CheckEnemies();
-            Destroy(obj);
+            Destroy(enemy);
         }
         else if (obj.CompareTag("Player"))
         {

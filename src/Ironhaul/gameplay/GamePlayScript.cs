@@ -439,6 +439,8 @@ public class GamePlayScript : Component
         SetText(ECount, EnemisCount.ToString());
         SetText(TotalECount, "/ " + totalEnemis);
         if (EnemisCount != totalEnemis) return;
+        // the fight is won: its health bar has done its job
+        HealthbarObj?.SetActive(false);
         if (takebusHospital) StartSequence(TakeToHospital());
         else if (takeTruckHospital) StartSequence(TaketruckToHospital());
         else Invoke(ShowGameComplete, 1f);
@@ -497,7 +499,14 @@ public class GamePlayScript : Component
     public void HealtBarFun(float val)
     {
         HealthbarObj?.SetActive(true);
-        if (healthbar != null) healthbar.FillAmount += val;
+        if (healthbar == null) return;
+        healthbar.FillAmount += val;
+        // beaten empty: the driven vehicle is a wreck and the level is lost
+        if (val < 0f && healthbar.FillAmount <= 0f && !GameComplete)
+        {
+            FightFx.Wreck(VehicleManager.SelectedPlayer);
+            ShowGameOver();
+        }
     }
 
     static void SetText(UiText t, string s) { if (t != null) t.Text = s; }

@@ -27,9 +27,11 @@ public static class GamePlayHud
     static void BuildTopBar(Transform root, GamePlayScript gp)
     {
         var level = Box(root, "LevelBox", 0f, 0f, 30, 30, 300, 84, Panel);
+        Small(level, 0f, 0f, 24, 20, 260, 72);
         gp.levelText = Label(level.Transform, "LevelText", "Level", 46, TextAlign.Center, Accent, true);
 
         var cash = Box(root, "CashBox", 0f, 0f, 30, 128, 300, 72, Panel);
+        Small(cash, 0f, 0f, 24, 102, 260, 64);
         var cashIcon = Node(cash.Transform, "Icon", 0f, 0.5f, 14, 0, 52, 52).AddComponent<UiImage>();
         cashIcon.Color = Color.Clear;
         cashIcon.Icon = "cash";
@@ -37,18 +39,21 @@ public static class GamePlayHud
         gp.TotalCashText = LabelAt(cash.Transform, "TotalCashText", "0", 40, 1f, 0.5f, -20, 0, 210, 72, TextAlign.Right, Color.White, true);
 
         var clock = Box(root, "ClockBox", 0.5f, 0f, 0, 30, 300, 100, Panel);
+        Small(clock, 0.5f, 0f, -60, 20, 260, 90);
         gp.TimeText = Label(clock.Transform, "TimeText", "0 : 00", 60, TextAlign.Center, Color.White, true);
 
         BuildNavigator(root);
 
         gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
         gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
+        Small(gp.objText, 0.5f, 0f, 0, 118, 700, 60);
 
-        gp.filler = ProgressGroup(root, "ParkingBar", "PARKING", 230, Go);
-        gp.SecondFiller = ProgressGroup(root, "SandBar", "LOADING", 320, Accent);
+        gp.filler = ProgressGroup(root, "ParkingBar", "PARKING", 230, 186, Go);
+        gp.SecondFiller = ProgressGroup(root, "SandBar", "LOADING", 320, 266, Accent);
 
         // Enemy fight: counter and health bar, shown once the fight has begun.
         var enemyGroup = Node(root, "EnemyGroup", 0f, 0f, 30, 216, 300, 150);
+        CompactLayout.Place(enemyGroup, r => r.At(0f, 0f, 24, 178, 300, 150));
         var enemies = Box(enemyGroup.Transform, "EnemyCounter", 0f, 0f, 0, 0, 300, 72, Panel);
         LabelAt(enemies.Transform, "Caption", "ENEMIES", 30, 0f, 0.5f, 18, 0, 150, 72, TextAlign.Left, TextSoft, true);
         gp.ECount = LabelAt(enemies.Transform, "ECount", "0", 40, 1f, 0.5f, -95, 0, 70, 72, TextAlign.Right, Accent, true);
@@ -64,6 +69,7 @@ public static class GamePlayHud
         health.SetActive(false);
 
         var counter = Box(root, "CountObjectPanel", 0f, 0f, 30, 216, 300, 72, Panel);
+        Small(counter, 0f, 0f, 24, 178, 300, 72);
         LabelAt(counter.Transform, "Caption", "LOADED", 30, 0f, 0.5f, 18, 0, 150, 72, TextAlign.Left, TextSoft, true);
         gp.objectsCounter = LabelAt(counter.Transform, "objectsCounter", "0", 40, 1f, 0.5f, -95, 0, 70, 72, TextAlign.Right, Accent, true);
         gp.TotalobjectsCounterText = LabelAt(counter.Transform, "TotalobjectsCounterText", "", 40, 1f, 0.5f, -14, 0, 80, 72, TextAlign.Left, Color.White, true);
@@ -72,15 +78,21 @@ public static class GamePlayHud
 
         var reminderHolder = Node(root, "ObjectiveReminder", 0.5f, 1f, 0, -40, 540, 96);
         var strip = Box(reminderHolder.Transform, "Strip", 0.5f, 0.5f, 0, 0, 540, 96, Panel, 22);
+        // Between the pedals, which sit closer together on a short canvas.
+        CompactLayout.Place(reminderHolder, r => r.At(0.5f, 1f, 0, -24, 440, 116));
+        Small(strip, 0.5f, 0.5f, 0, 0, 440, 116);
         strip.RaycastTarget = false;
         var reminder = reminderHolder.AddComponent<ObjectiveReminder>();
         reminder.Strip = strip.GameObject;
         reminder.Text = LabelAt(strip.Transform, "Text", "", 30, 0.5f, 0.5f, 0, 0, 500, 86, TextAlign.Center, Color.White, true);
+        Small(reminder.Text, 0.5f, 0.5f, 0, 0, 424, 112);
         strip.GameObject.SetActive(false);
 
-        RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
+        var pause = RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
+        Small(pause, 1f, 0f, -24, 20, 100, 100);
         // Reset sits beside pause, away from the pedals, so it is not hit by accident.
         var reset = RoundButton(root, "ResetButton", "reset", Panel, 1f, 0f, -160, 30, 110, InputMap.Reset.Tap);
+        Small(reset, 1f, 0f, -140, 20, 100, 100);
         root.GameObject.AddComponent<VehicleReset>();
         var resetWatch = root.GameObject.AddComponent<ShowWhen>();
         resetWatch.Group = reset.GameObject;
@@ -89,15 +101,18 @@ public static class GamePlayHud
 
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);
+        Small(hint, 0.5f, 1f, 0, -150, 440, 84);
         hint.RaycastTarget = false;
         var hintText = LabelAt(hint.Transform, "Text", "", 26, 0.5f, 0.5f, 0, 0, 540, 80, TextAlign.Center, TextSoft, true);
         hintText.GameObject.GetComponent<UiRect>().Stretch(10, 4, 10, 4);
         var keys = root.GameObject.AddComponent<KeysHint>();
         keys.Hint = hint.GameObject;
         keys.Text = hintText;
+        CompactLayout.OnSwitch(hint.GameObject, compact => keys.Compact = compact);
         hint.GameObject.SetActive(false);
 
         var mapFrame = Box(root, "MiniMapFrame", 1f, 0f, -30, 160, 330, 330, Panel, 24);
+        Small(mapFrame, 1f, 0f, -24, 136, 220, 220);
         mapFrame.OutlineColor = new Color(1f, 1f, 1f, 0.3f);
         mapFrame.OutlineWidth = 3f;
         var map = new GameObject("MiniMap", mapFrame.Transform);
@@ -109,6 +124,7 @@ public static class GamePlayHud
     static void BuildNavigator(Transform root)
     {
         var group = Box(root, "TargetArrow", 0.5f, 0f, 290, 30, 250, 100, Panel);
+        Small(group, 0.5f, 0f, 200, 20, 240, 90);
         group.RaycastTarget = false;
         var disc = Node(group.Transform, "Pointer", 0f, 0.5f, 10, 0, 84, 84).AddComponent<UiImage>();
         disc.Shape = ImageShape.Circle;
@@ -123,16 +139,22 @@ public static class GamePlayHud
         group.GameObject.SetActive(false);
     }
 
+    /// <summary>Where an element goes on a short canvas (the larger text sizes).</summary>
+    static void Small(Component c, float ax, float ay, float x, float y, float w, float h)
+        => CompactLayout.Place(c.GameObject, r => r.At(ax, ay, x, y, w, h));
+
     /// <summary>A labelled bar under the clock that only shows while it holds some progress.</summary>
-    static UiImage ProgressGroup(Transform root, string name, string caption, float y, Color color)
+    static UiImage ProgressGroup(Transform root, string name, string caption, float y, float compactY, Color color)
     {
         var holder = Node(root, name, 0.5f, 0f, 0, y, 620, 80);
+        CompactLayout.Place(holder, r => r.At(0.5f, 0f, 0, compactY, 620, 80));
         var group = Box(holder.Transform, "Group", 0.5f, 0.5f, 0, 0, 620, 80, Panel, 20).GameObject;
         LabelAt(group.Transform, "Caption", caption, 30, 0f, 0.5f, 20, 0, 170, 80, TextAlign.Left, TextSoft, true);
         var bar = Bar(group.Transform, "Bar", 1f, 0.5f, -20, 0, 400, 34, color, 0f);
         var watch = holder.AddComponent<ShowWhen>();
         watch.Group = group;
-        watch.Condition = () => bar.FillAmount > 0f;
+        // hiding the bar itself (a full sand load) hides its group too
+        watch.Condition = () => bar.FillAmount > 0f && bar.GameObject.ActiveSelf;
         group.SetActive(false);
         return bar;
     }
@@ -145,6 +167,8 @@ public static class GamePlayHud
 
         gp.CarControls = PedalSet(controls.Transform, "CarControls");
         gp.TankControls = PedalSet(controls.Transform, "TankControls");
+        // the cannon: above the pedals, where the right thumb already is
+        RoundButton(gp.TankControls.Transform, "FireButton", InputMap.Fire.Icon, Stop.WithAlpha(0.95f), 1f, 1f, -40, -400, 170, InputMap.Fire.Tap);
         gp.TankControls.SetActive(false);
         gp.PlaneControls = Hidden(controls.Transform, "PlaneControls");
         gp.MobileDrag = Hidden(controls.Transform, "MobileDrag");
@@ -174,8 +198,14 @@ public static class GamePlayHud
         d.Gas = RoundButton(set.Transform, "Gas", "arrow-up", Go.WithAlpha(0.9f), 1f, 1f, -40, -40, 210);
         d.Brake = RoundButton(set.Transform, "Brake", "brake", Stop.WithAlpha(0.9f), 1f, 1f, -275, -40, 170);
         d.Reverse = RoundButton(set.Transform, "Reverse", "arrow-down", Neutral.WithAlpha(0.9f), 1f, 1f, -300, -235, 120);
+        Small(d.Left, 0f, 1f, 30, -30, 180, 180);
+        Small(d.Right, 0f, 1f, 230, -30, 180, 180);
+        Small(d.Gas, 1f, 1f, -30, -30, 200, 200);
+        Small(d.Brake, 1f, 1f, -250, -30, 160, 160);
+        Small(d.Reverse, 1f, 1f, -270, -215, 110, 110);
 
         var speed = Box(set.Transform, "Speed", 1f, 1f, -40, -270, 210, 110, Panel, 24);
+        Small(speed, 1f, 1f, -30, -250, 200, 110);
         speed.RaycastTarget = false;
         var readout = speed.GameObject.AddComponent<SpeedReadout>();
         readout.Text = LabelAt(speed.Transform, "Value", "0", 54, 0.5f, 0f, 0, 4, 200, 66, TextAlign.Center, Color.White, true);

@@ -204,6 +204,32 @@ public class ShowWhen : Component
     }
 }
 
+/// <summary>A label that shows an action's first keys ("I/K") as they are bound now, so a rebinding shows at once.</summary>
+public class KeysLabel : Component
+{
+    public UiText Text;
+    public InputAction Action;
+    public string Prefix = "";
+    int shown = -1;
+
+    public static KeysLabel Attach(UiText text, InputAction action, string prefix = "")
+    {
+        var k = text.GameObject.AddComponent<KeysLabel>();
+        k.Text = text; k.Action = action; k.Prefix = prefix;
+        k.Refresh();
+        return k;
+    }
+
+    void Refresh()
+    {
+        if (Text == null || Action == null) return;
+        shown = InputMap.Version;
+        Text.Text = Prefix + InputMap.PrimaryKeys(Action);
+    }
+
+    protected override void EveryFrame() { if (shown != InputMap.Version) Refresh(); }
+}
+
 /// <summary>Tells a keyboard player the keys once the level starts, then gets out of the way.</summary>
 public class KeysHint : Component
 {
@@ -215,6 +241,10 @@ public class KeysHint : Component
     const float LineHeight = 32f;
     int shownVersion = -1;
     VehicleType shownKind;
+    bool compact;
+
+    /// <summary>On a short canvas the hint is narrower: two actions a line.</summary>
+    public bool Compact { get => compact; set { compact = value; shownVersion = -1; } }
 
     /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
     public void Refresh()
@@ -224,7 +254,7 @@ public class KeysHint : Component
         if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
         shownVersion = InputMap.Version;
         shownKind = kind;
-        var text = InputMap.HintText(kind);
+        var text = InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
         int lines = text.Split('\n').Length;
         var rect = Hint?.GetComponent<UiRect>();
@@ -283,6 +313,9 @@ public class FollowDriven : Component
         if (box == null) return;
         var size = box.Size * vehicle.Transform.LossyScale;
         float length = MathF.Max(size.Z, size.X), height = size.Y;
+        // a truck pulling a trailer or a towed machine needs to see past it
+        var hitch = vehicle.GetComponent<TrailerHitch>();
+        if (hitch != null) { length += hitch.ExtraLength; height += 1f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         cam.LookHeight = MathF.Max(1f, height * 0.6f);

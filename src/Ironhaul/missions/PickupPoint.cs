@@ -117,7 +117,37 @@ public class PickupPoint : PickupCapture
     }
 
     /// <summary>The enemy encounter takes over; the vehicle stays frozen.</summary>
-    protected virtual void HandOver() => Log.Debug("Pickup hands over to the enemy encounter.");
+    protected virtual void HandOver() => World.FindObjectOfType<ActiveArmyCar>()?.MakeNewArmyCar();
+}
+
+/// <summary>A pickup for whatever tagged object reaches it (a vehicle being loaded, a towed load): the visitor is set in place, held while people board, then let go.</summary>
+public class PickupPointPS : PickupCapture
+{
+    public GameObject Soldiers;
+    public string story;
+
+    protected override IEnumerator FirstSteps(Collider other)
+    {
+        var visitor = other.AttachedRigidbody?.GameObject ?? other.GameObject;
+        PickupPoint.SetIntoPlace(visitor.Transform, Transform);
+        Freeze(visitor, true);
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+        return Boarding(visitor);
+    }
+
+    IEnumerator Boarding(GameObject visitor)
+    {
+        var gp = GamePlayScript.instance;
+        Soldiers?.SetActive(true);
+        yield return new WaitSeconds(3f);
+        gp?.FadePanel?.SetActive(true);
+        yield return new WaitSeconds(0.5f);
+        Soldiers?.SetActive(false);
+        Freeze(visitor, false);
+        SetStory(story);
+        yield return new WaitSeconds(1f);
+        Finish();
+    }
 }
 
 /// <summary>The people seated in a bus or army truck.</summary>

@@ -129,6 +129,10 @@ public static class InputMap
     public static readonly InputAction Fire = Row(new("fire", "Fire", "fire", Fighters, "fire button", "fire", 0,
         D(+1, "", K(Key.F, Key.LeftControl, Key.RightControl), B(GamepadButton.X, GamepadButton.RightBumper))));
 
+    public static readonly InputAction Turret = Row(new("turret", "Turret", "aim", Fighters, "tap where to aim", "fire", 0,
+        D(-1, "left", K(Key.Q), axis: GamepadAxis.RightX, axisSign: -1),
+        D(+1, "right", K(Key.E), axis: GamepadAxis.RightX)));
+
     // Crane levers: a positive value lowers the joint, as the machines read their sliders.
     public static readonly InputAction CraneSlew = Row(new("crane-slew", "Crane turn", "turn", CraneKind, "TURN lever", "slider", 6,
         D(-1, "left", K(Key.J), B(GamepadButton.DpadLeft), GamepadAxis.RightX, -1),
@@ -429,12 +433,12 @@ public static class InputMap
         return l.Count switch { 0 => "-", 1 => l[0], _ => string.Join(", ", l.Take(l.Count - 1)) + " or " + l[^1] };
     }
 
-    /// <summary>The keys hint for a kind: two actions a line, "W/S: drive, A/D: steer".</summary>
-    public static string HintText(VehicleType kind)
+    /// <summary>The keys hint for a kind: a few actions a line, "W/S: drive, A/D: steer".</summary>
+    public static string HintText(VehicleType kind, int perLine = 3)
     {
         var items = For(kind).Select(a => PrimaryKeys(a) + ": " + a.Hint).ToList();
         var lines = new List<string>();
-        for (int i = 0; i < items.Count; i += 3) lines.Add(string.Join(", ", items.Skip(i).Take(3)));
+        for (int i = 0; i < items.Count; i += perLine) lines.Add(string.Join(", ", items.Skip(i).Take(perLine)));
         return string.Join("\n", lines);
     }
 

@@ -45,12 +45,16 @@ public static class LevelSelectionScene
         var main = MenuUi.Image(c, "LevelPanel", MenuUi.Fill(), new Color(0.05f, 0.07f, 0.11f, 0.6f), ImageShape.Rectangle, 0, true).GameObject;
         script.mainPanel = main;
         var m = main.Transform;
-        MenuUi.Button(m, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), script.BackClicked, 40, Key.Escape);
-        MenuUi.Text(m, "Title", "Choose a level", MenuUi.At(0.5f, 0, 0, 40, 1000, 100), 76, TextAlign.Center, MenuUi.Orange, true);
+        var back = MenuUi.Button(m, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), script.BackClicked, 40, Key.Escape);
+        var title = MenuUi.Text(m, "Title", "Choose a level", MenuUi.At(0.5f, 0, 0, 40, 1000, 100), 76, TextAlign.Center, MenuUi.Orange, true);
+        // Larger text sizes: the same screen packed into a 1280x720 canvas.
+        CompactLayout.Place(back.GameObject, MenuUi.At(0, 0, 30, 24, 230, 84));
+        CompactLayout.Place(title.GameObject, MenuUi.At(0.5f, 0, 0, 20, 700, 96));
 
         var viewport = MenuUi.Image(m, "LevelScroll", r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(-120, 300); r.AnchoredPosition = new(0, 180); return r; },
                                     new Color(0, 0, 0, 0.3f), ImageShape.Rounded, 30, true);
         var scroll = viewport.GameObject.AddComponent<UiScrollView>();
+        CompactLayout.Place(viewport.GameObject, r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(-60, 260); r.AnchoredPosition = new(0, 128); return r; });
         var contentGo = MenuUi.Node(viewport.Transform, "Content",
             r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(0, 1); r.Pivot = new(0, 0.5f); r.SizeDelta = new(ListPadLeft + LevelsCatalog.Count * ButtonStep + ListPadRight, 0); return r; });
         scroll.Content = contentGo.GetComponent<UiRect>();
@@ -77,8 +81,12 @@ public static class LevelSelectionScene
         var desc = MenuUi.Panel(m, "DescriptionBox", r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-520, 300); r.AnchoredPosition = new(-200, -60); return r; });
         script.D_levelNo = MenuUi.Text(desc.Transform, "LevelNo", "Level 1", MenuUi.At(0, 0, 40, 30, 700, 80), 60, TextAlign.Left, MenuUi.Orange, true);
         script.D_Text = MenuUi.Text(desc.Transform, "Objective", "", MenuUi.Fill(40, 120, 40, 30), 44, TextAlign.TopLeft, Color.White);
+        CompactLayout.Place(desc, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-460, 250); r.AnchoredPosition = new(-200, -24); return r; });
+        CompactLayout.Place(script.D_levelNo.GameObject, MenuUi.At(0, 0, 30, 14, 700, 70));
+        CompactLayout.Place(script.D_Text.GameObject, MenuUi.Fill(30, 90, 30, 12));
 
-        MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
+        var next = MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
+        CompactLayout.Place(next.GameObject, MenuUi.At(1, 1, -30, -24, 330, 140));
 
         var soon = MenuUi.Panel(m, "ComingSoon", MenuUi.At(0.5f, 0.5f, 0, 20, 1100, 130), new Color(0.1f, 0.1f, 0.12f, 0.95f), false);
         MenuUi.Text(soon.Transform, "Text", "Coming soon! This level is still being built.", MenuUi.Fill(30, 0, 30, 0), 44, TextAlign.Center, MenuUi.Gold, true);
@@ -105,23 +113,31 @@ public static class LevelSelectionScene
         screenScript.Screen = screen;
         var s = screen.Transform;
 
-        MenuUi.Button(s, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), screenScript.BackButtonClicked, 40, Key.Escape);
-        MenuUi.Text(s, "Title", "Choose your vehicle", MenuUi.At(0.5f, 0, 0, 40, 700, 100), 60, TextAlign.Center, MenuUi.Orange, true);
+        var back = MenuUi.Button(s, "BackButton", "Back", "arrow-left", MenuUi.Grey, MenuUi.At(0, 0, 40, 40, 260, 96), screenScript.BackButtonClicked, 40, Key.Escape);
+        var title = MenuUi.Text(s, "Title", "Choose your vehicle", MenuUi.At(0.5f, 0, 0, 40, 700, 100), 60, TextAlign.Center, MenuUi.Orange, true);
+        CompactLayout.Place(back.GameObject, MenuUi.At(0, 0, 30, 24, 230, 84));
+        CompactLayout.Place(title.GameObject, MenuUi.At(0, 0, 270, 20, 640, 90));
 
         var cashPill = MenuUi.Panel(s, "CashPanel", MenuUi.At(1, 0, -40, 40, 360, 96), MenuUi.Ink);
         var cashIcon = MenuUi.Image(cashPill.Transform, "CashIcon", MenuUi.At(0, 0.5f, 20, 0, 64, 64), MenuUi.Gold, ImageShape.Circle);
         cashIcon.Icon = "cash"; cashIcon.IconColor = new Color(0.3f, 0.22f, 0.02f);
         screenScript.cashText = MenuUi.Text(cashPill.Transform, "CashText", "", MenuUi.Fill(100, 0, 20, 0), 50, TextAlign.Right, Color.White, true);
 
-        MenuUi.Button(s, "VideoCashButton", "+500", "video", MenuUi.Green, MenuUi.At(1, 0, -40, 156, 360, 80), screenScript.ShowRewardedVideo, 38);
+        var videoCash = MenuUi.Button(s, "VideoCashButton", "+500", "video", MenuUi.Green, MenuUi.At(1, 0, -40, 156, 360, 80), screenScript.ShowRewardedVideo, 38);
         var rewards = MenuUi.Node(s, "RewardPanel", MenuUi.At(1, 0, -40, 256, 360, 180));
+        CompactLayout.Place(cashPill, MenuUi.At(1, 0, -30, 24, 320, 80));
+        CompactLayout.Place(videoCash.GameObject, MenuUi.At(1, 0, -30, 114, 320, 70));
+        CompactLayout.Place(rewards, MenuUi.At(1, 0, -30, 194, 320, 160));
         var rp = rewards.AddComponent<RewardPanel>();
-        MenuUi.Button(rewards.Transform, "BonusCashButton", "Bonus 500", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 0, 360, 80), () => rp.RewardedAd(7), 34);
-        MenuUi.Button(rewards.Transform, "BigBonusButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 100, 360, 80), () => rp.RewardedAd(8), 34);
+        var bonus = MenuUi.Button(rewards.Transform, "BonusCashButton", "Bonus 500", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 0, 360, 80), () => rp.RewardedAd(7), 34);
+        var bigBonus = MenuUi.Button(rewards.Transform, "BigBonusButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.At(0.5f, 0, 0, 100, 360, 80), () => rp.RewardedAd(8), 34);
+        CompactLayout.Place(bonus.GameObject, MenuUi.At(0.5f, 0, 0, 0, 320, 70));
+        CompactLayout.Place(bigBonus.GameObject, MenuUi.At(0.5f, 0, 0, 84, 320, 70));
 
         // Category buttons: two columns on the left.
         var glow = MenuUi.Image(s, "CategoryGlow", MenuUi.At(0.5f, 0.5f, 0, 0, 226, 96), Color.Clear, ImageShape.Rounded, 30);
         glow.OutlineColor = MenuUi.Gold; glow.OutlineWidth = 8;
+        CompactLayout.Place(glow.GameObject, MenuUi.At(0.5f, 0.5f, 0, 0, 219, 72));
         screenScript.buttonsGlow = glow;
         for (int n = 0; n < PanelWords.Length; n++)
         {
@@ -130,6 +146,7 @@ public static class LevelSelectionScene
             float x = 40 + (slot % 2) * 230, y = 180 + (slot / 2) * 100;
             var b = MenuUi.Button(s, "Category" + PanelWords[n], TitleOf(PanelWords[n]), null, MenuUi.Ink, MenuUi.At(0, 0, x, y, 210, 80),
                                   () => screenScript.ActivePanel(panel), 30);
+            CompactLayout.Place(b.GameObject, MenuUi.At(0, 0, 30 + (slot % 2) * 220, 124 + (slot / 2) * 66, 205, 60));
             screenScript.SelectionButtons.Add(b.GameObject);
         }
         glow.Transform.SetParent(screenScript.SelectionButtons[1].Transform, false);
@@ -142,6 +159,7 @@ public static class LevelSelectionScene
             screenScript.SelectionPanels.Add(BuildCategoryPanel(s, PanelWords[n], spot));
 
         screenScript.SelectButton = MenuUi.Button(s, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(1, 1, -40, -40, 360, 150), screenScript.LoadNextScene, 64, Key.Enter).GameObject;
+        CompactLayout.Place(screenScript.SelectButton, MenuUi.At(1, 1, -30, -24, 330, 140));
         screenScript.SelectButton.SetActive(false);
         screenScript.LoadingLevelMode = MainMenuScene.LoadingPanel(c, "LoadingLevelMode", 4f);
     }
@@ -153,6 +171,7 @@ public static class LevelSelectionScene
         int count = Math.Min(5, templates.Length);
 
         var panel = MenuUi.Node(s, "Panel" + word, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-460, 200); r.AnchoredPosition = new(-190, -40); return r; });
+        CompactLayout.Place(panel, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-420, 170); r.AnchoredPosition = new(-195, -24); return r; });
         panel.SetActive(false);
         var v = panel.AddComponent<VSelection>();
         v.Vpref = word;
@@ -166,8 +185,10 @@ public static class LevelSelectionScene
             var card = MenuUi.Button(panel.Transform, word + "Vehicle" + i, null, null, MenuUi.Ink,
                                      r => { r.AnchorMin = new(i / (float)count, 0); r.AnchorMax = new((i + 1) / (float)count, 1); r.Pivot = new(0.5f, 0.5f); r.SizeDelta = new(-20, 0); r.AnchoredPosition = Vector2.Zero; return r; },
                                      () => v.SelectVehicle(index));
-            MenuUi.Text(card.Transform, "Name", TitleOf(word) + " " + (i + 1), MenuUi.At(0.5f, 0, 0, 20, width - 40, 70), 36, TextAlign.Center, Color.White, true);
+            var name = MenuUi.Text(card.Transform, "Name", TitleOf(word) + " " + (i + 1), MenuUi.At(0.5f, 0, 0, 20, width - 40, 70), 36, TextAlign.Center, Color.White, true);
             var pill = MenuUi.Image(card.Transform, "Select", MenuUi.At(0.5f, 1, 0, -20, MathF.Min(220, width - 50), 70), new Color(1, 1, 1, 0.12f), ImageShape.Rounded, 35);
+            CompactLayout.Place(name.GameObject, MenuUi.At(0.5f, 0, 0, 8, width - 30, 60));
+            CompactLayout.Place(pill.GameObject, MenuUi.At(0.5f, 1, 0, -10, MathF.Min(220, width - 40), 62));
             pill.GameObject.SetActive(false);
             v.Select.Add(pill.GameObject);
             v.SelectText.Add(MenuUi.Text(pill.Transform, "Label", "Select", MenuUi.Fill(), 34, TextAlign.Center, Color.White, true));

@@ -15,17 +15,23 @@ public static class MainMenuScene
         var menu = canvas.GameObject.AddComponent<MainMenuScript>();
 
         // Title and cash
-        MenuUi.Text(c, "Title", "IRONHAUL", MenuUi.At(0, 0, 60, 30, 900, 130), 112, TextAlign.Left, MenuUi.Orange, true);
-        MenuUi.Text(c, "Tagline", "Missions against the clock", MenuUi.At(0, 0, 66, 150, 900, 50), 36, TextAlign.Left, new Color(1, 1, 1, 0.85f));
+        var title = MenuUi.Text(c, "Title", "IRONHAUL", MenuUi.At(0, 0, 60, 30, 900, 130), 112, TextAlign.Left, MenuUi.Orange, true);
+        var tagline = MenuUi.Text(c, "Tagline", "Missions against the clock", MenuUi.At(0, 0, 66, 150, 900, 50), 36, TextAlign.Left, new Color(1, 1, 1, 0.85f));
+        // Larger text sizes: the same pieces packed into a 1280x720 canvas.
+        CompactLayout.Place(title.GameObject, MenuUi.At(0, 0, 40, 16, 700, 120));
+        CompactLayout.Place(tagline.GameObject, MenuUi.At(0, 0, 46, 128, 700, 50));
 
         var cashPill = MenuUi.Panel(c, "CashPanel", MenuUi.At(1, 0, -60, 40, 380, 96), MenuUi.Ink);
         var cashIcon = MenuUi.Image(cashPill.Transform, "CashIcon", MenuUi.At(0, 0.5f, 20, 0, 64, 64), MenuUi.Gold, ImageShape.Circle);
         cashIcon.Icon = "cash"; cashIcon.IconColor = new Color(0.3f, 0.22f, 0.02f);
         menu.cashText = MenuUi.Text(cashPill.Transform, "CashText", "0", MenuUi.Fill(100, 0, 20, 0), 52, TextAlign.Right, Color.White, true);
-        MenuUi.Button(c, "FreeCashButton", "+1000", "video", MenuUi.Green, MenuUi.At(1, 0, -60, 150, 380, 86), menu.ShowRewardedVideo, 40);
+        var freeCash = MenuUi.Button(c, "FreeCashButton", "+1000", "video", MenuUi.Green, MenuUi.At(1, 0, -60, 150, 380, 86), menu.ShowRewardedVideo, 40);
+        CompactLayout.Place(cashPill, MenuUi.At(1, 0, -40, 24, 330, 80));
+        CompactLayout.Place(freeCash.GameObject, MenuUi.At(1, 0, -40, 114, 330, 72));
 
         // Play
-        MenuUi.Button(c, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(0.5f, 1, 0, -90, 500, 170), menu.PlayClicked, 76, Key.Enter);
+        var play = MenuUi.Button(c, "PlayButton", "PLAY", "play", MenuUi.Orange, MenuUi.At(0.5f, 1, 0, -90, 500, 170), menu.PlayClicked, 76, Key.Enter);
+        CompactLayout.Place(play.GameObject, MenuUi.At(0, 1, 50, -40, 440, 140));
 
         // Side column
         // Panels and dialogs live on a canvas above the menu, so nothing of the menu shows through them.
@@ -33,11 +39,13 @@ public static class MainMenuScene
         var settings = BuildSettingsPanel(top);
         var store = StorePanel.Build(top);
         store.AddComponent<MenuCashOnClose>().menu = menu;
-        float y = 280;
+        float y = 280, yCompact = 200;
         UiButton Side(string name, string label, string icon, Color col, Action a)
         {
             var b = MenuUi.Button(c, name, label, icon, col, MenuUi.At(1, 0, -60, y, 380, 96), a, 38);
+            CompactLayout.Place(b.GameObject, MenuUi.At(1, 0, -40, yCompact, 330, 72));
             y += 116;
+            yCompact += 84;
             return b;
         }
         Side("FreeDriveButton", "Free drive", "play", MenuUi.Green, () => World.Current.Scenes.Load("Sandbox"));
@@ -52,7 +60,9 @@ public static class MainMenuScene
         var bonus = MenuUi.Node(c, "BonusVideoPanel", MenuUi.At(0, 1, 60, -60, 340, 96));
         var rewardPanel = bonus.AddComponent<RewardPanel>();
         MenuUi.Button(bonus.Transform, "BonusVideoButton", "Bonus 1000", "video", MenuUi.Green, MenuUi.Fill(), () => rewardPanel.RewardedAd(9), 38);
-        MenuUi.Button(c, "PrivacyPolicyButton", "Privacy policy", null, new Color(0, 0, 0, 0.35f), MenuUi.At(0, 1, 60, -176, 340, 64), menu.privacyLink, 30);
+        var privacy = MenuUi.Button(c, "PrivacyPolicyButton", "Privacy policy", null, new Color(0, 0, 0, 0.35f), MenuUi.At(0, 1, 60, -176, 340, 64), menu.privacyLink, 30);
+        CompactLayout.Place(bonus, MenuUi.At(0, 0, 40, 206, 340, 84));
+        CompactLayout.Place(privacy.GameObject, MenuUi.At(0, 0, 40, 304, 340, 60));
 
         menu.ExitDialouge = Dialog(top, "ExitDialouge", "Leave the game?", "Your progress is saved.",
             ("Yes", "check", MenuUi.Red, menu.ConfirmExit), ("No", "close", MenuUi.Grey, null));

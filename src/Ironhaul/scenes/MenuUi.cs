@@ -144,3 +144,69 @@ public class MenuKeys : Component
         _ => false,
     };
 }
+
+/// <summary>
+/// Second placements for a short canvas: the larger text sizes leave a canvas of 1280x720 units
+/// (150%) or 1536x864 (125%) at 16:9, where the full-size layout would run elements into each other.
+/// Lives on the canvas; switches every registered element when the canvas crosses the line.
+/// </summary>
+public class CompactLayout : Component
+{
+    /// <summary>Canvases shorter than this many units use the compact placements.</summary>
+    public const float Height = 1000f;
+
+    readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size)
+    {
+        public static Placement Of(UiRect r) => new(r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition, r.SizeDelta);
+        public void To(UiRect r) { r.AnchorMin = AnchorMin; r.AnchorMax = AnchorMax; r.Pivot = Pivot; r.AnchoredPosition = Position; r.SizeDelta = Size; }
+    }
+
+    readonly List<(UiRect rect, Placement normal, Placement compact)> items = new();
+    readonly List<Action<bool>> hooks = new();
+    UiCanvas canvas;
+    bool? compact;
+
+    public bool IsCompact => compact ?? false;
+
+    static CompactLayout On(GameObject go)
+    {
+        var canvas = go.GetComponentInParent<UiCanvas>() ?? throw new InvalidOperationException($"{go.Name} is on no canvas");
+        return canvas.GetComponent<CompactLayout>() ?? canvas.GameObject.AddComponent<CompactLayout>();
+    }
+
+    /// <summary>Gives <paramref name="go"/> a second placement for short canvases.</summary>
+    public static void Place(GameObject go, Func<UiRect, UiRect> place)
+    {
+        var r = go.GetComponent<UiRect>();
+        var normal = Placement.Of(r);
+        place(r);
+        var small = Placement.Of(r);
+        normal.To(r);
+        var layout = On(go);
+        layout.items.Add((r, normal, small));
+        layout.compact = null;
+    }
+
+    /// <summary>Runs <paramref name="apply"/> (with true on a short canvas) whenever the layout switches.</summary>
+    public static void OnSwitch(GameObject go, Action<bool> apply)
+    {
+        var layout = On(go);
+        layout.hooks.Add(apply);
+        layout.compact = null;
+    }
+
+    protected override void Started() => Check();
+    protected override void EveryFrame() => Check();
+
+    void Check()
+    {
+        canvas ??= GetComponent<UiCanvas>();
+        if (canvas == null) return;
+        bool now = World.Ui.CanvasSize(canvas).Y < Height;
+        if (compact == now) return;
+        compact = now;
+        foreach (var (rect, normal, small) in items)
+            if (!rect.IsRemoved) (now ? small : normal).To(rect);
+        foreach (var h in hooks) h(now);
+    }
+}

@@ -59,6 +59,9 @@ public static class MilitaryModels
         Kit.Box(turret, "Aerial", Kit.Black, -0.8f, 1.4f, -0.9f, 0.04f, 1.6f, 0.04f);
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 1.6f, 6.4f), new Vector3(0, 1.0f, 0), 14000f, 12f, parks: false);
+        // the cannon fires along the turret, which turns toward a tap (the heading is the pointer's, flipped to face it)
+        root.AddComponent<TankGun>().Turret = turret.Transform;
+        turret.AddComponent<LookAtMouse>().addVal = 180;
         return root;
     }
 

@@ -24,9 +24,13 @@ public class LevelContentTests
     static bool IsMissionObject(GameObject go)
         => go.CompareTag("park") || go.GetComponents<Component>().Any(c => c is IMissionLink or IMissionEnd);
 
-    // the nearest a point comes to a game-over volume, on the ground plane
-    static float ClearanceFromGameOver(HeadlessHost host, System.Numerics.Vector3 p)
+    // the nearest a target comes to a game-over volume on the ground plane; a target floating well above
+    // one (a berth over the lake's deep water) is clear of it
+    static float ClearanceFromGameOver(HeadlessHost host, GameObject target)
     {
+        var p = target.Transform.Position;
+        var own = target.GetComponent<BoxCollider>();
+        float bottom = p.Y + (own != null ? own.Center.Y - own.Size.Y / 2 : 0f);
         float best = float.MaxValue;
         foreach (var g in host.World.FindObjectsOfType<GameOver>(includeInactive: true))
         {
@@ -34,6 +38,8 @@ public class LevelContentTests
             var c = g.Transform.Position;
             var half = new System.Numerics.Vector2(box.Size.X, box.Size.Z) * 0.5f * MathF.Max(g.Transform.LossyScale.X, g.Transform.LossyScale.Z);
             float d = System.Numerics.Vector2.Distance(new(p.X, p.Z), new(c.X, c.Z)) - half.Length();
+            float above = bottom - (c.Y + box.Center.Y + box.Size.Y / 2 * g.Transform.LossyScale.Y);
+            if (above > 1f) continue;
             best = MathF.Min(best, d);
         }
         return best;
@@ -83,7 +89,7 @@ public class LevelContentTests
             var pos = node.Transform.Position;
             if (def.Kind != VehicleType.helicopter && !def.OffRoadTargets.Contains(node.Name))
                 Assert.True(RoadGraph.Map.Nearest(new(pos.X, pos.Z)).Distance < 45f, $"{node.Name} lies far from every road");
-            Assert.True(ClearanceFromGameOver(host, pos) > 3f, $"{node.Name} sits on a game-over volume");
+            Assert.True(ClearanceFromGameOver(host, node) > 3f, $"{node.Name} sits on a game-over volume");
             foreach (var link in node.GetComponents<Component>().OfType<IMissionLink>())
                 foreach (var next in link.NextTargets)
                 {

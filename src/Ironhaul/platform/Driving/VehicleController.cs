@@ -189,6 +189,12 @@ public class VehicleController : Component
     public bool IsGrounded => GroundedWheels > 0;
     /// <summary>Boats: true while the hull touches the water.</summary>
     public bool IsFloating { get; private set; }
+    /// <summary>Boats: water under the keel shallower than this ahead (or astern when backing) stops the boat.</summary>
+    public float KeelClearance = 0.35f;
+    /// <summary>Boats: how hard the shallows stop a boat heading into them, m/s².</summary>
+    public float ShoreDeceleration = 6f;
+    /// <summary>Boats: the shore (or a pier) lies just ahead in the way the boat is going.</summary>
+    public bool ShoreAhead { get; private set; }
 
     readonly List<RayWheel> wheels = new();
     float steerSmoothed, throttleSmoothed;
@@ -472,6 +478,21 @@ public class VehicleController : Component
         if (brake > 0.01f) thrust = -MathF.Sign(vLong) * MathF.Min(BrakeDeceleration * 0.5f, MathF.Abs(vLong) / dt) * brake;
         else if (throttle > 0f) thrust = AccelerationOrDefault * 0.8f * throttle * Taper(vLong, MaxSpeed);
         else if (throttle < 0f) thrust = -AccelerationOrDefault * 0.5f * -throttle * Taper(-vLong, MaxSpeed * ReverseShare);
+        // the shore stops a boat before it can run aground; backing away (or turning off) is always free
+        float reach = hz / 0.4f * 0.5f + 1f;
+        int heading = vLong > 0.3f || (MathF.Abs(vLong) <= 0.3f && throttle > 0f) ? 1 : vLong < -0.3f || throttle < 0f ? -1 : 0;
+        ShoreAhead = false;
+        if (heading != 0)
+        {
+            float stopping = vLong * vLong / (2f * ShoreDeceleration);
+            var pos = t.Position;
+            ShoreAhead = Shallow(pos + flatFwd * (heading * reach)) || Shallow(pos + flatFwd * (heading * (reach + stopping + 0.5f)));
+        }
+        if (ShoreAhead)
+        {
+            if (MathF.Sign(thrust) == heading) thrust = 0f;
+            if (MathF.Sign(vLong) == heading) thrust -= MathF.Sign(vLong) * MathF.Min(ShoreDeceleration, MathF.Abs(vLong) / dt);
+        }
         float drag = -vLong * 0.25f;
         float sideDrag = -vSide * 2.5f;
         rb.AddForce((flatFwd * (thrust + drag) + sideDir * sideDrag) * mass * share);
@@ -485,5 +506,12 @@ public class VehicleController : Component
         var rock = av - Vector3.UnitY * Vector3.Dot(av, Vector3.UnitY);
         rb.AngularVelocity = av - rock * MathF.Min(1f, 2.5f * dt);
         KeepUpright(t.Up, dt);
+    }
+
+    // too little water under a point for the keel: the ground (or a pier's footing) is near the surface
+    bool Shallow(Vector3 at)
+    {
+        var origin = new Vector3(at.X, WaterHeight + 0.3f, at.Z);
+        return World.Physics.Raycast(origin, -Vector3.UnitY, 0.3f + Draft + KeelClearance, out _, Body);
     }
 }

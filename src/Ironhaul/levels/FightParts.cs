@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>The pieces the fight levels stage: the enemy group, the enemy counter, extra drop volumes.</summary>
+public static class FightParts
+{
+    static GameObject[] templates;
+    static GameObject[] Templates => templates ??= Enumerable.Range(0, EnemyModels.Count).Select(EnemyModels.Build).ToArray();
+
+    /// <summary>A group of enemy cars at the given spots, each facing <paramref name="yaw"/>; off until the encounter switches it on.</summary>
+    public static GameObject EnemyCars(LevelContext c, string name, float yaw, params Vector3[] spots)
+        => EnemyCars(c, name, spots.Select(p => (p, yaw)).ToArray());
+
+    /// <summary>A group of enemy cars, each at its spot and heading; off until the encounter switches it on.</summary>
+    public static GameObject EnemyCars(LevelContext c, string name, params (Vector3 at, float yaw)[] cars)
+    {
+        var group = c.Root.CreateChild(name);
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var p = cars[i].at;
+            var car = c.World.Instantiate(Templates[i % Templates.Length], new Vector3(p.X, MapTerrain.Height(p.X, p.Z) + 0.3f, p.Z), MathX.FromEuler(0, cars[i].yaw, 0), group.Transform);
+            car.Name = $"Enemy {i + 1}";
+        }
+        group.SetActive(false);
+        return group;
+    }
+
+    public static EnemiesManager Counter(GameObject root, int total)
+    {
+        var m = root.CreateChild("EnemiesManager").AddComponent<EnemiesManager>();
+        m.TotalEnemies = total;
+        return m;
+    }
+
+    /// <summary>A game-over volume of the level's own (the map's cover the deep water and the ravine floor).</summary>
+    public static GameObject DropVolume(GameObject root, string name, Vector3 center, Vector3 size, float yaw = 0f)
+    {
+        var g = MapColliders.GameOverVolume(root, name, center, size);
+        g.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return g;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Levels;
+
+[Collection("game")]
+public class TransportLevelTests
+{
+    static (HeadlessHost host, WalkthroughRun run) Play(int level)
+    {
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Walkthrough = level });
+        return (host, WalkthroughRun.Start(host.World, level));
+    }
+
+    [Theory]
+    [InlineData(13, "Command Post Pickup", "Soldiers")]
+    [InlineData(24, "Stockade Pickup", "Prisoners")]
+    [InlineData(8, "Jail Dock Pickup", null)] // a boat seats nobody in view
+    public void After_the_pickup_the_vehicle_shows_who_boarded(int level, string pickup, string shown)
+    {
+        var (host, run) = Play(level);
+        using var _ = host;
+        host.RunUntil(Walk.Boarded(pickup), 120f);
+        var v = VehicleManager.SelectedPlayer;
+        var seats = v.GetComponent<Passengers>();
+        Assert.Equal(shown != null, v.Name == "Bus");
+        Assert.Equal(shown == "Soldiers", seats.Soldiers.ActiveSelf);
+        Assert.Equal(shown == "Prisoners", seats.Prisoners.ActiveSelf);
+        Assert.False(GamePlayScript.GameComplete);
+    }
+
+    [Fact]
+    public void A_boat_driven_at_the_shore_stops_afloat_then_backs_off_and_sails_on()
+    {
+        MiniMap.Reset();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        host.World.Settings.SetInt("C_Level", 8);
+        StartupScene.BootPersistentServices(host.World);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunFrames(3);
+        var boat = VehicleManager.SelectedPlayer;
+        var c = boat.GetComponent<VehicleController>();
+        // out on the lake, heading straight for the south shore
+        boat.Transform.Position = new Vector3(-20f, MapLayout.WaterLevel, 34f);
+        boat.Transform.EulerAngles = new Vector3(0, 180, 0);
+        GamePlayScript.instance.GameStartFun(); // driving waits for the opening objective's OK
+        host.RunSeconds(1f);
+
+        host.KeyDown(Key.W);
+        host.RunSeconds(12f);
+        Assert.True(c.ShoreAhead, $"the shore is not felt ahead: at {boat.Transform.Position}, {c.CurrentSpeed:0.0} km/h, floating {c.IsFloating}");
+        Assert.True(c.IsFloating, "ran aground");
+        Assert.InRange(c.CurrentSpeed, -1.5f, 1.5f);
+        float stoppedAt = boat.Transform.Position.Z;
+        Assert.True(stoppedAt > 10f, $"went up the beach to z {stoppedAt}");
+        host.KeyUp(Key.W);
+
+        host.KeyDown(Key.S);
+        host.RunSeconds(4f);
+        host.KeyUp(Key.S);
+        Assert.True(boat.Transform.Position.Z > stoppedAt + 3f, $"backed only to z {boat.Transform.Position.Z}");
+
+        // turn away and go on along the shore
+        var before = boat.Transform.Position;
+        host.KeyDown(Key.W); host.KeyDown(Key.D);
+        host.RunSeconds(3f);
+        host.KeyUp(Key.D);
+        host.RunSeconds(4f);
+        host.KeyUp(Key.W);
+        Assert.True(Vector3.Distance(before, boat.Transform.Position) > 8f, $"moved only {Vector3.Distance(before, boat.Transform.Position):0.0} m");
+        Assert.True(c.IsFloating);
+        Assert.False(GamePlayScript.GameComplete, "the level ended");
+    }
+}

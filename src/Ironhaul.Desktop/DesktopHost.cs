@@ -239,7 +239,8 @@ public static class DesktopHost
 
                 if (bench != null)
                 {
-                    bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore))
+                        Profile.TimedFrame();
                     if (bench.Done) { PrintBench(bench); return 0; }
                 }
             }
@@ -361,6 +362,29 @@ public static class DesktopHost
 /// <summary>Where a frame's time goes (IRONHAUL_PROFILE=1): waits for the rasteriser after each phase.</summary>
 static class Profile
 {
+    // CPU time of this thread and of the whole process from the first timed frame: unlike the frame
+    // time, it hardly moves with what else runs on the machine.
+    static double threadStart, processStart;
+    static int windowFrames = -1;
+
+    public static void TimedFrame()
+    {
+        if (!on) return;
+        if (windowFrames < 0) { threadStart = ThreadCpuMs(); processStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; }
+        windowFrames++;
+    }
+
+    static double ThreadCpuMs()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return 0; }
+    }
+
     public static bool On => on;
     static readonly bool on = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != null;
     static readonly Dictionary<string, double> total = new();
@@ -392,6 +416,11 @@ static class Profile
     public static void Report()
     {
         if (!on || frames == 0) return;
+        if (windowFrames > 0)
+        {
+            double proc = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - processStart;
+            Console.WriteLine(FormattableString.Invariant($"  cpu main thread: {(ThreadCpuMs() - threadStart) / windowFrames:0.00} ms/frame, all threads: {proc / windowFrames:0.00} ms/frame"));
+        }
         foreach (var (k, v) in total) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00} ms"));
     }
 }

@@ -39,14 +39,16 @@ sealed class FrameBench
         if (current == null) { current = new SceneStats(name ?? "?", target); scenes.Add(current); }
     }
 
-    public void Add(double ms, int drawCalls, long bytes)
+    /// <summary>Records one frame; false while it is a load's warm-up (or the bench is done).</summary>
+    public bool Add(double ms, int drawCalls, long bytes)
     {
-        if (current == null || ++sinceLoad <= WarmupFrames || Done) return;
+        if (current == null || ++sinceLoad <= WarmupFrames || Done) return false;
         current.Ms[current.Count] = ms;
         current.Calls[current.Count] = drawCalls;
         current.Bytes += bytes;
         current.Count++;
         measured++;
+        return true;
     }
 
     public void Print(TextWriter to)

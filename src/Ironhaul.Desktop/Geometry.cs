@@ -183,6 +183,34 @@ public sealed class Geometry
         return g;
     }
 
+    /// <summary>
+    /// A sphere of diameter 1 for the sky: its colours are worked out per vertex, so its rings crowd
+    /// near the horizon, where the gradient changes fastest.
+    /// </summary>
+    public static Geometry SkyDome(int seg = 32)
+    {
+        float[] elevations = { 90, 75, 60, 45, 32, 22, 14, 8, 4, 1.5f, 0, -2, -6, -15, -40, -90 };
+        var g = new Geometry();
+        foreach (float e in elevations)
+        {
+            float phi = (90f - e) * MathF.PI / 180f;
+            for (int s = 0; s <= seg; s++)
+            {
+                float u = s / (float)seg, th = MathF.Tau * u;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                g.Vertex(n * 0.5f, n, new(u, phi / MathF.PI));
+            }
+        }
+        int row = seg + 1;
+        for (int r = 0; r < elevations.Length - 1; r++)
+            for (int s = 0; s < seg; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                g.Tri(a, b, d); g.Tri(a, d, c);
+            }
+        return g;
+    }
+
     /// <summary>A pill 1 m tall and 0.5 m wide.</summary>
     public static Geometry Capsule(int seg)
     {

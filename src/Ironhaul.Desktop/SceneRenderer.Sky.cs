@@ -36,6 +36,69 @@ public sealed unsafe partial class SceneRenderer
 
     readonly Matrix4x4[] skyInstance = new Matrix4x4[1];
 
+    RMaterial sunMaterial;
+    Texture2D sunTexture;
+    // The sun's glow, core and disc, in degrees from its centre: too sharp for the dome's vertices.
+    const float SunSpriteDegrees = 50f;
+
+    static Texture2D MakeSunTexture()
+    {
+        const int n = 256;
+        var img = GenImageColor(n, n, new RColor(0, 0, 0, 255));
+        float tanMax = MathF.Tan(SunSpriteDegrees * MathF.PI / 180f);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float sd = MathF.Cos(MathF.Atan(MathF.Sqrt(dx * dx + dy * dy) * tanMax));
+                float glow = MathF.Pow(sd, 8f), core = MathF.Pow(sd, 64f);
+                float t = Math.Clamp((sd - 0.9993f) / (0.9996f - 0.9993f), 0f, 1f);
+                float v = Math.Clamp(glow * 0.18f + core * 0.6f + t * t * (3 - 2 * t) * 0.8f, 0f, 1f);
+                // Fade the square's edge out so it never shows.
+                float edge = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) * 4f, 0f, 1f);
+                byte b = (byte)(v * edge * 255f + 0.5f);
+                ImageDrawPixel(ref img, x, y, new RColor(b, b, b, (byte)255));
+            }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    /// <summary>A sprite added over the dome where the sun is, facing the eye; hidden by anything in front.</summary>
+    void DrawSun(RenderSettings rs, Vector3 eye, Vector3 forward, float far, float fov, float aspect)
+    {
+        if (rs.SunDirection.LengthSquared() < 1e-6f) return;
+        var toSun = -Vector3.Normalize(rs.SunDirection);
+        // Off screen: the sprite's corner is nearer the view's middle than the screen's corner.
+        float halfDiagonal = MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * MathF.Sqrt(1 + aspect * aspect));
+        if (MathF.Acos(Math.Clamp(Vector3.Dot(toSun, forward), -1f, 1f)) > halfDiagonal + SunSpriteDegrees * 1.5f * MathF.PI / 180f) return;
+        // Near enough that all of it lies inside the dome's facets (the dome hides what is behind
+        // them), far enough to sit behind anything on the horizon under the sun.
+        float dist = MathF.Min(far * 0.6f, 3000f);
+        float half = dist * MathF.Tan(SunSpriteDegrees * MathF.PI / 180f);
+        // The quad lies in XZ facing +Y: turn +Y toward the eye.
+        var m = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) * Matrix4x4.CreateFromQuaternion(RotationFromTo(Vector3.UnitY, -toSun)) * Matrix4x4.CreateTranslation(eye + toSun * dist);
+        sunMaterial.Maps[0].Color = ToRl(rs.SunColor with { A = 1f });
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlendMode(BlendMode.Additive);
+        DrawMesh(quadMesh.Mesh, sunMaterial, Matrix4x4.Transpose(m));
+        EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    static Quaternion RotationFromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + d));
+    }
+
     static RColor ToRl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
                                         (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 }

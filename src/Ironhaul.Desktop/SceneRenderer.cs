@@ -75,7 +75,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         UnloadImage(img);
         blob = MakeBlobTexture();
         quadMesh = Upload(Geometry.Quad());
-        skyMesh = Upload(Geometry.Sphere(24));
+        skyMesh = Upload(Geometry.SkyDome());
+        sunMaterial = LoadMaterialDefault();
+        sunTexture = MakeSunTexture();
+        sunMaterial.Maps[0].Texture = sunTexture;
+        SoftwareRasteriser = DetectSoftwareRasteriser();
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -127,7 +131,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
         StartRasterising();
         Profile.Mark("opaque");
-        if (sky) DrawSkyDome(pos, far);
+        if (sky)
+        {
+            DrawSkyDome(pos, far);
+            DrawSun(rs, pos, fwd, far, fov, aspect);
+        }
         Profile.Mark("sky");
         bool anyTransparent = false;
         foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
@@ -326,7 +334,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             ClearBackground(ToRl(world.Render.SkyHorizon));
             return;
         }
-        if (!q.AntiAlias)
+        // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
+        // rasteriser it costs as much as drawing the world again.
+        if (!q.AntiAlias || SoftwareRasteriser)
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
@@ -346,6 +356,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     [DllImport("libGL.so.1")] static extern void glFlush();
+    [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
+
+    /// <summary>True when the window draws through a CPU rasteriser (a virtual display, no graphics driver).</summary>
+    public static bool SoftwareRasteriser { get; private set; }
+
+    static bool DetectSoftwareRasteriser()
+    {
+        try
+        {
+            const uint GlRenderer = 0x1F01;
+            string name = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || name.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     /// <summary>Hands what is queued to the rasteriser's threads now, so they fill pixels while this thread
     /// builds the rest instead of all at the swap.</summary>
@@ -394,6 +420,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var rt in viewportTargets.Values) UnloadRenderTexture(rt);
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
         if (quadMesh.Mesh.VertexCount > 0) UnloadMesh(quadMesh.Mesh);
+        if (skyMesh.Mesh.VertexCount > 0) UnloadMesh(skyMesh.Mesh);
+        UnloadTexture(sunTexture);
         UnloadTexture(white); UnloadTexture(blob);
         foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) UnloadShader(p.Shader);
         UnloadShader(antiAlias);

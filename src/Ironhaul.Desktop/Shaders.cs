@@ -6,9 +6,13 @@ static class Shaders
     // Every mesh is drawn instanced. The bottom row of each instance matrix is free (it is always
     // 0 0 0 1 for a pose), so it carries the object's colour and its emission; the shader puts the
     // row back before using the matrix. One draw call then covers many objects of different colours.
-    // One source per stage, compiled once per kind of surface (#define SKY, GROUND or TEXTURED):
-    // branching on a uniform costs every pixel both paths on the software rasteriser, and every
-    // value passed from vertex to pixel costs interpolation, so each kind passes only what it uses.
+    // One source per stage, compiled once per kind of surface (#define SKY, GROUND or TEXTURED).
+    // On the software rasteriser every pixel's work is paid many times over (the pixels are most of
+    // a frame's CPU time) while vertices are few, so light and fog are worked out per vertex and
+    // the pixel stage only passes the interpolated colour on: the shapes are low-poly and their
+    // faces flat, so per-vertex light looks the same, and fog changes slowly with distance. The
+    // ground alone is lit per pixel, one normal per face from the slope of its position: its grid
+    // shares corners between faces, and per-vertex light would round off its ridges and banks.
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -21,10 +25,20 @@ uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
-out vec3 fragPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform vec3 viewPos;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
 out vec4 fragShade;
+#if defined(TEXTURED) || defined(GROUND)
+out float fragFog;
+#endif
 #ifdef TEXTURED
 out vec2 fragUV;
+#endif
+#ifdef GROUND
+out vec3 fragPos;
 #endif
 void main()
 {
@@ -33,69 +47,71 @@ void main()
     float emit = clamp(m[3][3] - 1.0, 0.0, 1.0);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragPos = wp.xyz;
-    vec4 col = vertexColor * vec4(tint, 1.0);
-#if defined(GROUND) || defined(SKY)
-    fragShade = col; // lit per face in the pixel stage
+    vec3 toEye = viewPos - wp.xyz;
+#ifdef SKY
+    // The dome: a gradient from the horizon up and fog below it (the sun is a sprite of its own).
+    vec3 dir = normalize(-toEye);
+    float up = dir.y;
+    vec3 sky = up > 0.0 ? mix(skyHorizon, skyTop, sqrt(up)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
+    fragShade = vec4(sky, 1.0);
 #else
-    // Lit per vertex: the shapes are faceted, so a face's corners agree and the pixels stay cheap.
+    vec4 col = vertexColor * vec4(tint, 1.0);
+    float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    f = f * f * (3.0 - 2.0 * f);
+#ifdef GROUND
+    fragShade = col;
+    fragFog = f;
+    fragPos = wp.xyz;
+#else
     vec3 n = normalize(mat3(m) * vertexNormal);
     float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
     vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    fragShade = vec4(col.rgb * mix(amb + sunColor * diff, vec3(1.0), emit), col.a);
-#endif
+    vec3 lit = col.rgb * mix(amb + sunColor * diff, vec3(1.0), emit);
 #ifdef TEXTURED
+    // Textures darken the lit colour, then fog covers both: mixed per pixel.
+    fragShade = vec4(lit, col.a);
+    fragFog = f;
     fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+#else
+    fragShade = vec4(mix(lit, fogColor, f), col.a);
+#endif
+#endif
 #endif
     gl_Position = mvp * wp;
 }";
 
     public const string LitFragment = @"
-in vec3 fragPos;
 in vec4 fragShade;
+#if defined(TEXTURED) || defined(GROUND)
+in float fragFog;
+uniform vec3 fogColor;
+#endif
 #ifdef TEXTURED
 in vec2 fragUV;
-#endif
 uniform sampler2D texture0;
-uniform vec4 colDiffuse;
+#endif
+#ifdef GROUND
+in vec3 fragPos;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
-uniform vec3 viewPos;
-uniform vec3 skyTop;
-uniform vec3 skyHorizon;
+#endif
+uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main()
 {
-    vec3 toEye = viewPos - fragPos;
-#ifdef SKY
-    // The sky dome: a gradient from the horizon up, fog below it, and a soft sun.
-    vec3 dir = normalize(-toEye);
-    float up = dir.y;
-    vec3 sky = up > 0.0 ? mix(skyHorizon, skyTop, sqrt(up)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
-    float sd = max(dot(dir, -sunDir), 0.0);
-    float g = sd * sd; g *= g; g *= g;
-    float core = g * g; core *= core; core *= core;
-    sky += sunColor * (g * 0.18 + core * 0.6 + smoothstep(0.9993, 0.9996, sd) * 0.8);
-    finalColor = vec4(sky, 1.0);
-#else
-    vec4 base = fragShade * colDiffuse;
-#ifdef TEXTURED
-    base *= texture(texture0, fragUV);
-#endif
-#ifdef GROUND
-    // One normal per face from the screen-space slope of the position; ground faces up.
+#if defined(GROUND)
     vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
     if (fn.y < 0.0) fn = -fn;
     float diff = clamp((dot(fn, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
-    base.rgb *= mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff;
-#endif
-    float d = length(toEye);
-    float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(base.rgb, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
+    vec3 lit = fragShade.rgb * colDiffuse.rgb * (mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff);
+    finalColor = vec4(mix(lit, fogColor, fragFog), fragShade.a * colDiffuse.a);
+#elif defined(TEXTURED)
+    vec4 base = fragShade * colDiffuse * texture(texture0, fragUV);
+    finalColor = vec4(mix(base.rgb, fogColor, fragFog), base.a);
+#else
+    finalColor = fragShade * colDiffuse;
 #endif
 }";
 

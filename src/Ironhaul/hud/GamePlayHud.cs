@@ -79,13 +79,13 @@ public static class GamePlayHud
         var reminderHolder = Node(root, "ObjectiveReminder", 0.5f, 1f, 0, -40, 540, 96);
         var strip = Box(reminderHolder.Transform, "Strip", 0.5f, 0.5f, 0, 0, 540, 96, Panel, 22);
         // Between the pedals, which sit closer together on a short canvas.
-        CompactLayout.Place(reminderHolder, r => r.At(0.5f, 1f, 0, -24, 440, 90));
-        Small(strip, 0.5f, 0.5f, 0, 0, 440, 90);
+        CompactLayout.Place(reminderHolder, r => r.At(0.5f, 1f, 0, -24, 440, 116));
+        Small(strip, 0.5f, 0.5f, 0, 0, 440, 116);
         strip.RaycastTarget = false;
         var reminder = reminderHolder.AddComponent<ObjectiveReminder>();
         reminder.Strip = strip.GameObject;
         reminder.Text = LabelAt(strip.Transform, "Text", "", 30, 0.5f, 0.5f, 0, 0, 500, 86, TextAlign.Center, Color.White, true);
-        Small(reminder.Text, 0.5f, 0.5f, 0, 0, 420, 86);
+        Small(reminder.Text, 0.5f, 0.5f, 0, 0, 424, 112);
         strip.GameObject.SetActive(false);
 
         var pause = RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);
@@ -101,7 +101,7 @@ public static class GamePlayHud
 
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);
-        Small(hint, 0.5f, 1f, 0, -126, 440, 84);
+        Small(hint, 0.5f, 1f, 0, -150, 440, 84);
         hint.RaycastTarget = false;
         var hintText = LabelAt(hint.Transform, "Text", "", 26, 0.5f, 0.5f, 0, 0, 540, 80, TextAlign.Center, TextSoft, true);
         hintText.GameObject.GetComponent<UiRect>().Stretch(10, 4, 10, 4);
@@ -153,7 +153,8 @@ public static class GamePlayHud
         var bar = Bar(group.Transform, "Bar", 1f, 0.5f, -20, 0, 400, 34, color, 0f);
         var watch = holder.AddComponent<ShowWhen>();
         watch.Group = group;
-        watch.Condition = () => bar.FillAmount > 0f;
+        // hiding the bar itself (a full sand load) hides its group too
+        watch.Condition = () => bar.FillAmount > 0f && bar.GameObject.ActiveSelf;
         group.SetActive(false);
         return bar;
     }

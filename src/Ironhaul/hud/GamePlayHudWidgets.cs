@@ -204,6 +204,32 @@ public class ShowWhen : Component
     }
 }
 
+/// <summary>A label that shows an action's first keys ("I/K") as they are bound now, so a rebinding shows at once.</summary>
+public class KeysLabel : Component
+{
+    public UiText Text;
+    public InputAction Action;
+    public string Prefix = "";
+    int shown = -1;
+
+    public static KeysLabel Attach(UiText text, InputAction action, string prefix = "")
+    {
+        var k = text.GameObject.AddComponent<KeysLabel>();
+        k.Text = text; k.Action = action; k.Prefix = prefix;
+        k.Refresh();
+        return k;
+    }
+
+    void Refresh()
+    {
+        if (Text == null || Action == null) return;
+        shown = InputMap.Version;
+        Text.Text = Prefix + InputMap.PrimaryKeys(Action);
+    }
+
+    protected override void EveryFrame() { if (shown != InputMap.Version) Refresh(); }
+}
+
 /// <summary>Tells a keyboard player the keys once the level starts, then gets out of the way.</summary>
 public class KeysHint : Component
 {
@@ -287,6 +313,9 @@ public class FollowDriven : Component
         if (box == null) return;
         var size = box.Size * vehicle.Transform.LossyScale;
         float length = MathF.Max(size.Z, size.X), height = size.Y;
+        // a truck pulling a trailer or a towed machine needs to see past it
+        var hitch = vehicle.GetComponent<TrailerHitch>();
+        if (hitch != null) { length += hitch.ExtraLength; height += 1f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         cam.LookHeight = MathF.Max(1f, height * 0.6f);

@@ -26,16 +26,24 @@ public static class MachinePanels
         h.slider9 = Lever(digger, 1, InputMap.DiggerGate, "BUCKET");
         // the drill's glow asks for the first press; the needle hides it
         var glow = Node(digger, "DrillGlow", 0f, 0.5f, 20, 300, 150, 150).AddComponent<UiImage>();
+        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, 272, -20, 140, 140));
         glow.Shape = ImageShape.Circle;
         glow.Color = Accent.WithAlpha(0.45f);
         glow.RaycastTarget = false;
         gp.DrillGlow = glow.GameObject;
         var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, 35, 300, 120, () => InputMap.Drill.Tap());
-        LabelAt(drill.Transform, "Caption", "DRILL " + InputMap.PrimaryKeys(InputMap.Drill), 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true).RaycastTarget = false;
+        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, 282, -20, 120, 120));
+        var drillCaption = LabelAt(drill.Transform, "Caption", "", 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true);
+        drillCaption.RaycastTarget = false;
+        KeysLabel.Attach(drillCaption, InputMap.Drill, "DRILL ");
 
         var plane = gp.PlaneControls.Transform;
-        Joystick.Create(plane, 0f, 1f, 60, -60, 320);
+        var stick = Joystick.Create(plane, 0f, 1f, 60, -60, 320);
+        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, 30, -30, 270, 270));
         var throttle = Lever(plane, 0, InputMap.RotorThrottle, "THROTTLE", 1f, 1f, -60, -60);
+        // Short canvas: under the mini-map rather than over it.
+        CompactLayout.Place(throttle.Transform.Parent.GameObject, r => r.At(1f, 1f, -30, -30, 112, 310));
+        CompactLayout.Place(throttle.GameObject, r => r.At(0.5f, 0.5f, 0, 0, 70, 210));
         throttle.MinValue = SliderHandler.ThrottleMin;
         throttle.MaxValue = SliderHandler.ThrottleMax;
         throttle.FillColor = Go;
@@ -48,11 +56,16 @@ public static class MachinePanels
     {
         if (float.IsNaN(x)) x = 30 + i * 122;
         var box = Box(panel, "Lever" + action.Slot, ax, ay, x, y, 112, 440, Panel, 20);
+        // Short canvas: between the counters at the top left and the pedals.
+        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, x, 20, 112, 240));
         box.OutlineColor = new Color(1f, 1f, 1f, 0.15f);
         box.OutlineWidth = 2f;
         LabelAt(box.Transform, "Caption", caption, 22, 0.5f, 0f, 0, 10, 110, 30, TextAlign.Center, TextSoft, true).RaycastTarget = false;
-        LabelAt(box.Transform, "Keys", InputMap.PrimaryKeys(action), 24, 0.5f, 1f, 0, -8, 110, 32, TextAlign.Center, Accent, true).RaycastTarget = false;
+        var keys = LabelAt(box.Transform, "Keys", "", 24, 0.5f, 1f, 0, -8, 110, 32, TextAlign.Center, Accent, true);
+        keys.RaycastTarget = false;
+        KeysLabel.Attach(keys, action);
         var go = Node(box.Transform, "Slider" + action.Slot, 0.5f, 0.5f, 0, 0, 70, 330);
+        if (ax == 0f && ay == 0.5f) CompactLayout.Place(go, r => r.At(0.5f, 0.5f, 0, 0, 60, 150));
         var s = go.AddComponent<UiSlider>();
         s.Vertical = true;
         s.MinValue = -1f;

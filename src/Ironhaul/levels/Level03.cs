@@ -1,6 +1,6 @@
 namespace Ironhaul;
 
-/// <summary>Level 3: not built yet. Plan: tow truck with the loader hitched (the loader is part of every tow-truck template, with no parking or work script of its own); tow to the army warehouse, "park".</summary>
+/// <summary>Level 3: tow the loader from the depot to the army warehouse and park in front of its shed.</summary>
 public static class Level03
 {
     public static readonly LevelDefinition Definition = new()
@@ -8,5 +8,13 @@ public static class Level03
         Number = 3,
         Kind = VehicleType.TowTruck,
         TimeLimit = 240,
+        Build = Build,
+        Walkthrough = w => w.HaulTo("Warehouse Parking", cruise: 11f, corner: 4.5f),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var park = LevelParts.Park(c.Root, "Warehouse Parking", MapLayout.WarehousePark, 90f, 6f, 13f);
+        return LevelParts.Script(c.Root, VehicleType.TowTruck, MapLayout.DepotStart, 0f, park);
+    }
 }

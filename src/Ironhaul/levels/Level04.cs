@@ -1,6 +1,9 @@
 namespace Ironhaul;
 
-/// <summary>Level 4: not built yet. Plan: tank beside a standing trailer truck; `TruckPosition` (`fvehicle` 1; `objsToHide` the tank's camera and controls; `objsToActive` the airport "park"), "Drive Truck to the airport side", trailer truck with the tank on its trailer (`TrailorObject`), "park" at the airport.</summary>
+/// <summary>
+/// Level 4: drive the tank up the ramp onto the low-loader standing at the warehouse; then drive the
+/// truck, the tank on its trailer, to the airport's cargo area.
+/// </summary>
 public static class Level04
 {
     public static readonly LevelDefinition Definition = new()
@@ -8,5 +11,32 @@ public static class Level04
         Number = 4,
         Kind = VehicleType.tank,
         TimeLimit = 300,
+        // Not listed as built yet: the rig's first corner onto the north road still jack-knifes in
+        // about half the runs. Build and Walkthrough below are the level as it will play.
     };
+
+    public static readonly Action<Walk> PlannedWalkthrough = w => w
+            .DriveStraight("Truck Loading", cruise: 3.5f)
+            .WaitUntil("the tank is on the trailer and the truck is handed over", () => !Walk.Shown("Truck Loading")() && Carriers.Driving("TrailorTruck")())
+            .HaulTo("Airport Cargo Parking", cruise: 12f, corner: 5f);
+
+    public static LevelScript Build(LevelContext c)
+    {
+        var gp = c.Gameplay;
+        var stand = MapLayout.LoaderTruckStand;
+        var fake = CarrierParts.StandingTrailerTruck(c.Root, "FakeTruck", stand, 0f);
+        var park = LevelParts.Park(c.Root, "Airport Cargo Parking", MapLayout.CargoTruckPark, 0f, 6f, 14f);
+
+        var spotGo = CarrierParts.Spot(c.Root, "Truck Loading", CarrierParts.OnDeck(stand, 0f, 0f), 0f, new System.Numerics.Vector3(CarrierModels.DeckWidth, 3f, 7f));
+        var spot = spotGo.AddComponent<TruckPosition>();
+        spot.FakeTruck = fake;
+        spot.newPos = LevelParts.Spot(c.Root, "TruckNewPos", stand, 0f);
+        spot.objsToHide = new() { gp.TankCam, gp.TankControls };
+        spot.objsToActive = new() { park };
+        spot.fvehicle = 1;
+
+        // the tank drives with its own camera and pedals until the truck takes over
+        gp.CarControls?.SetActive(false);
+        return LevelParts.Script(c.Root, VehicleType.tank, MapLayout.LoaderTankStart, 0f, spotGo, gp.TankCam, gp.TankControls);
+    }
 }

@@ -14,6 +14,10 @@ public abstract class HoldToFill : Component
     protected abstract ref bool Inside { get; }
     /// <summary>Fill per second.</summary>
     protected abstract float Rate { get; }
+    /// <summary>Fall per second while nothing is held; most holds fall as fast as they rise.</summary>
+    protected virtual float DrainRate => Rate;
+    /// <summary>Taken off the bar each time an accepted collider leaves (parking spots).</summary>
+    protected virtual float ExitPenalty => 0f;
     /// <summary>Parking spots fill once per physics step; the rest once per frame.</summary>
     protected virtual bool FillsInPhysicsSteps => false;
     /// <summary>False once captured: the bar no longer moves and the volume no longer reacts.</summary>
@@ -42,7 +46,7 @@ public abstract class HoldToFill : Component
     {
         var bar = Bar;
         if (!Holding || bar == null) return;
-        bar.FillAmount += (Inside ? Rate : -Rate) * dt;
+        bar.FillAmount += (Inside ? Rate : -DrainRate) * dt;
     }
 
     protected override void TriggerStay(Collider other)
@@ -55,6 +59,8 @@ public abstract class HoldToFill : Component
 
     protected override void TriggerExit(Collider other)
     {
-        if (Accepts(other)) Inside = false;
+        if (!Accepts(other)) return;
+        Inside = false;
+        if (Holding && ExitPenalty > 0f && Bar != null) Bar.FillAmount -= ExitPenalty;
     }
 }

@@ -22,6 +22,8 @@ public static class MapLayout
 
     // main roads
     public const float JailEastGateZ = -178f;
+    /// <summary>The airport's cargo area, west on the apron, with its own gate from the north road.</summary>
+    public const float AirportCargoX = 172f;
     public const float AvenueZ = -110f, NorthRoadZ = 170f, ShoreRoadZ = -8f, WestRoadX = -200f, EastRoadX = 150f;
 
     /// <summary>The ravine highway: 18 m west of the ravine's line, from the north road to the hills (declared before the roads, which use it).</summary>
@@ -47,6 +49,7 @@ public static class MapLayout
         new(P(WestRoadX, -45), P(-226, -45), 9f),           // warehouse drive
         new(P(EastRoadX, 40), P(196, 40), 9f),              // construction site drive
         new(P(EastRoadX, 80), P(120, 80), 8f),              // safe house drive
+        new(P(AirportCargoX, NorthRoadZ), P(AirportCargoX, 190), 9f), // airport cargo gate
         // the highway up the ravine's west rim, with the drop right beside its east edge
         new(P(RavineHighwayFrom.X, RavineHighwayFrom.Z), P(RavineHighwayTo.X, RavineHighwayTo.Z)),
         // the winding road up the mountain: long climbs along the slope joined by tight turns
@@ -70,7 +73,9 @@ public static class MapLayout
     public static readonly Site Construction = new("Construction Site", new(232, 40), new(70, 76));
     public static readonly Site SafeHouse = new("Safe House", new(100, 80), new(34, 32));
     public static readonly Site MountainBase = new("Mountain Base", new(215, -244), new(50, 40), 30f);
-    public static readonly Site[] Sites = { Depot, Jail, Airport, Hospital, ArmyBase, Warehouse, NewArmyBase, Construction, SafeHouse, MountainBase };
+    /// <summary>The lay-by beside the west road where trailers are loaded at the warehouse.</summary>
+    public static readonly Site WarehouseLoading = new("Warehouse Loading", new(-210, -27), new(12, 42));
+    public static readonly Site[] Sites = { Depot, Jail, Airport, Hospital, ArmyBase, Warehouse, NewArmyBase, Construction, SafeHouse, MountainBase, WarehouseLoading };
 
     /// <summary>Rough bumpy ground for the offroad levels (min x, min z, max x, max z).</summary>
     public static readonly Vector4 Offroad = new(-292, -292, -172, -172);
@@ -86,6 +91,16 @@ public static class MapLayout
     public static readonly Vector3 JailPickup = P(72, JailEastGateZ);
     public static readonly Vector3 ApronPark = P(200, 206);
     public static readonly Vector3 HeliPadAirport = P(112, 214);
+    /// <summary>In front of the warehouse shed, along its drive.</summary>
+    public static readonly Vector3 WarehousePark = P(-231, -45);
+    /// <summary>Where the low-loader stands in the lay-by, facing north (its root, at the truck).</summary>
+    public static readonly Vector3 LoaderTruckStand = P(-210, -14);
+    /// <summary>Where the tank waits behind the low-loader's ramp.</summary>
+    public static readonly Vector3 LoaderTankStart = P(-210, -52, 0.3f);
+    /// <summary>The cargo area's gate on the north road.</summary>
+    public static readonly Vector3 CargoGate = P(AirportCargoX, 186);
+    /// <summary>The cargo area's truck bay, just inside the gate.</summary>
+    public static readonly Vector3 CargoTruckPark = P(AirportCargoX, 204);
     public static readonly Vector3 HeliPadHospital = P(-92, 222);
     /// <summary>The corners of the mountain road, from the avenue up to the base.</summary>
     public static readonly Vector2[] MountainRoad =

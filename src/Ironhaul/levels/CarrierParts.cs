@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>The pieces of the carrier levels: loading spots on decks and in holds, and the trucks that stand waiting.</summary>
+public static class CarrierParts
+{
+    public static readonly Color LoadColor = Color.Hex("3dc2f2");
+
+    /// <summary>A loading or parking spot volume with its painted outline, marker and mini-map dot; off until switched on.</summary>
+    public static GameObject Spot(GameObject parent, string name, Vector3 pos, float yaw, Vector3 size)
+    {
+        var p = parent.CreateChild(name);
+        p.Transform.Position = pos;
+        p.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        var box = p.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2f, 0);
+        MapProps.Bay(p, Vector3.Zero, size.X, size.Z, Kit.Mat("loadpaint", LoadColor, unlit: true, emission: 0.6f), 0, 0.25f);
+        TargetMarker.Build(p, MathF.Max(size.X, size.Z) * 0.45f, LoadColor);
+        p.AddComponent<MiniMapMarker>().Color = LoadColor;
+        p.SetActive(false);
+        return p;
+    }
+
+    /// <summary>A trailer-truck model standing still, solid enough to drive up its ramp onto its deck.</summary>
+    public static GameObject StandingTrailerTruck(GameObject parent, string name, Vector3 pos, float yaw)
+    {
+        var t = Component.Instantiate(WorkModels.TrailorTruck(0, false), pos, MathX.FromEuler(0, yaw, 0), parent.Transform);
+        t.Name = name;
+        VehicleRig.Solid(t, new Vector3(2.5f, 2.2f, 5.6f), new Vector3(0, 1.6f, 0));
+        return t;
+    }
+
+    /// <summary>
+    /// A drivable trailer truck parked with its engine off: frozen, its driving and parking switched off
+    /// until a spot releases it, and with no place for the tank copy on its trailer.
+    /// </summary>
+    public static GameObject WaitingTrailerTruck(GameObject parent, string name, Vector3 pos, float yaw)
+    {
+        var t = Component.Instantiate(WorkModels.TrailorTruck(0, true), pos, MathX.FromEuler(0, yaw, 0), parent.Transform);
+        t.Name = name;
+        var copySpot = t.Transform.Find("Trailer")?.Find("TrailorObject");
+        if (copySpot != null) World.Current.DestroyImmediate(copySpot.GameObject);
+        t.GetComponent<Rigidbody>().IsKinematic = true;
+        t.GetComponent<VehicleController>().Enabled = false;
+        var park = t.GetComponent<VehicleScript>();
+        if (park != null) park.Enabled = false;
+        return t;
+    }
+
+    /// <summary>Where a trailer's deck is in the world for a truck standing at <paramref name="truck"/> facing <paramref name="yaw"/>.</summary>
+    public static Vector3 OnDeck(Vector3 truck, float yaw, float alongDeck)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
+        return truck + fwd * (CarrierModels.TrailerZ + alongDeck) + new Vector3(0, CarrierModels.DeckTop, 0);
+    }
+}

@@ -44,6 +44,9 @@ public class AiDriver : Component
 
     VehicleController controller;
     const float FinalStopRadius = 4f;
+    static int nextParity;
+    readonly int lookParity = nextParity++ & 1;
+    bool looked;
 
     protected override void OnEnabled()
     {
@@ -121,7 +124,13 @@ public class AiDriver : Component
         float corner = MathF.Abs(angle);
         if (corner > 20f) wanted *= MathX.Lerp(1f, 0.35f, (corner - 20f) / 70f);
         if (lastPoint) wanted = MathF.Min(wanted, MathF.Max(1.5f, (dist - FinalStopRadius * 0.5f) * 0.6f));
-        ObstacleDistance = LookAhead();
+        // The look-ahead is three rays: every other step is soon enough to see what is ahead (half a
+        // metre at 40 km/h), and the cars take turns so each step casts for half of them.
+        if (((int)(World.Clock.PhysicsStepCount & 1) ^ lookParity) == 0 || !looked)
+        {
+            ObstacleDistance = LookAhead();
+            looked = true;
+        }
         if (ObstacleDistance < float.PositiveInfinity)
             wanted = MathF.Min(wanted, MathF.Max(0f, (ObstacleDistance - 2f) * 1.2f));
 

@@ -197,6 +197,14 @@ public static class MapPlaces
         Kit.Part(p, "Gable", M("8a3b2e"), At(s, 2, -6, 6.2f), new Vector3(9.6f, 2.2f, 12.6f), Mesh.Wedge, new Vector3(0, 0, 0));
         MapProps.Building(p, "Garage", At(s, 2, 8), new Vector3(6, 3.5f, 7), M("d8ccb2"), M("5b6470"), yaw: 90);
         MapProps.FenceAround(p, s.Center, s.Size, 1, 10f, 1.4f);
+        // tall hedges inside the fence keep the yard out of sight; a wooden gate closes the drive
+        var hedge = M("3f6b33");
+        Kit.Box(p, "HedgeNorth", hedge, s.Center.X, 1.4f, s.Center.Y + s.Size.Y / 2 - 1.2f, s.Size.X - 2f, 2.8f, 1.6f);
+        Kit.Box(p, "HedgeSouth", hedge, s.Center.X, 1.4f, s.Center.Y - s.Size.Y / 2 + 1.2f, s.Size.X - 2f, 2.8f, 1.6f);
+        Kit.Box(p, "HedgeWest", hedge, s.Center.X - s.Size.X / 2 + 1.2f, 1.4f, s.Center.Y, 1.6f, 2.8f, s.Size.Y - 2f);
+        var drive = Kit.Part(p, "Driveway", Kit.Mat("gravel", Color.Hex("b3a58c")), At(s, 10, 4, 0.07f), new Vector3(14, 0.04f, 12));
+        drive.GetComponent<MeshRenderer>().CastShadows = false;
+        YardDoors.Gate(p, "Safe House Gate", At(s, s.Size.X / 2, 0), -90f, 10f, M("7a5536"), 1.8f);
         MapProps.Label(p, "SAFE HOUSE", At(s, 0, 0, 10), Color.Hex("ffffff"));
     }
 

@@ -44,12 +44,15 @@ public class AiDriver : Component
 
     VehicleController controller;
     const float FinalStopRadius = 4f;
-    static int nextParity;
-    readonly int lookParity = nextParity++ & 1;
+    int lookParity;
     bool looked;
 
     protected override void OnEnabled()
     {
+        // Which steps this car looks ahead on: from where it starts, so runs repeat exactly.
+        var start = Transform.Position;
+        lookParity = ((int)MathF.Floor(start.X) + (int)MathF.Floor(start.Z)) & 1;
+        looked = false;
         controller = GetComponent<VehicleController>();
         if (controller == null) return;
         controller.PlayerControl = false;

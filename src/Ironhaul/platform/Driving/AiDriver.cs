@@ -44,15 +44,9 @@ public class AiDriver : Component
 
     VehicleController controller;
     const float FinalStopRadius = 4f;
-    int lookParity;
-    bool looked;
 
     protected override void OnEnabled()
     {
-        // Which steps this car looks ahead on: from where it starts, so runs repeat exactly.
-        var start = Transform.Position;
-        lookParity = ((int)MathF.Floor(start.X) + (int)MathF.Floor(start.Z)) & 1;
-        looked = false;
         controller = GetComponent<VehicleController>();
         if (controller == null) return;
         controller.PlayerControl = false;
@@ -127,13 +121,7 @@ public class AiDriver : Component
         float corner = MathF.Abs(angle);
         if (corner > 20f) wanted *= MathX.Lerp(1f, 0.35f, (corner - 20f) / 70f);
         if (lastPoint) wanted = MathF.Min(wanted, MathF.Max(1.5f, (dist - FinalStopRadius * 0.5f) * 0.6f));
-        // The look-ahead is three rays: every other step is soon enough to see what is ahead (half a
-        // metre at 40 km/h), and the cars take turns so each step casts for half of them.
-        if (((int)(World.Clock.PhysicsStepCount & 1) ^ lookParity) == 0 || !looked)
-        {
-            ObstacleDistance = LookAhead();
-            looked = true;
-        }
+        ObstacleDistance = LookAhead();
         if (ObstacleDistance < float.PositiveInfinity)
             wanted = MathF.Min(wanted, MathF.Max(0f, (ObstacleDistance - 2f) * 1.2f));
 

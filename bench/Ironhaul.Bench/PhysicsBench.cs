@@ -94,7 +94,7 @@ public static partial class BenchRegistry
         return 0;
     }
 
-    static Ironhaul.VehicleController Car(string name, Vector3 at, float yawDegrees)
+    internal static Ironhaul.VehicleController Car(string name, Vector3 at, float yawDegrees)
     {
         var root = new GameObject(name) { Tag = "Player" };
         root.Transform.Position = at;

@@ -11,6 +11,9 @@ public static class Game
 
     public static void Install(World world)
     {
+        // a new run of the game: the work levers and the throttle start at rest
+        SliderHandler.ResetAll();
+        HelicopterInputController.PlaneSpeed = 0f;
         // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
         var record = world.Settings?.FilePath;
         Preferences.Load(world, record == null ? null : Path.GetDirectoryName(record));

@@ -14,7 +14,7 @@ namespace Ironhaul.Engine;
 /// solver: after each step every trigger queries the broad-phase tree with its box and tests the
 /// candidates exactly, and the overlap set is diffed against the last step's.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     readonly World world;
     JWorld jw;
@@ -80,10 +80,12 @@ public sealed class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (owner.ignoredPairs.Count == 0) return true;
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             var a = sa.RigidBody; var b = sb.RigidBody;
             if (a == null || b == null) return true;
+            // A kept terrain that no collider uses now touches nothing.
+            if (a.Tag == null || b.Tag == null) return false;
+            if (owner.ignoredPairs.Count == 0) return true;
             return !owner.ignoredPairs.Contains(Order(a, b));
         }
     }
@@ -139,7 +141,7 @@ public sealed class PhysicsWorld
     // Takes a collider out of whatever body or list it is in.
     void Detach(Collider c)
     {
-        if (c.owner != null) { c.owner.colliders.Remove(c); c.owner.shapesDirty = true; c.owner = null; }
+        if (c.owner != null) { c.owner.colliders.Remove(c); c.owner.shapesDirty = true; anyShapesDirty = true; c.owner = null; }
         RemoveShape(c);
         if (c.staticBody != null) { RemoveStaticBody(c); }
         statics.Remove(c);
@@ -156,10 +158,66 @@ public sealed class PhysicsWorld
 
     void RemoveStaticBody(Collider c)
     {
-        foreach (var s in c.staticBody.Shapes) shapeOwners.Remove(s);
-        jw.Remove(c.staticBody);
+        if (c is TerrainCollider && terrainBodies.ContainsValue(c.staticBody))
+        {
+            // Kept for the next scene on the same ground: taking 51,200 triangles out of the tree
+            // and putting them back costs a third of a second. What rests on it wakes and falls.
+            var tb = c.staticBody;
+            tb.Tag = null;
+            orphanContacts.Clear();
+            foreach (var a in tb.Contacts) orphanContacts.Add(a);
+            foreach (var a in orphanContacts)
+            {
+                (a.Body1 == tb ? a.Body2 : a.Body1).SetActivationState(true);
+                jw.Remove(a);
+            }
+        }
+        else
+        {
+            foreach (var s in c.staticBody.Shapes) shapeOwners.Remove(s);
+            jw.Remove(c.staticBody);
+        }
         c.staticBody = null;
         c.shape = null;
+    }
+
+    readonly List<Arbiter> orphanContacts = new();
+
+    /// <summary>Terrain bodies by the height field they were built from; one without a collider (its tag null) waits for the next.</summary>
+    readonly Dictionary<HeightField, JBody> terrainBodies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Builds the collision body of a height field ahead of time (the start-up screen does it), so a
+    /// level on that ground starts without the build; it touches nothing until a
+    /// <see cref="TerrainCollider"/> on the same field takes it.
+    /// </summary>
+    public void PrepareTerrain(HeightField field)
+    {
+        if (field == null) return;
+        J();
+        if (terrainBodies.ContainsKey(field)) return;
+        var b = BuildTerrainBody(field);
+        b.Tag = null;
+    }
+
+    JBody BuildTerrainBody(HeightField f)
+    {
+        var b = jw.CreateRigidBody();
+        b.Tag = null;
+        foreach (var s in BuildTerrainShapes(f)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
+        b.Position = JVector.Zero;
+        b.MotionType = MotionType.Static;
+        terrainBodies[f] = b;
+        return b;
+    }
+
+    /// <summary>The collider a shape in the tree belongs to; terrain triangles answer through their body.</summary>
+    bool OwnerOf(IDynamicTreeProxy proxy, out Collider owner)
+    {
+        if (shapeOwners.TryGetValue(proxy, out owner)) return true;
+        if (proxy is RigidBodyShape rs && rs.RigidBody?.Tag is TerrainCollider tc) { owner = tc; return true; }
+        owner = null;
+        return false;
     }
 
     // ---- sync before a step ------------------------------------------------------------------
@@ -169,6 +227,8 @@ public sealed class PhysicsWorld
         if (!structureDirty && hv == seenHierarchyVersion) return;
         structureDirty = false;
         seenHierarchyVersion = hv;
+        staticGridDirty = true;
+        anyBodyGridChange = true;
         J();
         foreach (var rb in bodies) if (rb.body == null) CreateBody(rb);
         for (int i = 0; i < colliders.Count; i++)
@@ -189,6 +249,7 @@ public sealed class PhysicsWorld
                 c.owner = owner;
                 owner.colliders.Add(c);
                 owner.shapesDirty = true;
+                anyShapesDirty = true;
             }
             else
             {
@@ -197,7 +258,11 @@ public sealed class PhysicsWorld
             }
         }
         for (int i = 0; i < triggers.Count; i++) triggers[i].triggerIndex = i;
+        terrainColliders.Clear();
+        foreach (var c in statics) if (c is TerrainCollider t && t.staticBody != null && t.builtFrom != null) terrainColliders.Add(t);
     }
+
+    readonly List<TerrainCollider> terrainColliders = new();
 
     static Rigidbody FindOwner(Collider c)
     {
@@ -220,6 +285,7 @@ public sealed class PhysicsWorld
         b.Friction = rb.Friction;
         rb.body = b;
         rb.shapesDirty = true;
+        anyShapesDirty = true;
         ApplyMotionType(rb);
         if (!rb.IsKinematic) { b.Velocity = J(rb.lastVelocity); b.AngularVelocity = J(rb.lastAngular); }
         rb.writtenVersion = rb.Transform.Version;
@@ -258,15 +324,20 @@ public sealed class PhysicsWorld
 
     void CreateStaticBody(Collider c)
     {
-        var b = jw.CreateRigidBody();
-        b.Tag = c;
         if (c is TerrainCollider tc)
         {
-            if (tc.Field == null) { jw.Remove(b); return; }
-            foreach (var s in BuildTerrainShapes(tc.Field)) { b.AddShape(s, MassInertiaUpdateMode.Preserve); shapeOwners[s] = c; }
-            b.Position = JVector.Zero;
+            if (tc.Field == null) return;
+            if (!terrainBodies.TryGetValue(tc.Field, out var tb) || tb.Tag != null) tb = BuildTerrainBody(tc.Field);
+            tb.Tag = c;
+            tb.Friction = c.Friction;
+            tc.builtFrom = tc.Field;
+            c.staticBody = tb;
+            c.staticVersion = c.Transform.Version;
+            return;
         }
-        else if (c is BoxCollider bc)
+        var b = jw.CreateRigidBody();
+        b.Tag = c;
+        if (c is BoxCollider bc)
         {
             c.WorldPose(out var p, out var q);
             var size = bc.WorldSize;
@@ -325,6 +396,7 @@ public sealed class PhysicsWorld
         }
         if (!dirty) return;
         rb.shapesDirty = false;
+        anyBodyGridChange = true;
         foreach (var c in rb.colliders) RemoveShapeOnly(c, b);
         foreach (var c in rb.colliders)
         {
@@ -419,11 +491,13 @@ public sealed class PhysicsWorld
             {
                 RemoveStaticBody(c);
                 CreateStaticBody(c);
+                staticGridDirty = true;
                 continue;
             }
             c.WorldPose(out var p, out var q);
             c.staticBody.Position = J(p);
             c.staticBody.Orientation = J(q);
+            staticGridDirty = true;
         }
         for (int i = 0; i < joints.Count; i++) joints[i].Sync(this);
     }
@@ -504,7 +578,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < candidates.Count; i++)
             {
                 var proxy = candidates[i];
-                if (proxy is not RigidBodyShape rs || !shapeOwners.TryGetValue(proxy, out var other)) continue;
+                if (proxy is not RigidBodyShape rs || !OwnerOf(proxy, out var other)) continue;
                 if (!Live(other) || ReferenceEquals(other, trig)) continue;
                 var otherBody = other.owner;
                 if (triggerBody == null && otherBody == null) continue;
@@ -599,75 +673,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Queries between steps see bodies and shapes added since the last one.
+    // Queries between steps see bodies and shapes added since the last one. Only a change of the
+    // scene's structure marks shapes dirty, so most queries look at no body at all.
+    bool anyShapesDirty = true;
+
     void SyncForQuery()
     {
         SyncStructure();
+        if (!anyShapesDirty) return;
+        anyShapesDirty = false;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].shapesDirty && bodies[i].body != null) SyncShapes(bodies[i]);
     }
-
-    // ---- queries -----------------------------------------------------------------------------
-    static readonly Vector3 RayNudge = new(1.37e-4f, 0f, 2.91e-4f);
-    DynamicTree.RayCastFilterPre rayPre;
-    Rigidbody rayIgnore;
-    int rayMask = -1;
-
-    bool RayPre(IDynamicTreeProxy proxy)
-    {
-        if (!shapeOwners.TryGetValue(proxy, out var c)) return false;
-        if (rayIgnore != null && c.owner == rayIgnore) return false;
-        if (rayMask != -1 && (rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
-        return c.IsActiveAndEnabled;
-    }
-
-    /// <summary>Nearest solid collider along a ray (triggers are not hit).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
-        => Raycast(origin, direction, maxDistance, out hit, null, -1);
-
-    /// <summary>Ray cast that skips one body (a car's wheels skip the car) and filters by layer bits.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody ignore, int layerMask = -1)
-    {
-        hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f || float.IsNaN(maxDistance)) return false;
-        var dir = direction / len;
-        SyncForQuery();
-        rayIgnore = ignore; rayMask = layerMask;
-        bool found;
-        IDynamicTreeProxy proxy; JVector normal; float lambda;
-        // Jitter's triangle test misses rays that run exactly along a terrain grid line, and
-        // wheels on whole-metre positions do: shift the ray by a hair off every grid.
-        var o = origin + RayNudge;
-        try { found = jw.DynamicTree.RayCast(J(o), J(dir), maxDistance, rayPre, null, out proxy, out normal, out lambda); }
-        finally { rayIgnore = null; rayMask = -1; }
-        if (!found || proxy == null || !shapeOwners.TryGetValue(proxy, out var col)) return false;
-        hit = new RaycastHit(col, origin + dir * lambda, V(normal), lambda);
-        return true;
-    }
-
-    /// <summary>Solid colliders whose shapes overlap a sphere (bounding-box test, then exact).</summary>
-    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, Rigidbody ignore = null)
-    {
-        results.Clear();
-        SyncForQuery();
-        var box = new JBoundingBox(J(centre - new Vector3(radius)), J(centre + new Vector3(radius)));
-        candidates.Clear();
-        jw.DynamicTree.Query(candidates, box);
-        sphere ??= new SphereShape(1f);
-        sphere.Radius = radius;
-        var jc = J(centre);
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            if (candidates[i] is not RigidBodyShape rs || !shapeOwners.TryGetValue(rs, out var c)) continue;
-            if (!c.IsActiveAndEnabled || (ignore != null && c.owner == ignore) || results.Contains(c)) continue;
-            if (rs.RigidBody == null) continue;
-            if (!NarrowPhase.Overlap(sphere, rs, JQuaternion.Identity, rs.RigidBody.Orientation, jc, rs.RigidBody.Position)) continue;
-            results.Add(c);
-        }
-        return results.Count;
-    }
-    SphereShape sphere;
 
     /// <summary>How many trigger pairs are touching now (tools and tests).</summary>
     public int TriggerContactCount => pairs.Count;

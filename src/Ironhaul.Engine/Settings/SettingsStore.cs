@@ -373,7 +373,7 @@ public sealed class SettingsStore
         try { files.Copy(path, copy); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { copy = null; }
         foreach (var bad in badKeys)
-            Log.Warn($"Stored settings: {bad}; it reads as its default and the rest of the record is kept" + (copy != null ? $" (the file as it was is kept as {copy})." : "."));
+            Log.Warn($"Saved progress: {bad}; that value starts over and the rest of your progress is kept" + (copy != null ? $" (a copy of the file as it was is kept as {copy})." : "."));
     }
 
     string BackupName() => path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

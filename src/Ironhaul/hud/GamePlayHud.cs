@@ -153,7 +153,8 @@ public static class GamePlayHud
         var bar = Bar(group.Transform, "Bar", 1f, 0.5f, -20, 0, 400, 34, color, 0f);
         var watch = holder.AddComponent<ShowWhen>();
         watch.Group = group;
-        watch.Condition = () => bar.FillAmount > 0f;
+        // hiding the bar itself (a full sand load) hides its group too
+        watch.Condition = () => bar.FillAmount > 0f && bar.GameObject.ActiveSelf;
         group.SetActive(false);
         return bar;
     }

@@ -1,12 +1,35 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 12: not built yet. Plan: helicopter at the airport; `PickupPoint` prisoners at the army base (the helicopter lands in it), landing hold on "park" at the mountain base.</summary>
+/// <summary>Level 12: fly the helicopter from the airport to the army base, land for the prisoners, then land them on the mountain base's helipad.</summary>
 public static class Level12
 {
+    public const string Story = "Fly the Prisoners to the Mountain Base and land on the helipad.";
+    public static readonly Vector3 ArmyBaseLanding = new(-250, 0, 36);
+
     public static readonly LevelDefinition Definition = new()
     {
         Number = 12,
         Kind = VehicleType.helicopter,
         TimeLimit = 300,
+        Build = Build,
+        Walkthrough = w => w
+            .MoveSlider("Slider1", 4.2f)
+            .TakeOff(12f)
+            .FlyTo("Army Base Landing", 18f)
+            .Land()
+            .WaitUntil("the prisoners have boarded", Walk.Boarded("Army Base Landing"))
+            .TakeOff(12f)
+            .FlyTo("Mountain Base Helipad", 22f)
+            .Land(),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
+        var pickup = LevelParts.Pickup(c.Root, "Army Base Landing", ArmyBaseLanding, 0f, PickupPoint.PassengerType.prisoners, Story, pad);
+        MapProps.Helipad(pickup.GameObject, "Landing Pad", Vector3.Zero);
+        return LevelParts.Script(c.Root, VehicleType.helicopter, MapLayout.HeliPadAirport, -90f, pickup.GameObject);
+    }
 }

@@ -1,12 +1,37 @@
 namespace Ironhaul;
 
-/// <summary>Level 14: not built yet. Plan: digger at the construction site; push stones into the stone area (`AreaScript`, 5 stones, at least 5 stones on the map); no "park" volume is active in this level.</summary>
+/// <summary>Level 14: drive the digger into the construction site and push the five loose stones into the stone area.</summary>
 public static class Level14
 {
+    public const int StoneCount = 5;
+
     public static readonly LevelDefinition Definition = new()
     {
         Number = 14,
         Kind = VehicleType.Digger,
         TimeLimit = 360,
+        Build = Build,
+        OffRoadTargets = new[] { "Stone Area Volume" },
+        Walkthrough = w => w
+            .PushInto("Stone0", "Stone Area Volume")
+            .PushInto("Stone1", "Stone Area Volume")
+            .PushInto("Stone2", "Stone Area Volume")
+            .PushInto("Stone3", "Stone Area Volume")
+            .PushInto("Stone4", "Stone Area Volume"),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var area = c.Root.CreateChild("Stone Area Volume");
+        area.Transform.Position = ConstructionSite.StoneArea;
+        var box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(ConstructionSite.StoneAreaSize.X, 3f, ConstructionSite.StoneAreaSize.Y);
+        box.Center = new System.Numerics.Vector3(0, 1.5f, 0);
+        area.AddComponent<AreaScript>().TotalObjectsCount = StoneCount;
+        TargetMarker.Build(area, 5f, MachineParts.WorkColor);
+        area.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
+        area.SetActive(false);
+        return LevelParts.Script(c.Root, VehicleType.Digger, ConstructionSite.Entrance, 90f, area);
+    }
 }

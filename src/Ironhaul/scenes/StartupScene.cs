@@ -28,6 +28,7 @@ public static class StartupScene
 
         var timer = new GameObject("SceneSwitch");
         timer.AddComponent<SceneSwitch_GP>().time = SplashSeconds;
+        timer.AddComponent<GroundWarmup>();
         var progress = timer.AddComponent<SplashProgress>();
         progress.bar = bar;
         progress.seconds = SplashSeconds;
@@ -41,5 +42,21 @@ public static class StartupScene
         SaveNotice.Spawn(world);
         // A volume the player chose last run holds from the first sound on, not only from the level list.
         if (world.Settings.HasKey("sound")) world.Audio.MasterVolume = world.Settings.GetFloat("sound");
+    }
+}
+
+/// <summary>
+/// Builds the map's ground collider while the splash shows (a third of a second of work), once the
+/// splash has been drawn: the first level then starts without that hitch.
+/// </summary>
+public sealed class GroundWarmup : Component
+{
+    int frames;
+
+    protected override void EveryFrame()
+    {
+        if (++frames < 2) return;
+        World.Physics.PrepareTerrain(MapTerrain.Field);
+        Enabled = false;
     }
 }

@@ -138,61 +138,11 @@ public static class WorkModels
         return root;
     }
 
-    public static GameObject Digger(Material skin, bool drivable)
-    {
-        var root = GameObject.Template("Digger");
-        var body = root.CreateChild("Body");
-        Kit.Box(body, "TrackL", Kit.Black, 1.1f, 0.5f, 0, 0.6f, 0.9f, 3.6f);
-        Kit.Box(body, "TrackR", Kit.Black, -1.1f, 0.5f, 0, 0.6f, 0.9f, 3.6f);
-        Kit.Box(body, "Base", Kit.DarkMetal, 0, 1.05f, 0, 1.6f, 0.3f, 2.6f);
-        var top = body.CreateChild("Upper");
-        top.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        Kit.Box(top, "House", skin, 0, 0.6f, -0.4f, 2.3f, 1.0f, 2.6f);
-        Kit.Box(top, "Cab", skin, 0.55f, 1.55f, 0.4f, 1.1f, 1.0f, 1.2f);
-        Kit.Box(top, "CabGlass", Kit.Glass, 0.55f, 1.6f, 1.02f, 0.95f, 0.75f, 0.04f);
-        Kit.Box(top, "Weight", Kit.DarkMetal, 0, 0.55f, -1.85f, 2.2f, 0.8f, 0.4f);
-        Kit.Person(top, "Driver", new Vector3(0.55f, 1.0f, 0.3f), RiderModels.Body, RiderModels.Cap, seated: true);
-        var arm = top.CreateChild("Arm");
-        arm.Transform.LocalPosition = new Vector3(-0.45f, 1.0f, 0.9f);
-        Kit.Part(arm, "Boom", skin, new Vector3(0, 0.9f, 1.2f), new Vector3(0.35f, 0.45f, 3.0f), Mesh.Box, new Vector3(-30, 0, 0));
-        Kit.Part(arm, "Stick", skin, new Vector3(0, 1.1f, 3.2f), new Vector3(0.3f, 0.35f, 2.0f), Mesh.Box, new Vector3(50, 0, 0));
-        Kit.Box(arm, "Bucket", Kit.DarkMetal, 0, 0.15f, 3.9f, 1.0f, 0.7f, 0.7f);
-        if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(2.8f, 2.4f, 3.6f), new Vector3(0, 1.3f, 0), 9000f, 8f);
-        return root;
-    }
+    public static GameObject Digger(Material skin, bool drivable) => MachineModels.Digger(skin, drivable);
 
-    public static GameObject Crane(Material skin, bool drivable)
-    {
-        var root = GameObject.Template("Crane");
-        var body = root.CreateChild("Body");
-        Kit.Box(body, "Carrier", skin, 0, 1.2f, 0, 2.5f, 0.8f, 8.0f);
-        Kit.Box(body, "Cab", skin, 0.7f, 2.1f, 3.2f, 1.1f, 1.1f, 1.4f);
-        Kit.Box(body, "CabGlass", Kit.Glass, 0.7f, 2.2f, 3.91f, 0.95f, 0.7f, 0.04f);
-        Kit.Person(body, "Driver", new Vector3(0.7f, 1.5f, 3.1f), RiderModels.Body, RiderModels.Cap, seated: true);
-        foreach (var z in new[] { 2.6f, -2.6f })
-            foreach (var x in new[] { 1.6f, -1.6f })
-                Kit.Box(body, "Outrigger", Kit.DarkMetal, x, 0.5f, z, 0.7f, 0.9f, 0.3f);
-        var turret = body.CreateChild("Turret");
-        turret.Transform.LocalPosition = new Vector3(0, 1.6f, -1.6f);
-        Kit.Box(turret, "Slew", skin, 0, 0.5f, 0, 2.2f, 1.0f, 2.4f);
-        Kit.Box(turret, "Weight", Kit.DarkMetal, 0, 0.5f, -1.5f, 2.2f, 0.9f, 0.6f);
-        var jib = turret.CreateChild("Jib");
-        jib.Transform.LocalPosition = new Vector3(0, 1.0f, 0.4f);
-        jib.Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
-        Kit.Box(jib, "Boom", skin, 0, 0, 4.0f, 0.7f, 0.7f, 8.0f);
-        Kit.Box(jib, "Tip", Kit.DarkMetal, 0, 0, 8.1f, 0.5f, 0.5f, 0.4f);
-        var rope = root.CreateChild("Rope");
-        rope.Transform.LocalPosition = new Vector3(0, 4.2f, 5.0f);
-        Kit.Box(rope, "Cable", Kit.Black, 0, 0, 0, 0.05f, 4.0f, 0.05f);
-        Kit.Box(rope, "Bucket", Kit.DarkMetal, 0, -2.3f, 0, 1.0f, 0.7f, 1.0f);
-        Wheels(root, 0.55f, 1.1f, 2.6f, 1.2f, -1.4f, -2.8f);
-        if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.6f, 2.0f, 8.2f), new Vector3(0, 1.4f, 0), 12000f, 12f, WheelPoints(0.55f, 1.1f, 2.6f, -2.8f), 0.55f);
-        return root;
-    }
+    public static GameObject Crane(Material skin, bool drivable) => MachineModels.Crane(skin, drivable);
 
-    public static GameObject SandTruck(bool drivable)
+    public static GameObject SandTruck(bool drivable, bool loaded = true)
     {
         var paint = Kit.Mat("e07b24");
         var root = GameObject.Template("SandTruck");
@@ -205,8 +155,8 @@ public static class WorkModels
         Kit.Box(tub, "WallL", Kit.Mat("8c8f94"), 1.17f, 0.7f, 0, 0.08f, 1.2f, 3.8f);
         Kit.Box(tub, "WallR", Kit.Mat("8c8f94"), -1.17f, 0.7f, 0, 0.08f, 1.2f, 3.8f);
         Kit.Box(tub, "Front", Kit.Mat("8c8f94"), 0, 0.8f, 1.9f, 2.4f, 1.4f, 0.08f);
-        var load = Kit.Box(tub, "SandLoad", Kit.Mat("sandload", Color.Hex("d9b66a")), 0, 0.75f, 0, 2.2f, 0.9f, 3.6f);
-        load.SetActive(false);
+        // the sand truck is only ever handed over loaded
+        if (loaded) Kit.Box(tub, "SandLoad", MachineModels.SandMat, 0, 0.6f, 0, 2.2f, 0.7f, 3.5f);
         Wheels(root, 0.55f, 1.05f, 2.4f, -1.4f, -2.6f);
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Car, new Vector3(2.5f, 2.4f, 7.0f), new Vector3(0, 1.6f, 0), 7000f, 18f, WheelPoints(0.55f, 1.05f, 2.4f, -2.6f), 0.55f);

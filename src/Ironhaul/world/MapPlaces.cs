@@ -188,42 +188,6 @@ public static class MapPlaces
         MapProps.Label(p, "NEW ARMY BASE", At(s, 0, 14, 11), Color.Hex("b7e07a"));
     }
 
-    public static void Construction(GameObject env)
-    {
-        var s = MapLayout.Construction;
-        var p = env.CreateChild("Construction Site");
-        Ground(p, s, Kit.Mat("siteground", Color.Hex("a88d63")), 2f);
-        var sand = Kit.Part(p, "Sand Heap", Kit.Mat("sandheap", Color.Hex("dcc07a")), At(s, -16, 20, 2.5f), new Vector3(14, 5, 14), Mesh.Cone);
-        sand.Tag = "sand";
-        var body = p.CreateChild("Truck Body");
-        body.Tag = "truckbody";
-        body.Transform.LocalPosition = At(s, 10, 20);
-        Kit.Box(body, "Floor", M("8c8f94"), 0, 0.9f, 0, 3, 0.2f, 5);
-        Kit.Box(body, "WallL", M("8c8f94"), 1.45f, 1.6f, 0, 0.1f, 1.4f, 5);
-        Kit.Box(body, "WallR", M("8c8f94"), -1.45f, 1.6f, 0, 0.1f, 1.4f, 5);
-        Kit.Box(body, "WallB", M("8c8f94"), 0, 1.6f, -2.45f, 3, 1.4f, 0.1f);
-        Kit.Box(body, "Legs", Kit.DarkMetal, 0, 0.4f, 0, 2.4f, 0.8f, 4.4f);
-        var area = p.CreateChild("Stone Area");
-        area.Transform.LocalPosition = At(s, 14, -22);
-        MapProps.Bay(area, Vector3.Zero, 14f, 12f, MapProps.YellowPaint, 0, 0.5f);
-        var stones = p.CreateChild("Stones");
-        for (int i = 0; i < 5; i++)
-        {
-            var st = stones.CreateChild("Stone" + i);
-            st.Tag = "stones";
-            st.Transform.LocalPosition = At(s, -20 + (i % 3) * 5, -10 - (i / 3) * 6, 0.7f);
-            Kit.Part(st, "Shape", MapProps.RockMat, Vector3.Zero, new Vector3(1.6f, 1.3f, 1.5f), Mesh.Sphere);
-        }
-        MapProps.Building(p, "Site Cabin", At(s, 26, -2), new Vector3(10, 3.2f, 4), M("f2c230"), M("5b6470"), yaw: -90);
-        var crane = p.CreateChild("Tower Crane");
-        crane.Transform.LocalPosition = At(s, 24, 28);
-        MapProps.Wall(crane, "Mast", M("f2b705"), new Vector3(0, 14, 0), new Vector3(1.6f, 28, 1.6f));
-        Kit.Box(crane, "Jib", M("f2b705"), -8, 28.5f, 0, 30, 1.2f, 1.2f);
-        Kit.Box(crane, "Counter", Kit.DarkMetal, 6, 27.6f, 0, 3, 2, 2);
-        MapProps.FenceAround(p, s.Center, s.Size, 3, 14f);
-        MapProps.Label(p, "CONSTRUCTION", At(s, 0, 0, 10), Color.Hex("ffd34a"));
-    }
-
     public static void SafeHouse(GameObject env)
     {
         var s = MapLayout.SafeHouse;
@@ -233,6 +197,14 @@ public static class MapPlaces
         Kit.Part(p, "Gable", M("8a3b2e"), At(s, 2, -6, 6.2f), new Vector3(9.6f, 2.2f, 12.6f), Mesh.Wedge, new Vector3(0, 0, 0));
         MapProps.Building(p, "Garage", At(s, 2, 8), new Vector3(6, 3.5f, 7), M("d8ccb2"), M("5b6470"), yaw: 90);
         MapProps.FenceAround(p, s.Center, s.Size, 1, 10f, 1.4f);
+        // tall hedges inside the fence keep the yard out of sight; a wooden gate closes the drive
+        var hedge = M("3f6b33");
+        Kit.Box(p, "HedgeNorth", hedge, s.Center.X, 1.4f, s.Center.Y + s.Size.Y / 2 - 1.2f, s.Size.X - 2f, 2.8f, 1.6f);
+        Kit.Box(p, "HedgeSouth", hedge, s.Center.X, 1.4f, s.Center.Y - s.Size.Y / 2 + 1.2f, s.Size.X - 2f, 2.8f, 1.6f);
+        Kit.Box(p, "HedgeWest", hedge, s.Center.X - s.Size.X / 2 + 1.2f, 1.4f, s.Center.Y, 1.6f, 2.8f, s.Size.Y - 2f);
+        var drive = Kit.Part(p, "Driveway", Kit.Mat("gravel", Color.Hex("b3a58c")), At(s, 10, 4, 0.07f), new Vector3(14, 0.04f, 12));
+        drive.GetComponent<MeshRenderer>().CastShadows = false;
+        YardDoors.Gate(p, "Safe House Gate", At(s, s.Size.X / 2, 0), -90f, 10f, M("7a5536"), 1.8f);
         MapProps.Label(p, "SAFE HOUSE", At(s, 0, 0, 10), Color.Hex("ffffff"));
     }
 

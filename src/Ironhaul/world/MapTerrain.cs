@@ -38,7 +38,8 @@ public static class MapTerrain
         if (x > o.X - 20 && x < o.Z + 20 && z > o.Y - 20 && z < o.W + 20)
         {
             float inside = Smooth(o.X - 20, o.X, x) * Smooth(o.Z + 20, o.Z, x) * Smooth(o.Y - 20, o.Y, z) * Smooth(o.W + 20, o.W, z);
-            h += inside * (1.3f * MathF.Sin(x * 0.31f) * MathF.Cos(z * 0.27f) + 0.9f * MathF.Sin((x - z) * 0.19f) + 1.5f);
+            // humps a bus or truck can still climb slowly: slopes stay under about 17 degrees
+            h += inside * (0.75f * MathF.Sin(x * 0.31f) * MathF.Cos(z * 0.27f) + 0.5f * MathF.Sin((x - z) * 0.19f) + 0.9f);
         }
         return h;
     }
@@ -83,7 +84,7 @@ public static class MapTerrain
     }
 
     static readonly Color Grass = Color.Hex("6fa34a"), GrassDark = Color.Hex("4f8a3a"), Dirt = Color.Hex("9a7b52"),
-        Rock = Color.Hex("a29a8c"), Sand = Color.Hex("d8c48f"), Mud = Color.Hex("6b5a44");
+        Rock = Color.Hex("a29a8c"), Sand = Color.Hex("d8c48f"), Mud = Color.Hex("6b5a44"), TrackMud = Color.Hex("4a3c2c");
 
     /// <summary>Grass on the flat, dirt and rock on slopes, sand at the water, mud in the offroad.</summary>
     public static Color Paint(Vector3 p, Vector3 n)
@@ -92,7 +93,11 @@ public static class MapTerrain
         float shade = 0.5f + 0.5f * MathF.Sin(p.X * 0.09f) * MathF.Cos(p.Z * 0.07f);
         var c = Color.Lerp(Grass, GrassDark, shade * 0.6f);
         var o = MapLayout.Offroad;
-        if (p.X > o.X && p.X < o.Z && p.Z > o.Y && p.Z < o.W) c = Color.Lerp(c, Mud, 0.7f);
+        if (p.X > o.X && p.X < o.Z && p.Z > o.Y && p.Z < o.W)
+        {
+            c = Color.Lerp(c, Mud, 0.7f);
+            if (OffroadArea.TrackDistance(new Vector2(p.X, p.Z)) < 2.6f) c = Color.Lerp(c, TrackMud, 0.75f);
+        }
         if (p.Y > 20f) c = Color.Lerp(c, Rock, MathX.Clamp01((p.Y - 20f) / 10f) * 0.6f);
         c = Color.Lerp(c, Dirt, Smooth(0.12f, 0.3f, slope));
         c = Color.Lerp(c, Rock, Smooth(0.35f, 0.6f, slope));

@@ -20,10 +20,11 @@ public static class WorldMap
         MapPlaces.ArmyBase(env);
         MapPlaces.Warehouse(env);
         MapPlaces.NewArmyBase(env);
-        MapPlaces.Construction(env);
+        ConstructionSite.Build(env);
         MapPlaces.SafeHouse(env);
         MapPlaces.MountainBase(env);
         DockPlaces.Build(env);
+        OffroadArea.Build(env);
         CarrierPlaces.Build(env);
         MapScatter.Build(env);
         MapDressing.Build(world, env);

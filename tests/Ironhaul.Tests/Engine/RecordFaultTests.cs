@@ -128,7 +128,7 @@ public class RecordFaultTests : IDisposable
             case Fault.OutOfRange:
                 var line = Assert.Single(Log.Recent, l => l.Contains("\"Cash\""));
                 Assert.Contains("99999999999", line);
-                Assert.Contains("rest of the record is kept", line);
+                Assert.Contains("the rest of your progress is kept", line);
                 Assert.DoesNotContain("System.", line);
                 var copy = Assert.Single(Directory.GetFiles(dir, "*.damaged-*"));
                 Assert.Equal(before, File.ReadAllText(copy));

@@ -52,6 +52,8 @@ public class VehiclePrefabTests
             VehicleType.tank or VehicleType.armycar => null,
             VehicleType.helicopter => typeof(HelicopterParking),
             VehicleType.Lifter => typeof(ForkLifterPro),
+            VehicleType.Digger => typeof(DiggerScript),
+            VehicleType.Crane => typeof(CraneScript),
             _ => typeof(VehicleScript),
         };
         if (expected == null) Assert.Empty(holds);

@@ -40,8 +40,10 @@ public class WalkthroughTests
         host.RunUntil(() => run.Done, def.TimeLimit + 90f);
         Assert.True(run.Completed, $"level {level} variant {variant} failed after {run.GameSeconds:0.0} s at: {run.LastStep}");
         Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"level {level} variant {variant} took {run.GameSeconds:0.0} s of {def.TimeLimit}");
-        // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock
-        Assert.InRange(run.Cash - 1000, (int)(def.TimeLimit - run.GameSeconds) - 1, (int)(def.TimeLimit - run.GameSeconds) + 3);
+        // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock,
+        // which starts only once the opening objective has been typed and its OK pressed
+        int typing = (int)MathF.Ceiling(ObjectiveTexts.All[level - 1].Length * 0.05f);
+        Assert.InRange(run.Cash - 1000, (int)(def.TimeLimit - run.GameSeconds) - 1, (int)(def.TimeLimit - run.GameSeconds) + 1 + typing);
     }
 
     [Fact]

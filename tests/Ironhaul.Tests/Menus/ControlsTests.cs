@@ -60,6 +60,12 @@ public class ControlsTests
         f.Host.Frame();
         Assert.Contains("W: brake", HintText(f).Text);
         Assert.Contains("Space/S: drive", HintText(f).Text);
+        // The work levers' key captions follow too, even for a panel that was hidden at the time.
+        InputMap.BindKey(InputMap.Fork, 0, Key.Y);
+        f.Gp.LifterControls.SetActive(true);
+        f.Host.Frame();
+        Assert.Equal("Y/K", f.Find("Lever7").Transform.Find("Keys").GameObject.GetComponent<UiText>().Text);
+        f.Gp.LifterControls.SetActive(false);
         f.Host.KeyDown(Key.W);
         Assert.Equal(1f, DriveInput.Brake);
         Assert.Equal(0f, DriveInput.Throttle);
@@ -147,6 +153,10 @@ public class ControlsTests
             Assert.Null(g.World.FindIncludingInactive("Row-fire"));
             g.Tap("TabTank");
             Assert.NotNull(g.World.FindIncludingInactive("Row-fire"));
+            // Esc closes the controls screen only; the settings panel under it stays.
+            g.Host.PressKey(Key.Escape);
+            Assert.False(ControlsScreen.IsOpen);
+            Assert.True(g.Shown("SettingsPanel"));
 
             var dir = g.Host.DataDir;
             using var again = new MenuGame(dir);

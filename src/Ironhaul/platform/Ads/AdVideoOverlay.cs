@@ -146,6 +146,8 @@ public sealed class AdVideoOverlay : Component
         progress.FillMethod = FillMethod.Horizontal;
 
         var end = AdUi.Box(root, "EndCard", 0.5f, 0.42f, 0, 0, 900, 300, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rounded);
+        // Short canvas (larger text sizes): clear of the countdown at the top left.
+        CompactLayout.Place(end, r => r.At(0.5f, 0.56f, 0, 0, 900, 300));
         endProduct = AdUi.Label(end.Transform, "EndProduct", "", 56, new Color(1f, 0.85f, 0.3f), true);
         endProduct.GetComponent<UiRect>().At(0.5f, 0f, 0, 40, 860, 90);
         endText = AdUi.Label(end.Transform, "EndText", "Reward earned!", 64, new Color(0.45f, 1f, 0.5f), true);

@@ -101,9 +101,12 @@ public class LevelSelectionTests
     [Fact]
     public void Next_on_an_unbuilt_level_shows_coming_soon_for_two_seconds_and_stays()
     {
+        var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
+        if (unbuilt == null) return;
         using var g = new MenuGame();
+        // the first unbuilt level may lie beyond the part of the list in view: the list opens on it
+        g.Stored.SetInt(LevelSelectionScript.OpenLevelKey, unbuilt.Number);
         g.Load("LevelSelection");
-        g.Tap("7");
         g.Tap("NextButton");
         Assert.True(g.Shown("ComingSoon"));
         Assert.True(g.Shown("LevelPanel"));

@@ -196,7 +196,7 @@ public static class DesktopHost
                 world.Frame(dt);
                 Profile.Mark("logic");
                 if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
-                if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) { SaveViews(); return 0; }
+                if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) return SaveViews() ? 0 : 1;
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
@@ -250,11 +250,17 @@ public static class DesktopHost
         }
 
         // The world alone (no HUD) from each spot; two frames each so every mesh is uploaded and settled.
-        void SaveViews()
+        // False (after one line saying why) when a picture could not be written.
+        bool SaveViews()
         {
             var cam = world.Render.MainCamera;
-            if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return; }
-            Directory.CreateDirectory(o.ViewsDir);
+            if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return false; }
+            try { Directory.CreateDirectory(o.ViewsDir); }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
+            {
+                Console.Error.WriteLine($"Ironhaul: could not write the views to {o.ViewsDir}: {e.Message.ReplaceLineEndings(" ")}");
+                return false;
+            }
             int i = 0;
             foreach (var (name, eye, target) in o.Views ?? new())
             {
@@ -268,11 +274,15 @@ public static class DesktopHost
                     {
                         Rlgl.DrawRenderBatchActive();
                         string file = $"{++i:00}-{string.Concat(name.Split(Path.GetInvalidFileNameChars())).Replace(' ', '-').ToLowerInvariant()}.png";
-                        Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                        bool saved = Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                        EndDrawing();
+                        if (!saved) return false;
+                        continue;
                     }
                     EndDrawing();
                 }
             }
+            return true;
         }
 
         static void PrintBench(FrameBench bench)

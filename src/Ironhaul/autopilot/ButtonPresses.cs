@@ -27,6 +27,7 @@ public class ButtonPresses : Component
         var b = go?.GetComponent<UiButton>();
         if (b == null || !b.IsActiveAndEnabled || !b.Interactable) return;
         Names.Dequeue();
+        World.Ui.CurrentSelected = go; // as a tap would, for handlers that ask which button it was
         b.Click();
         wait = Gap;
     }

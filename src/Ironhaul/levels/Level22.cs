@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Ironhaul;
 
-/// <summary>Level 22: drive the bus to the new army base, where the soldiers board a helicopter, and fly it to the hospital's helipad.</summary>
+/// <summary>Level 22: drive the bus to the new army base, where the prisoners board a helicopter, and fly them to the hospital's helipad.</summary>
 public static class Level22
 {
-    public const string Story = "Fly the helicopter to the Hospital and land on its helipad.";
+    public const string Story = "Fly the Prisoners to the Hospital and land on its helipad.";
     public static readonly Vector3 HeliSwap = new(0, 0, 222);
 
     public static readonly LevelDefinition Definition = new()
@@ -36,7 +36,7 @@ public static class Level22
         p.AddComponent<MiniMapMarker>().Color = LevelParts.PickupColor;
         var waiting = p.CreateChild("Waiting");
         for (int i = 0; i < 6; i++)
-            Kit.Person(waiting, "Soldier" + i, new Vector3(4.4f + (i % 2) * 0.9f, 0, -3.5f + (i / 2) * 2.6f), BusModels.SoldierSuit, BusModels.SoldierCap, yaw: -90);
+            Kit.Person(waiting, "Prisoner" + i, new Vector3(4.4f + (i % 2) * 0.9f, 0, -3.5f + (i / 2) * 2.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: -90);
         // the helicopter they board waits on the pad beside the bay until the swap
         var heli = c.Root.CreateChild("Waiting Helicopter");
         heli.Transform.Position = HeliSwap + new Vector3(12, 0, -4);
@@ -44,7 +44,7 @@ public static class Level22
         model.SetActive(true);
         var boarding = p.CreateChild("Boarding");
         for (int i = 0; i < 4; i++)
-            Kit.Person(boarding, "Walker" + i, new Vector3(-4f - i * 1.6f, 0, 3 + i * 0.6f), BusModels.SoldierSuit, BusModels.SoldierCap, yaw: -70);
+            Kit.Person(boarding, "Walker" + i, new Vector3(4f + i * 1.6f, 0, -1 - i * 0.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: 110);
         boarding.SetActive(false);
         var swap = p.AddComponent<PickupPointHelicopter>();
         swap.filler = LevelParts.FillRing(p, new Vector3(0, 8.5f, 0), LevelParts.PickupColor);

@@ -5,6 +5,7 @@ namespace Ironhaul;
 /// collider stays, the bar rises at the class's rate, otherwise it falls at the same rate (clamped
 /// by the image); in a step where it stays and the bar is exactly full, the class captures.
 /// Each class keeps its own fields (its bar, its inside flag), rate, timing and capture steps.
+/// A bar that another live hold is filling is left to that hold: nothing else drains it meanwhile.
 /// </summary>
 public abstract class HoldToFill : Component
 {
@@ -42,10 +43,18 @@ public abstract class HoldToFill : Component
         if (FillsInPhysicsSteps) Fill(Time.FixedDeltaTime);
     }
 
+    // one driver per bar: what last raised a bar is the only hold that drains it while it lives
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiImage, HoldToFill> drivers = new();
+
+    bool DrivenByOther(UiImage bar)
+        => drivers.TryGetValue(bar, out var d) && d != this && d.IsActiveAndEnabled && d.Holding;
+
     void Fill(float dt)
     {
         var bar = Bar;
         if (!Holding || bar == null) return;
+        if (Inside) drivers.AddOrUpdate(bar, this);
+        else if (DrivenByOther(bar)) return;
         bar.FillAmount += (Inside ? Rate : -DrainRate) * dt;
     }
 

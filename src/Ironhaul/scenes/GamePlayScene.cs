@@ -14,6 +14,7 @@ public static class GamePlayScene
     public static void BuildFreeDrive(World world)
     {
         var (gp, _) = BuildPlay(world, free: true);
+        FreeDriveWork.Build(world, gp);
         var picker = new GameObject("FreeDrive").AddComponent<FreeDrive>();
         FreeDriveHud.Build(picker);
     }

@@ -23,10 +23,24 @@ public class TextSizeLayoutTests
         }
     }
 
+    /// <summary>A text's box is often wider than its words: take about the width the glyphs cover.</summary>
+    static UiRectF Drawn(World world, GameObject p)
+    {
+        var r = world.Ui.RectOf(p);
+        var t = p.GetComponent<UiText>();
+        if (t == null || p.GetComponent<UiImage>() != null || t.Text.Contains('\n')) return r;
+        float scale = r.H / MathF.Max(1f, p.GetComponent<UiRect>().SizeDelta.Y); // a dialog's pop scales it
+        float w = MathF.Min(r.W, t.Text.Length * t.FontSize * 0.62f * (float.IsFinite(scale) && scale > 0 ? scale : 1f));
+        float x = t.Align is TextAlign.Left or TextAlign.TopLeft or TextAlign.BottomLeft ? r.X
+                : t.Align is TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight ? r.Right - w
+                : r.Center.X - w / 2;
+        return new UiRectF(x, r.Y, w, r.H);
+    }
+
     static void AssertApart(World world, UiCanvas canvas, IEnumerable<GameObject> pieces, string where)
     {
         var size = world.Ui.CanvasSize(canvas);
-        var list = pieces.Select(p => (p, r: world.Ui.RectOf(p)))
+        var list = pieces.Select(p => (p, r: Drawn(world, p)))
                          .Where(x => x.r.W < size.X - 1 || x.r.H < size.Y - 1) // full-screen shades and holders
                          .ToList();
         foreach (var (p, r) in list)
@@ -82,7 +96,7 @@ public class TextSizeLayoutTests
         var canvas = hud.GetComponent<UiCanvas>();
         var pieces = Pieces(f.World, hud.Transform, "Controls").Concat(Pieces(f.World, f.Find("CarControls").Transform));
         AssertApart(f.World, canvas, pieces, "level");
-        foreach (var dialog in new[] { f.Gp.PauseDialouge, f.Gp.CompleteDialog, f.Gp.FailDialog, f.Gp.TimeUpDialouge })
+        foreach (var dialog in new[] { f.Gp.PauseDialouge, f.Gp.CompleteDialog, f.Gp.FailDialog, f.Gp.TimeUpDialouge, f.Find("Level2Dial"), f.Find("RateUsDial") })
         {
             dialog.SetActive(true);
             f.Host.Frame();

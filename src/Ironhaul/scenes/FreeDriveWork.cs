@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// The free drive's work: the crate mission on the construction site (three crates on racks, one
+/// shown at a time, carried by the forklift to the drop racks) and the free-mode crane in place of
+/// the mission crane. Deliveries count on the counter; nothing pays and no level ends.
+/// </summary>
+public static class FreeDriveWork
+{
+    public const int CrateCount = 3;
+    public static readonly Vector3[] CrateRacks = { new(222, 0, 8), new(227, 0, 8), new(232, 0, 8) };
+    public static readonly Vector3[] DropRacks = { new(248, 0, 8), new(253, 0, 8), new(258, 0, 8) };
+    public const float BeamTop = 0.5f, CrateSize = 1.2f;
+
+    static readonly Material RackMat = Kit.Mat("rack", Color.Hex("2f6db5"));
+    static readonly Material CrateMat = Kit.Mat("crate", Color.Hex("b8894f"));
+    static readonly Material CrateBand = Kit.Mat("crateband", Color.Hex("6b4a2f"));
+    static readonly Color DropColor = Color.Hex("3df28a");
+
+    public static void Build(World world, GamePlayScript gp)
+    {
+        var root = new GameObject("Crate Mission");
+        var crates = new List<GameObject>();
+        for (int i = 0; i < CrateCount; i++)
+        {
+            Rack(root, "Crate Rack" + i, CrateRacks[i]);
+            var crate = Crate(root, "Crate" + i, CrateRacks[i]);
+            if (i > 0) crate.SetActive(false);
+            crates.Add(crate);
+            DropZone(root, "Drop Rack" + i, DropRacks[i]);
+        }
+        var manager = root.AddComponent<ObjectsManager>();
+        manager.Objects = crates;
+        manager.TotalObjectsCount = CrateCount;
+        manager.objText = gp.objText;
+        MapProps.Label(root, "CRATES", new Vector3(240, 4.5f, 3), Color.Hex("ffd34a"));
+
+        // the free drive's crane is the free-mode one
+        var roster = world.FindObjectOfType<VehicleManager>();
+        if (roster != null) roster.Cranes = new[] { MachineModels.Crane(WorkModels.CraneMat, true, freeMode: true) };
+    }
+
+    /// <summary>Two beams a forklift's tines slide between, the load resting across them.</summary>
+    public static GameObject Rack(GameObject parent, string name, Vector3 at)
+    {
+        var r = parent.CreateChild(name);
+        r.Transform.Position = at;
+        foreach (var x in new[] { 0.55f, -0.55f })
+        {
+            var beam = Kit.Box(r, "Beam", RackMat, x, BeamTop / 2, 0, 0.2f, BeamTop, 1.4f);
+            VehicleRig.Solid(beam, Vector3.One);
+        }
+        return r;
+    }
+
+    public static GameObject Crate(GameObject parent, string name, Vector3 rackAt)
+    {
+        var c = parent.CreateChild(name);
+        c.Transform.Position = rackAt + new Vector3(0, BeamTop + CrateSize / 2 + 0.02f, 0);
+        Kit.Box(c, "Box", CrateMat, 0, 0, 0, CrateSize, CrateSize, CrateSize);
+        Kit.Box(c, "BandA", CrateBand, 0, 0, 0, CrateSize + 0.02f, 0.15f, CrateSize + 0.02f);
+        Kit.Box(c, "BandB", CrateBand, 0, 0, 0, 0.15f, CrateSize + 0.02f, CrateSize + 0.02f);
+        VehicleRig.Solid(c, new Vector3(CrateSize, CrateSize, CrateSize));
+        c.AddComponent<Rigidbody>().Mass = 120f;
+        c.AddComponent<CrateScript>();
+        c.AddComponent<MiniMapMarker>().Color = Color.Hex("ffb23d");
+        return c;
+    }
+
+    public static GameObject DropZone(GameObject parent, string name, Vector3 at)
+    {
+        var rack = Rack(parent, name, at);
+        var zone = rack.CreateChild("PipePos");
+        zone.Tag = "PipePos";
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        box.Center = new Vector3(0, BeamTop + 1f, 0);
+        MapProps.Bay(zone, Vector3.Zero, 2.6f, 2.6f, Kit.Mat("droppaint", DropColor, unlit: true, emission: 0.6f), 0, 0.2f);
+        TargetMarker.Build(zone, 1.6f, DropColor);
+        return rack;
+    }
+}

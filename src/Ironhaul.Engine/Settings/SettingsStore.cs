@@ -154,6 +154,10 @@ public sealed class SettingsStore
         WaitForWrites();
         FlushCount++;
         Write(snapshot);
+        bool lost;
+        lock (gate) lost = writeFailing;
+        // The last chance (quitting): say plainly that these changes are gone, not only that a write failed once.
+        if (lost) Log.Error($"The latest progress could not be saved to {path}.");
     }
 
     /// <summary>Returns once the writer has put every handed-over snapshot on disk.</summary>

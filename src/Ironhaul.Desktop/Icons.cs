@@ -15,20 +15,26 @@ public static class Icons
         "fire", "slider", "joystick", "keys",
     };
 
-    /// <summary>A navigation pointer turned <paramref name="degrees"/> clockwise from up, with a dark rim so it reads on any colour.</summary>
+    /// <summary>A navigation arrow (head and shaft) turned <paramref name="degrees"/> clockwise from up, rimmed dark so it reads on any colour.</summary>
     public static void Pointer(Vector2 c, float s, float degrees, RColor col)
     {
         float a = degrees * MathF.PI / 180f;
         var up = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         var side = new Vector2(-up.Y, up.X);
         float h = s / 2;
-        Vector2 tip = c + up * h, back = c - up * h * 0.35f, l = c - up * h * 0.75f + side * h * 0.7f, r = c - up * h * 0.75f - side * h * 0.7f;
-        var rim = new RColor(0, 0, 0, (int)(col.A * 0.7f));
-        float k = h * 0.14f;
-        Tri(tip + up * k, l + (l - c) * 0.14f, back - up * k * 0.5f, rim);
-        Tri(tip + up * k, back - up * k * 0.5f, r + (r - c) * 0.14f, rim);
-        Tri(tip, l, back, col);
-        Tri(tip, back, r, col);
+        var rim = new RColor(0, 0, 0, (int)(col.A * 0.75f));
+        // a shaft behind the head: a bare triangle reads both ways round at a glance
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? h * 0.12f : 0f;
+            var colour = pass == 0 ? rim : col;
+            Vector2 tip = c + up * (h + g), bl = c + up * (h * 0.05f - g * 0.5f) + side * (h * 0.62f + g), br = c + up * (h * 0.05f - g * 0.5f) - side * (h * 0.62f + g);
+            Tri(tip, bl, br, colour);
+            Vector2 s0 = c + up * (h * 0.1f) + side * (h * 0.24f + g), s1 = c + up * (h * 0.1f) - side * (h * 0.24f + g);
+            Vector2 s2 = c - up * (h * 0.95f + g) - side * (h * 0.24f + g), s3 = c - up * (h * 0.95f + g) + side * (h * 0.24f + g);
+            Tri(s0, s1, s2, colour);
+            Tri(s0, s2, s3, colour);
+        }
     }
 
     /// <summary>A filled triangle in any winding (raylib culls one of them).</summary>

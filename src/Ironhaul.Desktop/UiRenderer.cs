@@ -82,6 +82,17 @@ public sealed class UiRenderer : IDisposable
         // Nearer labels win their place on screen: one that would overlap a nearer one is left out.
         billboards.Sort(NearFirst);
         taken.Clear();
+        if (billboards.Count > 0)
+        {
+            // the HUD's own panels and buttons count as taken: a label never shows through them
+            foreach (var v in views)
+            {
+                if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard || v.Element is not UiImage img || img.EffectiveColor.A < 0.05f) continue;
+                var r = new Mapping(Vector2.Zero, v.Scale).Rect(v.Rect);
+                if (r.Width > screenW * 0.9f && r.Height > screenH * 0.9f) continue; // full-screen fills are dialogs' dimmers
+                taken.Add(r);
+            }
+        }
         for (int i = 0; i < billboards.Count; i++)
         {
             var b = billboards[i];

@@ -47,8 +47,8 @@ public class Navigator : Component
         TargetDistance = d.Length();
 
         // the arrow turns with the view the player sees
-        var cam = World.Render.MainCamera;
-        var f = cam != null ? cam.Transform.Forward : driven.Transform.Forward;
+        var view = ViewOf(World);
+        var f = view != null ? view.Forward : driven.Transform.Forward;
         var fwd = new Vector2(f.X, f.Z);
         if (fwd.LengthSquared() < 1e-6f) fwd = Vector2.UnitY;
         fwd = Vector2.Normalize(fwd);
@@ -61,6 +61,21 @@ public class Navigator : Component
         }
         ShowMetres(TargetDistance);
         KeepRoute(driven, target, from, goal);
+    }
+
+    /// <summary>
+    /// The camera the player looks through: the level's follow camera (the tank's when it is on),
+    /// otherwise the highest active one. Offscreen cameras (the mini-map's) never count.
+    /// </summary>
+    public static Transform ViewOf(World world)
+    {
+        var gp = GamePlayScript.instance;
+        if (gp != null && !gp.IsRemoved && gp.World == world)
+        {
+            if (gp.TankCam != null && gp.TankCam.ActiveInHierarchy) return gp.TankCam.Transform;
+            if (gp.CarCam != null && gp.CarCam.ActiveInHierarchy) return gp.CarCam.Transform;
+        }
+        return world.Render.MainCamera?.Transform;
     }
 
     void ShowMetres(float metres)

@@ -154,7 +154,7 @@ public static class MapProps
         l.GetComponent<UiCanvas>().WorldScale = 0.012f;
         // a road sign is read as it comes up, not from across the map
         var label = l.GetComponent<WorldLabel>();
-        label.FadeStart = 35f; label.FadeEnd = 80f;
+        label.FadeStart = 35f; label.FadeEnd = 80f; label.NearHide = 4f;
     }
 
     /// <summary>A floating place name the player can read from a distance.</summary>

@@ -65,10 +65,11 @@ public static class MapScatter
             var p = new Vector2(x, z);
             bool ok = true;
             foreach (var r in MapLayout.Roads)
-                if (MapTerrain.DistanceToSegment(p, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2 + 5f) { ok = false; break; }
+                // a verge wide enough that a bus running wide off a turn meets grass, not a trunk
+                if (MapTerrain.DistanceToSegment(p, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2 + 10f) { ok = false; break; }
             if (!ok) continue;
             foreach (var s in MapLayout.Sites)
-                if (MathF.Abs(x - s.Center.X) < s.Size.X / 2 + 5 && MathF.Abs(z - s.Center.Y) < s.Size.Y / 2 + 5) { ok = false; break; }
+                if (MathF.Abs(x - s.Center.X) < s.Size.X / 2 + 10 && MathF.Abs(z - s.Center.Y) < s.Size.Y / 2 + 10) { ok = false; break; }
             if (!ok) continue;
             float e = MathF.Sqrt((x - lc.X) * (x - lc.X) / (lr.X * lr.X) + (z - lc.Y) * (z - lc.Y) / (lr.Y * lr.Y));
             if (e < 1.2f) continue;

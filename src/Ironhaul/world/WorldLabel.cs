@@ -10,6 +10,8 @@ public class WorldLabel : Component
 {
     /// <summary>Fully shown up to this distance from the camera, gone at <see cref="FadeEnd"/>, metres.</summary>
     public float FadeStart = 70f, FadeEnd = 170f;
+    /// <summary>Gone when the camera is nearer than this, full at twice it, metres.</summary>
+    public float NearHide = 14f;
     public UiText Text;
     public GameObject Shown;
 
@@ -23,14 +25,16 @@ public class WorldLabel : Component
     protected override void EveryFrame()
     {
         if (Text == null || Shown == null) return;
-        var cam = World.Render.MainCamera;
+        var cam = Navigator.ViewOf(World);
         float want = 0f;
         if (cam != null && !DialogUp())
         {
-            var eye = cam.Transform.Position;
+            var eye = cam.Position;
             var to = Transform.Position - eye;
             float dist = to.Length();
             want = 1f - MathX.Clamp01((dist - FadeStart) / MathF.Max(1f, FadeEnd - FadeStart));
+            // standing at the place, its name is no news and would fill the screen
+            want *= MathX.Clamp01((dist - NearHide) / NearHide);
             // a ray now and then: labels move little between looks
             if (want > 0f && ++frame % 6 == 0)
                 blocked = dist > 1f && CameraClearance.Free(eye, to / dist, dist - 1.5f, null) < dist - 1.5f;

@@ -12,8 +12,14 @@ public class ReadmeLevelTableTests
         const string begin = "<!-- level table: generated from LevelList -->\n", end = "<!-- end of level table -->";
         int a = readme.IndexOf(begin, StringComparison.Ordinal), b = readme.IndexOf(end, StringComparison.Ordinal);
         Assert.True(a >= 0 && b > a, "README.md lost the level table markers");
-        var table = readme.Substring(a + begin.Length, b - a - begin.Length);
-        var expected = LevelList.MarkdownTable().Replace("\r\n", "\n");
-        Assert.True(expected == table, "README.md's level table differs from the level list; paste this between the markers:\n" + expected);
+        var rows = readme.Substring(a + begin.Length, b - a - begin.Length).Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(2)
+            .Select(r => r.Split('|').Select(c => c.Trim()).Skip(1).ToArray()).ToArray();
+        // the columns the list owns must match; the measured ones (autopilot time, cash, frame rate) are filled in by hand
+        Assert.Equal(LevelList.Count, rows.Length);
+        foreach (var (l, row) in LevelList.All.Zip(rows))
+        {
+            int s = (int)l.TimeLimit;
+            Assert.Equal(new[] { l.Number.ToString(), LevelList.KindWord(l.Kind), $"{s / 60}:{s % 60:00}" }, row.Take(3).ToArray());
+        }
     }
 }

@@ -72,20 +72,21 @@ sealed class DriveIntoStep : WalkStep
 }
 
 /// <summary>
-/// The army car's fight, as a player learns it: get between the nearest enemy and open ground, turn
-/// toward the edge and floor it, keep pushing while it skids, back off before the edge, go again.
+/// The army car's fight, as a player learns it: hold a spot with the car's nose to the water, let the
+/// raiders come, and floor it at the one in front as it backs off from its ram; stop short of the
+/// water, back up to the spot and go again.
 /// </summary>
 sealed class RamStep : WalkStep
 {
     readonly Vector2 edge, n;
-    enum Phase { Approach, Charge, Retreat }
+    enum Phase { Post, Hold, Charge, Retreat }
     Phase phase;
     float phaseTime, replan;
     EnemyCar target;
 
     public RamStep(Vector2 edgePoint, Vector2 toEdge) { edge = edgePoint; n = toEdge; }
     public override string Describe() => "ram the enemy cars over the edge";
-    public override void Begin(WalkContext c) { phase = Phase.Approach; phaseTime = 0; replan = 0; }
+    public override void Begin(WalkContext c) { Go(c, Phase.Post); }
 
     // how far past the edge line a point is (negative: on the safe side)
     float Past(Vector2 p) => Vector2.Dot(p - edge, n);
@@ -96,50 +97,78 @@ sealed class RamStep : WalkStep
         var v = c.Vehicle;
         if (v == null) return false;
         var me = FightSteps.Flat(v.Transform.Position);
+        var fwd = FightSteps.Flat(v.Transform.Forward);
         phaseTime += c.DeltaTime;
         replan -= c.DeltaTime;
-        if (target == null || target.IsRemoved || target.Transform.Position.Y < -3f) { target = FightSteps.Nearest(me); replan = 0; }
-        if (target == null) { c.Pilot.Release(); return false; }
-        var them = FightSteps.Flat(target.Transform.Position);
+        var post = FightPost(me);
 
         switch (phase)
         {
-            case Phase.Approach:
+            case Phase.Post:
             {
-                // the spot 14 m from the enemy on the safe side, along the edge's normal
-                var post = them - n * 14f;
-                if (Past(post) > -6f) post = new Vector2(post.X, post.Y) - n * (Past(post) + 6f);
-                var toThem = them - me;
-                bool lined = Vector2.Dot(Vector2.Normalize(toThem + new Vector2(1e-4f, 0)), n) > 0.6f && toThem.Length() < 22f && Past(me) < -4f;
-                if (lined) { Go(c, Phase.Charge); break; }
-                if (replan <= 0f) { Plan(c, me, post, 11f); replan = 0.4f; }
-                break;
+                if (replan <= 0f) { c.Pilot.CruiseSpeed = 9f; c.Pilot.Follow(new List<Vector2> { me, post - n * 7f, post }); replan = 1.5f; }
+                c.Pilot.Drive(v.Transform, c.DeltaTime);
+                if (Vector2.Distance(me, post) < 4f || phaseTime > 8f) Go(c, Phase.Hold);
+                if (InFront(me, fwd, out target)) Go(c, Phase.Charge);
+                return false;
+            }
+            case Phase.Hold:
+            {
+                // nose to the water: they come up from it, and go back into it
+                if (InFront(me, fwd, out target)) { Go(c, Phase.Charge); return false; }
+                c.Pilot.Release();
+                if (Vector2.Distance(me, post) > 10f && phaseTime > 3f) Go(c, Phase.Post);
+                return false;
             }
             case Phase.Charge:
             {
-                // straight through the car toward the edge, at full speed
-                if (replan <= 0f) { Plan(c, me, them + n * 30f, 17f); replan = 0.25f; }
-                if (Past(me) > -3.5f || phaseTime > 6f) Go(c, Phase.Retreat);
-                break;
+                if (target == null || target.IsRemoved || target.Transform.Position.Y < -3f) { Go(c, Phase.Retreat); return false; }
+                var them = FightSteps.Flat(target.Transform.Position);
+                if (replan <= 0f) { c.Pilot.CruiseSpeed = 14f; c.Pilot.Follow(new List<Vector2> { me, them + n * 30f }); replan = 0.25f; }
+                // stop in time: the faster, the earlier
+                float speed = c.Pilot.Speed;
+                if (Past(me) > -3f - speed * speed / 12f || phaseTime > 5f) Go(c, Phase.Retreat);
+                c.Pilot.Drive(v.Transform, c.DeltaTime);
+                return false;
             }
-            case Phase.Retreat:
+            default:
             {
-                if (replan <= 0f) { Plan(c, me, me - n * 16f, 8f); replan = 0.5f; }
-                if (phaseTime > 2.2f || Past(me) < -10f) { target = null; Go(c, Phase.Approach); }
-                break;
+                // straight away from the water: back up if the nose points at it, else drive on
+                var input = c.Input;
+                if (Vector2.Dot(fwd, n) < 0.2f) { Go(c, Phase.Post); return false; }
+                foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) input.KeyUp(k);
+                input.KeyDown(Key.S);
+                if (phaseTime > 2f || (Past(me) < -12f && phaseTime > 0.3f)) { input.KeyUp(Key.S); Go(c, Phase.Post); }
+                return false;
             }
         }
-        c.Pilot.Drive(v.Transform, c.DeltaTime);
-        return false;
+    }
+
+    // the spot: opposite the nearest raider along the shore, well back from the water, near the fight
+    Vector2 FightPost(Vector2 me)
+    {
+        var nearest = FightSteps.Nearest(me);
+        var along = new Vector2(n.Y, -n.X);
+        float side = nearest != null ? Vector2.Dot(FightSteps.Flat(nearest.Transform.Position) - edge, along) : Vector2.Dot(me - edge, along);
+        return edge + along * Math.Clamp(side, -30f, 30f) - n * 15f;
+    }
+
+    // a raider ahead of the nose, between us and the water, near enough to reach at speed
+    bool InFront(Vector2 me, Vector2 fwd, out EnemyCar found)
+    {
+        found = FightSteps.Nearest(me, e =>
+        {
+            var d = FightSteps.Flat(e.Transform.Position) - me;
+            float len = d.Length();
+            // only raiders on the beach side of the fight: never a chase across the map
+            if (len < 3f || len > 24f || Past(FightSteps.Flat(e.Transform.Position)) < -20f) return false;
+            var dir = d / len;
+            return Vector2.Dot(dir, n) > 0.5f;
+        });
+        return found != null && Past(me) < -5f && Vector2.Distance(me, FightPost(me)) < 30f;
     }
 
     void Go(WalkContext c, Phase p) { phase = p; phaseTime = 0; replan = 0; }
-
-    static void Plan(WalkContext c, Vector2 from, Vector2 to, float cruise)
-    {
-        c.Pilot.CruiseSpeed = cruise;
-        c.Pilot.Follow(new List<Vector2> { from, to });
-    }
 }
 
 /// <summary>

@@ -13,7 +13,10 @@ public static class FightParts
         => EnemyCars(c, name, spots.Select(p => (p, yaw)).ToArray());
 
     /// <summary>A group of enemy cars, each at its spot and heading; off until the encounter switches it on.</summary>
-    public static GameObject EnemyCars(LevelContext c, string name, params (Vector3 at, float yaw)[] cars)
+    public static GameObject EnemyCars(LevelContext c, string name, params (Vector3 at, float yaw)[] cars) => EnemyCars(c, name, Vector3.Zero, cars);
+
+    /// <summary>Enemy cars that line up their runs from the <paramref name="runUpFrom"/> side of the player.</summary>
+    public static GameObject EnemyCars(LevelContext c, string name, Vector3 runUpFrom, params (Vector3 at, float yaw)[] cars)
     {
         var group = c.Root.CreateChild(name);
         for (int i = 0; i < cars.Length; i++)
@@ -21,6 +24,7 @@ public static class FightParts
             var p = cars[i].at;
             var car = c.World.Instantiate(Templates[i % Templates.Length], new Vector3(p.X, MapTerrain.Height(p.X, p.Z) + 0.3f, p.Z), MathX.FromEuler(0, cars[i].yaw, 0), group.Transform);
             car.Name = $"Enemy {i + 1}";
+            car.GetComponent<EnemyCar>().RunUpFrom = runUpFrom;
         }
         group.SetActive(false);
         return group;
@@ -39,5 +43,16 @@ public static class FightParts
         var g = MapColliders.GameOverVolume(root, name, center, size);
         g.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         return g;
+    }
+
+    /// <summary>
+    /// The lake's shallows along the shore road between <paramref name="fromX"/> and <paramref name="toX"/>:
+    /// a car in water over its sills counts as in the lake (the map's own volumes only begin out deep).
+    /// </summary>
+    public static void Shallows(GameObject root, float fromX, float toX)
+    {
+        const float top = -1.0f, bottom = -7f, width = 12f;
+        for (float x = fromX; x < toX; x += width)
+            DropVolume(root, "Shallows", new Vector3(x + width / 2, (top + bottom) / 2, 16f), new Vector3(width, top - bottom, 26f));
     }
 }

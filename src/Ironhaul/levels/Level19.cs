@@ -63,9 +63,9 @@ public static class Level19
         MapProps.Bay(stop, Vector3.Zero, 4f, 13f, Kit.Mat("busstop-paint", Color.Hex("f2f2f2")), 0, 0.2f);
 
         // five raiders: two down from the hills, three up from the north road
-        // five raiders up the ravine lane of the highway, the last ones waiting their turn
-        var enemies = FightParts.EnemyCars(c, "Enemy Cars", HighwayYaw + 180f,
-            OnHighway(238f, 3f), OnHighway(248f, 3f), OnHighway(258f, 3f), OnHighway(268f, 3f), OnHighway(278f, 3f));
+        // five raiders up the ravine lane of the highway; they make their runs from the rim, one at a time
+        var enemies = FightParts.EnemyCars(c, "Enemy Cars", new Vector3(ToRavine.X, 0, ToRavine.Y),
+            new[] { 238f, 248f, 258f, 268f, 278f }.Select(z => (OnHighway(z, 3f), HighwayYaw + 180f)).ToArray());
 
         var tankPos = LevelParts.Spot(root, "Tank Spot", new Vector3(32f, 0f, 205f), 50f);
         var ambush = root.CreateChild("Enemy Ambush");

@@ -1,12 +1,52 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 21: not built yet. Plan: army truck at the army base; `PickupPoint` soldiers with hand-over, `ActiveArmyCar` (`isBus` false), `EnemiesManager` 5 enemies (the fight on the ravine road toward the mountain base), army-truck hospital run, "park" at the mountain base.</summary>
+/// <summary>
+/// Level 21: soldiers board the army truck at the army base; raiders wait on the ravine highway. The
+/// player takes an army car in the field beside the ravine and shoves five enemy cars over the rim;
+/// then the army truck, back in the field, takes the soldiers up the mountain road to the base.
+/// </summary>
 public static class Level21
 {
+    public const string Story = "Soldiers on board! Raiders on the ravine highway, watch out.";
+    static readonly Vector3 Start = new(-228, 0.4f, 28), Gate = new(-236, 0, 50);
+    /// <summary>The army car's ground: the field between the new army base and the ravine's rim.</summary>
+    static readonly Vector3 FightSpot = new(35f, 0.4f, 208f);
+    /// <summary>A line short of the rim: past it a car is going over.</summary>
+    const float RimX = 56f;
+
     public static readonly LevelDefinition Definition = new()
     {
         Number = 21,
         Kind = VehicleType.armyTruck,
         TimeLimit = 480,
+        Build = Build,
+        Walkthrough = w => w
+            .DriveStraight("Army Base Pickup")
+            .WaitUntil("the army car is handed over", FightSteps.InFightingCar)
+            .Ram(new Vector2(RimX, FightSpot.Z), Vector2.UnitX)
+            .WaitUntil("the army truck is back", () => VehicleManager.SelectedPlayer?.Name == "Bus" && Walk.ControlsShown())
+            .DriveTo("Mountain Base Parking"),
     };
+
+    static LevelScript Build(LevelContext c)
+    {
+        var root = c.Root;
+        var mountain = MapLayout.MountainBase;
+        var park = LevelParts.Park(root, "Mountain Base Parking", new Vector3(mountain.Center.X - 8f, mountain.Height, mountain.Center.Y + 6f), 0f);
+        var pickup = LevelParts.Pickup(root, "Army Base Pickup", Gate, 90f, PickupPoint.PassengerType.soldiers, Story, park);
+        pickup.activeNewVehicle = true;
+
+        // five raiders up the highway; they make their runs from the rim side, one at a time
+        var toRim = Vector3.UnitX;
+        var enemies = FightParts.EnemyCars(c, "Enemy Cars", toRim,
+            new[] { 232f, 242f, 252f, 262f, 272f }.Select(z => (Level19.OnHighway(z, 3f), 180f)).ToArray());
+        var encounter = root.CreateChild("Enemy Encounter").AddComponent<ActiveArmyCar>();
+        encounter.EnemyCars = enemies;
+        encounter.isBus = false;
+        encounter.newPos = LevelParts.Spot(root, "Ravine Field", FightSpot, 90f);
+        FightParts.Counter(root, 5);
+        return LevelParts.Script(root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
+    }
 }

@@ -133,8 +133,11 @@ public class EnemyCar : Component
     /// <summary>Tyre grip while driving, and while skidding after a hit.</summary>
     public float Grip = 0.9f, StunGrip = 0.18f;
     /// <summary>How many enemies press the attack at once; the rest wait their turn at a distance.</summary>
-    public static int Attackers = 2;
-    public const float WaitDistance = 24f, BackOffDistance = 11f;
+    public static int Attackers = 1;
+    public const float WaitDistance = 24f, BackOffDistance = 11f, RunUpDistance = 18f;
+    /// <summary>When set, the car lines up its runs from this side of its target (raiders come up from the beach).</summary>
+    public Vector3 RunUpFrom;
+    GameObject runUp;
 
     public int Rams { get; private set; }
     public int Hits { get; private set; }
@@ -191,6 +194,7 @@ public class EnemyCar : Component
         float dt = Time.FixedDeltaTime;
         ramCooldown -= dt; hitCooldown -= dt;
         var target = Target;
+        if (target != null) CheckHit(target);
         car.Grip = stunFor > 0f ? StunGrip : Grip;
         if (stunFor > 0f)
         {
@@ -212,7 +216,7 @@ public class EnemyCar : Component
         }
         if (!Engaged(target) && dist < WaitDistance) { Hold(0f, 1f); return; }
         ai.Enabled = true;
-        ai.ChaseTarget = target;
+        ai.ChaseTarget = RunUpPoint(target, dist) ?? target;
 
         // pushing against a wall or a car, or held up behind one: back off and come again
         float speed = MathF.Abs(car.CurrentSpeed) / 3.6f;
@@ -220,6 +224,28 @@ public class EnemyCar : Component
         if (stuckFor > 1.5f) BackOff(2.5f);
 
         CheckContact(target);
+    }
+
+    // lining up a run from the given side: drive to a spot off the target on that side first
+    Transform RunUpPoint(Transform target, float dist)
+    {
+        if (RunUpFrom == Vector3.Zero) return null;
+        var side = Vector3.Normalize(Flat(RunUpFrom));
+        var off = Flat(Transform.Position - target.Position);
+        bool lined = Vector3.Dot(off, side) > 0.75f * off.Length();
+        if (lined || dist > 60f) return null;
+        if (runUp == null || runUp.IsDestroyed)
+        {
+            runUp = new GameObject(Name + " run-up");
+            runUp.Transform.SetParent(Transform.Parent, true);
+        }
+        runUp.Transform.Position = target.Position + side * RunUpDistance;
+        return runUp.Transform;
+    }
+
+    protected override void Removed()
+    {
+        if (runUp != null && !runUp.IsDestroyed) Destroy(runUp);
     }
 
     void Hold(float throttle, float brake)
@@ -280,18 +306,33 @@ public class EnemyCar : Component
                 BackOff(2.6f);
             }
         }
-        // their nose in our box: the player rammed us
-        var theirNose = target.Position + target.Forward * (targetBox.Size.Z * 0.5f + 0.3f) + target.Up * targetBox.Center.Y;
-        if (hitCooldown <= 0f && Inside(t, box, theirNose, 0.6f))
+    }
+
+    // their nose (its middle or a corner) in our box: the player rammed us, or is shoving us along
+    void CheckHit(Transform target)
+    {
+        var targetBox = target.GameObject.GetComponent<BoxCollider>();
+        var targetBody = target.GameObject.GetComponent<Rigidbody>();
+        if (targetBox == null || targetBody == null || box == null) return;
+        var t = Transform;
+        var theirFwd = target.Forward;
+        var theirMid = target.Position + theirFwd * (targetBox.Size.Z * 0.5f + 0.3f) + target.Up * targetBox.Center.Y;
+        var theirCorner = target.Right * (targetBox.Size.X * 0.45f);
+        Vector3? hitAt = null;
+        foreach (var p in new[] { theirMid, theirMid + theirCorner, theirMid - theirCorner })
+            if (Inside(t, box, p, 0.6f)) { hitAt = p; break; }
+        if (hitAt is Vector3 at)
         {
-            var push = Vector3.Normalize(Flat(target.Forward) + new Vector3(1e-4f, 0, 0));
+            var push = Vector3.Normalize(Flat(theirFwd) + new Vector3(1e-4f, 0, 0));
             float closing = Vector3.Dot(targetBody.Velocity - body.Velocity, push);
-            if (closing > 3.5f)
+            if (hitCooldown <= 0f && closing > 3f)
             {
                 float weight = MathF.Min(2.5f, MathF.Sqrt(targetBody.Mass / body.Mass));
-                Knock(push, MathF.Min(closing * 0.75f * weight, 12f), 1.7f);
-                FightFx.Crash(theirNose, FightFx.Sparks, closing);
+                Knock(push, MathF.Min(closing * 1.1f * weight, 14f), 2.4f);
+                FightFx.Crash(at, FightFx.Sparks, closing);
             }
+            // shoved along sideways, the tyres cannot hold
+            else if (closing > 0.3f) stunFor = MathF.Max(stunFor, 0.5f);
         }
     }
 

@@ -25,6 +25,7 @@ public static class MapPlaces
         for (int i = 0; i < 5; i++) MapProps.Bay(p, At(s, -16 + i * 8, -16), 4f, 11f, MapProps.Paint);
         MapProps.Bay(p, At(s, 0, 0), 5f, 13f, MapProps.YellowPaint);
         MapProps.FenceAround(p, s.Center, s.Size, 0, 16f);
+        MapProps.GatePosts(p, At(s, 0, s.Size.Y / 2), Vector3.UnitX, 16f);
         MapProps.Sign(p, At(s, 12, 27), 0, M("1f6fd1"));
         MapProps.Label(p, "BUS DEPOT", At(s, 0, -16, 11), Color.Hex("ffd34a"));
     }
@@ -57,6 +58,9 @@ public static class MapPlaces
         Kit.Box(p, "GateBeamR", M("f2c230"), s.Center.X + gate / 2, 6.5f, s.Center.Y + hz, 0.6f, 1f, 1.4f);
         Kit.Box(p, "GateTop", M("3b3f45"), s.Center.X, 7.2f, s.Center.Y + hz, gate + 0.6f, 0.5f, 1.4f);
         Kit.Box(p, "EastGateTop", M("3b3f45"), s.Center.X + hx, 7.2f, MapLayout.JailEastGateZ, 1.4f, 0.5f, gate + 0.6f);
+        // the two ways in stand out from the grey walls
+        MapProps.GatePosts(p, At(s, 0, hz + 1.4f), Vector3.UnitX, gate);
+        MapProps.GatePosts(p, new Vector3(s.Center.X + hx + 1.4f, 0, MapLayout.JailEastGateZ), Vector3.UnitZ, gate);
         MapProps.Label(p, "JAIL", At(s, 0, -20, 14), Color.Hex("ff8a3a"));
     }
 

@@ -73,6 +73,25 @@ public static class MapProps
         return w;
     }
 
+    /// <summary>
+    /// Posts either side of a gateway, striped red and white with a lamp on top, so the way in reads
+    /// from the road; <paramref name="across"/> is the direction from one post to the other.
+    /// </summary>
+    public static void GatePosts(GameObject parent, Vector3 centre, Vector3 across, float width, float height = 3.2f)
+    {
+        var red = Kit.Mat("gatered", Color.Hex("d8342a"));
+        var white = Kit.Mat("gatewhite", Color.Hex("f4f4ee"));
+        across = Vector3.Normalize(new Vector3(across.X, 0, across.Z));
+        foreach (float side in stackalloc float[] { -1f, 1f })
+        {
+            var at = centre + across * (side * (width / 2 + 0.5f));
+            int bands = 5;
+            for (int i = 0; i < bands; i++)
+                Kit.Box(parent, "GatePost", i % 2 == 0 ? red : white, at.X, at.Y + (i + 0.5f) * height / bands, at.Z, 0.5f, height / bands, 0.5f);
+            Kit.Box(parent, "GateLamp", LampGlow, at.X, at.Y + height + 0.2f, at.Z, 0.6f, 0.4f, 0.6f);
+        }
+    }
+
     /// <summary>A wire fence between two points: panels of a few metres, each solid until a vehicle knocks it over.</summary>
     public static void Fence(GameObject parent, Vector3 a, Vector3 b, float height = 2f)
     {

@@ -112,9 +112,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // Perspective views only: the top-down map keeps everything.
         pixelsPerRadian = ortho || fullDistance ? float.PositiveInfinity : height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
 
-        var collectWatch = System.Diagnostics.Stopwatch.StartNew();
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, q);
-        Profile.Count("cpu collect", collectWatch.Elapsed.TotalMilliseconds);
+        Profile.Count("cpu collect", System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds);
         Profile.Mark("collect");
 
         Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.Near), far);

@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
+            if (rayIgnore != null && s.RigidBody == rayIgnore.body) continue;
             var box = s.WorldBoundingBox;
             if (!RayHitsBox(origin, dir, box, lambda)) continue;
             if (!RayPre(s)) continue;

@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld
 
     void RemoveStaticBody(Collider c)
     {
+        staticGridDirty = true;
         if (c is TerrainCollider && terrainBodies.ContainsValue(c.staticBody))
         {
             // Kept for the next scene on the same ground: taking 51,200 triangles out of the tree
@@ -227,7 +228,6 @@ public sealed partial class PhysicsWorld
         if (!structureDirty && hv == seenHierarchyVersion) return;
         structureDirty = false;
         seenHierarchyVersion = hv;
-        staticGridDirty = true;
         anyBodyGridChange = true;
         J();
         foreach (var rb in bodies) if (rb.body == null) CreateBody(rb);
@@ -324,6 +324,7 @@ public sealed partial class PhysicsWorld
 
     void CreateStaticBody(Collider c)
     {
+        staticGridDirty = true;
         if (c is TerrainCollider tc)
         {
             if (tc.Field == null) return;

@@ -13,10 +13,10 @@ public static class FightParts
         => EnemyCars(c, name, spots.Select(p => (p, yaw)).ToArray());
 
     /// <summary>A group of enemy cars, each at its spot and heading; off until the encounter switches it on.</summary>
-    public static GameObject EnemyCars(LevelContext c, string name, params (Vector3 at, float yaw)[] cars) => EnemyCars(c, name, Vector3.Zero, cars);
+    public static GameObject EnemyCars(LevelContext c, string name, params (Vector3 at, float yaw)[] cars) => EnemyCars(c, name, Vector3.Zero, Vector3.Zero, cars);
 
-    /// <summary>Enemy cars that line up their runs from the <paramref name="runUpFrom"/> side of the player.</summary>
-    public static GameObject EnemyCars(LevelContext c, string name, Vector3 runUpFrom, params (Vector3 at, float yaw)[] cars)
+    /// <summary>Enemy cars that line up their runs from the <paramref name="runUpFrom"/> side of the player, short of the edge at <paramref name="edge"/>.</summary>
+    public static GameObject EnemyCars(LevelContext c, string name, Vector3 runUpFrom, Vector3 edge, params (Vector3 at, float yaw)[] cars)
     {
         var group = c.Root.CreateChild(name);
         for (int i = 0; i < cars.Length; i++)
@@ -24,7 +24,9 @@ public static class FightParts
             var p = cars[i].at;
             var car = c.World.Instantiate(Templates[i % Templates.Length], new Vector3(p.X, MapTerrain.Height(p.X, p.Z) + 0.3f, p.Z), MathX.FromEuler(0, cars[i].yaw, 0), group.Transform);
             car.Name = $"Enemy {i + 1}";
-            car.GetComponent<EnemyCar>().RunUpFrom = runUpFrom;
+            var enemy = car.GetComponent<EnemyCar>();
+            enemy.RunUpFrom = runUpFrom;
+            enemy.RunUpEdge = edge;
         }
         group.SetActive(false);
         return group;

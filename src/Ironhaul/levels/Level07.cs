@@ -36,7 +36,7 @@ public static class Level07
         pickup.activeNewVehicle = true;
 
         // the raiders wait on the beach and always make their runs up from the water's side
-        var enemies = FightParts.EnemyCars(c, "Enemy Cars", Vector3.UnitZ,
+        var enemies = FightParts.EnemyCars(c, "Enemy Cars", Vector3.UnitZ, new Vector3(FightX, 0, WaterLineZ + 3f),
             (new Vector3(FightX - 18f, 0, 0f), 170f),
             (new Vector3(FightX + 16f, 0, 1f), 190f),
             (new Vector3(FightX - 2f, 0, 2f), 180f));

@@ -64,7 +64,7 @@ public static class Level19
 
         // five raiders: two down from the hills, three up from the north road
         // five raiders up the ravine lane of the highway; they make their runs from the rim, one at a time
-        var enemies = FightParts.EnemyCars(c, "Enemy Cars", new Vector3(ToRavine.X, 0, ToRavine.Y),
+        var enemies = FightParts.EnemyCars(c, "Enemy Cars", new Vector3(ToRavine.X, 0, ToRavine.Y), OnHighway(230f, 7f),
             new[] { 238f, 248f, 258f, 268f, 278f }.Select(z => (OnHighway(z, 3f), HighwayYaw + 180f)).ToArray());
 
         var tankPos = LevelParts.Spot(root, "Tank Spot", new Vector3(32f, 0f, 205f), 50f);

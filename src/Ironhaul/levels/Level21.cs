@@ -40,7 +40,7 @@ public static class Level21
 
         // five raiders up the highway; they make their runs from the rim side, one at a time
         var toRim = Vector3.UnitX;
-        var enemies = FightParts.EnemyCars(c, "Enemy Cars", toRim,
+        var enemies = FightParts.EnemyCars(c, "Enemy Cars", toRim, new Vector3(RimX + 1f, 0, FightSpot.Z),
             new[] { 232f, 242f, 252f, 262f, 272f }.Select(z => (Level19.OnHighway(z, 3f), 180f)).ToArray());
         var encounter = root.CreateChild("Enemy Encounter").AddComponent<ActiveArmyCar>();
         encounter.EnemyCars = enemies;

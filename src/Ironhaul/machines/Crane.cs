@@ -111,11 +111,7 @@ public class CraneScript : HoldToFill
 
     protected override void Capture(Collider other)
     {
-        var park = other.GameObject;
-        Transform.SetPositionAndRotation(park.Transform.Position, park.Transform.Rotation);
-        var rb = GetComponent<Rigidbody>();
-        if (rb != null) rb.IsKinematic = true;
-        park.SetActive(false);
+        ForkLifterPro.ParkOn(this, other.GameObject);
         Enabled = false;
         filler.FillAmount = 0f;
         GamePlayScript.instance?.ShowGameComplete();

@@ -60,11 +60,7 @@ public class DiggerScript : HoldToFill
     protected override void Capture(Collider other)
     {
         // the loading spots decide what follows a parked digger; it does not end the level
-        var park = other.GameObject;
-        Transform.SetPositionAndRotation(park.Transform.Position, park.Transform.Rotation);
-        var rb = GetComponent<Rigidbody>();
-        if (rb != null) rb.IsKinematic = true;
-        park.SetActive(false);
+        ForkLifterPro.ParkOn(this, other.GameObject);
         Enabled = false;
         filler.FillAmount = 0f;
     }

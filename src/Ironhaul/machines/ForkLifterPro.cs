@@ -43,11 +43,16 @@ public class ForkLifterPro : HoldToFill
     {
         // the bar is left full and no longer driven; the fork still answers its slider
         Holding = false;
-        var park = other.GameObject;
-        Transform.SetPositionAndRotation(park.Transform.Position, park.Transform.Rotation);
-        var rb = GetComponent<Rigidbody>();
+        ParkOn(this, other.GameObject);
+        GamePlayScript.instance?.ShowGameComplete();
+    }
+
+    /// <summary>A machine's parking: set onto the spot, frozen there, and the spot switched off.</summary>
+    public static void ParkOn(Component machine, GameObject park)
+    {
+        machine.Transform.SetPositionAndRotation(park.Transform.Position, park.Transform.Rotation);
+        var rb = machine.GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         park.SetActive(false);
-        GamePlayScript.instance?.ShowGameComplete();
     }
 }

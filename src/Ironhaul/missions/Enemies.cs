@@ -137,6 +137,9 @@ public class EnemyCar : Component
     public const float WaitDistance = 24f, BackOffDistance = 11f, RunUpDistance = 18f;
     /// <summary>When set, the car lines up its runs from this side of its target (raiders come up from the beach).</summary>
     public Vector3 RunUpFrom;
+    /// <summary>A point on the edge on that side (zero: none); the run-up spot stays this far short of it.</summary>
+    public Vector3 RunUpEdge;
+    public const float RunUpMargin = 6f;
     GameObject runUp;
 
     public int Rams { get; private set; }
@@ -239,7 +242,11 @@ public class EnemyCar : Component
             runUp = new GameObject(Name + " run-up");
             runUp.Transform.SetParent(Transform.Parent, true);
         }
-        runUp.Transform.Position = target.Position + side * RunUpDistance;
+        var spot = target.Position + side * RunUpDistance;
+        // never line up past the edge itself: they mean to ram, not to jump
+        float past = Vector3.Dot(Flat(spot - RunUpEdge), side) + RunUpMargin;
+        if (RunUpEdge != Vector3.Zero && past > 0f) spot -= side * past;
+        runUp.Transform.Position = spot;
         return runUp.Transform;
     }
 
@@ -262,7 +269,13 @@ public class EnemyCar : Component
         backSteer = (GetInstanceHash() & 1) == 0 ? 0.7f : -0.7f;
     }
 
-    int GetInstanceHash() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this) ^ Hits ^ Rams;
+    // which way to swing when backing off: alternates per car and per run, the same on every play
+    int GetInstanceHash()
+    {
+        int seed = 0;
+        foreach (char ch in Name) seed += ch;
+        return seed + Hits + Rams;
+    }
 
     // the attackers are the ones nearest the target
     bool Engaged(Transform target)

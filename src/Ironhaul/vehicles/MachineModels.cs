@@ -226,8 +226,8 @@ public static class MachineModels
         bucket.Transform.LocalPosition = new Vector3(0.45f, 0, 0.1f);
         Kit.Box(bucket, "BucketBack", Kit.DarkMetal, 0, 0, 0, 1.9f, 0.9f, 0.12f);
         Kit.Box(bucket, "BucketFloor", Kit.DarkMetal, 0, -0.42f, 0.35f, 1.9f, 0.08f, 0.7f);
-        Kit.Box(bucket, "BucketSideL", Kit.DarkMetal, 0.93f, -0.1f, 0.3f, 0.06f, 0.7f, 0.6f);
-        Kit.Box(bucket, "BucketSideR", Kit.DarkMetal, -0.93f, -0.1f, 0.3f, 0.06f, 0.7f, 0.6f);
+        Kit.Box(bucket, "BucketSideL", Kit.DarkMetal, 0.93f, -0.1f, 0.45f, 0.08f, 0.7f, 0.9f);
+        Kit.Box(bucket, "BucketSideR", Kit.DarkMetal, -0.93f, -0.1f, 0.45f, 0.08f, 0.7f, 0.9f);
         Kit.Box(bucket, "Teeth", Kit.Chrome, 0, -0.44f, 0.72f, 1.8f, 0.05f, 0.12f);
         // the drill needle hangs beside the stick
         var breaker = stick.CreateChild("Breaker");
@@ -251,9 +251,9 @@ public static class MachineModels
 
         if (!drivable) return root;
         VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(2.8f, 2.4f, 3.6f), new Vector3(0, 1.3f, 0), 9000f, 8f, parks: false);
-        // the bucket pushes: its back and floor are solid
-        VehicleRig.Solid(bucket.Transform.Find("BucketBack").GameObject, Vector3.One);
-        VehicleRig.Solid(bucket.Transform.Find("BucketFloor").GameObject, Vector3.One);
+        // the bucket pushes: its back, floor and sides are solid, so a stone stays in its mouth
+        foreach (var part in new[] { "BucketBack", "BucketFloor", "BucketSideL", "BucketSideR" })
+            VehicleRig.Solid(bucket.Transform.Find(part).GameObject, Vector3.One);
         var d = root.AddComponent<DiggerScript>();
         d.TruckGate = gate.Transform;
         d.anim = armAnim;

@@ -14,17 +14,17 @@ public static class ConstructionSite
 
     public static readonly Vector3 Entrance = At(205, 40);
     /// <summary>Where the crane works from, facing north: the heap on its right, the truck on its left.</summary>
-    public static readonly Vector3 CraneWorkSpot = At(228, 47);
-    public static readonly Vector3 CraneApproach = At(228, 32);
-    public static readonly Vector3 Heap = At(222, 52.6f);
-    public static readonly Vector3 TruckBody = At(234, 54);
+    public static readonly Vector3 CraneWorkSpot = At(228, 53);
+    public static readonly Vector3 CraneApproach = At(228, 38);
+    public static readonly Vector3 Heap = At(222, 58.6f);
+    public static readonly Vector3 TruckBody = At(234, 60);
     /// <summary>Where the loaded sand truck has to go.</summary>
     public static readonly Vector3 SandDrop = At(206, 70);
     public static readonly Vector3 StoneArea = At(254, 24);
     public static readonly Vector2 StoneAreaSize = new(12, 16);
     /// <summary>Loose stones on an arc west of the area, each a straight push from outside the arc.</summary>
     public static readonly Vector3[] Stones = new[] { 180f, 160f, 200f, 140f, 220f }
-        .Select(a => StoneArea + 11f * new Vector3(MathF.Cos(a * MathX.Deg2Rad), 0, MathF.Sin(a * MathX.Deg2Rad))).ToArray();
+        .Select(a => StoneArea + 12.5f * new Vector3(MathF.Cos(a * MathX.Deg2Rad), 0, MathF.Sin(a * MathX.Deg2Rad))).ToArray();
     public const float StoneSize = 1.3f;
 
     public static readonly Material SiteGround = Kit.Mat("siteground", Color.Hex("a88d63"));

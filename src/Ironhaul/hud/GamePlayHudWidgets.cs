@@ -315,7 +315,7 @@ public class FollowDriven : Component
         float length = MathF.Max(size.Z, size.X), height = size.Y;
         // a truck pulling a trailer or a towed machine needs to see past it
         var hitch = vehicle.GetComponent<TrailerHitch>();
-        if (hitch != null) { length += hitch.ExtraLength; height += 1f; }
+        if (hitch != null) { length += hitch.ExtraLength; height += 2.5f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         cam.LookHeight = MathF.Max(1f, height * 0.6f);

@@ -9,9 +9,13 @@ namespace Ironhaul;
 /// </summary>
 public static class MachinePanels
 {
+    /// <summary>Where the lever column starts; free drive keeps its vehicle picker at the left edge.</summary>
+    static float left = 30f;
+
     public static SliderHandler Build(Transform controls, GamePlayScript gp)
     {
         var h = controls.GameObject.AddComponent<SliderHandler>();
+        left = gp.IsFreeDrive ? FreeDriveLeft : 30f;
 
         var crane = gp.CraneControls.Transform;
         h.slider6 = Lever(crane, 0, InputMap.CraneSlew, "TURN");
@@ -25,13 +29,13 @@ public static class MachinePanels
         h.slider8 = Lever(digger, 0, InputMap.DiggerArm, "ARM");
         h.slider9 = Lever(digger, 1, InputMap.DiggerGate, "BUCKET");
         // the drill's glow asks for the first press; the needle hides it
-        var glow = Node(digger, "DrillGlow", 0f, 0.5f, 260, 120, 150, 150).AddComponent<UiImage>();
+        var glow = Node(digger, "DrillGlow", 0f, 0.5f, left + 230, 120, 150, 150).AddComponent<UiImage>();
         CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, 272, -20, 140, 140));
         glow.Shape = ImageShape.Circle;
         glow.Color = Accent.WithAlpha(0.45f);
         glow.RaycastTarget = false;
         gp.DrillGlow = glow.GameObject;
-        var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, 275, 120, 120, () => InputMap.Drill.Tap());
+        var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, left + 245, 120, 120, () => InputMap.Drill.Tap());
         CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, 282, -20, 120, 120));
         var drillCaption = LabelAt(drill.Transform, "Caption", "", 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true);
         drillCaption.RaycastTarget = false;
@@ -51,10 +55,13 @@ public static class MachinePanels
         return h;
     }
 
+    /// <summary>The left edge of the levers beside the free drive's vehicle picker.</summary>
+    public const float FreeDriveLeft = 350f;
+
     /// <summary>A captioned lever in the left column (column <paramref name="i"/>), or at a given corner.</summary>
     static UiSlider Lever(Transform panel, int i, InputAction action, string caption, float ax = 0f, float ay = 0.5f, float x = float.NaN, float y = -20)
     {
-        if (float.IsNaN(x)) x = 30 + i * 122;
+        if (float.IsNaN(x)) x = left + i * 122;
         var box = Box(panel, "Lever" + action.Slot, ax, ay, x, y, 112, 440, Panel, 20);
         // Short canvas: between the counters at the top left and the pedals.
         if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, x, 20, 112, 240));

@@ -57,3 +57,29 @@ public static class CarrierParts
         return truck + fwd * (CarrierModels.TrailerZ + alongDeck) + new Vector3(0, CarrierModels.DeckTop, 0);
     }
 }
+
+/// <summary>Scene binding: when its object is switched on, switches one set of cameras and controls off and another on.</summary>
+public class SwitchOnArrival : Component
+{
+    public GameObject[] Hide = Array.Empty<GameObject>();
+    public GameObject[] Show = Array.Empty<GameObject>();
+
+    protected override void OnEnabled()
+    {
+        foreach (var o in Hide) o?.SetActive(false);
+        foreach (var o in Show) o?.SetActive(true);
+    }
+}
+
+/// <summary>Scene binding: when its object is switched on, the player takes this vehicle (camera and mini-map follow it).</summary>
+public class TakeTheWheel : Component
+{
+    public GameObject Vehicle;
+
+    protected override void OnEnabled()
+    {
+        if (Vehicle == null || Vehicle.IsDestroyed) return;
+        VehicleManager.SelectedPlayer = Vehicle;
+        MiniMap.Target = Vehicle.Transform;
+    }
+}

@@ -11,16 +11,16 @@ public static class Level04
         Number = 4,
         Kind = VehicleType.tank,
         TimeLimit = 300,
-        // Not listed as built yet: the rig's first corner onto the north road still jack-knifes in
-        // about half the runs. Build and Walkthrough below are the level as it will play.
+        Build = Build,
+        Walkthrough = Play,
     };
 
-    public static readonly Action<Walk> PlannedWalkthrough = w => w
-            .DriveStraight("Truck Loading", cruise: 3.5f)
-            .WaitUntil("the tank is on the trailer and the truck is handed over", () => !Walk.Shown("Truck Loading")() && Carriers.Driving("TrailorTruck")())
-            .HaulTo("Airport Cargo Parking", cruise: 12f, corner: 5f);
+    static void Play(Walk w) => w
+        .DriveStraight("Truck Loading", cruise: 3.5f)
+        .WaitUntil("the tank is on the trailer and the truck is handed over", () => !Walk.Shown("Truck Loading")() && Carriers.Driving("TrailorTruck")())
+        .HaulTo("Airport Cargo Parking", cruise: 12f, corner: 5f);
 
-    public static LevelScript Build(LevelContext c)
+    static LevelScript Build(LevelContext c)
     {
         var gp = c.Gameplay;
         var stand = MapLayout.LoaderTruckStand;

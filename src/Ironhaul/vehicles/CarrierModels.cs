@@ -9,8 +9,10 @@ public static class CarrierModels
     public const float DeckTop = 1.1f;
     public const float DeckLength = 13f, DeckWidth = 3.4f;
     /// <summary>Where the deck's front edge sits behind the truck's root, and the hitch over the fifth wheel.</summary>
-    public const float TrailerZ = -8.9f;
-    public static readonly Vector3 TrailerHitch = new(0, 1.1f, 7.4f);
+    // the deck starts well behind the hitch, so however far it swings it never passes over the
+    // truck's own rear wheels (their rays would read it as the road)
+    public const float TrailerZ = -10.8f;
+    public static readonly Vector3 TrailerHitch = new(0, 1.1f, 9.3f);
     public static readonly Vector3[] TrailerWheels =
     {
         new(1.35f, 0.5f, -4.2f), new(-1.35f, 0.5f, -4.2f), new(1.35f, 0.5f, -5.3f), new(-1.35f, 0.5f, -5.3f),
@@ -31,7 +33,7 @@ public static class CarrierModels
         Kit.Box(t, "EdgeL", paint, DeckWidth / 2f, DeckTop - 0.1f, 0, 0.1f, 0.35f, DeckLength);
         Kit.Box(t, "EdgeR", paint, -DeckWidth / 2f, DeckTop - 0.1f, 0, 0.1f, 0.35f, DeckLength);
         // the gooseneck rides over the fifth wheel
-        Kit.Box(t, "Neck", paint, 0, 1.35f, half + 0.9f, 2.2f, 0.4f, 2.2f);
+        Kit.Box(t, "Neck", paint, 0, 1.35f, half + 1.65f, 2.2f, 0.4f, 3.7f);
         Kit.Box(t, "NeckFace", paint, 0, 1.2f, half + 0.05f, 2.6f, 0.5f, 0.3f);
         for (int i = 0; i < 6; i++)
             Kit.Box(t, "Stripe" + i, Kit.Mat("deckstripe", Color.Hex("f2c230")), 0, DeckTop + 0.005f, -half + 1.2f + i * 2.1f, DeckWidth - 0.4f, 0.01f, 0.12f);

@@ -97,6 +97,11 @@ public static class MapLayout
     public static readonly Vector3 LoaderTruckStand = P(-210, -14);
     /// <summary>Where the tank waits behind the low-loader's ramp.</summary>
     public static readonly Vector3 LoaderTankStart = P(-210, -52, 0.3f);
+    /// <summary>Level 16's truck waits on the army-base dock lane, facing the west road.</summary>
+    public static readonly Vector3 DockLaneTruck = P(-182, 60);
+    public static readonly Vector3 DockLaneTankStart = P(-146, 60, 0.3f);
+    /// <summary>Inside the new army base's gate.</summary>
+    public static readonly Vector3 NewArmyBaseTruckPark = P(0, 228);
     /// <summary>The cargo area's gate on the north road.</summary>
     public static readonly Vector3 CargoGate = P(AirportCargoX, 186);
     /// <summary>The cargo area's truck bay, just inside the gate.</summary>

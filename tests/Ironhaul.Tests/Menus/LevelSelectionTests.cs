@@ -104,8 +104,9 @@ public class LevelSelectionTests
         var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
         if (unbuilt == null) return;
         using var g = new MenuGame();
+        // the first unbuilt level may lie beyond the part of the list in view: the list opens on it
+        g.Stored.SetInt(LevelSelectionScript.OpenLevelKey, unbuilt.Number);
         g.Load("LevelSelection");
-        g.Tap(unbuilt.Number.ToString());
         g.Tap("NextButton");
         Assert.True(g.Shown("ComingSoon"));
         Assert.True(g.Shown("LevelPanel"));

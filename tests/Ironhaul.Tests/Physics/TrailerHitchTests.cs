@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ironhaul;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Physics;
+
+[Collection("game")]
+public class TrailerHitchTests
+{
+    public TrailerHitchTests() { DriveInput.Reset(); VehicleManager.instance = null; }
+
+    [Fact]
+    public void A_trailer_jack_knifed_in_reverse_stays_hitched_and_pulls_straight_again()
+    {
+        using var host = new HeadlessHost();
+        DrivingFixture.Flat();
+        var truck = host.World.Instantiate(WorkModels.TrailorTruck(0, true), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        host.RunSeconds(1f);
+        var c = truck.GetComponent<VehicleController>();
+        var hitch = truck.GetComponent<TrailerHitch>();
+        var trailer = hitch.Attached.Transform;
+        float Gap() => Vector3.Distance(trailer.TransformPoint(CarrierModels.TrailerHitch), truck.Transform.TransformPoint(new Vector3(0, 1.1f, -1.5f)));
+        Assert.True(Gap() < 0.3f, $"hitched over the fifth wheel: {Gap()}");
+
+        DrivingFixture.Drive(host, c, 1f, 0f, 0f, 3f);
+        float swingMax = 0f, gapMax = 0f;
+        float end = host.GameTime + 7f;
+        c.PlayerControl = false;
+        while (host.GameTime < end)
+        {
+            c.Throttle = -1f; c.Steer = 1f; c.Brake = 0f;
+            host.Frame();
+            swingMax = MathF.Max(swingMax, MathF.Abs(hitch.Swing));
+            gapMax = MathF.Max(gapMax, Gap());
+        }
+        Assert.True(swingMax > 45f, $"reversing on full lock folds it: {swingMax}");
+        Assert.True(swingMax < hitch.SwingLimit + 12f, $"stops about where the nose meets the cab: {swingMax}");
+        Assert.True(gapMax < 0.4f, $"stays on the hitch: {gapMax}");
+        Assert.True(truck.Transform.Up.Y > 0.95f && trailer.Up.Y > 0.95f);
+
+        var from = truck.Transform.Position;
+        DrivingFixture.Drive(host, c, 1f, 0f, 0f, 10f);
+        Assert.True(Vector3.Distance(from, truck.Transform.Position) > 25f, "drives off");
+        Assert.True(MathF.Abs(hitch.Swing) < 10f, $"pulled straight: {hitch.Swing}");
+        Assert.True(Gap() < 0.3f);
+        Assert.True(truck.Transform.Up.Y > 0.98f);
+    }
+
+    [Fact]
+    public void The_ramp_lies_down_while_the_truck_stands_frozen_and_folds_when_it_rolls()
+    {
+        using var host = new HeadlessHost();
+        DrivingFixture.Flat();
+        var truck = host.World.Instantiate(WorkModels.TrailorTruck(0, true), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        truck.GetComponent<Rigidbody>().IsKinematic = true;
+        host.RunSeconds(0.5f);
+        var trailer = truck.GetComponent<TrailerHitch>().Attached.Transform;
+        var slab = trailer.Find("RampPivot").Find("RampSlab").GameObject.GetComponent<BoxCollider>();
+        Assert.True(slab.Enabled);
+        // the slab rises from the ground to the deck
+        var top = trailer.TransformPoint(new Vector3(0, CarrierModels.DeckTop, -CarrierModels.DeckLength / 2f - CarrierModels.RampLength / 2f));
+        Assert.True(host.World.Physics.Raycast(top + new Vector3(0, 3, 0), -Vector3.UnitY, 6f, out var hit));
+        Assert.InRange(hit.Point.Y, 0.4f, 0.75f);
+        truck.GetComponent<Rigidbody>().IsKinematic = false;
+        host.RunSeconds(0.5f);
+        Assert.False(slab.Enabled);
+    }
+}

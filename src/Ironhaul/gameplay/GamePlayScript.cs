@@ -123,7 +123,7 @@ public class GamePlayScript : Component
         else
         {
             // A level number the time table does not know: play it with the first limit rather than none.
-            Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
+            if (!IsFreeDrive) Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
             currentTime = LevelTime is { Length: > 0 } ? LevelTime[0] : 300f;
         }
         ShowClock();

@@ -11,12 +11,13 @@ public static class FreeDriveHud
         var canvas = canvasGo.AddComponent<UiCanvas>();
         canvas.SortOrder = 11;
         var root = canvasGo.Transform;
-        var column = Box(root, "VehiclePicker", 0f, 0f, 30, 220, 300, 60 + FreeDrive.Kinds.Length * 48, Panel, 22);
+        // below the cash and the crate counter, above the steering buttons
+        var column = Box(root, "VehiclePicker", 0f, 0f, 30, 300, 300, 56 + FreeDrive.Kinds.Length * 42, Panel, 22);
         LabelAt(column.Transform, "Caption", "VEHICLE", 26, 0.5f, 0f, 0, 6, 280, 44, TextAlign.Center, TextSoft, true);
         for (int i = 0; i < FreeDrive.Kinds.Length; i++)
         {
             var (kind, caption) = FreeDrive.Kinds[i];
-            var b = Button(column.Transform, caption + "Button", caption, null, new Color(1f, 1f, 1f, 0.1f), 0.5f, 0f, 0, 50 + i * 48, 270, 42, () => drive.Take(kind), 24);
+            var b = Button(column.Transform, caption + "Button", caption, null, new Color(1f, 1f, 1f, 0.1f), 0.5f, 0f, 0, 48 + i * 42, 270, 37, () => drive.Take(kind), 22);
             var mark = b.GameObject.AddComponent<PickedMark>();
             mark.Kind = kind;
             mark.Image = b.GetComponent<UiImage>();

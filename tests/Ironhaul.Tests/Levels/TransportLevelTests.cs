@@ -32,6 +32,20 @@ public class TransportLevelTests
     }
 
     [Fact]
+    public void The_hospital_gate_stays_shut_until_the_bus_comes_to_it_and_then_opens()
+    {
+        var (host, run) = Play(20);
+        using var _ = host;
+        var gate = host.World.Find("Hospital Gate").GetComponent<Animator>();
+        host.RunUntil(Walk.Boarded("Ward Pickup"), 60f);
+        Assert.Equal(YardDoors.ClosedState, gate.CurrentState);
+        var bus = VehicleManager.SelectedPlayer;
+        host.RunUntil(() => bus.Transform.Position.Z < MapLayout.Hospital.Center.Y - MapLayout.Hospital.Size.Y / 2, 60f);
+        Assert.Equal(YardDoors.OpenState, gate.CurrentState);
+        Assert.False(run.Done);
+    }
+
+    [Fact]
     public void A_boat_driven_at_the_shore_stops_afloat_then_backs_off_and_sails_on()
     {
         MiniMap.Reset();

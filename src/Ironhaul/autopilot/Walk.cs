@@ -19,6 +19,8 @@ public sealed class Walk
     public Walk DriveTo(string spot, float cruise = 13f) => Then(new DriveStep(spot, byRoad: true, cruise));
     /// <summary>Drive straight at a spot, off the roads (a yard, rough ground, a ramp).</summary>
     public Walk DriveStraight(string spot, float cruise = 8f) => Then(new DriveStep(spot, byRoad: false, cruise));
+    /// <summary>Drive straight on the spot's own line (a ramp, a hold), not kept to the right of it.</summary>
+    public Walk DriveInto(string spot, float cruise = 3f) => Then(new DriveStep(spot, byRoad: false, cruise) { Centred = true });
     /// <summary>Sail straight across the water to a spot.</summary>
     public Walk SailTo(string spot, float cruise = 10f) => Then(new DriveStep(spot, byRoad: false, cruise) { Sailing = true });
     /// <summary>Hold the brake (in a volume, at a stop) until the condition holds.</summary>
@@ -85,6 +87,8 @@ sealed class DriveStep : WalkStep
     readonly bool byRoad;
     readonly float cruise;
     public bool Sailing;
+    /// <summary>On the line to the spot itself, not kept to the right: up a ramp into a narrow hold.</summary>
+    public bool Centred;
     bool started;
 
     public DriveStep(string spot, bool byRoad, float cruise) { this.spot = spot; this.byRoad = byRoad; this.cruise = cruise; }
@@ -103,7 +107,7 @@ sealed class DriveStep : WalkStep
             var to = new Vector2(at.X, at.Z);
             var corners = byRoad ? RoadGraph.Map.Route(from, to) : new List<Vector2> { from, to };
             c.Pilot.CruiseSpeed = cruise;
-            c.Pilot.Follow(RoutePath.Smooth(corners.ToArray(), lane: Sailing ? 0f : 2f));
+            c.Pilot.Follow(RoutePath.Smooth(corners.ToArray(), lane: Sailing || Centred ? 0f : 2f));
             started = true;
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);

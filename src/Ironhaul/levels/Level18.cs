@@ -1,6 +1,11 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 18: not built yet. Plan: tank near the airport; `TankManagerForPark` (`NextPosition` the `CarManager`; the level set-up's `objsToActive` shows the tank's camera and controls at the start), "Load Army Car in the helicopter ", army car, `CarManager` (`CreateNewVehicle`, the same `FakeHelicopter`), "Fly helicopter to the destination point", landing hold on "park".</summary>
+/// <summary>
+/// Level 18: drive the tank and then an army car up the ramp into the cargo helicopter at the
+/// airport's cargo area, then fly the helicopter with both to the mountain base's helipad.
+/// </summary>
 public static class Level18
 {
     public static readonly LevelDefinition Definition = new()
@@ -8,5 +13,64 @@ public static class Level18
         Number = 18,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Build = Build,
+        OffRoadTargets = new[] { "Mountain Base Helipad" },
+        Walkthrough = w => w
+            .DriveInto("Ramp Foot", cruise: 4f)
+            .DriveInto("Tank Bay")
+            .WaitUntil("the army car is handed over", () => Walk.Gone("Tank Bay")() && VehicleManager.SelectedPlayer?.GetComponent<VehicleController>()?.Enabled == true && VehicleManager.SelectedPlayer.GetComponent<VehicleScript>() == null && !VehicleManager.SelectedPlayer.Name.Contains("Tank") && Walk.ControlsShown())
+            .DriveInto("Ramp Foot", cruise: 5f)
+            .DriveInto("Army Car Bay")
+            .WaitUntil("the helicopter is handed over", () => VehicleManager.SelectedPlayer?.GetComponent<PlayerHelicopter>() != null && Walk.ControlsShown())
+            .TakeOff(14f)
+            .FlyTo("Mountain Base Helipad", 24f)
+            .Land(),
     };
+
+    public static readonly Vector3 Heli = new(MapLayout.AirportCargoX, 0, 208);
+
+    static LevelScript Build(LevelContext c)
+    {
+        var gp = c.Gameplay;
+        var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
+        LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
+        var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
+        // the loading spot puts the car camera away with the model: the follow camera takes the helicopter
+        pad.AddComponent<CameraOnHelicopter>();
+
+        // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter
+        var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        var car = carGo.AddComponent<CarManager>();
+        car.CreateNewVehicle = true;
+        car.FakeHelicopter = heli;
+        car.NextPosition = pad;
+        // the flyable helicopter comes where the army car stopped, so the drive in ends under it
+        car.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli + new Vector3(0, 0, CargoHelicopterModel.RearBayZ), 0f);
+
+        // the tank's bay at the front: it hands over the army car waiting by the gate
+        var tankGo = CarrierParts.Spot(c.Root, "Tank Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        var tank = tankGo.AddComponent<TankManagerForPark>();
+        tank.FakeHelicopter = heli;
+        tank.NextPosition = carGo;
+        tank.newPos = LevelParts.Spot(c.Root, "ArmyCarPos", new Vector3(MapLayout.AirportCargoX, 0, 180), 0f);
+
+        gp.CarControls?.SetActive(false);
+        return LevelParts.Script(c.Root, VehicleType.tank, new Vector3(MapLayout.AirportCargoX, 0, 172), 0f, tankGo, gp.TankCam, gp.TankControls);
+    }
+}
+
+/// <summary>Scene binding: once the player flies the handed-over helicopter, the follow camera is on again.</summary>
+public class CameraOnHelicopter : Component
+{
+    bool done;
+
+    protected override void EveryFrame()
+    {
+        if (done || VehicleManager.SelectedPlayer?.GetComponent<PlayerHelicopter>() == null) return;
+        var cam = GamePlayScript.instance?.CarCam;
+        if (cam == null) return;
+        cam.SetActive(true);
+        cam.GetComponent<FollowCamera>()?.Snap();
+        done = true;
+    }
 }

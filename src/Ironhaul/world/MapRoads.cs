@@ -61,7 +61,8 @@ public static class MapRoads
         return gaps;
     }
 
-    static bool Intersect(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t)
+    /// <summary>Where two road centre lines cross inside both (as 0..1 along the first).</summary>
+    internal static bool Intersect(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t)
     {
         var r = b - a; var s = d - c;
         float den = r.X * s.Y - r.Y * s.X;

@@ -33,7 +33,7 @@ public sealed class RoadGraph
             {
                 if (j == i) continue;
                 var (c, d) = Ends(j);
-                if (Cross(a, b, c, d, out float t)) ts.Add(t);
+                if (MapRoads.Intersect(a, b, c, d, out float t)) ts.Add(t);
                 // a road that ends on this one (a T junction or a corner) joins it there
                 foreach (var e in new[] { c, d })
                     if (MapTerrain.DistanceToSegment(e, a, b, out float te) < roads[i].Width / 2 + 1.5f) ts.Add(te);
@@ -69,18 +69,6 @@ public sealed class RoadGraph
         float cost = Vector2.Distance(nodes[a], nodes[b]);
         edges[a].Add((b, cost));
         edges[b].Add((a, cost));
-    }
-
-    static bool Cross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t)
-    {
-        var r = b - a; var s = d - c;
-        float den = r.X * s.Y - r.Y * s.X;
-        t = 0;
-        if (MathF.Abs(den) < 1e-6f) return false;
-        var ca = c - a;
-        t = (ca.X * s.Y - ca.Y * s.X) / den;
-        float u = (ca.X * r.Y - ca.Y * r.X) / den;
-        return t > 0.001f && t < 0.999f && u > 0.001f && u < 0.999f;
     }
 
     /// <summary>The nearest point on any road to <paramref name="p"/>, with the road's heading there.</summary>

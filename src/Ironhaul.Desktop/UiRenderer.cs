@@ -306,8 +306,8 @@ public sealed class UiRenderer : IDisposable
     sealed class TextLayout
     {
         public string Text;
-        public float Size, MaxWidth;
-        public bool Bold;
+        public float Size, MaxWidth, Fitted, FitHeight;
+        public bool Bold, Shrink;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
     }
@@ -330,13 +330,25 @@ public sealed class UiRenderer : IDisposable
         float spacing = size * 0.02f;
         float maxWidth = t.Wrap ? r.Width : float.MaxValue;
         if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
-        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold)
+        bool shrink = t.ShrinkToFit && t.Wrap;
+        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold
+            || lay.Shrink != shrink || shrink && lay.FitHeight != r.Height)
         {
-            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold;
-            Layout(font, t.Text, size, spacing, maxWidth, lay.Lines);
+            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold; lay.Shrink = shrink; lay.FitHeight = r.Height;
+            float fitted = size;
+            Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+            // A long objective in a fixed strip: step the size down until its lines fit the height.
+            while (shrink && fitted > size * 0.6f && fitted * 1.18f * lay.Lines.Count - fitted * 0.18f > r.Height)
+            {
+                fitted = MathF.Max(size * 0.6f, fitted * 0.92f);
+                Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+            }
+            lay.Fitted = fitted;
             lay.Widths.Clear();
-            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, fitted, fitted * 0.02f).X);
         }
+        size = lay.Fitted;
+        spacing = size * 0.02f;
         var lines = lay.Lines;
         float lineH = size * 1.18f;
         float total = lineH * lines.Count - (lineH - size);

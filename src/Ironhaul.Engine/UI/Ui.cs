@@ -116,6 +116,8 @@ public sealed class UiText : UiGraphic
     public float FontSize = 36f;
     public TextAlign Align = TextAlign.Center;
     public bool Wrap = true;
+    /// <summary>Wrapped text taller than its rectangle is drawn smaller (down to 60%) instead of spilling out.</summary>
+    public bool ShrinkToFit;
     public bool Bold;
     public Color ShadowColor = new(0, 0, 0, 0.45f);
     public UiText() { RaycastTarget = false; }

@@ -86,6 +86,7 @@ public static class GamePlayHud
         reminder.Strip = strip.GameObject;
         reminder.Text = LabelAt(strip.Transform, "Text", "", 30, 0.5f, 0.5f, 0, 0, 500, 86, TextAlign.Center, Color.White, true);
         Small(reminder.Text, 0.5f, 0.5f, 0, 0, 424, 112);
+        reminder.Text.ShrinkToFit = true; // later objectives run to four lines
         strip.GameObject.SetActive(false);
 
         var pause = RoundButton(root, "PauseButton", "pause", Panel, 1f, 0f, -30, 30, 110, gp.pausebuttonclicked);

@@ -46,6 +46,34 @@ public class WalkthroughTests
         Assert.InRange(run.Cash - 1000, (int)(def.TimeLimit - run.GameSeconds) - 1, (int)(def.TimeLimit - run.GameSeconds) + 1 + typing);
     }
 
+    /// <summary>
+    /// The window steps the game by the real frame time, not the headless 1/60 s: one level of each
+    /// way of moving (road, water, air, crane levers, a fight) still finishes at uneven frame times.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(19)]
+    public void Walkthrough_finishes_at_uneven_frame_times_from_20_to_120_fps(int level)
+    {
+        var def = LevelList.Get(level);
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Game.Install(w);
+        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = level, Variant = 0 });
+        var run = WalkthroughRun.Start(w, level);
+        var rng = new Random(level);
+        while (!run.Done && w.Clock.UnscaledTimeDouble < def.TimeLimit + 90f)
+        {
+            host.FrameTime = 1f / (20f + (float)rng.NextDouble() * 100f);
+            host.Frame();
+        }
+        Assert.True(run.Completed, $"level {level} failed after {run.GameSeconds:0.0} s at: {run.LastStep}");
+        Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"level {level} took {run.GameSeconds:0.0} s of {def.TimeLimit}");
+    }
+
     [Fact]
     public void The_command_prints_one_result_line_and_exits_by_it()
     {

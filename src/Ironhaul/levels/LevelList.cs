@@ -22,23 +22,6 @@ public static class LevelList
     /// <summary>True while some level is still to come: the level list then marks those "coming soon".</summary>
     public static bool AnyUnbuilt => All.Any(l => !l.IsBuilt);
 
-    /// <summary>The README's level table: one row a level, from this list (a test keeps the two the same).</summary>
-    public static string MarkdownTable()
-    {
-        var sb = new System.Text.StringBuilder();
-        sb.AppendLine("| level | vehicle | clock | state | autopilot |");
-        sb.AppendLine("| --- | --- | --- | --- | --- |");
-        foreach (var l in All)
-        {
-            int s = (int)l.TimeLimit;
-            string clock = $"{s / 60}:{s % 60:00}";
-            string state = l.IsBuilt ? "playable" : "coming soon";
-            string auto = l.IsBuilt && l.Walkthrough != null ? "yes" : "";
-            sb.AppendLine($"| {l.Number} | {KindWord(l.Kind)} | {clock} | {state} | {auto} |");
-        }
-        return sb.ToString();
-    }
-
     /// <summary>The vehicle kind as a player names it.</summary>
     public static string KindWord(VehicleType k) => k switch
     {

@@ -98,7 +98,7 @@ public static partial class BenchRegistry
     {
         var root = new GameObject(name) { Tag = "Player" };
         root.Transform.Position = at;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathX.Up, yawDegrees * MathF.PI / 180f);
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 1.4f, 4.4f);
         box.Center = new Vector3(0, 1.2f, 0);

@@ -267,7 +267,7 @@ public static class DesktopHost
                 for (int pass = 0; pass < 2; pass++)
                 {
                     cam.Transform.Position = eye;
-                    cam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
+                    cam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(Vector3.Normalize(target - eye), MathX.Up);
                     BeginDrawing();
                     scene.DrawMainView(world, GetScreenWidth(), GetScreenHeight());
                     if (pass == 1)

@@ -26,7 +26,7 @@ public sealed class Geometry
     public void FlatTri(Vector3 a, Vector3 b, Vector3 c, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
     {
         var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        n = n.LengthSquared() < 1e-12f ? MathX.Up : Vector3.Normalize(n);
         int i = Vertex(a, n, ua), j = Vertex(b, n, ub), k = Vertex(c, n, uc);
         Indices.Add(i); Indices.Add(j); Indices.Add(k);
     }
@@ -35,7 +35,7 @@ public sealed class Geometry
     public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        n = n.LengthSquared() < 1e-12f ? MathX.Up : Vector3.Normalize(n);
         int i = Vertex(a, n, new(0, 1)), j = Vertex(b, n, new(1, 1)), k = Vertex(c, n, new(1, 0)), l = Vertex(d, n, new(0, 0));
         Tri(i, j, k); Tri(i, k, l);
     }
@@ -43,7 +43,7 @@ public sealed class Geometry
     /// <summary>A flat disc at height <paramref name="y"/> as a fan on shared rim points, facing up or down.</summary>
     void Disc(int seg, float y, float radius, bool up)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = up ? MathX.Up : -MathX.Up;
         int centre = Vertex(new Vector3(0, y, 0), n, new(0.5f, 0.5f));
         for (int i = 0; i <= seg; i++)
         {
@@ -256,7 +256,7 @@ public sealed class Geometry
             for (int j = 0; j <= tube; j++)
             {
                 float b = MathF.Tau * j / tube;
-                var n = c * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                var n = c * MathF.Cos(b) + MathX.Up * MathF.Sin(b);
                 g.Vertex(c * major + n * minor, n, new(i / (float)seg, j / (float)tube));
             }
         }

@@ -80,13 +80,13 @@ public sealed unsafe partial class SceneRenderer
             if (p.X < f.Origin.X || p.Z < f.Origin.Z || p.X > f.Origin.X + f.Size || p.Z > f.Origin.Z + f.Size) continue;
             best = MathF.Max(best, f.HeightAt(p.X, p.Z));
         }
-        var origin = p + Vector3.UnitY * 0.2f;
+        var origin = p + MathX.Up * 0.2f;
         for (int tries = 0; tries < 3; tries++)
         {
-            if (!world.Physics.Raycast(origin, -Vector3.UnitY, 40f, out var hit)) break;
+            if (!world.Physics.Raycast(origin, -MathX.Up, 40f, out var hit)) break;
             if (hit.Collider != null && (hit.Collider.IsTrigger || hit.Collider.Transform.IsChildOf(self.Transform)))
             {
-                origin = hit.Point - Vector3.UnitY * 0.05f;
+                origin = hit.Point - MathX.Up * 0.05f;
                 continue;
             }
             best = MathF.Max(best, hit.Point.Y);

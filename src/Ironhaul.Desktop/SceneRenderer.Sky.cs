@@ -78,7 +78,7 @@ public sealed unsafe partial class SceneRenderer
         float dist = MathF.Min(far * 0.6f, 3000f);
         float half = dist * MathF.Tan(SunSpriteDegrees * MathF.PI / 180f);
         // The quad lies in XZ facing +Y: turn +Y toward the eye.
-        var m = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) * Matrix4x4.CreateFromQuaternion(RotationFromTo(Vector3.UnitY, -toSun)) * Matrix4x4.CreateTranslation(eye + toSun * dist);
+        var m = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) * Matrix4x4.CreateFromQuaternion(RotationFromTo(MathX.Up, -toSun)) * Matrix4x4.CreateTranslation(eye + toSun * dist);
         sunMaterial.Maps[0].Color = ToRl(rs.SunColor with { A = 1f });
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -52,8 +52,8 @@ public sealed unsafe partial class SceneRenderer
     public Texture2D DrawTopDown(World world, Vector3 center, float metres, int size, ref RenderTexture2D target, ECamera scratchCam)
     {
         EnsureTarget(ref target, size, size);
-        scratchCam.Transform.Position = center + Vector3.UnitY * 300f;
-        scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        scratchCam.Transform.Position = center + MathX.Up * 300f;
+        scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-MathX.Up, Vector3.UnitZ);
         scratchCam.Near = 1f; scratchCam.Far = 700f;
         BeginTextureMode(target);
         ClearBackground(new RColor(70, 96, 70, 255));

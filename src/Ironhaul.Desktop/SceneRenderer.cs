@@ -154,7 +154,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     void SetUniforms(RenderSettings rs, QualityPreset q, float far)
     {
-        var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -Vector3.UnitY : Vector3.Normalize(rs.SunDirection);
+        var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -MathX.Up : Vector3.Normalize(rs.SunDirection);
         // A shorter draw distance pulls the fog in so the far edge never pops.
         float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);

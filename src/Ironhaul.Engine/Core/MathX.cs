@@ -8,6 +8,11 @@ public static class MathX
     /// <summary>a + b, stopping at the ends of the int range instead of wrapping round (stored sums such as cash).</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
+    /// <summary>World up (+Y).</summary>
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+    /// <summary>+Z on the ground plan, as a 2D (x, z) direction.</summary>
+    public static readonly Vector2 North = new(0f, 1f);
+
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 

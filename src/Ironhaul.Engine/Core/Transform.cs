@@ -77,7 +77,7 @@ public sealed class Transform
     public Matrix4x4 LocalToWorld { get { Refresh(); return world; } }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
@@ -100,7 +100,7 @@ public sealed class Transform
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-10f) return;
-        Rotation = LookRotation(dir, Vector3.UnitY);
+        Rotation = LookRotation(dir, MathX.Up);
     }
 
     /// <summary>Rotation whose forward (+Z) points along <paramref name="forward"/>.</summary>

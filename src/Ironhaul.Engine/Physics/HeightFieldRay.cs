@@ -11,7 +11,7 @@ public static class HeightFieldRay
 {
     public static bool Cast(HeightField f, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
-        distance = 0f; normal = Vector3.UnitY;
+        distance = 0f; normal = MathX.Up;
         if (f == null || f.Resolution < 2 || maxDistance <= 0f) return false;
         int cells = f.Resolution - 1;
         float s = f.Spacing;

@@ -14,7 +14,7 @@ public sealed class Joint : Component
     public JointKind Kind = JointKind.Hinge;
     public Rigidbody ConnectedBody;
     public Vector3 Anchor;
-    public Vector3 Axis = Vector3.UnitY;
+    public Vector3 Axis = MathX.Up;
     /// <summary>Hinge swing limit either side in degrees; 0 leaves it free.</summary>
     public float Limit;
 

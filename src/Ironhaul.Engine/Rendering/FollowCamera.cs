@@ -61,11 +61,11 @@ public sealed class FollowCamera : Component
     void Place(float t, float dt)
     {
         var target = Target.Position;
-        var desired = target - heading * Distance + Vector3.UnitY * Height;
+        var desired = target - heading * Distance + MathX.Up * Height;
         // The smoothed spot is kept apart from where the camera ends up, so a pull-in does not
         // feed back into the smoothing.
         resting = t >= 1f ? desired : Vector3.Lerp(resting, desired, t);
-        var look = target + Vector3.UnitY * LookHeight;
+        var look = target + MathX.Up * LookHeight;
         var pos = resting;
         var offset = resting - look;
         float len = offset.Length();

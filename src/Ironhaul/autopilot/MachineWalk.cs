@@ -153,7 +153,7 @@ sealed class FlyStep : WalkStep
         if (heli == null) return false;
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) c.Input.KeyUp(k);
         var p = v.Transform.Position;
-        float ground = World.Current.Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, 200f, out var hit, heli.Body) ? hit.Point.Y : 0f;
+        float ground = World.Current.Physics.Raycast(p + MathX.Up * 0.5f, -MathX.Up, 200f, out var hit, heli.Body) ? hit.Point.Y : 0f;
         float agl = p.Y - ground;
         var vel = heli.Body.Velocity;
 
@@ -171,7 +171,7 @@ sealed class FlyStep : WalkStep
         // height over the ground below and a little ahead (slopes), always a little over hover
         // while steering, so the stick is read
         var probe = p + new Vector3(vel.X, 0, vel.Z) * 2.5f;
-        if (World.Current.Physics.Raycast(probe + Vector3.UnitY * 60f, -Vector3.UnitY, 200f, out var hitAhead, heli.Body))
+        if (World.Current.Physics.Raycast(probe + MathX.Up * 60f, -MathX.Up, 200f, out var hitAhead, heli.Body))
             ground = MathF.Max(ground, hitAhead.Point.Y);
         agl = p.Y - ground;
         float climb = Math.Clamp((height - agl) * 0.25f, -0.1f, 1.6f);

@@ -56,7 +56,7 @@ public class VehicleReset : Component
     public static (Vector3 pos, float yaw) OnRoad(Vector3 from, Vector2 heading)
     {
         var rp = RoadGraph.Map.Nearest(new Vector2(from.X, from.Z));
-        if (rp.Road < 0) return (from + Vector3.UnitY, MathX.YawOf(new Vector3(heading.X, 0, heading.Y)));
+        if (rp.Road < 0) return (from + MathX.Up, MathX.YawOf(new Vector3(heading.X, 0, heading.Y)));
         var dir = rp.Direction;
         if (Vector2.Dot(dir, heading) < 0f) dir = -dir;
         float ground = MathF.Max(rp.Height, MapTerrain.Field.HeightAt(rp.Point.X, rp.Point.Y));

@@ -50,7 +50,7 @@ public class Navigator : Component
         var view = ViewOf(World);
         var f = view != null ? view.Forward : driven.Transform.Forward;
         var fwd = new Vector2(f.X, f.Z);
-        if (fwd.LengthSquared() < 1e-6f) fwd = Vector2.UnitY;
+        if (fwd.LengthSquared() < 1e-6f) fwd = MathX.North;
         fwd = Vector2.Normalize(fwd);
         var right = new Vector2(-fwd.Y, fwd.X); // +X is the left of a +Z heading
         ArrowAngle = MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;

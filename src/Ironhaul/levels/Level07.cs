@@ -23,7 +23,7 @@ public static class Level07
         Walkthrough = w => w
             .DriveTo("Jail Pickup")
             .WaitUntil("the army car is handed over", FightSteps.InFightingCar)
-            .Ram(new Vector2(FightX, WaterLineZ), Vector2.UnitY)
+            .Ram(new Vector2(FightX, WaterLineZ), MathX.North)
             .WaitUntil("the bus is back", () => VehicleManager.SelectedPlayer?.Name == "Bus" && Walk.ControlsShown())
             .DriveTo("Hospital Entrance Parking"),
     };

@@ -360,8 +360,8 @@ public class EnemyCar : Component
         hitCooldown = 0.6f;
         stunFor = MathF.Max(stunFor, stunSeconds);
         backFor = 0f;
-        body.Velocity += dir * speed + Vector3.UnitY * MathF.Min(speed * 0.15f, 2.5f);
-        body.AngularVelocity += Vector3.UnitY * (speed * 0.12f * ((Hits & 1) == 0 ? 1f : -1f));
+        body.Velocity += dir * speed + MathX.Up * MathF.Min(speed * 0.15f, 2.5f);
+        body.AngularVelocity += MathX.Up * (speed * 0.12f * ((Hits & 1) == 0 ? 1f : -1f));
     }
 
     static bool Inside(Transform t, BoxCollider b, Vector3 world, float margin)
@@ -436,7 +436,7 @@ public class TankGun : Component
         cooldown = Reload;
         Shots++;
         var aim = Aim;
-        var muzzle = (Turret ?? Transform).Position + aim * 4.6f + Vector3.UnitY * 0.4f;
+        var muzzle = (Turret ?? Transform).Position + aim * 4.6f + MathX.Up * 0.4f;
         EnemyCar best = null;
         float bestAngle = AimCone;
         foreach (var e in EnemyCar.Live)
@@ -454,7 +454,7 @@ public class TankGun : Component
         Vector3 impact;
         if (best != null)
         {
-            impact = best.Transform.Position + Vector3.UnitY * 1f;
+            impact = best.Transform.Position + MathX.Up * 1f;
             best.Knock(aim, ShellPush, 2.4f);
         }
         else impact = World.Physics.Raycast(muzzle, aim, Range, out var hit, GetComponent<Rigidbody>()) ? hit.Point : muzzle + aim * Range;
@@ -507,7 +507,7 @@ public static class FightFx
         var smoke = vehicle.CreateChild("Smoke");
         smoke.Transform.LocalPosition = new Vector3(0, 2f, 0);
         smoke.AddComponent<Smoker>();
-        Burst(vehicle.Transform.Position + Vector3.UnitY * 1.5f, Glow("fx-fire", Fire), 5f, 0.6f);
+        Burst(vehicle.Transform.Position + MathX.Up * 1.5f, Glow("fx-fire", Fire), 5f, 0.6f);
         Play(FightSounds.Crash);
     }
 

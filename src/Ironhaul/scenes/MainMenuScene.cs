@@ -89,7 +89,7 @@ public static class MainMenuScene
             if (t.Length == 0) return;
             var v = world.Instantiate(t[Math.Min(variant, t.Length - 1)], show.Transform);
             v.Transform.LocalPosition = at;
-            v.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            v.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathX.Up, yaw * MathF.PI / 180f);
             v.SetActive(true);
         }
         Place("Bus", 0, new Vector3(-158, 0.1f, -185), 0);

@@ -10,7 +10,7 @@ public static class MenuScenery
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = pos;
         go.Transform.LocalScale = scale;
-        if (yaw != 0f) go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (yaw != 0f) go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathX.Up, yaw * MathF.PI / 180f);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh; r.Material = mat;
         return go;
@@ -101,7 +101,7 @@ public class MenuSpin : Component
 {
     public float degreesPerSecond = 20f;
     protected override void EveryFrame()
-        => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.LocalRotation;
+        => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathX.Up, degreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.LocalRotation;
 }
 
 /// <summary>Slides a menu view's camera slowly sideways so the backdrop never looks frozen.</summary>

@@ -217,7 +217,7 @@ public class TrailerHitch : Component
         float angle = Swing;
         float over = MathF.Abs(angle) - SwingLimit;
         if (over <= 0f) return;
-        var up = Vector3.UnitY;
+        var up = MathX.Up;
         float relative = Vector3.Dot(partBody.AngularVelocity - truckBody.AngularVelocity, up);
         // the swing grows when the relative yaw rate has the angle's sign
         if (MathF.Sign(relative) == MathF.Sign(angle))

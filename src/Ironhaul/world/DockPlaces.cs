@@ -18,7 +18,7 @@ public static class DockPlaces
         public Vector3 Berth(int side) => Local(new Vector3(side * BerthSide, MapLayout.WaterLevel, -BerthBack));
         public Vector3 Local(Vector3 p)
         {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathX.Deg2Rad);
+            var q = Quaternion.CreateFromAxisAngle(MathX.Up, Yaw * MathX.Deg2Rad);
             var r = Vector3.Transform(new Vector3(p.X, 0, p.Z), q);
             return new Vector3(WaterEnd.X + r.X, p.Y, WaterEnd.Z + r.Z);
         }

@@ -22,7 +22,7 @@ public class Knockable : Component
         var push = new Vector3(velocity.X, 0f, velocity.Z);
         float speed = push.Length();
         push = speed > 0.01f ? push / speed : Transform.Forward;
-        axis = Vector3.Cross(Vector3.UnitY, push);
+        axis = Vector3.Cross(MathX.Up, push);
         if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX;
         axis = Vector3.Normalize(axis);
         from = Transform.Rotation;

@@ -19,7 +19,7 @@ public static class MapViews
         {
             // From the side that faces the middle of the map, where the roads come in.
             var c = s.Center;
-            var away = c.LengthSquared() < 1f ? -Vector2.UnitY : Vector2.Normalize(-c);
+            var away = c.LengthSquared() < 1f ? -MathX.North : Vector2.Normalize(-c);
             float back = MathF.Max(s.Size.X, s.Size.Y) * 0.5f + 30f;
             var e = c + away * back;
             list.Add(new View(s.Name, Ground(e.X, e.Y, EyeHeight), new Vector3(c.X, s.Height + 3f, c.Y)));

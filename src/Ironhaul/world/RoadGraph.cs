@@ -74,14 +74,14 @@ public sealed class RoadGraph
     /// <summary>The nearest point on any road to <paramref name="p"/>, with the road's heading there.</summary>
     public RoadPoint Nearest(Vector2 p)
     {
-        var best = new RoadPoint(-1, 0, p, 0, Vector2.UnitY, float.MaxValue);
+        var best = new RoadPoint(-1, 0, p, 0, MathX.North, float.MaxValue);
         for (int i = 0; i < roads.Length; i++)
         {
             var (a, b) = Ends(i);
             float d = MapTerrain.DistanceToSegment(p, a, b, out float t);
             if (d >= best.Distance) continue;
             var dir = b - a;
-            dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : Vector2.UnitY;
+            dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : MathX.North;
             best = new RoadPoint(i, t, Vector2.Lerp(a, b, t), MathX.Lerp(roads[i].A.Y, roads[i].B.Y, t), dir, d);
         }
         return best;

@@ -49,7 +49,7 @@ public class GeometryTests
         var mesh = Mesh.Custom("tri", new[] { Vector3.Zero, Vector3.UnitZ, Vector3.UnitX }, new[] { 0, 1, 2, 0, 1, 7 });
         var g = Geometry.For(mesh, 0);
         Assert.Equal(1, g.TriangleCount);
-        Assert.All(g.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(g.Normals, n => Assert.Equal(MathX.Up, n));
         Assert.Equal(0, Geometry.For(Mesh.Custom("empty", Array.Empty<Vector3>(), null), 0).TriangleCount);
     }
 

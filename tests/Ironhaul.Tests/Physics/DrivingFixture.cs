@@ -11,7 +11,7 @@ static class DrivingFixture
     {
         var root = new GameObject("Bus") { Tag = "Player" };
         root.Transform.Position = at;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathX.Up, yaw * MathF.PI / 180f);
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.5f, 2.4f, 9f);
         box.Center = new Vector3(0, 1.75f, 0);

@@ -192,7 +192,7 @@ public class DrivingTests
         Assert.Null(c.Transform.Find("Wheel Colliders"));
         Assert.Null(c.GameObject.GetComponent<Rigidbody>());
         // the body box stays as a static solid
-        Assert.True(host.World.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out var hit));
+        Assert.True(host.World.Physics.Raycast(new Vector3(0, 10, 0), -MathX.Up, 20, out var hit));
         Assert.Equal("Bus", hit.Collider.Name);
     }
 

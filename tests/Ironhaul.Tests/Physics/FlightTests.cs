@@ -114,7 +114,7 @@ public class MiniMapTests
         using var host = new HeadlessHost();
         MiniMap.Reset();
         var player = new GameObject("player");
-        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathX.Up, MathF.PI / 2); // facing +X
         MiniMap.Target = player.Transform;
         var goal = new GameObject("goal");
         goal.Transform.Position = new Vector3(40, 0, 0);

@@ -69,7 +69,7 @@ public class PhysicsBodyTests
         host.RunSeconds(3f);
         // the skid's bottom (root + 0) stands on the terrain at height 2
         Assert.InRange(root.Transform.Position.Y, 1.95f, 2.06f);
-        Assert.True(Vector3.Dot(root.Transform.Up, Vector3.UnitY) > 0.99f);
+        Assert.True(Vector3.Dot(root.Transform.Up, MathX.Up) > 0.99f);
     }
 
     [Fact]
@@ -129,15 +129,15 @@ public class PhysicsBodyTests
         zone.GetComponent<BoxCollider>().IsTrigger = true;
         host.Frame();
         var phys = host.World.Physics;
-        Assert.True(phys.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 50, out var hit));
+        Assert.True(phys.Raycast(new Vector3(0, 20, 0), -MathX.Up, 50, out var hit));
         Assert.Equal("crate", hit.Collider.Name);
         Assert.Equal(10.5f, hit.Point.Y, 2);
         Assert.Equal(crate, hit.Rigidbody);
-        Assert.True(phys.Raycast(new Vector3(4, 20, 0), -Vector3.UnitY, 50, out hit, ignore: crate));
+        Assert.True(phys.Raycast(new Vector3(4, 20, 0), -MathX.Up, 50, out hit, ignore: crate));
         Assert.Equal("terrain", hit.Collider.Name);
         Assert.Equal(2f, hit.Point.Y, 2);
         Assert.True(hit.Normal.Y > 0.9f);
-        Assert.False(phys.Raycast(new Vector3(4, 20, 0), -Vector3.UnitY, 10, out _));
+        Assert.False(phys.Raycast(new Vector3(4, 20, 0), -MathX.Up, 10, out _));
         Assert.False(phys.Raycast(new Vector3(4, 20, 0), Vector3.Zero, 10, out _));
     }
 }

@@ -48,12 +48,12 @@ public class TerrainRayTests
         var second = PhysicsFixture.Crate("second", new Vector3(4, 3, 4));
         host.RunSeconds(2f);
         Assert.Equal(0.5f, second.Transform.Position.Y, 1);
-        Assert.True(host.World.Physics.Raycast(new Vector3(-4, 5, -4), -Vector3.UnitY, 10, out var hit));
+        Assert.True(host.World.Physics.Raycast(new Vector3(-4, 5, -4), -MathX.Up, 10, out var hit));
         Assert.Equal("terrain", hit.Collider.Name);
 
         host.World.Destroy(ground);
         host.RunSeconds(2f);
-        Assert.False(host.World.Physics.Raycast(new Vector3(-4, 5, -4), -Vector3.UnitY, 10, out _));
+        Assert.False(host.World.Physics.Raycast(new Vector3(-4, 5, -4), -MathX.Up, 10, out _));
         Assert.True(second.Transform.Position.Y < -1f, "the kept terrain body stops holding things when its collider goes");
     }
 }

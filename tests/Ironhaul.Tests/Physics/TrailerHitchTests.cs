@@ -59,7 +59,7 @@ public class TrailerHitchTests
         Assert.True(slab.Enabled);
         // the slab rises from the ground to the deck
         var top = trailer.TransformPoint(new Vector3(0, CarrierModels.DeckTop, -CarrierModels.DeckLength / 2f - CarrierModels.RampLength / 2f));
-        Assert.True(host.World.Physics.Raycast(top + new Vector3(0, 3, 0), -Vector3.UnitY, 6f, out var hit));
+        Assert.True(host.World.Physics.Raycast(top + new Vector3(0, 3, 0), -MathX.Up, 6f, out var hit));
         Assert.InRange(hit.Point.Y, 0.4f, 0.75f);
         truck.GetComponent<Rigidbody>().IsKinematic = false;
         host.RunSeconds(0.5f);

@@ -40,7 +40,7 @@ public class Trailer : Component
         t.Hitch = hitch;
         var joint = trailer.AddComponent<Joint>();
         joint.Kind = JointKind.Hinge;
-        joint.Axis = Vector3.UnitY;
+        joint.Axis = MathX.Up;
         joint.Anchor = hitch;
         joint.ConnectedBody = truck.GetComponent<Rigidbody>();
         t.Body = rb;

@@ -39,11 +39,11 @@ public class VehicleContact : Component
         // ahead, along the way it moves: far enough to clear the prop before the body touches it
         float halfAlong = MathF.Abs(Vector3.Dot(move, fwd)) * size.Z / 2 + MathF.Abs(Vector3.Dot(move, right)) * size.X / 2;
         float reach = halfAlong + speed * 0.12f + 0.4f;
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, move));
+        var side = Vector3.Normalize(Vector3.Cross(MathX.Up, move));
         for (int k = -1; k <= 1; k++)
             foreach (float h in stackalloc float[] { low, mid })
             {
-                var o = t.Position + Vector3.UnitY * h + side * (k * size.X * 0.45f);
+                var o = t.Position + MathX.Up * h + side * (k * size.X * 0.45f);
                 if (!physics.Raycast(o, move, reach, out var hit, body)) continue;
                 var knock = hit.Collider.GameObject.GetComponentInParent<Knockable>();
                 if (knock != null && !knock.Knocked) { knock.Knock(v * 1.1f); Knocks++; }

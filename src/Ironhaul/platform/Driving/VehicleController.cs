@@ -135,7 +135,7 @@ public sealed class RayWheel : Component
         float rest = Travel * 0.4f;
         float lift = IsGrounded ? lastCompression - rest : -rest;
         Visual.LocalPosition = visualRestPos + new Vector3(0, lift, 0);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Steers ? SteerAngle : 0f);
+        var turn = Quaternion.CreateFromAxisAngle(MathX.Up, Steers ? SteerAngle : 0f);
         Visual.LocalRotation = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin) * visualRest;
     }
 }
@@ -431,9 +431,9 @@ public class VehicleController : Component
     // Tilted far past what the world's slopes ask, a vehicle is eased back instead of rolling.
     void KeepUpright(Vector3 up, float dt)
     {
-        float cos = Vector3.Dot(up, Vector3.UnitY);
+        float cos = Vector3.Dot(up, MathX.Up);
         if (cos > 0.85f) return;
-        var axis = Vector3.Cross(up, Vector3.UnitY);
+        var axis = Vector3.Cross(up, MathX.Up);
         if (axis.LengthSquared() < 1e-6f) axis = Transform.Forward;
         float strength = (0.85f - cos) * (GroundedWheels > 0 ? 6f : 3f);
         Body.AngularVelocity += Vector3.Normalize(axis) * strength * dt;
@@ -470,7 +470,7 @@ public class VehicleController : Component
         var v = rb.Velocity;
         var flatV = new Vector3(v.X, 0, v.Z);
         float vLong = Vector3.Dot(flatV, flatFwd);
-        var sideDir = Vector3.Cross(Vector3.UnitY, flatFwd);
+        var sideDir = Vector3.Cross(MathX.Up, flatFwd);
         float vSide = Vector3.Dot(flatV, sideDir);
         float share = wet / 4f;
         // thrust from the stern, water drag ahead and much more sideways (the keel)
@@ -499,11 +499,11 @@ public class VehicleController : Component
         // rudder: turns better with way on; a little in place from the thruster
         float yawWanted = -steer * (0.35f + 0.65f * MathF.Min(MathF.Abs(vLong) / 6f, 1f)) * 0.9f * (vLong < -0.3f ? -1f : 1f);
         if (!EngineRunning && MathF.Abs(vLong) < 0.5f) yawWanted = 0f;
-        float yaw = Vector3.Dot(rb.AngularVelocity, Vector3.UnitY);
-        rb.AngularVelocity += Vector3.UnitY * ((yawWanted - yaw) * MathF.Min(1f, 3f * dt) * share);
+        float yaw = Vector3.Dot(rb.AngularVelocity, MathX.Up);
+        rb.AngularVelocity += MathX.Up * ((yawWanted - yaw) * MathF.Min(1f, 3f * dt) * share);
         // the hull damps rocking
         var av = rb.AngularVelocity;
-        var rock = av - Vector3.UnitY * Vector3.Dot(av, Vector3.UnitY);
+        var rock = av - MathX.Up * Vector3.Dot(av, MathX.Up);
         rb.AngularVelocity = av - rock * MathF.Min(1f, 2.5f * dt);
         KeepUpright(t.Up, dt);
     }
@@ -512,6 +512,6 @@ public class VehicleController : Component
     bool Shallow(Vector3 at)
     {
         var origin = new Vector3(at.X, WaterHeight + 0.3f, at.Z);
-        return World.Physics.Raycast(origin, -Vector3.UnitY, 0.3f + Draft + KeelClearance, out _, Body);
+        return World.Physics.Raycast(origin, -MathX.Up, 0.3f + Draft + KeelClearance, out _, Body);
     }
 }

@@ -77,7 +77,7 @@ public class HelicopterController : Component
         if (Body == null || body.IsKinematic) return;
         if (!headingSet) { heading = MathX.YawOf(Transform.Forward); headingSet = true; }
         if (SteeringGate()) hMove = ReadSteering();
-        IsGrounded = World.Physics.Raycast(Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, 0.8f, out _, body);
+        IsGrounded = World.Physics.Raycast(Transform.Position + MathX.Up * 0.5f, -MathX.Up, 0.8f, out _, body);
         MoveProcess();
         LiftProcess();
         TiltProcess();
@@ -123,7 +123,7 @@ public class HelicopterController : Component
         var stick = Stick;
         float pitch = Flying ? stick.Y * MaxPitch : 0f;
         float roll = Flying ? stick.X * MaxRoll : 0f;
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f)
+        var target = Quaternion.CreateFromAxisAngle(MathX.Up, heading * MathF.PI / 180f)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
         var dq = target * Quaternion.Inverse(Transform.Rotation);
@@ -138,8 +138,8 @@ public class HelicopterController : Component
     {
         float d = RotorSpeed * Time.DeltaTime * MathF.PI / 180f;
         if (d == 0f) return;
-        if (MainRotor != null) MainRotor.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, d);
-        if (TailRotor != null) TailRotor.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.5f * d);
+        if (MainRotor != null) MainRotor.LocalRotation *= Quaternion.CreateFromAxisAngle(MathX.Up, d);
+        if (TailRotor != null) TailRotor.LocalRotation *= Quaternion.CreateFromAxisAngle(MathX.Up, 1.5f * d);
     }
 
     // ---- landing hold, for the game --------------------------------------------------------

@@ -25,8 +25,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;
         public float SortDistance;
-        /// <summary>False once dropped from the batch table; renderers holding it look it up again.</summary>
+        /// <summary>The key it is filed under now; a dropped batch is reused for another key, so
+        /// renderers holding it check this before adding to it.</summary>
+        public BatchKey Key;
         public bool Live = true;
+        /// <summary>Frames in a row it drew nothing; kept a while so a prop leaving the view does not cost a new array when it comes back.</summary>
+        public int IdleFrames;
         public void Add(in Matrix4x4 m)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
@@ -34,7 +38,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    LitProgram plain, textured, groundProgram, skyProgram;
+    LitProgram plain, textured, skyProgram;
     Shader antiAlias;
     int locTexel;
     RMaterial material;
@@ -63,7 +67,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         plain = new LitProgram(null);
         textured = new LitProgram("TEXTURED");
-        groundProgram = new LitProgram("GROUND");
         skyProgram = new LitProgram("SKY");
         antiAlias = LoadShaderFromMemory(Shaders.PostVertex, Shaders.AntiAliasFragment);
         locTexel = GetShaderLocation(antiAlias, "texel");
@@ -160,7 +163,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
         plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
-        groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         skyProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
     }
 
@@ -171,7 +173,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
         var uv = key.Uv;
         bool isBlob = key.Transparent && key.Alpha < 0;
-        var program = key.Flat ? groundProgram : key.Texture != null || isBlob ? textured : plain;
+        var program = key.Flat ? plain : key.Texture != null || isBlob ? textured : plain;
         program.SetUv(uv);
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
@@ -179,7 +181,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
         DrawCalls++;
         Vertices += key.Mesh.Mesh.VertexCount * b.Count;
-        if (Profile.On) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
+        if (Profile.On) Profile.Count(key.Flat ? "vertices ground" : key.Transparent ? "vertices see-through" : "vertices props", key.Mesh.Mesh.VertexCount * b.Count);
+        if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
     }
 
     void BuildFrustum(Matrix4x4 m)
@@ -202,13 +205,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     readonly List<BatchKey> unusedBatches = new();
+    const int BatchIdleFrames = 120;
 
     void Collect(World world, QualityPreset q)
     {
-        // A scrolling texture makes a new batch key every frame; forget the ones left empty.
+        // A scrolling texture makes a new batch key every frame; forget the ones left empty a while.
         unusedBatches.Clear();
-        foreach (var (k, b) in batches) if (b.Count == 0) unusedBatches.Add(k);
-        foreach (var k in unusedBatches) { batches[k].Live = false; batches.Remove(k); }
+        foreach (var (k, b) in batches)
+        {
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            if (b.IdleFrames > BatchIdleFrames) unusedBatches.Add(k);
+        }
+        foreach (var k in unusedBatches) Drop(k);
         foreach (var b in batches.Values) b.Count = 0;
         // Things spawned and destroyed within a level would otherwise keep their entries until the next load.
         if (++collects % 600 == 0) PrunePlacements();
@@ -251,9 +259,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     static Vector4 UvOf(EMaterial m) => m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
 
+    // Dropped batches keep their arrays for the next key that needs one: props and ground chunks come
+    // into view and leave it all the time, and fading things change their key as they fade.
+    readonly Stack<Batch> spareBatches = new();
+
+    void Drop(in BatchKey k)
+    {
+        var b = batches[k];
+        b.Live = false; b.Count = 0;
+        batches.Remove(k);
+        spareBatches.Push(b);
+    }
+
     Batch GetBatch(in BatchKey key, Vector3 center)
     {
-        if (!batches.TryGetValue(key, out var b)) { b = new Batch(); batches[key] = b; }
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
+            b.Key = key; b.Live = true; b.Count = 0; b.IdleFrames = 0;
+            batches[key] = b;
+        }
         if (key.Transparent) b.SortDistance = MathF.Max(b.Count == 0 ? 0 : b.SortDistance, Vector3.Distance(center, viewPos));
         return b;
     }
@@ -304,7 +329,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (transparent && alpha == 0) return;
         var key = new BatchKey(gm, m?.MainTexture, UvOf(m), transparent, alpha);
         Batch batch;
-        if (pl.Batch != null && pl.Batch.Live && pl.Key == key)
+        if (pl.Batch != null && pl.Batch.Live && pl.Batch.Key == key && pl.Key == key)
         {
             batch = pl.Batch;
             if (transparent) batch.SortDistance = MathF.Max(batch.Count == 0 ? 0 : batch.SortDistance, Vector3.Distance(center, viewPos));
@@ -397,8 +422,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var k in groundCache.Keys.ToList()) if (k.IsDestroyed) groundCache.Remove(k);
         foreach (var k in viewportTargets.Keys.ToList())
             if (k.IsRemoved) { UnloadRenderTexture(viewportTargets[k]); viewportTargets.Remove(k); }
-        foreach (var b in batches.Values) b.Live = false;
-        batches.Clear();
+        unusedBatches.Clear();
+        unusedBatches.AddRange(batches.Keys);
+        foreach (var k in unusedBatches) Drop(k);
         PrunePlacements();
     }
 
@@ -423,7 +449,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (skyMesh.Mesh.VertexCount > 0) UnloadMesh(skyMesh.Mesh);
         UnloadTexture(sunTexture);
         UnloadTexture(white); UnloadTexture(blob);
-        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) UnloadShader(p.Shader);
+        foreach (var p in new[] { plain, textured, skyProgram }) UnloadShader(p.Shader);
         UnloadShader(antiAlias);
     }
 }

@@ -18,27 +18,7 @@ namespace Ironhaul.Desktop;
 /// <summary>Draws the scene graph: meshes in instanced batches, terrain chunks, blob shadows, the sky.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
-
-    sealed class Batch
-    {
-        public Matrix4x4[] Items = new Matrix4x4[16];
-        public int Count;
-        public float SortDistance;
-        /// <summary>The key it is filed under now; a dropped batch is reused for another key, so
-        /// renderers holding it check this before adding to it.</summary>
-        public BatchKey Key;
-        public bool Live = true;
-        /// <summary>Frames in a row it drew nothing; kept a while so a prop leaving the view does not cost a new array when it comes back.</summary>
-        public int IdleFrames;
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = m;
-        }
-    }
-
-    LitProgram plain, textured, skyProgram;
+    LitProgram plain, textured, groundProgram, skyProgram;
     Shader antiAlias;
     int locTexel;
     RMaterial material;
@@ -57,6 +37,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     float terrainTolerance = 0.008f;
     float drawDistance;
     float pixelsPerRadian = float.PositiveInfinity;
+    float orthoPixelsPerMetre = float.PositiveInfinity;
+    const float MapMinPixels = 0.5f;
 
     /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
     public int DrawCalls;
@@ -67,6 +49,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         plain = new LitProgram(null);
         textured = new LitProgram("TEXTURED");
+        groundProgram = new LitProgram("GROUND");
         skyProgram = new LitProgram("SKY");
         antiAlias = LoadShaderFromMemory(Shaders.PostVertex, Shaders.AntiAliasFragment);
         locTexel = GetShaderLocation(antiAlias, "texel");
@@ -112,8 +95,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var proj = ortho ? Matrix4x4.CreateOrthographic(size * aspect, size, cam.Near, far)
                          : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, MathF.Max(0.01f, cam.Near), far);
         BuildFrustum(view * proj);
-        // Perspective views only: the top-down map keeps everything.
         pixelsPerRadian = ortho || fullDistance ? float.PositiveInfinity : height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        // The top-down map: a prop narrower than a pixel of it shows as nothing, but every one of
+        // them would cost its vertices each time the map is drawn again (a hitch every few seconds).
+        orthoPixelsPerMetre = ortho ? height / MathF.Max(1e-3f, size) : float.PositiveInfinity;
 
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, q);
@@ -163,6 +148,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
         plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         skyProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
     }
 
@@ -173,7 +159,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
         var uv = key.Uv;
         bool isBlob = key.Transparent && key.Alpha < 0;
-        var program = key.Flat ? plain : key.Texture != null || isBlob ? textured : plain;
+        var program = key.Flat ? groundProgram : key.Texture != null || isBlob ? textured : plain;
         program.SetUv(uv);
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
@@ -259,30 +245,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     static Vector4 UvOf(EMaterial m) => m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
 
-    // Dropped batches keep their arrays for the next key that needs one: props and ground chunks come
-    // into view and leave it all the time, and fading things change their key as they fade.
-    readonly Stack<Batch> spareBatches = new();
-
-    void Drop(in BatchKey k)
-    {
-        var b = batches[k];
-        b.Live = false; b.Count = 0;
-        batches.Remove(k);
-        spareBatches.Push(b);
-    }
-
-    Batch GetBatch(in BatchKey key, Vector3 center)
-    {
-        if (!batches.TryGetValue(key, out var b))
-        {
-            b = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
-            b.Key = key; b.Live = true; b.Count = 0; b.IdleFrames = 0;
-            batches[key] = b;
-        }
-        if (key.Transparent) b.SortDistance = MathF.Max(b.Count == 0 ? 0 : b.SortDistance, Vector3.Distance(center, viewPos));
-        return b;
-    }
-
     /// <summary>Where a renderer was last drawn: most props never move, so their matrices, bounds and
     /// batch are kept while the pose, mesh and offset stay the same.</summary>
     sealed class Placement
@@ -321,6 +283,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float radius = pl.Radius;
         if (!Visible(center, radius)) return;
         if (q.TooSmall(radius, Vector3.Distance(center, viewPos), pixelsPerRadian)) return;
+        if (radius * orthoPixelsPerMetre < MapMinPixels) return;
         var m = mr.Material;
         var color = mr.EffectiveColor;
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
@@ -449,7 +412,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (skyMesh.Mesh.VertexCount > 0) UnloadMesh(skyMesh.Mesh);
         UnloadTexture(sunTexture);
         UnloadTexture(white); UnloadTexture(blob);
-        foreach (var p in new[] { plain, textured, skyProgram }) UnloadShader(p.Shader);
+        foreach (var p in new[] { plain, textured, groundProgram, skyProgram }) UnloadShader(p.Shader);
         UnloadShader(antiAlias);
     }
 }

@@ -6,13 +6,13 @@ static class Shaders
     // Every mesh is drawn instanced. The bottom row of each instance matrix is free (it is always
     // 0 0 0 1 for a pose), so it carries the object's colour and its emission; the shader puts the
     // row back before using the matrix. One draw call then covers many objects of different colours.
-    // One source per stage, compiled once per kind of surface (#define SKY or TEXTURED).
+    // One source per stage, compiled once per kind of surface (#define SKY, GROUND or TEXTURED).
     // On the software rasteriser every pixel's work is paid many times over (the pixels are most of
     // a frame's CPU time) while vertices are few, so light and fog are worked out per vertex and
     // the pixel stage only passes the interpolated colour on: the shapes are low-poly and their
     // faces flat, so per-vertex light looks the same, and fog changes slowly with distance. The
-    // ground is lit the same way from its smooth per-corner normals: it covers most of the screen,
-    // and a normal worked out per pixel from screen-space slopes cost more than all the props.
+    // ground alone is lit per pixel, one normal per face from the slope of its position: its grid
+    // shares corners between faces, and per-vertex light would round off its ridges and banks.
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -31,9 +31,14 @@ uniform vec3 viewPos;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 out vec4 fragShade;
-#ifdef TEXTURED
+#if defined(TEXTURED) || defined(GROUND)
 out float fragFog;
+#endif
+#ifdef TEXTURED
 out vec2 fragUV;
+#endif
+#ifdef GROUND
+out vec3 fragPos;
 #endif
 void main()
 {
@@ -53,6 +58,11 @@ void main()
     vec4 col = vertexColor * vec4(tint, 1.0);
     float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     f = f * f * (3.0 - 2.0 * f);
+#ifdef GROUND
+    fragShade = col;
+    fragFog = f;
+    fragPos = wp.xyz;
+#else
     vec3 n = normalize(mat3(m) * vertexNormal);
     float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
     vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
@@ -66,22 +76,38 @@ void main()
     fragShade = vec4(mix(lit, fogColor, f), col.a);
 #endif
 #endif
+#endif
     gl_Position = mvp * wp;
 }";
 
     public const string LitFragment = @"
 in vec4 fragShade;
-#ifdef TEXTURED
+#if defined(TEXTURED) || defined(GROUND)
 in float fragFog;
 uniform vec3 fogColor;
+#endif
+#ifdef TEXTURED
 in vec2 fragUV;
 uniform sampler2D texture0;
+#endif
+#ifdef GROUND
+in vec3 fragPos;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 skyAmbient;
+uniform vec3 groundAmbient;
 #endif
 uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main()
 {
-#ifdef TEXTURED
+#if defined(GROUND)
+    vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+    if (fn.y < 0.0) fn = -fn;
+    float diff = clamp((dot(fn, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
+    vec3 lit = fragShade.rgb * colDiffuse.rgb * (mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff);
+    finalColor = vec4(mix(lit, fogColor, fragFog), fragShade.a * colDiffuse.a);
+#elif defined(TEXTURED)
     vec4 base = fragShade * colDiffuse * texture(texture0, fragUV);
     finalColor = vec4(mix(base.rgb, fogColor, fragFog), base.a);
 #else

@@ -18,7 +18,6 @@ public static class Level11
         Build = Build,
         OffRoadTargets = new[] { "Digger Parking", "Forklift Parking" },
         Walkthrough = w => w
-            .DriveStraight("Hangar Door", 5f)
             .DriveInto("Ramp Foot", cruise: 4f)
             .DriveInto("Digger Bay")
             .WaitUntil("the forklift is handed over", () => Walk.Gone("Digger Bay")() && Carriers.Driving("Lifter")() && Walk.ControlsShown())
@@ -63,17 +62,17 @@ public static class Level11
         var out1 = LevelParts.Spot(c.Root, "DiggerOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.FrontBayZ), SiteYaw + 180f);
         var out2 = LevelParts.Spot(c.Root, "ForkliftOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.RearBayZ), SiteYaw + 180f);
 
-        // the forklift's place: beside the pipe stack, with pallets waiting
-        var park = LevelParts.Park(c.Root, "Forklift Parking", new Vector3(203, 0, 14), 0f, 5f, 8f);
-        for (int i = 0; i < 3; i++) Kit.Box(c.Root, "Pallet", MapProps.Wood, 203f + (i - 1) * 1.6f, 0.3f, 20f, 1.2f, 0.6f, 1.2f);
+        // the forklift's place: beside the pipe stack, facing the pallets waiting there
+        var park = LevelParts.Park(c.Root, "Forklift Parking", new Vector3(203, 0, 15), 0f, 5f, 8f);
+        for (int i = 0; i < 3; i++) Kit.Box(c.Root, "Pallet", MapProps.Wood, 203f + (i - 1) * 1.6f, 0.3f, 9.5f, 1.2f, 0.6f, 1.2f);
 
-        // D: the digger's place, facing the sand heap; it hands over the forklift in the hold
-        var dGo = CarrierParts.Spot(c.Root, "Digger Parking", new Vector3(209, 0, 57), 90f, new Vector3(4.6f, 3f, 6.5f));
+        // D: the digger's place, beside the sand heap; it hands over the forklift in the hold
+        var dGo = CarrierParts.Spot(c.Root, "Digger Parking", new Vector3(209, 0, 57), 0f, new Vector3(4.6f, 3f, 6.5f));
         var d = dGo.AddComponent<CarManagerHelicopter>();
         d.Createcar2 = true;
         d.NextPosition = park;
         d.newPos = out2;
-        LevelParts.Spot(c.Root, "Heap Approach", new Vector3(205, 0, 46), 0f);
+        LevelParts.Spot(c.Root, "Heap Approach", new Vector3(209, 0, 44), 0f);
 
         // C: the landing pad on the site; the helicopter standing there gives back the digger
         var cGo = CarrierParts.Spot(c.Root, "Site Landing Pad", SiteHeli, SiteYaw, new Vector3(10f, 4f, 10f));
@@ -97,8 +96,9 @@ public static class Level11
         var a = aGo.AddComponent<CarManager>();
         a.FakeHelicopter = heli;
         a.NextPosition = bGo;
-        a.newPos = LevelParts.Spot(c.Root, "ForkliftPos", Hangar + new Vector3(8, 0, 0), 180f);
+        a.newPos = LevelParts.Spot(c.Root, "ForkliftPos", Hangar + new Vector3(2, 0, -4), 180f);
 
-        return LevelParts.Script(c.Root, VehicleType.Digger, Hangar + new Vector3(-4, 0, 0), 180f, aGo);
+        // the digger waits at the hangar's mouth, the helicopter's open ramp ahead of it
+        return LevelParts.Script(c.Root, VehicleType.Digger, Hangar + new Vector3(-4, 0, -14), HeliYaw, aGo);
     }
 }

@@ -12,7 +12,7 @@ public static partial class BenchRegistry
     /// </summary>
     public static int Bench_Traffic()
     {
-        const int Cars = 200;
+        const int Cars = 200, Warmup = 1200;
         // TRAFFIC_FRAMES: a longer timed run, for a profiler to see little else
         int Frames = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_FRAMES"), out var tf) && tf > 0 ? tf : 1200;
         using var host = new HeadlessHost(persistent: false);
@@ -48,6 +48,8 @@ public static partial class BenchRegistry
         }
 
         host.RunFrames(300); // the cars settle on their wheels and get going
+        // and the runtime compiles the hot paths at full optimisation: a busy machine does it late
+        host.RunFrames(Warmup);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.RunFrames(Frames);

@@ -44,7 +44,6 @@ public sealed partial class PhysicsWorld
         jw.Gravity = new JVector(0, -9.81f, 0);
         jw.AllowDeactivation = true;
         jw.BroadPhaseFilter = new PairFilter(this);
-        rayPre = RayPre;
         return jw;
     }
 
@@ -297,6 +296,7 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.body;
         if (b == null) return;
+        anyBodyGridChange = true; // a released body jumps to its transform
         if (rb.IsKinematic)
         {
             b.MotionType = MotionType.Kinematic;
@@ -574,7 +574,10 @@ public sealed partial class PhysicsWorld
             var jq = J(tq); var jp = J(tp);
             shape.CalculateBoundingBox(jq, jp, out var box);
             candidates.Clear();
-            jw.DynamicTree.Query(candidates, box);
+            // A trigger that stands still only meets bodies: the grid of body shapes has them
+            // without a walk through the tree's terrain triangles.
+            if (triggerBody == null) BodyShapesIn(box, candidates);
+            else jw.DynamicTree.Query(candidates, box);
             seenThisTrigger.Clear();
             for (int i = 0; i < candidates.Count; i++)
             {

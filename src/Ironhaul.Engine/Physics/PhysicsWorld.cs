@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
         jw.SubstepCount = 2;
         jw.Gravity = new JVector(0, -9.81f, 0);
         jw.AllowDeactivation = true;
+        // contacts solved in a fixed order: the same inputs give the same run (piles of loose bodies
+        // otherwise settle a little differently each time)
+        jw.SolveMode = Jitter2.SolveMode.Deterministic;
         jw.BroadPhaseFilter = new PairFilter(this);
         rayPre = RayPre;
         return jw;

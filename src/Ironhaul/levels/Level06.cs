@@ -6,7 +6,7 @@ namespace Ironhaul;
 public static class Level06
 {
     public const string Story = "Prisoners on board! Take them out the north gate to the Safe House and park by its garage.";
-    static readonly Vector3 CellBlock = new(44, 0, -193), SafeHouse = new(111, 0, 88);
+    static readonly Vector3 CellBlock = new(48, 0, -183), SafeHouse = new(111, 0, 88);
 
     public static readonly LevelDefinition Definition = new()
     {

@@ -24,6 +24,6 @@ public static class Level06
     {
         var park = LevelParts.Park(c.Root, "Safe House Parking", SafeHouse, -90f);
         var pickup = LevelParts.Pickup(c.Root, "Cell Block Pickup", CellBlock, 0f, PickupPoint.PassengerType.prisoners, Story, park);
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotWestBay.At, MapLayout.DepotWestBay.Yaw, pickup.GameObject);
     }
 }

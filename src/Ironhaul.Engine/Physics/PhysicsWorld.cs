@@ -144,8 +144,9 @@ public sealed partial class PhysicsWorld
     // Takes a collider out of whatever body or list it is in.
     void Detach(Collider c)
     {
-        if (c.owner != null) { c.owner.colliders.Remove(c); c.owner.shapesDirty = true; anyShapesDirty = true; c.owner = null; }
+        // the shape leaves its body before the owner is forgotten, or it stays on the body for good
         RemoveShape(c);
+        if (c.owner != null) { c.owner.colliders.Remove(c); c.owner.shapesDirty = true; anyShapesDirty = true; c.owner = null; }
         if (c.staticBody != null) { RemoveStaticBody(c); }
         statics.Remove(c);
         if (c.triggerIndex >= 0) { triggers.Remove(c); c.triggerIndex = -1; c.triggerShape = null; }

@@ -72,6 +72,42 @@ public class PhysicsBodyTests
         Assert.True(Vector3.Dot(root.Transform.Up, MathX.Up) > 0.99f);
     }
 
+    public enum LegGoes { SwitchedOff, OffAsBodyOfItsOwn }
+
+    /// <summary>
+    /// A cart standing on a leg under its body: once the leg is switched off, or taken out as a body of
+    /// its own (as a trailer leaves its truck), the cart no longer stands on it and settles on its body.
+    /// </summary>
+    [Theory]
+    [InlineData(LegGoes.SwitchedOff)]
+    [InlineData(LegGoes.OffAsBodyOfItsOwn)]
+    public void A_collider_that_leaves_a_body_stops_holding_it_up(LegGoes how)
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var root = new GameObject("cart");
+        root.Transform.Position = new Vector3(0, 0.5f, 0);
+        root.AddComponent<Rigidbody>().Mass = 50;
+        var body = root.CreateChild("body");
+        body.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var leg = root.CreateChild("leg");
+        leg.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
+        leg.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.5f, 3.6f);
+        host.RunSeconds(1.5f);
+        Assert.InRange(root.Transform.Position.Y, -0.05f, 0.06f);
+
+        if (how == LegGoes.SwitchedOff) leg.GetComponent<BoxCollider>().Enabled = false;
+        else
+        {
+            leg.Transform.SetParent(null, true);
+            leg.Transform.Position += new Vector3(6, 0, 0);
+            leg.AddComponent<Rigidbody>().Mass = 10;
+        }
+        host.RunSeconds(1.5f);
+        Assert.InRange(root.Transform.Position.Y, -0.55f, -0.44f);
+    }
+
     [Fact]
     public void Frozen_body_stays_put_and_released_body_starts_from_rest()
     {

@@ -9,13 +9,58 @@ public class TrailerHitchTests
 {
     public TrailerHitchTests() { DriveInput.Reset(); VehicleManager.instance = null; }
 
-    [Fact]
-    public void A_trailer_jack_knifed_in_reverse_stays_hitched_and_pulls_straight_again()
+    /// <summary>A truck on the flat; <paramref name="frozenFirst"/> stands it frozen first, as a level hands it over, with its ramp down.</summary>
+    static GameObject Rig(HeadlessHost host, GameObject template, bool frozenFirst)
+    {
+        DrivingFixture.Flat();
+        var truck = host.World.Instantiate(template, new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        var rb = truck.GetComponent<Rigidbody>();
+        if (frozenFirst) { rb.IsKinematic = true; host.RunSeconds(1f); rb.IsKinematic = false; }
+        host.RunSeconds(1f);
+        return truck;
+    }
+
+    static int GroundedWheels(Transform part)
+        => part.Find(VehicleController.WheelRootName).Children.Count(w => w.GameObject.GetComponent<RayWheel>().IsGrounded);
+
+    public static IEnumerable<object[]> Rigs => new[]
+    {
+        new object[] { "trailer truck", true }, new object[] { "trailer truck", false }, new object[] { "tow truck", true },
+    };
+
+    static GameObject Template(string rig) => rig == "tow truck" ? WorkModels.TowTruck(0, true) : WorkModels.TrailorTruck(0, true);
+
+    [Theory]
+    [MemberData(nameof(Rigs))]
+    public void The_part_rolls_on_its_wheels_straight_behind_at_speed_and_swings_through_a_corner(string rig, bool frozenFirst)
     {
         using var host = new HeadlessHost();
-        DrivingFixture.Flat();
-        var truck = host.World.Instantiate(WorkModels.TrailorTruck(0, true), new Vector3(0, 0.05f, 0), Quaternion.Identity);
-        host.RunSeconds(1f);
+        var truck = Rig(host, Template(rig), frozenFirst);
+        var c = truck.GetComponent<VehicleController>();
+        var hitch = truck.GetComponent<TrailerHitch>();
+        var part = hitch.Attached.Transform;
+
+        DrivingFixture.Drive(host, c, 1f, 0f, 0f, 10f);
+        Assert.True(c.CurrentSpeed > 40f, $"hauls at speed: {c.CurrentSpeed:0.0} km/h");
+        Assert.True(MathF.Abs(hitch.Swing) < 2f, $"follows straight: {hitch.Swing:0.0}");
+        Assert.Equal(hitch.Wheels.Length, GroundedWheels(part));
+        // the body rides on its wheels, nothing under it drags on the road
+        var under = part.TransformPoint(new Vector3(0, 0.3f, 0));
+        Assert.InRange(under.Y, 0.2f, 0.45f);
+
+        DrivingFixture.Drive(host, c, 0.4f, 1f, 0f, 3f);
+        Assert.True(MathF.Abs(hitch.Swing) > 10f, $"swings out in the corner: {hitch.Swing:0.0}");
+        DrivingFixture.Drive(host, c, 1f, 0f, 0f, 8f);
+        Assert.True(MathF.Abs(hitch.Swing) < 3f, $"straight again after the corner: {hitch.Swing:0.0}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trailer_jack_knifed_in_reverse_stays_hitched_and_pulls_straight_again(bool frozenFirst)
+    {
+        using var host = new HeadlessHost();
+        var truck = Rig(host, WorkModels.TrailorTruck(0, true), frozenFirst);
         var c = truck.GetComponent<VehicleController>();
         var hitch = truck.GetComponent<TrailerHitch>();
         var trailer = hitch.Attached.Transform;

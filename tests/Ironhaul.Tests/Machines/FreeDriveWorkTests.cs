@@ -79,6 +79,8 @@ public class FreeDriveWorkTests
         var crate = host.World.Find("Crate0");
         var rack = FreeDriveWork.CrateRacks[0];
         var gp = GamePlayScript.instance;
+        Assert.Equal(global::Ironhaul.FreeDrive.CraneHint, gp.objText.Text);
+        Assert.Equal("HOOK", host.World.Find("Lever5").Transform.Find("Caption").GameObject.GetComponent<UiText>().Text);
         // facing east along the row of racks, north of it, the boom turned a quarter to the right:
         // the drum over the first crate
         var turret = crane.Transform.FindDeep("CraneCenter");

@@ -1,6 +1,13 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
-/// <summary>Level 11: not built yet. Plan: digger near the airport; `CarManager` A (cargo model M), "Load forklifter in the helicopter ", forklift, `CarManager` B (same M, `CreateNewVehicle`; `NextPosition` C), "Fly helicopter to the destination point", land in `CarManagerHelicopter` C at the construction site (`Createcar1`), "Park Digger To position ", digger, the digger drives into `CarManagerHelicopter` D (`Createcar2`, the digger's parking spot), "Park Lifter To position ", forklift, the forklift's own parking hold on "park" completes.</summary>
+/// <summary>
+/// Level 11: the digger and then the forklift roll out of the airport hangar and up the ramp of the
+/// cargo helicopter standing on the airport's helipad; the player flies the helicopter to the
+/// construction site and lands on the marked pad, the two machines come back out of its hold, and
+/// each one parks at its place on the site: the digger at the sand heap, the forklift by the pipes.
+/// </summary>
 public static class Level11
 {
     public static readonly LevelDefinition Definition = new()
@@ -8,5 +15,90 @@ public static class Level11
         Number = 11,
         Kind = VehicleType.Digger,
         TimeLimit = 480,
+        Build = Build,
+        OffRoadTargets = new[] { "Digger Parking", "Forklift Parking" },
+        Walkthrough = w => w
+            .DriveInto("Ramp Foot", cruise: 4f)
+            .DriveInto("Digger Bay")
+            .WaitUntil("the forklift is handed over", () => Walk.Gone("Digger Bay")() && Carriers.Driving("Lifter")() && Walk.ControlsShown())
+            .DriveStraight("Hangar Door", 5f)
+            .DriveInto("Ramp Foot", cruise: 4f)
+            .DriveInto("Forklift Bay")
+            .WaitUntil("the helicopter is handed over", () => VehicleManager.SelectedPlayer?.GetComponent<PlayerHelicopter>() != null && Walk.ControlsShown())
+            .TakeOff(14f)
+            .FlyTo("Site Landing Pad", 22f)
+            .Land()
+            .WaitUntil("the digger is handed back", () => Walk.Gone("Site Landing Pad")() && Carriers.Driving("Digger")() && Walk.ControlsShown())
+            .DriveInto("Site Ramp Foot", cruise: 3f)
+            .DriveStraight("Heap Approach", 5f)
+            .DriveInto("Digger Parking")
+            .WaitUntil("the forklift is handed back", () => Walk.Gone("Digger Parking")() && Carriers.Driving("Lifter")() && Walk.ControlsShown())
+            .DriveInto("Site Ramp Foot", cruise: 3f)
+            .DriveInto("Forklift Parking"),
     };
+
+    /// <summary>The cargo helicopter on the airport's helipad, nose west, its ramp toward the hangar.</summary>
+    public static readonly Vector3 Heli = MapLayout.HeliPadAirport + new Vector3(0, 0, -8);
+    const float HeliYaw = -90f;
+    /// <summary>Where it stands after the flight: the site's free south-west yard, nose east, ramp toward the gate.</summary>
+    public static readonly Vector3 SiteHeli = new(224, MapLayout.Construction.Height, 26);
+    const float SiteYaw = 90f;
+    static readonly Vector3 Hangar = new(150, 0, 226);
+
+    static Vector3 Behind(Vector3 heli, float yaw, float extra)
+        => heli - Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0)) * (CargoHelicopterModel.HoldLength / 2f + CargoHelicopterModel.RampLength + extra);
+
+    static LevelScript Build(LevelContext c)
+    {
+        var gp = c.Gameplay;
+        var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, HeliYaw);
+        LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw);
+        LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);
+
+        // the landed helicopter, shown when the flown one sets down on the site's pad
+        var landed = CargoHelicopterModel.Standing(c.Root, "Landed Cargo Helicopter", SiteHeli, SiteYaw);
+        landed.SetActive(false);
+        LevelParts.Spot(c.Root, "Site Ramp Foot", Behind(SiteHeli, SiteYaw, 4f), SiteYaw + 180f);
+        var out1 = LevelParts.Spot(c.Root, "DiggerOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.FrontBayZ), SiteYaw + 180f);
+        var out2 = LevelParts.Spot(c.Root, "ForkliftOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.RearBayZ), SiteYaw + 180f);
+
+        // the forklift's place: beside the pipe stack, facing the pallets waiting there
+        var park = LevelParts.Park(c.Root, "Forklift Parking", new Vector3(203, 0, 15), 0f, 5f, 8f);
+        for (int i = 0; i < 3; i++) Kit.Box(c.Root, "Pallet", MapProps.Wood, 203f + (i - 1) * 1.6f, 0.3f, 9.5f, 1.2f, 0.6f, 1.2f);
+
+        // D: the digger's place, beside the sand heap; it hands over the forklift in the hold
+        var dGo = CarrierParts.Spot(c.Root, "Digger Parking", new Vector3(209, 0, 57), 0f, new Vector3(4.6f, 3f, 6.5f));
+        var d = dGo.AddComponent<CarManagerHelicopter>();
+        d.Createcar2 = true;
+        d.NextPosition = park;
+        d.newPos = out2;
+        LevelParts.Spot(c.Root, "Heap Approach", new Vector3(209, 0, 44), 0f);
+
+        // C: the landing pad on the site; the helicopter standing there gives back the digger
+        var cGo = CarrierParts.Spot(c.Root, "Site Landing Pad", SiteHeli, SiteYaw, new Vector3(10f, 4f, 10f));
+        MapProps.Helipad(cGo, "Pad", Vector3.Zero);
+        var land = cGo.AddComponent<CarManagerHelicopter>();
+        land.Createcar1 = true;
+        land.NewFakeHeli = landed;
+        land.NextPosition = dGo;
+        land.newPos = out1;
+
+        // B: the rear bay, by the ramp; full, the model flies off with both and the player takes the helicopter
+        var bGo = CarrierParts.Spot(c.Root, "Forklift Bay", CargoHelicopterModel.InHold(Heli, HeliYaw, CargoHelicopterModel.RearBayZ), HeliYaw, new Vector3(4.6f, 3f, 6.5f));
+        var b = bGo.AddComponent<CarManager>();
+        b.CreateNewVehicle = true;
+        b.FakeHelicopter = heli;
+        b.NextPosition = cGo;
+        b.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli, HeliYaw);
+
+        // A: the front bay, for the digger; it hands over the forklift waiting in the hangar
+        var aGo = CarrierParts.Spot(c.Root, "Digger Bay", CargoHelicopterModel.InHold(Heli, HeliYaw, CargoHelicopterModel.FrontBayZ), HeliYaw, new Vector3(4.6f, 3f, 5f));
+        var a = aGo.AddComponent<CarManager>();
+        a.FakeHelicopter = heli;
+        a.NextPosition = bGo;
+        a.newPos = LevelParts.Spot(c.Root, "ForkliftPos", Hangar + new Vector3(2, 0, -4), 180f);
+
+        // the digger waits at the hangar's mouth, the helicopter's open ramp ahead of it
+        return LevelParts.Script(c.Root, VehicleType.Digger, Hangar + new Vector3(-4, 0, -14), HeliYaw, aGo);
+    }
 }

@@ -35,8 +35,6 @@ public static class Level18
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
         LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
-        // the loading spot puts the car camera away with the model: the follow camera takes the helicopter
-        pad.AddComponent<CameraOnHelicopter>();
 
         // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter
         var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
@@ -56,21 +54,5 @@ public static class Level18
 
         gp.CarControls?.SetActive(false);
         return LevelParts.Script(c.Root, VehicleType.tank, new Vector3(MapLayout.AirportCargoX, 0, 172), 0f, tankGo, gp.TankCam, gp.TankControls);
-    }
-}
-
-/// <summary>Scene binding: once the player flies the handed-over helicopter, the follow camera is on again.</summary>
-public class CameraOnHelicopter : Component
-{
-    bool done;
-
-    protected override void EveryFrame()
-    {
-        if (done || VehicleManager.SelectedPlayer?.GetComponent<PlayerHelicopter>() == null) return;
-        var cam = GamePlayScript.instance?.CarCam;
-        if (cam == null) return;
-        cam.SetActive(true);
-        cam.GetComponent<FollowCamera>()?.Snap();
-        done = true;
     }
 }

@@ -71,10 +71,34 @@ public class CarManager : LoadingSpot
             Gp?.CarCam?.SetActive(false);
             if (FakeHelicopter != null) Destroy(FakeHelicopter);
             ObjectivePanelScript.Announce("Fly helicopter to the destination point", false);
-            HandOver(VehicleType.helicopter, newPos);
+            LevelScript.instance?.StartSequence(HelicopterHandOver(newPos));
             Gp?.CarControls?.SetActive(false);
         }
         else NotLast();
+    }
+
+    /// <summary>
+    /// The ground camera went with the model: once the flying helicopter is there, the follow camera
+    /// comes back on behind it, with the flight controls.
+    /// </summary>
+    static IEnumerator HelicopterHandOver(Transform at)
+    {
+        yield return LevelScript.instance.NextVehicle(VehicleType.helicopter, at);
+        var heli = VehicleManager.SelectedPlayer;
+        if (heli == null || heli.IsDestroyed) yield break;
+        var cam = Gp?.CarCam;
+        if (cam != null)
+        {
+            cam.SetActive(true);
+            var follow = cam.GetComponent<FollowCamera>();
+            if (follow != null)
+            {
+                follow.Target = heli.Transform;
+                FollowDriven.Frame(follow, heli);
+                follow.Snap();
+            }
+        }
+        Gp?.PlaneControls?.SetActive(true);
     }
 
     /// <summary>The spot that is not the last one gives the player the next vehicle to load.</summary>

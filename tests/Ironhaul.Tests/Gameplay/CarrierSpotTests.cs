@@ -135,6 +135,38 @@ public class CarrierSpotTests
     }
 
     [Fact]
+    public void The_last_loading_spot_flies_the_model_off_and_the_helicopter_comes_with_the_camera()
+    {
+        using var f = Level();
+        var spot = Spot<CarManager>("Last", out var go);
+        var model = new GameObject("CargoModel");
+        var landing = new GameObject("Landing");
+        landing.SetActive(false);
+        spot.CreateNewVehicle = true; spot.FakeHelicopter = model; spot.NextPosition = landing;
+        spot.newPos = new GameObject("HelicopterPos").Transform;
+        f.Gp.LifterControls.SetActive(true);
+        var bus = VehicleManager.SelectedPlayer;
+        f.Host.Frame();
+        Enter(bus);
+        f.Host.RunUntil(() => go.IsDestroyed, 5f);
+        f.Host.Frame();
+        // the model goes with what it carries, and the ground camera and controls with them
+        Assert.True(model.IsDestroyed);
+        Assert.True(bus.IsDestroyed);
+        Assert.True(landing.ActiveSelf);
+        Assert.False(f.Gp.CarCam.ActiveSelf);
+        Assert.False(f.Gp.LifterControls.ActiveSelf);
+        Assert.False(f.Gp.CarControls.ActiveSelf);
+        Assert.Equal("Fly helicopter to the destination point", ObjectivePanelScript.instance.story);
+        f.Host.RunSeconds(1.1f);
+        var heli = VehicleManager.SelectedPlayer;
+        Assert.StartsWith("Helicopter", heli.Name);
+        Assert.True(f.Gp.CarCam.ActiveSelf);
+        Assert.Same(heli.Transform, f.Gp.CarCam.GetComponent<FollowCamera>().Target);
+        Assert.True(f.Gp.PlaneControls.ActiveSelf);
+    }
+
+    [Fact]
     public void The_landed_helicopter_hands_back_the_digger_and_then_the_forklift()
     {
         using var f = Level();

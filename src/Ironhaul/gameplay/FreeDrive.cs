@@ -60,7 +60,7 @@ public class FreeDrive : Component
     }
 
     /// <summary>How the hook works, shown for a moment when the crane is taken out.</summary>
-    public const string CraneHint = "Let the hook down onto a crate's eye, lift it to a green rack";
+    public const string CraneHint = "Lower the hook onto a crate's eye to take it";
     Sequence hint;
 
     IEnumerator Hint(string text)

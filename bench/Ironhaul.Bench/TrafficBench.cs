@@ -12,7 +12,9 @@ public static partial class BenchRegistry
     /// </summary>
     public static int Bench_Traffic()
     {
-        const int Cars = 200, Frames = 1200;
+        const int Cars = 200, Warmup = 1200;
+        // TRAFFIC_FRAMES: a longer timed run, for a profiler to see little else
+        int Frames = int.TryParse(Environment.GetEnvironmentVariable("TRAFFIC_FRAMES"), out var tf) && tf > 0 ? tf : 1200;
         using var host = new HeadlessHost(persistent: false);
         host.FailOnHookErrors = false;
         var world = host.World;
@@ -42,9 +44,12 @@ public static partial class BenchRegistry
             var ai = car.GameObject.AddComponent<AiDriver>();
             ai.MaxSpeed = 35f;
             ai.Route = route;
+            ai.WaypointPassRadius = PointSpacing * 0.75f;
         }
 
         host.RunFrames(300); // the cars settle on their wheels and get going
+        // and the runtime compiles the hot paths at full optimisation: a busy machine does it late
+        host.RunFrames(Warmup);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.RunFrames(Frames);
@@ -62,19 +67,31 @@ public static partial class BenchRegistry
     {
         var route = new GameObject(name).AddComponent<WaypointRoute>();
         route.Loop = true;
-        for (int c = 0; c < corners.Length; c++)
+        // Each corner moves out by the lane offset on both its roads, so the two ways of a loop stay a
+        // lane apart through the turns too; the cars follow close points rather than cut the corners.
+        int m = corners.Length;
+        var lane = new Vector2[m];
+        for (int c = 0; c < m; c++)
         {
-            var a = corners[c]; var b = corners[(c + 1) % corners.Length];
-            var dir = Vector2.Normalize(b - a);
-            var right = new Vector2(dir.Y, -dir.X); // keep to the right of the way of travel
-            int n = Math.Max(1, (int)(Vector2.Distance(a, b) / 20f));
+            var prev = corners[(c + m - 1) % m]; var at = corners[c]; var next = corners[(c + 1) % m];
+            lane[c] = at + (Right(at - prev) + Right(next - at)) * laneOffset;
+        }
+        for (int c = 0; c < m; c++)
+        {
+            var a = lane[c]; var b = lane[(c + 1) % m];
+            int n = Math.Max(1, (int)(Vector2.Distance(a, b) / PointSpacing));
             for (int i = 0; i < n; i++)
             {
-                var p = Vector2.Lerp(a, b, i / (float)n) + right * laneOffset;
+                var p = Vector2.Lerp(a, b, i / (float)n);
                 var w = new GameObject($"{name} {c}.{i}", route.Transform);
                 w.Transform.Position = new Vector3(p.X, field.HeightAt(p.X, p.Y), p.Y);
             }
         }
         return route.FromChildren();
     }
+
+    const float PointSpacing = 8f;
+
+    // keep to the right of the way of travel
+    static Vector2 Right(Vector2 along) { var d = Vector2.Normalize(along); return new Vector2(d.Y, -d.X); }
 }

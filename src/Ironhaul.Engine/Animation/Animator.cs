@@ -142,7 +142,7 @@ public sealed class Animator : Component
     /// <summary>Plays a state from a normalized time (0 = start, 1 = end).</summary>
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
     {
-        var s = states.Find(x => x.Name == state);
+        var s = Named(state);
         if (s == null) { Log.Warn($"Animator on {Name}: no state \"{state}\""); return; }
         current = s;
         scrubbed = false;
@@ -155,12 +155,19 @@ public sealed class Animator : Component
 
     public void Scrub(string state, float normalizedTime)
     {
-        var s = state == null ? current : states.Find(x => x.Name == state);
+        var s = state == null ? current : Named(state);
         if (s == null) return;
         current = s;
         scrubbed = true;
         time = (float.IsNaN(normalizedTime) ? 0f : Math.Clamp(normalizedTime, 0f, 1f)) * s.Clip.Length;
         Evaluate();
+    }
+
+    // a loop, not a lambda: machines scrub their states every frame
+    State Named(string name)
+    {
+        for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
+        return null;
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
@@ -198,7 +205,7 @@ public sealed class Animator : Component
         {
             if (t.From != null && t.From != current.Name) continue;
             if (!pendingTriggers.Contains(t.Trigger)) continue;
-            var to = states.Find(s => s.Name == t.To);
+            var to = Named(t.To);
             if (to == null) continue;
             pendingTriggers.Remove(t.Trigger);
             current = to;

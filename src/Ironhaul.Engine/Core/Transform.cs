@@ -32,7 +32,7 @@ public sealed class Transform
     public Transform Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
     public int SiblingIndex => parent == null ? 0 : parent.children.IndexOf(this);
 

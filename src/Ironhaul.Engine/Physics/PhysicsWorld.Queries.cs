@@ -13,14 +13,13 @@ public sealed partial class PhysicsWorld
 {
     // ---- queries -----------------------------------------------------------------------------
     static readonly Vector3 RayNudge = new(1.37e-4f, 0f, 2.91e-4f);
-    DynamicTree.RayCastFilterPre rayPre;
     Rigidbody rayIgnore;
     int rayMask = -1;
 
-    bool RayPre(IDynamicTreeProxy proxy)
+    bool RayPre(Collider c)
     {
-        // Terrain is met on its height field before the tree is asked.
-        if (!OwnerOf(proxy, out var c) || c is TerrainCollider) return false;
+        // Terrain is met on its height field before the grid is asked.
+        if (c == null || c is TerrainCollider) return false;
         if (rayIgnore != null && c.owner == rayIgnore) return false;
         if (rayMask != -1 && (rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
         return c.IsActiveAndEnabled;
@@ -40,15 +39,15 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         rayIgnore = ignore; rayMask = layerMask;
         bool found;
-        IDynamicTreeProxy proxy; JVector normal; float lambda;
+        RigidBodyShape proxy; Collider col; JVector normal; float lambda;
         // Jitter's triangle test misses rays that run exactly along a terrain grid line, and
         // wheels on whole-metre positions do: shift the ray by a hair off every grid.
         var o = origin + RayNudge;
         bool onGround = RaycastTerrain(origin, dir, maxDistance, layerMask, out hit);
         float reach = onGround ? hit.Distance : maxDistance;
-        try { found = RayGrid(J(o), J(dir), reach, out proxy, out normal, out lambda); }
+        try { found = RayGrid(J(o), J(dir), reach, out proxy, out col, out normal, out lambda); }
         finally { rayIgnore = null; rayMask = -1; }
-        if (!found || proxy == null || !OwnerOf(proxy, out var col) || (onGround && lambda >= hit.Distance)) return onGround;
+        if (!found || proxy == null || col == null || (onGround && lambda >= hit.Distance)) return onGround;
         hit = new RaycastHit(col, origin + dir * lambda, V(normal), lambda);
         return true;
     }
@@ -57,81 +56,82 @@ public sealed partial class PhysicsWorld
     // Everything but the terrain, binned by its bounding box into square cells on the ground plan:
     // a ray tests the shapes in the cells under it. Static shapes are binned when the scene's
     // structure changes or one of them moves, bodies' shapes once per step.
-    const float GridCell = 8f;
-    /// <summary>Shapes wider than this go in one list every ray tests, rather than in hundreds of cells.</summary>
-    const float GridBig = 96f;
-    readonly Dictionary<long, List<RigidBodyShape>> staticCells = new(), bodyCells = new();
-    readonly List<RigidBodyShape> bigShapes = new(), bigBodyShapes = new();
-    readonly List<List<RigidBodyShape>> usedBodyCells = new();
-    readonly Stack<List<RigidBodyShape>> spareCells = new();
+    const float GridCell = ShapeGrid.Cell;
+    readonly ShapeGrid staticGrid = new(), bodyGrid = new();
     bool staticGridDirty = true;
     long bodyGridStep = -1;
 
     internal void MarkStaticGridDirty() => staticGridDirty = true;
-
-    static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
-
-    void BinShape(RigidBodyShape s, Dictionary<long, List<RigidBodyShape>> grid, List<RigidBodyShape> big, bool bodies)
-    {
-        var box = s.WorldBoundingBox;
-        if (box.Max.X - box.Min.X > GridBig || box.Max.Z - box.Min.Z > GridBig) { big.Add(s); return; }
-        int x0 = (int)MathF.Floor(box.Min.X / GridCell), x1 = (int)MathF.Floor(box.Max.X / GridCell);
-        int z0 = (int)MathF.Floor(box.Min.Z / GridCell), z1 = (int)MathF.Floor(box.Max.Z / GridCell);
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                long k = CellKey(x, z);
-                if (!grid.TryGetValue(k, out var list))
-                {
-                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<RigidBodyShape>();
-                    grid[k] = list;
-                    if (bodies) usedBodyCells.Add(list);
-                }
-                list.Add(s);
-            }
-    }
 
     void RefreshRayGrid()
     {
         if (staticGridDirty)
         {
             staticGridDirty = false;
-            foreach (var l in staticCells.Values) { l.Clear(); spareCells.Push(l); }
-            staticCells.Clear();
-            bigShapes.Clear();
+            staticGrid.Begin();
             for (int i = 0; i < statics.Count; i++)
             {
                 var c = statics[i];
                 if (c is TerrainCollider || c.staticBody == null) continue;
-                foreach (var s in c.staticBody.Shapes) BinShape(s, staticCells, bigShapes, false);
+                foreach (var s in c.staticBody.Shapes) staticGrid.Add(s, OwnerOf(s, out var o) ? o : null);
             }
+            staticGrid.End();
         }
         if (bodyGridStep != StepCount || anyBodyGridChange)
         {
             bodyGridStep = StepCount;
             anyBodyGridChange = false;
-            foreach (var l in usedBodyCells) { l.Clear(); spareCells.Push(l); }
-            usedBodyCells.Clear();
-            bodyCells.Clear();
-            bigBodyShapes.Clear();
+            bodyGrid.Begin();
             for (int i = 0; i < bodies.Count; i++)
             {
                 var b = bodies[i].body;
                 if (b == null) continue;
-                foreach (var s in b.Shapes) BinShape(s, bodyCells, bigBodyShapes, true);
+                foreach (var s in b.Shapes) bodyGrid.Add(s, OwnerOf(s, out var o) ? o : null);
             }
+            bodyGrid.End();
         }
     }
 
     bool anyBodyGridChange = true;
+    readonly HashSet<RigidBodyShape> gathered = new(ReferenceEqualityComparer.Instance);
 
-    bool RayGrid(JVector origin, JVector dir, float maxLambda, out IDynamicTreeProxy proxy, out JVector normal, out float lambda)
+    /// <summary>Shapes of bodies whose boxes overlap <paramref name="box"/>, each once, in a fixed order.</summary>
+    void BodyShapesIn(in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
         RefreshRayGrid();
-        proxy = null; normal = default; lambda = maxLambda;
+        gathered.Clear();
+        var g = bodyGrid;
+        Gather(g.Big, 0, g.BigCount, box, into);
+        int x0 = (int)MathF.Floor(box.Min.X / GridCell), x1 = (int)MathF.Floor(box.Max.X / GridCell);
+        int z0 = (int)MathF.Floor(box.Min.Z / GridCell), z1 = (int)MathF.Floor(box.Max.Z / GridCell);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > g.UsedCells)
+        {
+            // a box wider than the bodies' spread: every used cell instead
+            for (int i = 0; i < g.UsedCells; i++) { g.UsedCell(i, out int f, out int n); Gather(g.Entries, f, n, box, into); }
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (g.TryCell(x, z, out int f, out int n)) Gather(g.Entries, f, n, box, into);
+    }
+
+    void Gather(ShapeGrid.Entry[] list, int first, int n, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        for (int i = first; i < first + n; i++)
+        {
+            var s = list[i].Shape;
+            if (JBoundingBox.Disjoint(list[i].Box, box) || !gathered.Add(s)) continue;
+            into.Add(s);
+        }
+    }
+
+    bool RayGrid(JVector origin, JVector dir, float maxLambda, out RigidBodyShape proxy, out Collider owner, out JVector normal, out float lambda)
+    {
+        RefreshRayGrid();
+        proxy = null; owner = null; normal = default; lambda = maxLambda;
         bool found = false;
-        TestList(bigShapes, origin, dir, ref found, ref proxy, ref normal, ref lambda);
-        TestList(bigBodyShapes, origin, dir, ref found, ref proxy, ref normal, ref lambda);
+        TestList(staticGrid.Big, 0, staticGrid.BigCount, origin, dir, ref found, ref proxy, ref owner, ref normal, ref lambda);
+        TestList(bodyGrid.Big, 0, bodyGrid.BigCount, origin, dir, ref found, ref proxy, ref owner, ref normal, ref lambda);
         // Walk the cells under the ray's ground track, nearest first.
         float gx = origin.X / GridCell, gz = origin.Z / GridCell, dx = dir.X / GridCell, dz = dir.Z / GridCell;
         int cx = (int)MathF.Floor(gx), cz = (int)MathF.Floor(gz);
@@ -142,9 +142,8 @@ public sealed partial class PhysicsWorld
         float deltaZ = MathF.Abs(dz) < 1e-12f ? float.PositiveInfinity : MathF.Abs(1f / dz);
         for (int guard = 0; guard < 4096; guard++)
         {
-            long k = CellKey(cx, cz);
-            if (staticCells.TryGetValue(k, out var sl)) TestList(sl, origin, dir, ref found, ref proxy, ref normal, ref lambda);
-            if (bodyCells.TryGetValue(k, out var bl)) TestList(bl, origin, dir, ref found, ref proxy, ref normal, ref lambda);
+            if (staticGrid.TryCell(cx, cz, out int f, out int n)) TestList(staticGrid.Entries, f, n, origin, dir, ref found, ref proxy, ref owner, ref normal, ref lambda);
+            if (bodyGrid.TryCell(cx, cz, out f, out n)) TestList(bodyGrid.Entries, f, n, origin, dir, ref found, ref proxy, ref owner, ref normal, ref lambda);
             float exit = MathF.Min(nextX, nextZ);
             // Shapes span cells, so a hit is final only once the ray has left the cell it lies in.
             if (exit >= lambda) break;
@@ -153,17 +152,17 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    void TestList(List<RigidBodyShape> list, in JVector origin, in JVector dir, ref bool found, ref IDynamicTreeProxy proxy, ref JVector normal, ref float lambda)
+    void TestList(ShapeGrid.Entry[] list, int first, int n, in JVector origin, in JVector dir, ref bool found, ref RigidBodyShape proxy, ref Collider owner, ref JVector normal, ref float lambda)
     {
-        for (int i = 0; i < list.Count; i++)
+        var ignoreBody = rayIgnore?.body;
+        for (int i = first; i < first + n; i++)
         {
-            var s = list[i];
-            if (rayIgnore != null && s.RigidBody == rayIgnore.body) continue;
-            var box = s.WorldBoundingBox;
-            if (!RayHitsBox(origin, dir, box, lambda)) continue;
-            if (!RayPre(s)) continue;
-            if (!s.RayCast(origin, dir, out var n, out float l) || l >= lambda) continue;
-            found = true; proxy = s; normal = n; lambda = l;
+            ref readonly var e = ref list[i];
+            if (ignoreBody != null && e.Shape.RigidBody == ignoreBody) continue;
+            if (!RayHitsBox(origin, dir, e.Box, lambda)) continue;
+            if (!RayPre(e.Owner)) continue;
+            if (!e.Shape.RayCast(origin, dir, out var nrm, out float l) || l >= lambda) continue;
+            found = true; proxy = e.Shape; owner = e.Owner; normal = nrm; lambda = l;
         }
     }
 

@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld
         // otherwise settle a little differently each time)
         jw.SolveMode = Jitter2.SolveMode.Deterministic;
         jw.BroadPhaseFilter = new PairFilter(this);
-        rayPre = RayPre;
         return jw;
     }
 
@@ -301,6 +300,7 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.body;
         if (b == null) return;
+        anyBodyGridChange = true; // a released body jumps to its transform
         if (rb.IsKinematic)
         {
             b.MotionType = MotionType.Kinematic;
@@ -578,7 +578,10 @@ public sealed partial class PhysicsWorld
             var jq = J(tq); var jp = J(tp);
             shape.CalculateBoundingBox(jq, jp, out var box);
             candidates.Clear();
-            jw.DynamicTree.Query(candidates, box);
+            // A trigger that stands still only meets bodies: the grid of body shapes has them
+            // without a walk through the tree's terrain triangles.
+            if (triggerBody == null) BodyShapesIn(box, candidates);
+            else jw.DynamicTree.Query(candidates, box);
             seenThisTrigger.Clear();
             for (int i = 0; i < candidates.Count; i++)
             {

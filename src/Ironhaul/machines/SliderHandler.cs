@@ -77,8 +77,10 @@ public class SliderHandler : Component
 
     protected override void EveryFrame()
     {
-        foreach (var a in InputMap.All)
+        var all = InputMap.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var a = all[i];
             if (a.Slot <= 0) continue;
             var s = SliderOf(a.Slot);
             // keys only work the machine whose panel is on screen (one key serves several machines)

@@ -176,6 +176,34 @@ public class PhysicsBodyTests
         Assert.False(phys.Raycast(new Vector3(4, 20, 0), -MathX.Up, 10, out _));
         Assert.False(phys.Raycast(new Vector3(4, 20, 0), Vector3.Zero, 10, out _));
     }
+
+    // Rays and still triggers find bodies through a grid on the ground plan: the nearest of several
+    // along a long ray, across many cells, also with one body kilometres away from the rest.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rays_and_a_wide_trigger_find_the_nearest_bodies_near_and_far(bool oneFarAway)
+    {
+        using var host = new HeadlessHost();
+        PhysicsFixture.Ground();
+        var near = PhysicsFixture.Crate("near", new Vector3(30, 0.5f, 0));
+        PhysicsFixture.Crate("beyond", new Vector3(70, 0.5f, 0.3f));
+        PhysicsFixture.Crate("aside", new Vector3(-40, 0.5f, 55));
+        if (oneFarAway) PhysicsFixture.Crate("far", new Vector3(9000, 0.5f, 9000)).UseGravity = false;
+        var zone = PhysicsFixture.StaticBox("zone", new Vector3(0, 1, 0), new Vector3(190, 2, 190));
+        zone.GetComponent<BoxCollider>().IsTrigger = true;
+        var log = zone.AddComponent<TriggerLog>();
+        host.RunFrames(3);
+        var phys = host.World.Physics;
+        Assert.True(phys.Raycast(new Vector3(-90, 0.5f, 0), Vector3.UnitX, 200, out var hit));
+        Assert.Equal("near", hit.Collider.Name);
+        Assert.Equal(29.5f, hit.Point.X, 2);
+        Assert.True(phys.Raycast(new Vector3(-90, 0.5f, 0), Vector3.UnitX, 200, out hit, ignore: near));
+        Assert.Equal("beyond", hit.Collider.Name);
+        Assert.True(phys.Raycast(new Vector3(-40, 0.5f, -90), Vector3.UnitZ, 200, out hit));
+        Assert.Equal("aside", hit.Collider.Name);
+        Assert.Equal(new[] { "enter:aside", "enter:beyond", "enter:near" }, log.Events.Order());
+    }
 }
 
 [Collection("game")]

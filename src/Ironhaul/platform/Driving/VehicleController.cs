@@ -184,7 +184,7 @@ public class VehicleController : Component
     public const string ChassisJointName = "ChassisJoint(Clone)";
 
     public Rigidbody Body { get; private set; }
-    public IReadOnlyList<RayWheel> Wheels => wheels;
+    public ListView<RayWheel> Wheels => new(wheels);
     public int GroundedWheels { get; private set; }
     public bool IsGrounded => GroundedWheels > 0;
     /// <summary>Boats: true while the hull touches the water.</summary>

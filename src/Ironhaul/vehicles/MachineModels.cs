@@ -153,6 +153,8 @@ public static class MachineModels
         VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 2.4f, 6.0f), new Vector3(0, 1.3f, 0), 16000f, 6f, parks: false);
         var c = root.AddComponent<CraneScriptFreeMode>();
         (c.CraneCenter, c.Arm1, c.Arm2, c.CraneHand) = (turret.Transform, arm1.Transform, arm2.Transform, hand.Transform);
+        // its one ram strokes with boom 1 (about the same 3.6 s as the boom's full swing)
+        root.AddComponent<CraneHydrolicScript>().H1Anim = turret.Transform.Find("Ram1").GameObject.GetComponent<Animator>();
         var k = root.AddComponent<CraneHook>();
         (k.Drum, k.Hook, k.Chain, k.Turret) = (hand.Transform, hook.Transform, chain.Transform, turret.Transform);
         Focus(root, turret, hook);

@@ -174,6 +174,7 @@ public static class DesktopHost
 
         public int Loop(Func<bool> shouldExit)
         {
+            if (Profile.On) AllocWatch.Instance = new AllocWatch();
             const float fixedDt = 1f / 60f;
             bool timed = timedRun;
             var bench = o.BenchFrames is int benchN ? new FrameBench(benchN) : null;
@@ -191,10 +192,14 @@ public static class DesktopHost
 
                 PollInput();
                 Profile.Mark("input");
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 // Timed runs step the game clock by a fixed 1/60 s so they repeat exactly.
                 float dt = timed ? fixedDt : Math.Clamp(GetFrameTime(), 0f, 0.1f);
                 world.Frame(dt);
                 Profile.Mark("logic");
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                Profile.Count("bytes input", a0 - allocatedBefore);
+                Profile.Count("bytes logic", a1 - a0);
                 if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
                 if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) return SaveViews() ? 0 : 1;
 
@@ -204,17 +209,25 @@ public static class DesktopHost
                 scene.DrawCalls = 0; scene.Vertices = 0;
                 // Offscreen views first, so the screen is drawn in one go.
                 double t0 = clock.Elapsed.TotalMilliseconds;
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
                 ui.Prepare(world, w, h);
                 scene.PrepareViewportCameras(world, w, h);
                 double t1 = clock.Elapsed.TotalMilliseconds;
+                long a3 = GC.GetAllocatedBytesForCurrentThread();
                 scene.DrawMainView(world, w, h);
                 double t2 = clock.Elapsed.TotalMilliseconds;
+                long a4 = GC.GetAllocatedBytesForCurrentThread();
+                Profile.Count("bytes trim", a2 - a1);
+                Profile.Count("bytes prepare", a3 - a2);
+                Profile.Count("bytes main view", a4 - a3);
                 Profile.Count("cpu offscreen", t1 - t0);
                 Profile.Count("cpu main view", t2 - t1);
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
+                long a5 = GC.GetAllocatedBytesForCurrentThread();
                 ui.Draw(world, w, h, keyboardFocus);
                 Profile.Mark("ui");
+                Profile.Count("bytes ui", GC.GetAllocatedBytesForCurrentThread() - a5);
                 // Unscaled: a paused game (time scale 0) must still get its picture taken.
                 bool shot = o.Screenshot != null && world.Clock.UnscaledTimeDouble >= o.After - 1e-6;
                 bool shotSaved = false;
@@ -240,7 +253,7 @@ public static class DesktopHost
                 if (bench != null)
                 {
                     if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore))
-                        Profile.TimedFrame();
+                    { Profile.TimedFrame(); AllocWatch.Armed = true; }
                     if (bench.Done) { PrintBench(bench); return 0; }
                 }
             }
@@ -287,6 +300,7 @@ public static class DesktopHost
 
         static void PrintBench(FrameBench bench)
         {
+            AllocWatch.Instance?.Report(Console.Out);
             Profile.Report();
             bench.Print(Console.Out);
         }
@@ -396,6 +410,8 @@ static class Profile
     }
 
     public static bool On => on;
+    /// <summary>True when each phase waits for the rasteriser (and so is worth naming).</summary>
+    public static bool Phases => on && finish;
     static readonly bool on = Environment.GetEnvironmentVariable("IRONHAUL_PROFILE") != null;
     static readonly Dictionary<string, double> total = new();
     static readonly Stopwatch sw = Stopwatch.StartNew();
@@ -420,8 +436,13 @@ static class Profile
 
     public static void Count(string what, double value)
     {
-        if (on) total[what] = total.GetValueOrDefault(what) + value;
+        if (!on) return;
+        // Bytes are counted over the timed frames only: a load allocates plenty, a frame should not.
+        if (what.StartsWith("bytes", StringComparison.Ordinal)) { if (windowFrames >= 0) timedBytes[what] = timedBytes.GetValueOrDefault(what) + value; return; }
+        total[what] = total.GetValueOrDefault(what) + value;
     }
+
+    static readonly Dictionary<string, double> timedBytes = new();
 
     public static void Report()
     {
@@ -432,5 +453,6 @@ static class Profile
             Console.WriteLine(FormattableString.Invariant($"  cpu main thread: {(ThreadCpuMs() - threadStart) / windowFrames:0.00} ms/frame, all threads: {proc / windowFrames:0.00} ms/frame"));
         }
         foreach (var (k, v) in total) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00} ms"));
+        if (windowFrames > 0) foreach (var (k, v) in timedBytes) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / windowFrames:0} per timed frame"));
     }
 }

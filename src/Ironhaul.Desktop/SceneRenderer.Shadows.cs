@@ -53,12 +53,15 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    readonly List<MeshRenderer> shadowParts = new();
+
     float ShadowRadiusOf(GameObject go, int frame)
     {
         if (shadowRadius.TryGetValue(go, out var e) && frame - e.frame < 120) return e.radius;
         float r = 0;
         var inv = go.Transform.Position;
-        foreach (var mr in go.GetComponentsInChildren<MeshRenderer>())
+        go.GetComponentsInChildren(shadowParts);
+        foreach (var mr in shadowParts)
         {
             if (!mr.Enabled) continue;
             var s = mr.Transform.LossyScale;
@@ -66,6 +69,7 @@ public sealed unsafe partial class SceneRenderer
             d.Y = 0;
             r = MathF.Max(r, d.Length() + 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
         }
+        shadowParts.Clear();
         r = MathF.Min(r, 8f);
         shadowRadius[go] = (r, frame);
         return r;

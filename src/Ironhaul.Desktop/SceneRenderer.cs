@@ -18,22 +18,6 @@ namespace Ironhaul.Desktop;
 /// <summary>Draws the scene graph: meshes in instanced batches, terrain chunks, blob shadows, the sky.</summary>
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
-    readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
-
-    sealed class Batch
-    {
-        public Matrix4x4[] Items = new Matrix4x4[16];
-        public int Count;
-        public float SortDistance;
-        /// <summary>False once dropped from the batch table; renderers holding it look it up again.</summary>
-        public bool Live = true;
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = m;
-        }
-    }
-
     LitProgram plain, textured, groundProgram, skyProgram;
     Shader antiAlias;
     int locTexel;
@@ -53,6 +37,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     float terrainTolerance = 0.008f;
     float drawDistance;
     float pixelsPerRadian = float.PositiveInfinity;
+    float orthoPixelsPerMetre = float.PositiveInfinity;
+    const float MapMinPixels = 0.5f;
 
     /// <summary>Draw calls issued for the last frame (batches, terrain chunks, passes).</summary>
     public int DrawCalls;
@@ -109,8 +95,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var proj = ortho ? Matrix4x4.CreateOrthographic(size * aspect, size, cam.Near, far)
                          : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, MathF.Max(0.01f, cam.Near), far);
         BuildFrustum(view * proj);
-        // Perspective views only: the top-down map keeps everything.
         pixelsPerRadian = ortho || fullDistance ? float.PositiveInfinity : height * 0.5f / MathF.Tan(fov * MathF.PI / 360f);
+        // The top-down map: a prop narrower than a pixel of it shows as nothing, but every one of
+        // them would cost its vertices each time the map is drawn again (a hitch every few seconds).
+        orthoPixelsPerMetre = ortho ? height / MathF.Max(1e-3f, size) : float.PositiveInfinity;
 
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, q);
@@ -179,7 +167,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
         DrawCalls++;
         Vertices += key.Mesh.Mesh.VertexCount * b.Count;
-        if (Profile.On) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
+        if (Profile.On) Profile.Count(key.Flat ? "vertices ground" : key.Transparent ? "vertices see-through" : "vertices props", key.Mesh.Mesh.VertexCount * b.Count);
+        if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
     }
 
     void BuildFrustum(Matrix4x4 m)
@@ -202,13 +191,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     readonly List<BatchKey> unusedBatches = new();
+    const int BatchIdleFrames = 120;
 
     void Collect(World world, QualityPreset q)
     {
-        // A scrolling texture makes a new batch key every frame; forget the ones left empty.
+        // A scrolling texture makes a new batch key every frame; forget the ones left empty a while.
         unusedBatches.Clear();
-        foreach (var (k, b) in batches) if (b.Count == 0) unusedBatches.Add(k);
-        foreach (var k in unusedBatches) { batches[k].Live = false; batches.Remove(k); }
+        foreach (var (k, b) in batches)
+        {
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            if (b.IdleFrames > BatchIdleFrames) unusedBatches.Add(k);
+        }
+        foreach (var k in unusedBatches) Drop(k);
         foreach (var b in batches.Values) b.Count = 0;
         // Things spawned and destroyed within a level would otherwise keep their entries until the next load.
         if (++collects % 600 == 0) PrunePlacements();
@@ -251,13 +245,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     static Vector4 UvOf(EMaterial m) => m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
 
-    Batch GetBatch(in BatchKey key, Vector3 center)
-    {
-        if (!batches.TryGetValue(key, out var b)) { b = new Batch(); batches[key] = b; }
-        if (key.Transparent) b.SortDistance = MathF.Max(b.Count == 0 ? 0 : b.SortDistance, Vector3.Distance(center, viewPos));
-        return b;
-    }
-
     /// <summary>Where a renderer was last drawn: most props never move, so their matrices, bounds and
     /// batch are kept while the pose, mesh and offset stay the same.</summary>
     sealed class Placement
@@ -296,6 +283,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float radius = pl.Radius;
         if (!Visible(center, radius)) return;
         if (q.TooSmall(radius, Vector3.Distance(center, viewPos), pixelsPerRadian)) return;
+        if (radius * orthoPixelsPerMetre < MapMinPixels) return;
         var m = mr.Material;
         var color = mr.EffectiveColor;
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
@@ -304,7 +292,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (transparent && alpha == 0) return;
         var key = new BatchKey(gm, m?.MainTexture, UvOf(m), transparent, alpha);
         Batch batch;
-        if (pl.Batch != null && pl.Batch.Live && pl.Key == key)
+        if (pl.Batch != null && pl.Batch.Live && pl.Batch.Key == key && pl.Key == key)
         {
             batch = pl.Batch;
             if (transparent) batch.SortDistance = MathF.Max(batch.Count == 0 ? 0 : batch.SortDistance, Vector3.Distance(center, viewPos));
@@ -397,8 +385,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var k in groundCache.Keys.ToList()) if (k.IsDestroyed) groundCache.Remove(k);
         foreach (var k in viewportTargets.Keys.ToList())
             if (k.IsRemoved) { UnloadRenderTexture(viewportTargets[k]); viewportTargets.Remove(k); }
-        foreach (var b in batches.Values) b.Live = false;
-        batches.Clear();
+        unusedBatches.Clear();
+        unusedBatches.AddRange(batches.Keys);
+        foreach (var k in unusedBatches) Drop(k);
         PrunePlacements();
     }
 

@@ -146,6 +146,13 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Like the one above, into a list the caller keeps (cleared first): for code that runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        if (includeInactive || Shown) CollectInChildren(into, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         foreach (var c in components) if (c is T t && !c.removed) list.Add(t);

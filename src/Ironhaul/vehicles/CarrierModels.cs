@@ -67,7 +67,8 @@ public static class CarrierModels
         h.Mass = mass;
         h.WheelRadius = wheelRadius;
         h.SwingLimit = swingLimit;
-        h.ExtraLength = part == "Trailer" ? 10f : 5f;
+        // the follow camera stands a few metres behind the part's tail, not just over it
+        h.ExtraLength = part == "Trailer" ? 16f : 9f;
         return h;
     }
 
@@ -109,11 +110,14 @@ public static class CarrierModels
 
 /// <summary>
 /// The trailer's ramp lies on the ground while the trailer stands (a static model, or frozen with its
-/// truck) and folds up behind the deck while it rolls, so it never drags on the road.
+/// truck) and folds up behind the deck while it rolls, so it never drags on the road. Folded it stands
+/// in two halves, no taller than the cab: at full length it would wall off the follow camera.
 /// </summary>
 public class FoldingRamp : Component
 {
     public const float FoldedAngle = 95f;
+    /// <summary>Share of its length the folded ramp stands up to.</summary>
+    public const float FoldedLength = 0.35f;
     Transform pivot;
     BoxCollider slab;
     bool folded;
@@ -130,6 +134,7 @@ public class FoldingRamp : Component
         // the slab is only there to climb: while folded the deck's own collider is enough
         if (slab != null) slab.Enabled = !folded;
         pivot.LocalEulerAngles = new Vector3(folded ? FoldedAngle : 0f, 0, 0);
+        pivot.LocalScale = new Vector3(1f, 1f, folded ? FoldedLength : 1f);
     }
 }
 

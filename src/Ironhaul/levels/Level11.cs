@@ -4,7 +4,7 @@ namespace Ironhaul;
 
 /// <summary>
 /// Level 11: the digger and then the forklift roll out of the airport hangar and up the ramp of the
-/// cargo helicopter standing on the airport's helipad; the player flies the helicopter to the
+/// cargo helicopter standing by the airport's helipad; the player flies the helicopter to the
 /// construction site and lands on the marked pad, the two machines come back out of its hold, and
 /// each one parks at its place on the site: the digger at the sand heap, the forklift by the pipes.
 /// </summary>
@@ -37,7 +37,7 @@ public static class Level11
             .DriveInto("Forklift Parking"),
     };
 
-    /// <summary>The cargo helicopter on the airport's helipad, nose west, its ramp toward the hangar.</summary>
+    /// <summary>The cargo helicopter beside the airport's helipad, nose west, its ramp toward the hangar.</summary>
     public static readonly Vector3 Heli = MapLayout.HeliPadAirport + new Vector3(0, 0, -8);
     const float HeliYaw = -90f;
     /// <summary>Where it stands after the flight: the site's free south-west yard, nose east, ramp toward the gate.</summary>
@@ -50,7 +50,6 @@ public static class Level11
 
     static LevelScript Build(LevelContext c)
     {
-        var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, HeliYaw);
         LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw);
         LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);

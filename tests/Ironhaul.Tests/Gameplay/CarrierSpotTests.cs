@@ -192,10 +192,14 @@ public class CarrierSpotTests
         var digger = VehicleManager.SelectedPlayer;
         Assert.StartsWith("Digger", digger.Name);
         var drive = digger.AddComponent<VehicleController>();
+        var hold = digger.AddComponent<DiggerScript>();
+        hold.TruckGate = digger.CreateChild("Bucket").Transform;
 
         digger.Transform.Position = dVolume.Object.Transform.Position + new Vector3(0, 1, 0);
         f.Host.RunUntil(() => dVolume.Object.IsDestroyed, 5f);
+        // the parked digger lets go of the wheel and of the parking bar the forklift parks on next
         Assert.False(drive.PlayerControl);
+        Assert.False(hold.Enabled);
         Assert.Equal("Park Lifter To position ", ObjectivePanelScript.instance.story);
         f.Host.RunSeconds(1.1f);
         Assert.StartsWith("Lifter", VehicleManager.SelectedPlayer.Name);

@@ -18,7 +18,16 @@ public static partial class BenchRegistry
         int Frames = int.TryParse(Environment.GetEnvironmentVariable("FRAMES"), out var fr) && fr > 0 ? fr : 1200;
         var times = new List<double>(Frames);
         var allocFrames = new long[Frames];
+        // SPIKES=1: every frame over 1.5 ms, with what the autopilot was doing
+        bool spikes = Environment.GetEnvironmentVariable("SPIKES") != null;
         using var listener = Environment.GetEnvironmentVariable("ALLOC_TYPES") != null ? new AllocTypes() : null;
+        if (Environment.GetEnvironmentVariable("WARM") != null)
+        {
+            // WARM=1: first compile the code as the start-up screen does
+            var sw = Stopwatch.StartNew();
+            int methods = CodeWarmup.Run(typeof(Game).Assembly);
+            Console.Error.WriteLine($"compiled {methods} methods in {sw.Elapsed.TotalSeconds:0.0} s");
+        }
         foreach (int level in levels)
         {
             using var host = new HeadlessHost(persistent: false);
@@ -43,6 +52,8 @@ public static partial class BenchRegistry
                 times.Add((t1 - t) * 1000.0 / Stopwatch.Frequency);
                 bytes += a1 - a0;
                 if (a1 > a0) allocFrames[i] = a1 - a0;
+                double ms = (t1 - t) * 1000.0 / Stopwatch.Frequency;
+                if (spikes && ms > 1.5) Console.Error.WriteLine($"  level {level} frame {i}: {ms:0.0} ms, {a1 - a0} bytes, at \"{run.LastStep}\"");
             }
             AllocTypes.On = false;
             if (listener != null)

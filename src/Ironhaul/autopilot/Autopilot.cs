@@ -137,7 +137,7 @@ public sealed class Autopilot
         float step = KeySteerRate * frameTime;
         int key = 0;
         float best = float.MaxValue, next = wheel;
-        foreach (int k in new[] { 0, 1, -1 })
+        foreach (int k in SteerKeys)
         {
             float rate = MathF.Sign(k) != MathF.Sign(wheel) && wheel != 0f ? step * 2f : step;
             float n = MathX.MoveTowards(wheel, k, rate);
@@ -155,10 +155,21 @@ public sealed class Autopilot
         if (down) input.KeyDown(k); else input.KeyUp(k);
     }
 
+    static readonly Key[] DriveKeys = { Key.W, Key.A, Key.S, Key.D };
+    static readonly int[] SteerKeys = { 0, 1, -1 }; // none, right, left
+
+    // called every frame the pilot waits: no array made each time
     public void Release()
     {
         wheel = 0f;
-        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.KeyUp(k);
+        foreach (var k in DriveKeys) input.KeyUp(k);
         input.KeyDown(Key.Space);
     }
+}
+
+/// <summary>Keys the autopilot lets go of together, made once rather than on every frame it waits.</summary>
+static class AutopilotKeys
+{
+    public static readonly Key[] DriveAndBrake = { Key.W, Key.A, Key.S, Key.D, Key.Space };
+    public static readonly Key[] AheadSteerBrake = { Key.W, Key.A, Key.D, Key.Space };
 }

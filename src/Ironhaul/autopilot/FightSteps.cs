@@ -136,7 +136,7 @@ sealed class RamStep : WalkStep
                 // straight away from the water: back up if the nose points at it, else drive on
                 var input = c.Input;
                 if (Vector2.Dot(fwd, n) < 0.2f) { Go(c, Phase.Post); return false; }
-                foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) input.KeyUp(k);
+                foreach (var k in AutopilotKeys.AheadSteerBrake) input.KeyUp(k);
                 input.KeyDown(Key.S);
                 if (phaseTime > 2f || (Past(me) < -12f && phaseTime > 0.3f)) { input.KeyUp(Key.S); Go(c, Phase.Post); }
                 return false;

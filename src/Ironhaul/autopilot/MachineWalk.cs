@@ -151,7 +151,7 @@ sealed class FlyStep : WalkStep
         var v = c.Vehicle;
         var heli = v?.GetComponent<HelicopterController>();
         if (heli == null) return false;
-        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) c.Input.KeyUp(k);
+        foreach (var k in AutopilotKeys.DriveAndBrake) c.Input.KeyUp(k);
         var p = v.Transform.Position;
         float ground = World.Current.Physics.Raycast(p + MathX.Up * 0.5f, -MathX.Up, 200f, out var hit, heli.Body) ? hit.Point.Y : 0f;
         float agl = p.Y - ground;
@@ -224,7 +224,7 @@ sealed class PushStep : WalkStep
         if (phase == 0 && Vector2.Distance(pos, aPos) < 15f)
         {
             // just pushed one: straight back out the way it came, clear of the others
-            foreach (var k in new[] { Key.W, Key.A, Key.D, Key.Space }) c.Input.KeyUp(k);
+            foreach (var k in AutopilotKeys.AheadSteerBrake) c.Input.KeyUp(k);
             c.Input.KeyDown(Key.S);
             return false;
         }

@@ -348,8 +348,12 @@ public class SpeedReadout : Component
         int kmh = controller == null ? 0 : (int)MathF.Round(MathF.Abs(controller.CurrentSpeed));
         if (kmh == shown || Text == null) return;
         shown = kmh;
-        Text.Text = kmh.ToString();
+        Text.Text = Number(kmh);
     }
+
+    // the readout changes most frames while driving: each number's text is made once
+    static readonly string[] numbers = new string[1000];
+    static string Number(int n) => n < 0 || n >= numbers.Length ? n.ToString() : numbers[n] ??= n.ToString();
 }
 
 /// <summary>Keeps the current objective in a small strip at the bottom once its dialog is closed.</summary>

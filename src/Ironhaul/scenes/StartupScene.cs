@@ -8,6 +8,7 @@ public static class StartupScene
     public static void Build(World world)
     {
         BootPersistentServices(world);
+        CodeWarmup.Start(typeof(StartupScene).Assembly);
 
         var cam = new GameObject("SplashCamera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 4, -12);

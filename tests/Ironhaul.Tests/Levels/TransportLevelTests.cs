@@ -31,6 +31,42 @@ public class TransportLevelTests
         Assert.False(GamePlayScript.GameComplete);
     }
 
+    /// <summary>
+    /// The hauls with a loaded trailer: wherever the truck has run straight at speed for a few seconds,
+    /// the trailer rolls on all its wheels right behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(4, "Airport Cargo Parking")]
+    [InlineData(16, "New Army Base Parking")]
+    public void On_a_straight_road_the_loaded_trailer_runs_straight_behind_the_truck(int level, string park)
+    {
+        var (host, run) = Play(level);
+        using var _ = host;
+        host.RunUntil(() => VehicleManager.SelectedPlayer?.GetComponent<TrailerHitch>()?.Attached != null && Walk.Shown(park)(), 200f);
+        var truck = VehicleManager.SelectedPlayer;
+        var hitch = truck.GetComponent<TrailerHitch>();
+        var wheels = hitch.Attached.Transform.Find(VehicleController.WheelRootName).Children.Select(w => w.GameObject.GetComponent<RayWheel>()).ToArray();
+        var yaws = new Queue<float>();
+        int straight = 0;
+        float worst = 0f;
+        while (!run.Done)
+        {
+            host.RunSeconds(0.5f);
+            if (truck.IsDestroyed) break;
+            float yaw = truck.Transform.EulerAngles.Y;
+            yaws.Enqueue(yaw);
+            if (yaws.Count > 8) yaws.Dequeue();
+            bool steady = yaws.Count == 8 && yaws.All(y => MathF.Abs(MathX.DeltaAngle(y, yaw)) < 1f);
+            if (!steady || truck.GetComponent<VehicleController>().CurrentSpeed < 25f) continue;
+            straight++;
+            worst = MathF.Max(worst, MathF.Abs(hitch.Swing));
+            Assert.All(wheels, w => Assert.True(w.IsGrounded, "the trailer rolls on its wheels"));
+        }
+        Assert.True(run.Completed, run.LastStep);
+        Assert.True(straight >= 10, $"the haul has straight runs: {straight} samples");
+        Assert.True(worst < 2.5f, $"the trailer follows straight behind: {worst:0.0} degrees off");
+    }
+
     [Fact]
     public void The_hospital_gate_stays_shut_until_the_bus_comes_to_it_and_then_opens()
     {

@@ -96,6 +96,7 @@ public sealed unsafe partial class SceneRenderer
             best = MathF.Max(best, hit.Point.Y);
             break;
         }
+        best = MathF.Max(best, world.Render.WaterLevel);
         return float.IsNegativeInfinity(best) ? 0f : best;
     }
 }

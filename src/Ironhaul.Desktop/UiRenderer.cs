@@ -527,7 +527,11 @@ public sealed class UiRenderer : IDisposable
         dir = Vector2.Normalize(dir);
         var side2 = new Vector2(-dir.Y, dir.X);
         float s = MathF.Max(8f, side * 0.06f);
-        Vector2 tip = mid + dir * s, l = mid - dir * s * 0.7f + side2 * s * 0.7f, rr = mid - dir * s * 0.7f - side2 * s * 0.7f, back = mid - dir * s * 0.35f;
+        // a dark puck under the head, its tip out past the rim: a bare arrowhead on top of the
+        // route line read back to front at a glance
+        DrawCircleV(mid, s * 0.95f, new RColor(0, 0, 0, 120));
+        DrawCircleV(mid, s * 0.8f, new RColor(20, 30, 45, 230));
+        Vector2 tip = mid + dir * s * 1.25f, l = mid - dir * s * 0.55f + side2 * s * 0.6f, rr = mid - dir * s * 0.55f - side2 * s * 0.6f, back = mid - dir * s * 0.2f;
         Icons.Tri(tip + dir * 2, l + (l - mid) * 0.2f, back, new RColor(0, 0, 0, 150));
         Icons.Tri(tip + dir * 2, back, rr + (rr - mid) * 0.2f, new RColor(0, 0, 0, 150));
         Icons.Tri(tip, l, back, new RColor(255, 255, 255, 255));

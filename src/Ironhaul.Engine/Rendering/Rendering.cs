@@ -135,6 +135,8 @@ public sealed class RenderSettings
     public Color FogColor = new(0.74f, 0.82f, 0.92f);
     public float FogStart = 120f;
     public float FogEnd = 520f;
+    /// <summary>Height of open water: shadows over it fall on its surface, not on the bed below.</summary>
+    public float WaterLevel = float.NegativeInfinity;
     /// <summary>Rendering quality preset: 0 low, 1 medium, 2 high.</summary>
     public int QualityLevel = 2;
 

@@ -21,6 +21,6 @@ public static class Level02
     {
         var airport = LevelParts.Park(c.Root, "Airport Parking", MapLayout.ApronPark, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Jail Pickup", MapLayout.JailPickup, 90f, PickupPoint.PassengerType.prisoners, Story, airport);
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotEastBay.At, MapLayout.DepotEastBay.Yaw, pickup.GameObject);
     }
 }

@@ -15,6 +15,6 @@ public static class Level03
     static LevelScript Build(LevelContext c)
     {
         var park = LevelParts.Park(c.Root, "Warehouse Parking", MapLayout.WarehousePark, 90f, 6f, 13f);
-        return LevelParts.Script(c.Root, VehicleType.TowTruck, MapLayout.DepotStart, 0f, park);
+        return LevelParts.Script(c.Root, VehicleType.TowTruck, MapLayout.DepotGateApron.At, MapLayout.DepotGateApron.Yaw, park);
     }
 }

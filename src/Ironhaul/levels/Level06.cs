@@ -6,7 +6,7 @@ namespace Ironhaul;
 public static class Level06
 {
     public const string Story = "Prisoners on board! Take them out the north gate to the Safe House and park by its garage.";
-    static readonly Vector3 CellBlock = new(44, 0, -193), SafeHouse = new(111, 0, 88);
+    static readonly Vector3 CellBlock = new(48, 0, -183), SafeHouse = new(111, 0, 88);
 
     public static readonly LevelDefinition Definition = new()
     {
@@ -24,6 +24,6 @@ public static class Level06
     {
         var park = LevelParts.Park(c.Root, "Safe House Parking", SafeHouse, -90f);
         var pickup = LevelParts.Pickup(c.Root, "Cell Block Pickup", CellBlock, 0f, PickupPoint.PassengerType.prisoners, Story, park);
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotWestBay.At, MapLayout.DepotWestBay.Yaw, pickup.GameObject);
     }
 }

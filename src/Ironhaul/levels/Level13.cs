@@ -6,7 +6,7 @@ namespace Ironhaul;
 public static class Level13
 {
     public const string Story = "Soldiers on board! Drive them to the Airport and park beside the cargo plane.";
-    static readonly Vector3 Start = new(-230, 0.4f, 66), CommandPost = new(-238, 0, 34), Plane = new(206, 0, 226);
+    static readonly Vector3 Start = new(-226, 0.4f, 50), CommandPost = new(-238, 0, 34), Plane = new(206, 0, 226);
 
     public static readonly LevelDefinition Definition = new()
     {

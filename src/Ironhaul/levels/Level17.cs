@@ -24,6 +24,6 @@ public static class Level17
     {
         var park = LevelParts.Park(c.Root, "Prison Ward Parking", MapPlaces.HospitalWard, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Cell Door Pickup", CellDoor, 90f, PickupPoint.PassengerType.prisoners, Story, park);
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotWestKerb.At, MapLayout.DepotWestKerb.Yaw, pickup.GameObject);
     }
 }

@@ -6,7 +6,7 @@ namespace Ironhaul;
 public static class Level20
 {
     public const string Story = "Prisoners on board! Back out of the ward, drive to the New Army Base and park inside its vehicle shed.";
-    static readonly Vector3 Start = new(-134, 0.4f, 199), Shed = new(-22, 0, 229);
+    static readonly Vector3 Start = new(-110, 0.4f, 209), Shed = new(-22, 0, 229);
 
     public static readonly LevelDefinition Definition = new()
     {
@@ -31,6 +31,6 @@ public static class Level20
         pickup.Soldiers.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
         var nab = MapLayout.NewArmyBase;
         LevelParts.Spot(c.Root, "New Army Base Gate", new Vector3(nab.Center.X, 0, nab.Center.Y - nab.Size.Y / 2 - 2f), 0f);
-        return LevelParts.Script(c.Root, VehicleType.bus, Start, -20f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.bus, Start, -80f, pickup.GameObject);
     }
 }

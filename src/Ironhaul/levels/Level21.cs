@@ -10,7 +10,7 @@ namespace Ironhaul;
 public static class Level21
 {
     public const string Story = "Soldiers on board! Raiders on the ravine highway, watch out.";
-    static readonly Vector3 Start = new(-228, 0.4f, 28), Gate = new(-236, 0, 50);
+    static readonly Vector3 Start = new(-252, 0.4f, 30), Gate = new(-236, 0, 50);
     /// <summary>The army car's ground: the field between the new army base and the ravine's rim.</summary>
     static readonly Vector3 FightSpot = new(35f, 0.4f, 208f);
     /// <summary>A line short of the rim: past it a car is going over.</summary>
@@ -47,6 +47,6 @@ public static class Level21
         encounter.isBus = false;
         encounter.newPos = LevelParts.Spot(root, "Ravine Field", FightSpot, 90f);
         FightParts.Counter(root, 5);
-        return LevelParts.Script(root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
+        return LevelParts.Script(root, VehicleType.armyTruck, Start, 30f, pickup.GameObject);
     }
 }

@@ -56,7 +56,7 @@ public static class Level22
         p.SetActive(false);
         // the parked helicopter gives way to the one handed over
         heli.AddComponent<HideWhenGone>().Watched = p;
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, p);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotNorthBay.At, MapLayout.DepotNorthBay.Yaw, p);
     }
 }
 

@@ -6,7 +6,7 @@ namespace Ironhaul;
 public static class Level24
 {
     public const string Story = "Prisoners on board! Take them in the Army truck to the Hospital and park in the east bay by the helipad.";
-    static readonly Vector3 Start = new(-228, 0.4f, 28), StockadeSpot = new(-252, 0, 64);
+    static readonly Vector3 Start = new(-250, 0.4f, 38), StockadeSpot = new(-252, 0, 64);
 
     public static readonly LevelDefinition Definition = new()
     {
@@ -26,7 +26,7 @@ public static class Level24
         var park = LevelParts.Park(c.Root, "Hospital East Parking", MapPlaces.HospitalEastBay, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Stockade Pickup", StockadeSpot, 180f, PickupPoint.PassengerType.prisoners, Story, park);
         Cage(pickup.GameObject);
-        return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, -5f, pickup.GameObject);
     }
 
     // a wire cage around the waiting prisoners, beside the pickup

@@ -37,16 +37,29 @@ public static class Level25
         return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
     }
 
-    // a lean-to of planks and a cold fire where the prisoners hid
+    // a lean-to of planks and a cold fire where the prisoners hid; the hollow's floor slopes, so the
+    // lean-to stands on its lowest corner and reaches down to the ground all round
     static void Hideout(GameObject root, Vector3 at)
     {
         var h = root.CreateChild("Hideout");
-        h.Transform.LocalPosition = at;
-        h.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
-        Kit.Part(h, "LeanTo", MapProps.Wood, new Vector3(0, 1.2f, 0), new Vector3(4.5f, 2.4f, 3f), Mesh.Wedge);
-        Kit.Part(h, "Tarp", Kit.Mat("tarpblue", Color.Hex("2f6db5")), new Vector3(0, 2.45f, -0.6f), new Vector3(4.8f, 0.06f, 2f), Mesh.Box, new Vector3(-30, 0, 0));
-        Kit.Part(h, "FireStones", MapProps.RockMat, new Vector3(0, 0.1f, 3f), new Vector3(1.2f, 0.2f, 1.2f), Kit.LowCylinder);
-        Kit.Part(h, "Embers", Kit.Mat("embers", Color.Hex("ff7a2a"), unlit: true, emission: 0.8f), new Vector3(0, 0.22f, 3f), new Vector3(0.6f, 0.1f, 0.6f), Kit.LowCylinder);
-        VehicleRig.Solid(h, new Vector3(4.5f, 2.4f, 3f), new Vector3(0, 1.2f, 0));
+        const float yaw = 30f, w = 4.5f, d = 3f;
+        var turn = MathX.FromEuler(0, yaw, 0);
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var (x, z) in new[] { (0f, 0f), (w / 2, d / 2), (-w / 2, d / 2), (w / 2, -d / 2), (-w / 2, -d / 2) })
+        {
+            var c = at + Vector3.Transform(new Vector3(x, 0, z), turn);
+            float y = MapTerrain.Height(c.X, c.Z);
+            lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
+        }
+        float baseY = lo - 0.15f, tall = hi - baseY + 2.4f;
+        h.Transform.LocalPosition = new Vector3(at.X, baseY, at.Z);
+        h.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        Kit.Part(h, "LeanTo", MapProps.Wood, new Vector3(0, tall / 2f, 0), new Vector3(w, tall, d), Mesh.Wedge);
+        Kit.Part(h, "Tarp", Kit.Mat("tarpblue", Color.Hex("2f6db5")), new Vector3(0, tall + 0.05f, -0.6f), new Vector3(4.8f, 0.06f, 2f), Mesh.Box, new Vector3(-30, 0, 0));
+        var fire = at + Vector3.Transform(new Vector3(0, 0, 3f), turn);
+        float fy = MapTerrain.Height(fire.X, fire.Z) - baseY;
+        Kit.Part(h, "FireStones", MapProps.RockMat, new Vector3(0, fy + 0.1f, 3f), new Vector3(1.2f, 0.2f, 1.2f), Kit.LowCylinder);
+        Kit.Part(h, "Embers", Kit.Mat("embers", Color.Hex("ff7a2a"), unlit: true, emission: 0.8f), new Vector3(0, fy + 0.22f, 3f), new Vector3(0.6f, 0.1f, 0.6f), Kit.LowCylinder);
+        VehicleRig.Solid(h, new Vector3(w, tall, d), new Vector3(0, tall / 2f, 0));
     }
 }

@@ -26,7 +26,7 @@ public static class MapPlaces
         MapProps.Bay(p, At(s, 0, 0), 5f, 13f, MapProps.YellowPaint);
         MapProps.FenceAround(p, s.Center, s.Size, 0, 16f);
         MapProps.GatePosts(p, At(s, 0, s.Size.Y / 2), Vector3.UnitX, 16f);
-        MapProps.Sign(p, At(s, 12, 27), 0, M("1f6fd1"));
+        MapProps.Sign(p, At(s, 12, 27), 0, M("1f6fd1"), "BUS DEPOT");
         MapProps.Label(p, "BUS DEPOT", At(s, 0, -16, 11), Color.Hex("ffd34a"));
     }
 
@@ -134,9 +134,9 @@ public static class MapPlaces
         for (int i = 0; i < 4; i++) Kit.Box(p, "WardBar", Kit.DarkMetal, s.Center.X - 29.5f + i * 2.2f, 2.4f, s.Center.Y + 5.9f, 0.12f, 2.8f, 0.1f);
         MapProps.Helipad(p, "Hospital Helipad", MapLayout.HeliPadHospital);
         MapProps.FenceAround(p, s.Center, s.Size, 2, 14f);
-        YardDoors.Gate(p, "Hospital Gate", At(s, 0, -s.Size.Y / 2), 0f, 14f, M("e6e8ea"), reach: 14f);
+        YardDoors.Gate(p, "Hospital Gate", At(s, 0, -s.Size.Y / 2), 0f, 14f, M("e6e8ea"), reach: 12f);
         for (int i = 0; i < 3; i++) MapProps.Bay(p, At(s, -16 + i * 5, -20), 3f, 6f, MapProps.Paint);
-        MapProps.Sign(p, At(s, 12, -s.Size.Y / 2 - 3), 0, M("d23b3b"));
+        MapProps.Sign(p, At(s, 12, -s.Size.Y / 2 - 3), 180, M("d23b3b"), "HOSPITAL");
         MapProps.Label(p, "HOSPITAL", At(s, -2, 12, 20), Color.Hex("ff6b6b"));
     }
 

@@ -154,8 +154,8 @@ public static class MapProps
         Kit.Box(l, "Light", LampGlow, 0, 6.8f, 1.5f, 0.5f, 0.15f, 0.8f);
     }
 
-    /// <summary>A signpost with a board facing +Z (rotated by yaw) and a coloured stripe.</summary>
-    public static void Sign(GameObject parent, Vector3 pos, float yaw, Material board)
+    /// <summary>A signpost with a board facing +Z (rotated by yaw) and a coloured stripe; a text, when given, is on the board's face.</summary>
+    public static GameObject Sign(GameObject parent, Vector3 pos, float yaw, Material board, string text = null)
     {
         var s = parent.CreateChild("Sign");
         s.Transform.LocalPosition = pos;
@@ -163,17 +163,28 @@ public static class MapProps
         Kit.Part(s, "Post", Metal, new Vector3(0, 1.5f, 0), new Vector3(0.14f, 3f, 0.14f), Kit.LowCylinder);
         Kit.Box(s, "Board", board, 0, 3.1f, 0, 2.6f, 1.1f, 0.1f);
         Kit.Box(s, "Frame", Paint, 0, 3.1f, -0.03f, 2.8f, 1.3f, 0.06f);
+        if (text != null) BoardText(s, text, new Vector3(0, 3.1f, 0.12f), new Vector2(2.4f, 0.8f));
+        return s;
     }
 
     /// <summary>A road sign naming the place down the turning, readable as the player comes up to it.</summary>
     public static void SignPost(GameObject parent, Vector3 pos, float yaw, string text)
+        => Sign(parent, pos, yaw, Kit.Mat("signgreen", Color.Hex("2f7d4a")), text);
+
+    /// <summary>
+    /// Lettering on a board's face: it fits the board, shows only from in front of it and fades out
+    /// as the view turns side-on, so it never hangs in the air beside the board.
+    /// </summary>
+    static void BoardText(GameObject sign, string text, Vector3 at, Vector2 metres)
     {
-        Sign(parent, pos, yaw, Kit.Mat("signgreen", Color.Hex("2f7d4a")));
-        var l = Label(parent, text, pos + new Vector3(0, 4.4f, 0), Color.Hex("ffffff"));
-        l.GetComponent<UiCanvas>().WorldScale = 0.012f;
-        // a road sign is read as it comes up, not from across the map
+        var l = Label(sign, text, at, Color.Hex("ffffff"));
+        var canvas = l.GetComponent<UiCanvas>();
+        canvas.ReferenceSize = new Vector2(800, 800 * metres.Y / metres.X);
+        canvas.WorldScale = metres.X / 800f;
+        var ui = l.GetComponentInChildren<UiText>();
+        ui.Wrap = false; ui.ShrinkToFit = true; ui.FontSize = 150;
         var label = l.GetComponent<WorldLabel>();
-        label.FadeStart = 35f; label.FadeEnd = 80f; label.NearHide = 4f;
+        label.FadeStart = 45f; label.FadeEnd = 90f; label.NearHide = 3f; label.OneSided = true;
     }
 
     /// <summary>A floating place name the player can read from a distance.</summary>

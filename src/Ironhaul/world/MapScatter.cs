@@ -33,7 +33,6 @@ public static class MapScatter
         MapProps.SignPost(root, new Vector3(8, 0, n), 0, "NEW ARMY BASE");
         MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, 48), 0, "CONSTRUCTION");
         MapProps.SignPost(root, new Vector3(254, 0, av), 0, "MOUNTAIN BASE");
-        MapProps.Label(root, "OFFROAD", new Vector3(-220, 8, -220), Color.Hex("e0b070"));
     }
 
     static bool NearRoad(Vector2 p, float margin)

@@ -13,6 +13,8 @@ public class WorldLabel : Component
     /// <summary>Gone when the camera is nearer than this, full at twice it, metres.</summary>
     public float NearHide = 14f;
     public UiText Text;
+    /// <summary>Read only from in front (along its forward), as lettering on a board is.</summary>
+    public bool OneSided;
     public GameObject Shown;
 
     float alpha = -1f;
@@ -35,6 +37,7 @@ public class WorldLabel : Component
             want = 1f - MathX.Clamp01((dist - FadeStart) / MathF.Max(1f, FadeEnd - FadeStart));
             // standing at the place, its name is no news and would fill the screen
             want *= MathX.Clamp01((dist - NearHide) / NearHide);
+            if (OneSided && dist > 0.01f) want *= MathX.Clamp01((Vector3.Dot(-to / dist, Transform.Forward) - 0.3f) / 0.25f);
             // a ray now and then: labels move little between looks
             if (want > 0f && ++frame % 6 == 0)
                 blocked = dist > 1f && CameraClearance.Free(eye, to / dist, dist - 1.5f, null) < dist - 1.5f;

@@ -10,6 +10,7 @@ public static class WorldMap
     {
         var env = new GameObject("Env");
         VehicleController.WaterHeight = MapLayout.WaterLevel;
+        world.Render.WaterLevel = MapLayout.WaterLevel;
         Ground(world, env);
         Water(env);
         MapRoads.Build(env);

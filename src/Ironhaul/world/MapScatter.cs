@@ -21,9 +21,10 @@ public static class MapScatter
             float size = 1.2f + (float)rnd.NextDouble() * 2.2f, yaw = (float)rnd.NextDouble() * 360;
             // the west road runs through the rough ground: its carriageway stays clear
             if (NearRoad(new Vector2(x, z), size + 2f)) continue;
+            // the depot's yard reaches into the rough ground's corner: its asphalt stays clear
+            if (InSite(MapLayout.Depot, new Vector2(x, z), size + 2f)) continue;
             MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), size, yaw);
         }
-        MapProps.Sign(root, new Vector3(-168, 0, -176), -45, Kit.Mat("8a6440"));
         float av = MapLayout.AvenueZ - 8f, n = MapLayout.NorthRoadZ - 8f;
         MapProps.SignPost(root, new Vector3(68, 0, av), 0, "JAIL");
         MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, av), 0, "AIRPORT");
@@ -34,6 +35,9 @@ public static class MapScatter
         MapProps.SignPost(root, new Vector3(MapLayout.EastRoadX + 8, 0, 48), 0, "CONSTRUCTION");
         MapProps.SignPost(root, new Vector3(254, 0, av), 0, "MOUNTAIN BASE");
     }
+
+    static bool InSite(MapLayout.Site s, Vector2 p, float margin)
+        => MathF.Abs(p.X - s.Center.X) < s.Size.X / 2 + margin && MathF.Abs(p.Y - s.Center.Y) < s.Size.Y / 2 + margin;
 
     static bool NearRoad(Vector2 p, float margin)
     {

@@ -205,7 +205,10 @@ public sealed class UiSlider : Component, IUiPointerHandler
         if (WholeNumbers) v = MathF.Round(v);
         if (v == value) return;
         value = v;
-        if (notify) foreach (var a in OnValueChanged.ToArray()) a(v);
+        if (!notify || OnValueChanged.Count == 0) return;
+        // a held key moves a lever every frame: one listener (the usual) is called without a copy
+        if (OnValueChanged.Count == 1) { var only = OnValueChanged[0]; only(v); return; }
+        foreach (var a in OnValueChanged.ToArray()) a(v);
     }
 
     void FromPointer(Vector2 p)

@@ -83,10 +83,13 @@ sealed class RamStep : WalkStep
     Phase phase;
     float phaseTime, replan;
     EnemyCar target;
+    bool deep, hasLast;
+    Vector2 last;
+    float groundSpeed;
 
     public RamStep(Vector2 edgePoint, Vector2 toEdge) { edge = edgePoint; n = toEdge; }
     public override string Describe() => "ram the enemy cars over the edge";
-    public override void Begin(WalkContext c) { Go(c, Phase.Post); }
+    public override void Begin(WalkContext c) { deep = hasLast = false; groundSpeed = 0f; Go(c, Phase.Post); }
 
     // how far past the edge line a point is (negative: on the safe side)
     float Past(Vector2 p) => Vector2.Dot(p - edge, n);
@@ -100,6 +103,8 @@ sealed class RamStep : WalkStep
         var fwd = FightSteps.Flat(v.Transform.Forward);
         phaseTime += c.DeltaTime;
         replan -= c.DeltaTime;
+        if (hasLast && c.DeltaTime > 0f) groundSpeed = MathX.Lerp(groundSpeed, Vector2.Distance(me, last) / c.DeltaTime, 0.3f);
+        last = me; hasLast = true;
         var post = FightPost(me);
 
         switch (phase)
@@ -118,6 +123,9 @@ sealed class RamStep : WalkStep
                 if (InFront(me, fwd, out target)) { Go(c, Phase.Charge); return false; }
                 c.Pilot.Release();
                 if (Vector2.Distance(me, post) > 10f && phaseTime > 3f) Go(c, Phase.Post);
+                // nobody comes (they wait their turn, or one sits pinned against our side): pull back
+                // further up the beach, level with the nearest, so it lies ahead of the nose again
+                else if (phaseTime > 4f) { deep = !deep; Go(c, Phase.Post); }
                 return false;
             }
             case Phase.Charge:
@@ -125,8 +133,9 @@ sealed class RamStep : WalkStep
                 if (target == null || target.IsRemoved || target.Transform.Position.Y < -3f) { Go(c, Phase.Retreat); return false; }
                 var them = FightSteps.Flat(target.Transform.Position);
                 if (replan <= 0f) { c.Pilot.CruiseSpeed = 14f; c.Pilot.Follow(new List<Vector2> { me, them + n * 30f }); replan = 0.25f; }
-                // stop in time: the faster, the earlier
-                float speed = c.Pilot.Speed;
+                // stop in time: the faster, the earlier. Our own reading, taken every frame: the pilot's is
+                // from its last drive, and right after a retreat or a hold it reads the whole way moved since
+                float speed = groundSpeed;
                 if (Past(me) > -3f - speed * speed / 12f || phaseTime > 5f) Go(c, Phase.Retreat);
                 c.Pilot.Drive(v.Transform, c.DeltaTime);
                 return false;
@@ -150,7 +159,7 @@ sealed class RamStep : WalkStep
         var nearest = FightSteps.Nearest(me);
         var along = new Vector2(n.Y, -n.X);
         float side = nearest != null ? Vector2.Dot(FightSteps.Flat(nearest.Transform.Position) - edge, along) : Vector2.Dot(me - edge, along);
-        return edge + along * Math.Clamp(side, -30f, 30f) - n * 15f;
+        return edge + along * Math.Clamp(side, -30f, 30f) - n * (deep ? 24f : 15f);
     }
 
     // a raider ahead of the nose, between us and the water, near enough to reach at speed

@@ -48,10 +48,11 @@ public class WalkthroughTests
 
     /// <summary>
     /// The window steps the game by the real frame time, not the headless 1/60 s: one level of each
-    /// way of moving (road, water, air, crane levers, a fight) still finishes at uneven frame times.
+    /// way of moving (road, water, air, crane levers, a fight by ramming and one by gun) still finishes at uneven frame times.
     /// </summary>
     [Theory]
     [InlineData(1)]
+    [InlineData(7)]
     [InlineData(8)]
     [InlineData(12)]
     [InlineData(15)]

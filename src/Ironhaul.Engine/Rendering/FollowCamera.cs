@@ -23,6 +23,8 @@ public sealed class FollowCamera : Component
     /// physics world does not hold, such as tree crowns); null asks the physics world alone.
     /// </summary>
     public Func<Vector3, Vector3, float, Rigidbody, float> Clearance;
+    /// <summary>Degrees the view is turned about the target away from straight behind it (a look-around drag).</summary>
+    public float OrbitYaw;
 
     /// <summary>How far in from its resting spot the camera is now, metres (0 when the view is clear).</summary>
     public float PulledIn { get; private set; }
@@ -61,7 +63,8 @@ public sealed class FollowCamera : Component
     void Place(float t, float dt)
     {
         var target = Target.Position;
-        var desired = target - heading * Distance + MathX.Up * Height;
+        var back = OrbitYaw == 0f ? heading : Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(MathX.Up, OrbitYaw * MathX.Deg2Rad));
+        var desired = target - back * Distance + MathX.Up * Height;
         // The smoothed spot is kept apart from where the camera ends up, so a pull-in does not
         // feed back into the smoothing.
         resting = t >= 1f ? desired : Vector3.Lerp(resting, desired, t);

@@ -55,6 +55,21 @@ public class FreeDrive : Component
         Current = kind;
         StoredSettings.SetInt(KindKey, (int)kind);
         Respawn();
+        if (hint != null) StopSequence(hint);
+        hint = kind == VehicleType.Crane ? StartSequence(Hint(CraneHint)) : null;
+    }
+
+    /// <summary>How the hook works, shown for a moment when the crane is taken out.</summary>
+    public const string CraneHint = "Lower the hook onto a crate's eye to take it";
+    Sequence hint;
+
+    IEnumerator Hint(string text)
+    {
+        var line = GamePlayScript.instance?.objText;
+        if (line == null) yield break;
+        line.Text = text;
+        yield return new WaitSeconds(5f);
+        if (line.Text == text) line.Text = "";
     }
 
     /// <summary>The driven vehicle back at its kind's start, at rest.</summary>

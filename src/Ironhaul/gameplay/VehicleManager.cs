@@ -96,9 +96,10 @@ public class VehicleManager : Component
         if (t == null) return;
         MiniMap.Target = t;
         var cam = GamePlayScript.instance?.CarCam?.GetComponent<FollowCamera>();
-        if (cam != null && cam.Target != t)
+        var focus = FollowDriven.FocusOf(t.GameObject);
+        if (cam != null && cam.Target != focus)
         {
-            cam.Target = t;
+            cam.Target = focus;
             FollowDriven.Frame(cam, t.GameObject);
         }
     }

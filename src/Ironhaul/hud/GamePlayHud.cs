@@ -172,7 +172,10 @@ public static class GamePlayHud
         RoundButton(gp.TankControls.Transform, "FireButton", InputMap.Fire.Icon, Stop.WithAlpha(0.95f), 1f, 1f, -40, -400, 170, InputMap.Fire.Tap);
         gp.TankControls.SetActive(false);
         gp.PlaneControls = Hidden(controls.Transform, "PlaneControls");
+        // drag on open screen to look around; no graphic of its own, so it covers no button
         gp.MobileDrag = Hidden(controls.Transform, "MobileDrag");
+        gp.MobileDrag.AddComponent<LookAroundDrag>();
+        gp.MobileDrag.SetActive(true);
         gp.CraneControls = Hidden(controls.Transform, "CraneControls");
         gp.LifterControls = Hidden(controls.Transform, "LifterControls");
         gp.DiggerControls = Hidden(controls.Transform, "DiggerControls");

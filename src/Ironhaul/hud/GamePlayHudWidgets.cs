@@ -301,14 +301,23 @@ public class FollowDriven : Component
             if (cam != null) cam.Clearance = CameraClearance.Free;
         }
         var driven = VehicleManager.SelectedPlayer;
-        if (cam == null || driven == null || driven.IsDestroyed || cam.Target == driven.Transform) return;
-        cam.Target = driven.Transform;
+        if (cam == null || driven == null || driven.IsDestroyed || cam.Target == FocusOf(driven)) return;
+        cam.Target = FocusOf(driven);
         Frame(cam, driven);
     }
+
+    /// <summary>What the camera follows on a vehicle: a crane's work focus, or the vehicle itself.</summary>
+    public static Transform FocusOf(GameObject vehicle)
+        => vehicle.GetComponentInChildren<WorkCameraFocus>()?.Transform ?? vehicle.Transform;
 
     /// <summary>A long bus needs the camera further back and higher than a small car.</summary>
     public static void Frame(FollowCamera cam, GameObject vehicle)
     {
+        if (vehicle.GetComponentInChildren<WorkCameraFocus>() is { } focus)
+        {
+            (cam.Distance, cam.Height, cam.LookHeight) = (focus.Distance, focus.Height, focus.LookHeight);
+            return;
+        }
         var box = vehicle.GetComponent<BoxCollider>();
         if (box == null) return;
         var size = box.Size * vehicle.Transform.LossyScale;

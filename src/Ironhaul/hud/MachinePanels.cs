@@ -21,7 +21,8 @@ public static class MachinePanels
         h.slider6 = Lever(crane, 0, InputMap.CraneSlew, "TURN");
         h.slider3 = Lever(crane, 1, InputMap.CraneBoom1, "BOOM 1");
         h.slider4 = Lever(crane, 2, InputMap.CraneBoom2, "BOOM 2");
-        h.slider5 = Lever(crane, 3, InputMap.CraneHand, "BUCKET");
+        // the free drive's crane has a hook on a chain drum where the mission crane has its bucket
+        h.slider5 = Lever(crane, 3, InputMap.CraneHand, gp.IsFreeDrive ? "HOOK" : "BUCKET");
 
         h.slider7 = Lever(gp.LifterControls.Transform, 0, InputMap.Fork, "FORK");
 

@@ -146,7 +146,7 @@ public static class InputMap
         D(-1, "up", K(Key.U), B(GamepadButton.Y)),
         D(+1, "down", K(Key.O), B(GamepadButton.A))));
 
-    public static readonly InputAction CraneHand = Row(new("crane-hand", "Crane hand", "hand", CraneKind, "BUCKET lever (crane)", "slider", 5,
+    public static readonly InputAction CraneHand = Row(new("crane-hand", "Crane hand", "hand", CraneKind, "BUCKET or HOOK lever (crane)", "slider", 5,
         D(-1, "up", K(Key.T), B(GamepadButton.RightBumper)),
         D(+1, "down", K(Key.G), B(GamepadButton.LeftBumper))));
 

@@ -4,8 +4,8 @@ namespace Ironhaul;
 
 /// <summary>
 /// The free drive's work: the crate mission on the construction site (three crates on racks, one
-/// shown at a time, carried by the forklift to the drop racks) and the free-mode crane in place of
-/// the mission crane. Deliveries count on the counter; nothing pays and no level ends.
+/// shown at a time, carried to the drop racks by the forklift or on the free-mode crane's hook)
+/// and the free-mode crane in place of the mission crane. Deliveries count on the counter; nothing pays and no level ends.
 /// </summary>
 public static class FreeDriveWork
 {
@@ -62,6 +62,11 @@ public static class FreeDriveWork
         Kit.Box(c, "Box", CrateMat, 0, 0, 0, CrateSize, CrateSize, CrateSize);
         Kit.Box(c, "BandA", CrateBand, 0, 0, 0, CrateSize + 0.02f, 0.15f, CrateSize + 0.02f);
         Kit.Box(c, "BandB", CrateBand, 0, 0, 0, 0.15f, CrateSize + 0.02f, CrateSize + 0.02f);
+        // the lifting eye the free-mode crane's hook goes into
+        float top = CrateSize / 2;
+        Kit.Box(c, "EyePostL", Kit.Chrome, 0.16f, top + 0.14f, 0, 0.06f, 0.28f, 0.06f);
+        Kit.Box(c, "EyePostR", Kit.Chrome, -0.16f, top + 0.14f, 0, 0.06f, 0.28f, 0.06f);
+        Kit.Box(c, "EyeBar", Kit.Chrome, 0, top + 0.3f, 0, 0.38f, 0.06f, 0.06f);
         VehicleRig.Solid(c, new Vector3(CrateSize, CrateSize, CrateSize));
         c.AddComponent<Rigidbody>().Mass = 120f;
         c.AddComponent<CrateScript>();

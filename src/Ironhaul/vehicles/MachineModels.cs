@@ -65,10 +65,11 @@ public static class MachineModels
         var mount3 = arm2.CreateChild("HandMount");
         mount3.Transform.LocalPosition = new Vector3(0, 0, -StickLength);
         var hand = mount3.CreateChild("CraneHand");
+        if (freeMode) return FreeCraneRest(root, skin, drivable, rise, turret, arm1, arm2, hand);
         // the hand's pose is written rolled half round (mission crane); its bucket is built to undo that
         var bucket = hand.CreateChild("Bucket");
-        bucket.Transform.LocalPosition = freeMode ? new Vector3(0, -0.45f, -0.35f) : new Vector3(0, 0.45f, -0.35f);
-        bucket.Transform.LocalEulerAngles = freeMode ? Vector3.Zero : new Vector3(0, 0, 180);
+        bucket.Transform.LocalPosition = new Vector3(0, 0.45f, -0.35f);
+        bucket.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         Kit.Box(bucket, "Floor", Kit.DarkMetal, 0, -0.45f, 0, 1.3f, 0.08f, 1.1f);
         Kit.Box(bucket, "Back", Kit.DarkMetal, 0, 0, 0.55f, 1.3f, 0.9f, 0.08f);
         Kit.Box(bucket, "SideL", Kit.DarkMetal, 0.65f, -0.05f, 0, 0.08f, 0.8f, 1.1f);
@@ -87,24 +88,14 @@ public static class MachineModels
         pour.AddComponent<PourFlicker>();
         pour.SetActive(false);
 
-        if (!freeMode)
-        {
-            Ram(turret, "Ram1", 0.28f, t => Arm1Ram(rise, 40f * (1f - t)));
-            Ram(arm1, "Ram2", 0.15f, t => Arm2Ram(-25f - 75f * t));
-            Ram(arm2, "Ram3", 0.26f, t => HandRam(HandMax - (HandMax - HandMin) * t));
-        }
-        else
-        {
-            Ram(turret, "Ram1", 0.28f, t => Arm1Ram(rise, -55f * t));
-        }
+        Ram(turret, "Ram1", 0.28f, t => Arm1Ram(rise, 40f * (1f - t)));
+        Ram(arm1, "Ram2", 0.15f, t => Arm2Ram(-25f - 75f * t));
+        Ram(arm2, "Ram3", 0.26f, t => HandRam(HandMax - (HandMax - HandMin) * t));
 
         // start poses match the rams at 0
-        var start1 = freeMode ? 0f : 40f;
-        var start2 = freeMode ? 0f : -25f;
-        var startHand = freeMode ? 0f : HandMax;
-        arm1.Transform.LocalEulerAngles = new Vector3(start1, 0, 0);
-        arm2.Transform.LocalEulerAngles = new Vector3(start2, 0, 0);
-        hand.Transform.LocalEulerAngles = new Vector3(startHand, 0, freeMode ? 0 : -180);
+        arm1.Transform.LocalEulerAngles = new Vector3(40f, 0, 0);
+        arm2.Transform.LocalEulerAngles = new Vector3(-25f, 0, 0);
+        hand.Transform.LocalEulerAngles = new Vector3(HandMax, 0, -180);
 
         if (!drivable) return root;
         // the bucket meets the sand heap and the truck body as a volume of its own
@@ -112,26 +103,69 @@ public static class MachineModels
         scoop.IsTrigger = true;
         scoop.Size = new Vector3(1.3f, 1.0f, 1.2f);
         VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 2.4f, 6.0f), new Vector3(0, 1.3f, 0), 16000f, 6f, parks: false);
-        if (freeMode)
-        {
-            var c = root.AddComponent<CraneScriptFreeMode>();
-            (c.CraneCenter, c.Arm1, c.Arm2, c.CraneHand) = (turret.Transform, arm1.Transform, arm2.Transform, hand.Transform);
-        }
-        else
-        {
-            var c = root.AddComponent<CraneScript>();
-            (c.CraneCenter, c.Arm1, c.Arm2, c.CraneHand) = (turret.Transform, arm1.Transform, arm2.Transform, hand.Transform);
-            c.HandMin = HandMin;
-            c.HandMax = HandMax;
-            var h = root.AddComponent<CraneHydrolicScript>();
-            h.H1Anim = turret.Transform.Find("Ram1").GameObject.GetComponent<Animator>();
-            h.H2Anim = arm1.Transform.Find("Ram2").GameObject.GetComponent<Animator>();
-            h.H3Anim = arm2.Transform.Find("Ram3").GameObject.GetComponent<Animator>();
-            var sand = bucket.AddComponent<SandScript>();
-            sand.sandrendrer = sandRenderer;
-            sand.sandParticles = pour;
-        }
+        var c = root.AddComponent<CraneScript>();
+        (c.CraneCenter, c.Arm1, c.Arm2, c.CraneHand) = (turret.Transform, arm1.Transform, arm2.Transform, hand.Transform);
+        c.HandMin = HandMin;
+        c.HandMax = HandMax;
+        var h = root.AddComponent<CraneHydrolicScript>();
+        h.H1Anim = turret.Transform.Find("Ram1").GameObject.GetComponent<Animator>();
+        h.H2Anim = arm1.Transform.Find("Ram2").GameObject.GetComponent<Animator>();
+        h.H3Anim = arm2.Transform.Find("Ram3").GameObject.GetComponent<Animator>();
+        var sand = bucket.AddComponent<SandScript>();
+        sand.sandrendrer = sandRenderer;
+        sand.sandParticles = pour;
+        Focus(root, turret, bucket);
         return root;
+    }
+
+    static Material chainMat;
+    static Material ChainMat => chainMat ??= new Material("chain", Color.White) { MainTexture = TrackTexture, TextureScale = new Vector2(1f, 6f) };
+
+    /// <summary>
+    /// The free-mode crane's hand is a chain drum; the hook hangs from it straight down, wherever
+    /// the booms put the drum, and takes the crate mission's loads.
+    /// </summary>
+    static GameObject FreeCraneRest(GameObject root, Material skin, bool drivable, float rise, GameObject turret, GameObject arm1, GameObject arm2, GameObject hand)
+    {
+        var drum = Kit.Part(hand, "Drum", Kit.DarkMetal, Vector3.Zero, new Vector3(0.7f, 0.9f, 0.7f), Kit.LowCylinder, new Vector3(0, 0, 90));
+        Kit.Box(hand, "DrumMark", skin, 0, 0.36f, 0, 0.92f, 0.06f, 0.2f);
+        Kit.Box(arm2, "SheaveCheekL", skin, 0.5f, 0, -StickLength, 0.08f, 0.9f, 0.9f);
+        Kit.Box(arm2, "SheaveCheekR", skin, -0.5f, 0, -StickLength, 0.08f, 0.9f, 0.9f);
+        _ = drum;
+
+        // hook and chain hang in world space below the drum; they are placed every frame
+        var chain = root.CreateChild("HookChain");
+        Kit.Box(chain, "Links", ChainMat, 0, 0, 0, 0.09f, 1f, 0.09f);
+        var hook = root.CreateChild("Hook");
+        var block = Kit.Box(hook, "Block", Kit.Mat("hookblock", Color.Hex("ffb000")), 0, 0.55f, 0, 0.5f, 0.45f, 0.28f);
+        Kit.Box(block, "Stripe", Kit.DarkMetal, 0, 0, 0.15f, 0.5f, 0.12f, 0.02f);
+        Kit.Box(hook, "Shank", Kit.Chrome, 0, 0.22f, 0, 0.08f, 0.3f, 0.08f);
+        Kit.Box(hook, "Bow", Kit.Chrome, 0, 0.05f, 0.1f, 0.08f, 0.08f, 0.28f);
+        Kit.Box(hook, "Point", Kit.Chrome, 0, 0.13f, 0.22f, 0.08f, 0.2f, 0.08f);
+
+        Ram(turret, "Ram1", 0.28f, t => Arm1Ram(rise, -55f * t));
+        // booms at rest, chain hauled in
+        arm1.Transform.LocalEulerAngles = Vector3.Zero;
+        arm2.Transform.LocalEulerAngles = Vector3.Zero;
+        hand.Transform.LocalEulerAngles = new Vector3(70f, 0, 0);
+
+        if (!drivable) return root;
+        VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(3.4f, 2.4f, 6.0f), new Vector3(0, 1.3f, 0), 16000f, 6f, parks: false);
+        var c = root.AddComponent<CraneScriptFreeMode>();
+        (c.CraneCenter, c.Arm1, c.Arm2, c.CraneHand) = (turret.Transform, arm1.Transform, arm2.Transform, hand.Transform);
+        // its one ram strokes with boom 1 (about the same 3.6 s as the boom's full swing)
+        root.AddComponent<CraneHydrolicScript>().H1Anim = turret.Transform.Find("Ram1").GameObject.GetComponent<Animator>();
+        var k = root.AddComponent<CraneHook>();
+        (k.Drum, k.Hook, k.Chain, k.Turret) = (hand.Transform, hook.Transform, chain.Transform, turret.Transform);
+        Focus(root, turret, hook);
+        return root;
+    }
+
+    /// <summary>The camera watches between the superstructure and the hand, not the tracks.</summary>
+    static void Focus(GameObject root, GameObject turret, GameObject hand)
+    {
+        var f = root.CreateChild("CameraFocus").AddComponent<WorkCameraFocus>();
+        (f.Pivot, f.Hand) = (turret.Transform, hand.Transform);
     }
 
     public static readonly Material SandMat = Kit.Mat("sand", Color.Hex("d9b66a"));

@@ -218,6 +218,8 @@ public static class MapPlaces
         var p = env.CreateChild("Mountain Base");
         Ground(p, s, MapProps.Concrete, 2f);
         MapProps.Building(p, "Bunker", At(s, -12, -8), new Vector3(16, 4, 10), M("77766a"), M("4a4a42"));
+        // the dish stands on a mast from the bunker's roof
+        Kit.Part(p, "RadarMast", MapProps.Metal, At(s, -16, -8, 4.95f), new Vector3(0.5f, 1.9f, 0.5f), Kit.LowCylinder);
         Kit.Part(p, "Radar", M("d8d8d2"), At(s, -16, -8, 6.5f), new Vector3(4, 1.2f, 4), Mesh.Sphere);
         MapProps.Wall(p, "Antenna", MapProps.Metal, At(s, 20, 14, 8), new Vector3(0.6f, 16, 0.6f));
         MapProps.Helipad(p, "Mountain Helipad", MapLayout.HeliPadMountain);

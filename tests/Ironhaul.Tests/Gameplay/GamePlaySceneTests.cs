@@ -61,6 +61,45 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void Dragging_across_open_screen_turns_the_view_about_the_vehicle_and_it_swings_back()
+    {
+        using var f = new GameplayFixture(1);
+        f.Load();
+        f.StartPlay();
+        f.Host.RunSeconds(0.5f);
+        var cam = f.Gp.CarCam.Transform;
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        float Off() => MathX.DeltaAngle(MathX.YawOf(bus.Forward), MathX.YawOf(cam.Forward));
+        Assert.InRange(Off(), -3f, 3f);
+
+        // the sky above the road: no button there
+        var size = f.World.Input.ScreenSize;
+        var at = new Vector2(size.X * 0.5f, size.Y * 0.3f);
+        Assert.Null(f.World.Ui.HitTest(at).hit);
+        f.Host.PointerDown(at.X, at.Y);
+        f.Host.Frame();
+        for (int i = 1; i <= 10; i++) { f.Host.PointerMove(at.X + i * 40f, at.Y); f.Host.Frame(); }
+        f.Host.RunSeconds(1f);
+        float turned = Off();
+        Assert.True(MathF.Abs(turned) > 40f, $"view {turned} off the bus's heading");
+        f.Host.PointerUp(at.X + 400f, at.Y);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(MathF.Abs(Off()) > 30f, "swung back before the pause");
+        f.Host.RunSeconds(4f);
+        Assert.InRange(Off(), -3f, 3f);
+
+        // a drag that starts on a pedal drives, it does not look around
+        var gas = f.World.Ui.ScreenCenterOf(f.Find("Gas"));
+        f.Host.PointerDown(gas.X, gas.Y);
+        f.Host.Frame();
+        f.Host.PointerMove(gas.X - 300f, gas.Y);
+        f.Host.Frame();
+        Assert.Equal(0f, f.Gp.MobileDrag.GetComponent<LookAroundDrag>().Turn);
+        f.Host.PointerUp(gas.X - 300f, gas.Y);
+        f.Host.Frame();
+    }
+
+    [Fact]
     public void The_keys_hint_shows_when_driving_starts_and_goes_for_good_after_eight_seconds()
     {
         using var f = new GameplayFixture(1);

@@ -89,13 +89,14 @@ public class CraneAndSandTests
         Assert.True(f.Shown(f.Gp.CraneControls));
         Park(Vehicle.Transform.Position + new Vector3(0, 1, 0), new Vector3(8, 3, 10));
         SliderHandler.Slider3Val = 1f;
-        SliderHandler.Slider5Val = -1f;
+        SliderHandler.Slider5Val = 1f;
         f.Host.RunSeconds(2f);
         Assert.InRange(Pitch(c.Arm1), -31f, -29f);          // 15°/s from 0 down toward -55
-        Assert.InRange(Pitch(c.CraneHand), 49f, 51f);       // 25°/s up toward 70
+        Assert.InRange(Pitch(c.CraneHand), 19f, 21f);       // 25°/s from 70 (chain hauled in) down toward -40
         Assert.Equal(0f, c.CraneHand.LocalEulerAngles.Z, 1);
         f.Host.RunSeconds(11f);
         Assert.Equal(-55f, Pitch(c.Arm1), 1);
+        Assert.Equal(-40f, Pitch(c.CraneHand), 1);
         Assert.False(GamePlayScript.GameComplete);
         Assert.Equal(0f, f.Gp.filler.FillAmount);
     }

@@ -67,4 +67,80 @@ public class FreeDriveWorkTests
         Assert.Null(crane.GetComponent<CraneScript>());
         Assert.Empty(crane.GetComponents<HoldToFill>());
     }
+
+    [Fact]
+    public void The_free_mode_crane_hooks_a_crate_carries_it_to_a_drop_rack_and_it_counts_once()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Crane);
+        host.RunSeconds(0.5f);
+        var crane = VehicleManager.SelectedPlayer;
+        var hook = crane.GetComponent<CraneHook>();
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        var gp = GamePlayScript.instance;
+        Assert.Equal(global::Ironhaul.FreeDrive.CraneHint, gp.objText.Text);
+        Assert.Equal("HOOK", host.World.Find("Lever5").Transform.Find("Caption").GameObject.GetComponent<UiText>().Text);
+        // facing east along the row of racks, north of it, the boom turned a quarter to the right:
+        // the drum over the first crate
+        var turret = crane.Transform.FindDeep("CraneCenter");
+        crane.Transform.SetPositionAndRotation(new Vector3(rack.X, 0.3f, rack.Z + 8f), MathX.FromEuler(0, 90, 0));
+        host.RunSeconds(0.5f);
+        host.KeyDown(Key.J);
+        host.RunUntil(() => MathF.Abs(MathX.DeltaAngle(MathX.YawOf(turret.Forward), 180f)) < 0.3f, 10f);
+        host.KeyUp(Key.J);
+        var offset = hook.Drum.Position - crane.Transform.Position;
+        crane.Transform.Position = new Vector3(crate.Transform.Position.X - offset.X, crane.Transform.Position.Y, crate.Transform.Position.Z - offset.Z);
+        host.RunSeconds(1f);
+        float across = new Vector2(hook.Drum.Position.X - crate.Transform.Position.X, hook.Drum.Position.Z - crate.Transform.Position.Z).Length();
+        Assert.True(across < CraneHook.CatchRadius, $"drum {hook.Drum.Position}, crate {crate.Transform.Position}");
+
+        // let the hook down onto the eye: it latches
+        host.KeyDown(Key.G);
+        host.RunUntil(() => hook.Carried != null, 8f);
+        host.KeyUp(Key.G);
+        Assert.Same(crate, hook.Carried);
+        // haul in: the crate comes off its rack
+        host.KeyDown(Key.T);
+        host.RunSeconds(1f);
+        host.KeyUp(Key.T);
+        float lifted = crate.Transform.Position.Y;
+        Assert.True(lifted > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2 + 1f, $"crate at {crate.Transform.Position}");
+
+        // drive along the row with it to the first drop rack (letting go of W before it: the crane rolls on)
+        var drop = FreeDriveWork.DropRacks[0];
+        host.KeyDown(Key.W);
+        host.RunUntil(() => crate.Transform.Position.X > drop.X - 1.6f, 30f);
+        host.KeyUp(Key.W);
+        host.KeyDown(Key.Space);
+        host.RunSeconds(2f);
+        host.KeyUp(Key.Space);
+        Assert.InRange(crate.Transform.Position.X, drop.X - 0.3f, drop.X + 0.3f);
+        Assert.Equal(0, gp.count);
+
+        // set it down on the rack and pay out a little more: the hook lets go, the crate stands
+        host.KeyDown(Key.G);
+        host.RunUntil(() => hook.Carried == null, 8f);
+        host.KeyUp(Key.G);
+        host.KeyDown(Key.T);
+        host.RunSeconds(1.5f);
+        host.KeyUp(Key.T);
+        Assert.Null(hook.Carried);
+        Assert.InRange(crate.Transform.Position.Y, FreeDriveWork.BeamTop + 0.5f, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2 + 0.2f);
+
+        host.RunUntil(() => gp.count == 1, 9f);
+        Assert.Equal("1", gp.objectsCounter.Text);
+        Assert.Equal("Load another Object", gp.objText.Text);
+        Assert.True(host.World.Find("Crate1").ActiveInHierarchy);
+        // delivered: it stays, counts no more and the hook no longer takes it
+        host.RunSeconds(3f);
+        Assert.Equal(1, gp.count);
+        Assert.Null(crate.GetComponent<CrateScript>());
+        host.KeyDown(Key.G);
+        host.RunSeconds(2f);
+        host.KeyUp(Key.G);
+        Assert.Null(hook.Carried);
+        Assert.Equal(0, host.World.Settings.GetInt("Cash"));
+        Assert.False(GamePlayScript.GameComplete);
+    }
 }

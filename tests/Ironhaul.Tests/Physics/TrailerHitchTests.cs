@@ -55,17 +55,18 @@ public class TrailerHitchTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_trailer_jack_knifed_in_reverse_stays_hitched_and_pulls_straight_again(bool frozenFirst)
+    [MemberData(nameof(Rigs))]
+    public void A_trailer_jack_knifed_in_reverse_stays_hitched_and_pulls_straight_again(string rig, bool frozenFirst)
     {
         using var host = new HeadlessHost();
-        var truck = Rig(host, WorkModels.TrailorTruck(0, true), frozenFirst);
+        var truck = Rig(host, Template(rig), frozenFirst);
         var c = truck.GetComponent<VehicleController>();
         var hitch = truck.GetComponent<TrailerHitch>();
         var trailer = hitch.Attached.Transform;
-        float Gap() => Vector3.Distance(trailer.TransformPoint(CarrierModels.TrailerHitch), truck.Transform.TransformPoint(new Vector3(0, 1.1f, -1.5f)));
-        Assert.True(Gap() < 0.3f, $"hitched over the fifth wheel: {Gap()}");
+        // the hitch as the model places it on the truck (the fifth wheel, the tow lift)
+        var onTruck = truck.Transform.InverseTransformPoint(trailer.TransformPoint(hitch.Hitch));
+        float Gap() => Vector3.Distance(trailer.TransformPoint(hitch.Hitch), truck.Transform.TransformPoint(onTruck));
+        if (rig == "trailer truck") Assert.True(Vector3.Distance(onTruck, new Vector3(0, 1.1f, -1.5f)) < 0.3f, $"hitched over the fifth wheel: {onTruck}");
 
         DrivingFixture.Drive(host, c, 1f, 0f, 0f, 3f);
         float swingMax = 0f, gapMax = 0f;

@@ -16,16 +16,22 @@ namespace Ironhaul.Desktop;
 
 /// <summary>What each quality level changes.</summary>
 /// <remarks><c>MinPixels</c>: props whose bounds cover fewer pixels (radius) than this are not drawn;
-/// far small things cost the rasteriser their full vertex work for a dot or nothing.</remarks>
-public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f)
+/// far small things cost the rasteriser their full vertex work for a dot or nothing. <c>ThinPixels</c>:
+/// the same for the middle one of a prop's three half sizes, so rails, wires, posts and road lines
+/// go once they are thinner than a pixel, however long they are: without edge smoothing such a line
+/// only sparkles as broken dots, and there are hundreds of them along every road.</remarks>
+public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f, float ThinPixels = 0f)
 {
     public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
     {
-        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f),
-        1 => new QualityPreset(400f, false, true, 0.75f, 1.5f),
-        _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f),
+        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f, 0.6f),
+        1 => new QualityPreset(400f, false, true, 0.75f, 1.5f, 0.4f),
+        _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f, 0.25f),
     };
 
     /// <summary>Whether a sphere of <paramref name="radius"/> at <paramref name="distance"/> is too small to draw, given pixels per unit of radius/distance.</summary>
     public bool TooSmall(float radius, float distance, float pixelsPerRadian) => radius * pixelsPerRadian < MinPixels * MathF.Max(distance, 1e-3f);
+
+    /// <summary>Whether a prop whose middle half size is <paramref name="halfThickness"/> is thinner on screen than <see cref="ThinPixels"/>.</summary>
+    public bool TooThin(float halfThickness, float distance, float pixelsPerRadian) => halfThickness * pixelsPerRadian < ThinPixels * MathF.Max(distance, 1e-3f);
 }

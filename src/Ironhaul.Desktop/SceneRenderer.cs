@@ -258,6 +258,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public Matrix4x4 Packed;
         public Vector3 Center;
         public float Radius;
+        /// <summary>The middle one of its three half sizes: a post's or a rail's width, not its length.</summary>
+        public float Thickness;
         public BatchKey Key;
         public Batch Batch;
     }
@@ -277,13 +279,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                       MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
             pl.Version = version; pl.Mesh = mesh; pl.MeshVersion = mesh.Version; pl.Segments = mesh.Segments; pl.Detail = q.DetailScale; pl.Offset = mr.MeshOffset;
             pl.Gpu = g; pl.Packed = Matrix4x4.Transpose(w); pl.Center = Vector3.Transform(g.Center, w); pl.Radius = g.Radius * s;
+            pl.Thickness = MiddleOf(g.HalfSize.X * new Vector3(w.M11, w.M12, w.M13).Length(), g.HalfSize.Y * new Vector3(w.M21, w.M22, w.M23).Length(), g.HalfSize.Z * new Vector3(w.M31, w.M32, w.M33).Length());
         }
         var gm = pl.Gpu;
         var center = pl.Center;
         float radius = pl.Radius;
         if (!Visible(center, radius)) return;
-        if (q.TooSmall(radius, Vector3.Distance(center, viewPos), pixelsPerRadian)) return;
-        if (radius * orthoPixelsPerMetre < MapMinPixels) return;
+        float distance = Vector3.Distance(center, viewPos);
+        if (q.TooSmall(radius, distance, pixelsPerRadian)) return;
+        if (q.TooThin(pl.Thickness, distance, pixelsPerRadian)) return;
+        if (radius * orthoPixelsPerMetre < MapMinPixels || pl.Thickness * orthoPixelsPerMetre < MapMinPixels * 0.5f) return;
         var m = mr.Material;
         var color = mr.EffectiveColor;
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
@@ -302,6 +307,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         packed.M41 = color.R; packed.M42 = color.G; packed.M43 = color.B; packed.M44 = 1f + emit;
         batch.Add(packed);
     }
+
+    static float MiddleOf(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
 
     /// <summary>Raylib wants column-major matrices; the spare bottom row carries colour and emission.</summary>
     static Matrix4x4 Pack(in Matrix4x4 world, EColor color, float emit)

@@ -7,6 +7,9 @@ namespace Ironhaul;
 public static class AppPlatform
 {
     static bool? reachableOverride;
+    const double ReachabilitySeconds = 30;
+    static long lastAsked;
+    static bool lastAnswer;
 
     /// <summary>Only a real desktop run starts the system's opener and asks about the network; headless runs and tests never do.</summary>
     public static bool UseSystem;
@@ -21,8 +24,14 @@ public static class AppPlatform
         {
             if (reachableOverride is bool b) return b;
             if (!UseSystem) return true;
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return true; }
+            // Asking the system lists every interface (kilobytes of garbage each time) and the ad
+            // networks ask every few seconds while they wait for a fill: the answer is kept a while.
+            long now = Stopwatch.GetTimestamp();
+            if (lastAsked != 0 && Stopwatch.GetElapsedTime(lastAsked, now).TotalSeconds < ReachabilitySeconds) return lastAnswer;
+            try { lastAnswer = NetworkInterface.GetIsNetworkAvailable(); }
+            catch (NetworkInformationException) { lastAnswer = true; }
+            lastAsked = now;
+            return lastAnswer;
         }
         set => reachableOverride = value;
     }

@@ -21,4 +21,14 @@ public class QualityTests
     [InlineData(0, 0.01f, 1e6f, float.PositiveInfinity, false)]
     public void Props_too_small_to_see_are_dropped_sooner_at_lower_quality(int quality, float radius, float distance, float pixelsPerRadian, bool dropped)
         => Assert.Equal(dropped, QualityPreset.For(quality).TooSmall(radius, distance, pixelsPerRadian));
+
+    // A rail 0.1 m across (half 0.05 m) is ~0.6 px wide at 100 m and ~0.3 px at 200 m, whatever its length.
+    [Theory]
+    [InlineData(2, 0.05f, 100f, PixelsPerRadian, false)]
+    [InlineData(2, 0.05f, 200f, PixelsPerRadian, true)]
+    [InlineData(0, 0.05f, 20f, PixelsPerRadian, false)]
+    [InlineData(0, 0.05f, 100f, PixelsPerRadian, true)]
+    [InlineData(0, 0.05f, 1e6f, float.PositiveInfinity, false)]
+    public void Props_thinner_than_a_pixel_are_dropped(int quality, float halfThickness, float distance, float pixelsPerRadian, bool dropped)
+        => Assert.Equal(dropped, QualityPreset.For(quality).TooThin(halfThickness, distance, pixelsPerRadian));
 }

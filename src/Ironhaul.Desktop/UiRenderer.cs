@@ -489,9 +489,21 @@ public sealed class UiRenderer : IDisposable
                 var col = pass == 0 ? new RColor(10, 20, 40, 220) : new RColor(64, 200, 255, 255);
                 float width = pass == 0 ? w + 3f : w;
                 var prev = ToMap(model.RouteStart.X, model.RouteStart.Y);
+                // The line starts clear of the player's arrow: running out of its tip, it made the
+                // arrow's two back corners read as its head.
+                float clear = MathF.Max(8f, side * 0.06f) * 1.9f;
+                bool clipping = true;
                 for (int i = Math.Max(0, model.RouteFrom) + 1; i < route.Count; i++)
                 {
                     var next = ToMap(route[i].X, route[i].Y);
+                    if (clipping)
+                    {
+                        var away = next - mid;
+                        float len = away.Length();
+                        if (len <= clear) { prev = next; continue; }
+                        clipping = false;
+                        if (Vector2.Distance(prev, mid) < clear) prev = mid + away / len * clear;
+                    }
                     DrawLineEx(prev, next, width, col);
                     DrawCircleV(next, width / 2, col);
                     prev = next;

@@ -250,15 +250,30 @@ public sealed class World
         bool now = parentActive && go.ActiveSelf && !go.destroyed && go.world != null;
         if (now == go.activeInHierarchy) return;
         go.activeInHierarchy = now;
-        if (now)
+        // Hooks may add or remove components and children: walk copies, from rented arrays so a
+        // label or an effect shown and hidden every few frames makes no garbage.
+        int n = go.components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(n, 1));
+        go.components.CopyTo(comps);
+        try
         {
-            foreach (var c in go.components.ToArray()) if (!c.removed) Activate(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c.removed) continue;
+                if (now) Activate(c); else Deactivate(c);
+            }
         }
-        else
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        int m = go.Transform.children.Count;
+        if (m == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        go.Transform.children.CopyTo(kids);
+        try
         {
-            foreach (var c in go.components.ToArray()) if (!c.removed) Deactivate(c);
+            for (int i = 0; i < m; i++) Propagate(kids[i].GameObject, now);
         }
-        foreach (var child in go.Transform.children.ToArray()) Propagate(child.GameObject, now);
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     internal void OnComponentAdded(Component c)

@@ -29,8 +29,10 @@ public static class FightSteps
     {
         EnemyCar best = null;
         float bestD = float.MaxValue;
-        foreach (var e in EnemyCar.Live)
+        var live = EnemyCar.Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            var e = live[i];
             if (e.IsRemoved || !e.GameObject.ActiveInHierarchy || e.Transform.Position.Y < -3f) continue;
             if (ok != null && !ok(e)) continue;
             float d = Vector2.Distance(from, Flat(e.Transform.Position));

@@ -59,8 +59,10 @@ public class LookAroundDrag : Component
     static FollowCamera ActiveCamera(GamePlayScript gp)
     {
         if (gp == null) return null;
-        foreach (var c in new[] { gp.CarCam, gp.TankCam })
-            if (c != null && c.ActiveInHierarchy && c.GetComponent<FollowCamera>() is { } f) return f;
-        return null;
+        // asked every frame: two plain checks, no array
+        return Follow(gp.CarCam) ?? Follow(gp.TankCam);
     }
+
+    static FollowCamera Follow(GameObject c)
+        => c != null && c.ActiveInHierarchy && c.GetComponent<FollowCamera>() is { } f ? f : null;
 }

@@ -112,6 +112,7 @@ public class EnemiesManager : Component, IMissionEnd
         if (gp?.healthbar != null) gp.healthbar.FillAmount = 1f;
         GamePlayScript.totalEnemis = TotalEnemies;
         if (gp?.TotalECount != null) gp.TotalECount.Text = "/ " + TotalEnemies;
+        FightFx.Warm();
     }
 
     /// <summary>True while a fight of this level is still to be won: rams hurt only then.</summary>
@@ -282,8 +283,9 @@ public class EnemyCar : Component
     {
         float mine = Vector3.DistanceSquared(Transform.Position, target.Position);
         int closer = 0;
-        foreach (var e in Live)
-            if (e != this && !e.IsRemoved && Vector3.DistanceSquared(e.Transform.Position, target.Position) < mine) closer++;
+        var all = Live;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is var e && e != this && !e.IsRemoved && Vector3.DistanceSquared(e.Transform.Position, target.Position) < mine) closer++;
         return closer < Attackers;
     }
 
@@ -299,7 +301,8 @@ public class EnemyCar : Component
         var corner = t.Right * (box.Size.X * 0.45f);
         Vector3 nose = noseMid;
         bool touching = false;
-        foreach (var p in new[] { noseMid, noseMid + corner, noseMid - corner })
+        Span<Vector3> points = [noseMid, noseMid + corner, noseMid - corner];
+        foreach (var p in points)
             if (Inside(target, targetBox, p, 0.6f)) { touching = true; nose = p; break; }
         // leaning on them without a real hit: back off and come again at speed
         pressFor = touching ? pressFor + Time.FixedDeltaTime : 0f;
@@ -332,7 +335,8 @@ public class EnemyCar : Component
         var theirMid = target.Position + theirFwd * (targetBox.Size.Z * 0.5f + 0.3f) + target.Up * targetBox.Center.Y;
         var theirCorner = target.Right * (targetBox.Size.X * 0.45f);
         Vector3? hitAt = null;
-        foreach (var p in new[] { theirMid, theirMid + theirCorner, theirMid - theirCorner })
+        Span<Vector3> points = [theirMid, theirMid + theirCorner, theirMid - theirCorner];
+        foreach (var p in points)
             if (Inside(t, box, p, 0.6f)) { hitAt = p; break; }
         if (hitAt is Vector3 at)
         {
@@ -407,7 +411,11 @@ public class TankGun : Component
     public float ReadyIn => MathF.Max(0f, cooldown);
     float cooldown;
 
-    protected override void Started() => Turret ??= Transform.FindDeep("Turret");
+    protected override void Started()
+    {
+        Turret ??= Transform.FindDeep("Turret");
+        FightFx.Warm();
+    }
 
     bool Driven => VehicleManager.SelectedPlayer == GameObject;
 
@@ -439,8 +447,10 @@ public class TankGun : Component
         var muzzle = (Turret ?? Transform).Position + aim * 4.6f + MathX.Up * 0.4f;
         EnemyCar best = null;
         float bestAngle = AimCone;
-        foreach (var e in EnemyCar.Live)
+        var live = EnemyCar.Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            var e = live[i];
             if (e.IsRemoved) continue;
             var d = e.Transform.Position - muzzle;
             var flat = new Vector3(d.X, 0, d.Z);
@@ -486,11 +496,8 @@ public static class FightFx
         float len = d.Length();
         if (len > 0.5f)
         {
-            var tracer = new GameObject("Tracer");
-            tracer.Transform.Position = mid;
-            tracer.Transform.Rotation = MathX.FromEuler(0, MathX.YawOf(d), 0) * MathX.FromEuler(-MathF.Asin(Math.Clamp(d.Y / len, -1f, 1f)) * MathX.Rad2Deg, 0, 0);
-            Kit.Part(tracer, "Streak", Glow("fx-tracer", Flash), Vector3.Zero, new Vector3(0.18f, 0.18f, len));
-            tracer.AddComponent<Fade>().Life = 0.12f;
+            var rot = MathX.FromEuler(0, MathX.YawOf(d), 0) * MathX.FromEuler(-MathF.Asin(Math.Clamp(d.Y / len, -1f, 1f)) * MathX.Rad2Deg, 0, 0);
+            Spawn(Glow("fx-tracer", Flash), Mesh.Box, mid, rot, new Vector3(0.18f, 0.18f, len), 0.12f, 0f, false);
         }
         Burst(impact, Glow("fx-fire", Fire), struck ? 3.2f : 2f, 0.45f);
         Play(FightSounds.Cannon);
@@ -512,14 +519,69 @@ public static class FightFx
     }
 
     static void Burst(Vector3 at, Material mat, float size, float life)
+        => Spawn(mat, Kit.LowSphere, at, Quaternion.Identity, Vector3.One, life, size, false);
+
+    // Spent effects hide and wait for the next one, so a fight makes no garbage frame after frame.
+    // One set per world and thread: worlds on other threads (tests) keep their own.
+    [ThreadStatic] static List<Fade> spare;
+    [ThreadStatic] static World spareWorld;
+
+    static List<Fade> Spares()
     {
-        var go = new GameObject("Burst");
-        go.Transform.Position = at;
-        Kit.Part(go, "Ball", mat, Vector3.Zero, Vector3.One, Kit.LowSphere);
-        go.Transform.LocalScale = Vector3.One * size * 0.3f;
-        var f = go.AddComponent<Fade>();
+        spare ??= new List<Fade>();
+        if (spareWorld != World.Current) { spare.Clear(); spareWorld = World.Current; }
+        return spare;
+    }
+
+    static void Spawn(Material mat, Mesh mesh, Vector3 at, Quaternion rot, Vector3 partSize, float life, float grow, bool rise)
+    {
+        Fade f = null;
+        var spare = Spares();
+        while (spare.Count > 0 && f == null)
+        {
+            var last = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            if (!last.IsRemoved && !last.GameObject.IsDestroyed) f = last;
+        }
+        f ??= Make();
+        f.Part.Mesh = mesh;
+        f.Part.Material = mat;
+        f.Part.Enabled = true;
+        f.Part.Transform.LocalScale = partSize;
+        f.Transform.Position = at;
+        f.Transform.Rotation = rot;
+        f.Transform.LocalScale = grow > 0f ? Vector3.One * grow * 0.3f : Vector3.One;
         f.Life = life;
-        f.Grow = size;
+        f.Grow = grow;
+        f.Rising = rise;
+        f.Age = 0f;
+        // a new effect first moves on the frame after it appears
+        f.BornFrame = Time.FrameCount;
+        f.Enabled = true;
+    }
+
+    static Fade Make()
+    {
+        var go = new GameObject("Fx");
+        var f = go.AddComponent<Fade>();
+        f.Part = Kit.Part(go, "Part", Glow("fx-flash", Flash), Vector3.Zero, Vector3.One, Kit.LowSphere).GetComponent<MeshRenderer>();
+        return f;
+    }
+
+    static void Park(Fade f)
+    {
+        f.Part.Enabled = false;
+        f.Enabled = false;
+        if (f.World == World.Current) Spares().Add(f);
+    }
+
+    /// <summary>Makes a handful of effects and the sounds ahead, so the first shots of a fight reuse them too.</summary>
+    public static void Warm(int count = 16)
+    {
+        while (Spares().Count < count) Park(Make());
+        // the sounds are made on first use: make them now, not at the first shot
+        _ = FightSounds.Crash;
+        _ = FightSounds.Cannon;
     }
 
     static void Play(AudioClip clip)
@@ -528,16 +590,26 @@ public static class FightFx
         sm?.PlaySfx(clip);
     }
 
-    /// <summary>Grows (optionally) and goes after its life.</summary>
+    /// <summary>Grows (optionally), or rises and swells as smoke, and goes back to the spares after its life.</summary>
     sealed class Fade : Component
     {
-        public float Life = 0.3f, Grow;
-        float age;
+        public MeshRenderer Part;
+        public float Life = 0.3f, Grow, Age;
+        public bool Rising;
+        public int BornFrame = -1;
         protected override void EveryFrame()
         {
-            age += Time.DeltaTime;
-            if (Grow > 0f) Transform.LocalScale = Vector3.One * Grow * (0.3f + 0.7f * MathX.Clamp01(age / Life));
-            if (age >= Life) Destroy(GameObject);
+            if (BornFrame == Time.FrameCount) return;
+            Age += Time.DeltaTime;
+            if (Rising)
+            {
+                Transform.Position += new Vector3(0.3f, 2.2f, 0.1f) * Time.DeltaTime;
+                Transform.LocalScale = Vector3.One * (1f + Age * 1.5f);
+                if (Age > Life) Park(this);
+                return;
+            }
+            if (Grow > 0f) Transform.LocalScale = Vector3.One * Grow * (0.3f + 0.7f * MathX.Clamp01(Age / Life));
+            if (Age >= Life) Park(this);
         }
     }
 
@@ -550,22 +622,7 @@ public static class FightFx
             next -= Time.DeltaTime;
             if (next > 0f) return;
             next = 0.25f;
-            var puff = new GameObject("Puff");
-            puff.Transform.Position = Transform.Position;
-            Kit.Part(puff, "Ball", Kit.Mat("fx-smoke", Smoke), Vector3.Zero, new Vector3(1.4f), Kit.LowSphere);
-            puff.AddComponent<Rise>();
-        }
-    }
-
-    sealed class Rise : Component
-    {
-        float age;
-        protected override void EveryFrame()
-        {
-            age += Time.DeltaTime;
-            Transform.Position += new Vector3(0.3f, 2.2f, 0.1f) * Time.DeltaTime;
-            Transform.LocalScale = Vector3.One * (1f + age * 1.5f);
-            if (age > 1.6f) Destroy(GameObject);
+            Spawn(Kit.Mat("fx-smoke", Smoke), Kit.LowSphere, Transform.Position, Quaternion.Identity, new Vector3(1.4f), 1.6f, 0f, true);
         }
     }
 }

@@ -155,14 +155,13 @@ public sealed class Autopilot
         if (down) input.KeyDown(k); else input.KeyUp(k);
     }
 
-    static readonly Key[] DriveKeys = { Key.W, Key.A, Key.S, Key.D };
     static readonly int[] SteerKeys = { 0, 1, -1 }; // none, right, left
 
     // called every frame the pilot waits: no array made each time
     public void Release()
     {
         wheel = 0f;
-        foreach (var k in DriveKeys) input.KeyUp(k);
+        foreach (var k in AutopilotKeys.Drive) input.KeyUp(k);
         input.KeyDown(Key.Space);
     }
 }
@@ -170,6 +169,7 @@ public sealed class Autopilot
 /// <summary>Keys the autopilot lets go of together, made once rather than on every frame it waits.</summary>
 static class AutopilotKeys
 {
+    public static readonly Key[] Drive = { Key.W, Key.A, Key.S, Key.D };
     public static readonly Key[] DriveAndBrake = { Key.W, Key.A, Key.S, Key.D, Key.Space };
     public static readonly Key[] AheadSteerBrake = { Key.W, Key.A, Key.D, Key.Space };
 }

@@ -42,8 +42,8 @@ public static class Level18
         car.CreateNewVehicle = true;
         car.FakeHelicopter = heli;
         car.NextPosition = pad;
-        // the flyable helicopter comes where the army car stopped, so the drive in ends under it
-        car.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli + new Vector3(0, 0, CargoHelicopterModel.RearBayZ), 0f);
+        // the flyable helicopter takes the standing one's place: the same model, so nothing jumps
+        car.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli, 0f);
 
         // the tank's bay at the front: it hands over the army car waiting by the gate
         var tankGo = CarrierParts.Spot(c.Root, "Tank Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));

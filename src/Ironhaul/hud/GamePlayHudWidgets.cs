@@ -332,6 +332,8 @@ public class FollowDriven : Component
         if (hitch != null) { length += hitch.ExtraLength; height += 2.5f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
+        // a helicopter's rotors turn above its body: the camera looks down over them, not through them
+        if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
         cam.LookHeight = MathF.Max(1f, height * 0.6f);
     }
 }

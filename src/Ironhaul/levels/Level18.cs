@@ -36,8 +36,10 @@ public static class Level18
         LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 
-        // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter
-        var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter.
+        // It is short and well back, so the tank loaded ahead of it (frozen, but still the player's)
+        // never reaches into it and fills it before the army car is there.
+        var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ - 1f), 0f, new Vector3(4.6f, 3f, 5f));
         var car = carGo.AddComponent<CarManager>();
         car.CreateNewVehicle = true;
         car.FakeHelicopter = heli;

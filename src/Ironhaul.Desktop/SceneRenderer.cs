@@ -287,8 +287,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         batch.Add(packed);
     }
 
-    static float MiddleOf(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
-
     /// <summary>Raylib wants column-major matrices; the spare bottom row carries colour and emission.</summary>
     static Matrix4x4 Pack(in Matrix4x4 world, EColor color, float emit)
     {

@@ -207,7 +207,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in batches.Values) b.Count = 0;
         drawList.Clear();
         terrainList.Clear();
+        int walks = renderers.Walks;
         renderers.Update(world, q.DetailScale);
+        if (Profile.On) Profile.Count("renderer walks", renderers.Walks - walks);
         var live = renderers.Live;
         for (int i = 0; i < live.Count; i++)
         {

@@ -36,6 +36,27 @@ public class WorldContentTests
         Assert.InRange(f.HeightAt(MapLayout.HeliPadMountain.X, MapLayout.HeliPadMountain.Z), 29.9f, 30.1f);
         Assert.True(f.HeightAt(MapLayout.LakeCenter.X, MapLayout.LakeCenter.Y) < MapLayout.WaterLevel - 3);
     }
+
+    /// <summary>Down the ravine's line from the north road's verge, the ground falls all the way to the floor: no flat step on the way.</summary>
+    [Fact]
+    public void The_ravine_south_end_falls_away_to_its_floor_without_a_step()
+    {
+        var f = MapTerrain.Field;
+        var a = new Vector2(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z);
+        var dir = Vector2.Normalize(new Vector2(MapLayout.RavineTo.X, MapLayout.RavineTo.Z) - a);
+        float Ground(float along) { var p = a + dir * along; return f.HeightAt(p.X, p.Y); }
+        float verge = MapLayout.NorthRoadZ + MapLayout.RoadWidth / 2f + 2f - a.Y;
+        Assert.InRange(Ground(verge), -0.3f, 0.3f);
+        float floor = -MapLayout.RavineDepth + 1f;
+        float s = verge;
+        while (Ground(s) > floor)
+        {
+            // every 6 m on, at least half a metre lower
+            Assert.True(Ground(s + 6f) < Ground(s) - 0.5f, $"a step {s:0} m along the ravine: {Ground(s):0.0} then {Ground(s + 6f):0.0}");
+            s += 2f;
+            Assert.True(s < 60f, "never reaches the floor");
+        }
+    }
 }
 
 [Collection("game")]

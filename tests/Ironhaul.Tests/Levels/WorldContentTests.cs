@@ -105,5 +105,44 @@ public class RoadClearanceTests
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    /// <summary>
+    /// A paved yard or pad lies a little above the road and would hide it: it may take in the end of a
+    /// road that runs into it, but never lie over a road that runs past or through it.
+    /// </summary>
+    [Fact]
+    public void Paved_yards_and_pads_cover_no_road_except_where_it_ends_in_them()
+    {
+        using var host = new HeadlessHost();
+        GameObject env = null;
+        host.World.Build(() => env = WorldMap.Build(host.World));
+        host.Frame();
+        var found = new List<string>();
+        foreach (var r in env.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var n = r.GameObject.Name;
+            if (n != "Yard" && n != "Pad" && n != "Apron" && n != "CargoApron") continue;
+            var t = r.Transform;
+            var size = t.LossyScale;
+            if (MathF.Abs(MathX.YawOf(t.Forward)) > 0.5f) continue;
+            float x0 = t.Position.X - size.X / 2, x1 = t.Position.X + size.X / 2, z0 = t.Position.Z - size.Z / 2, z1 = t.Position.Z + size.Z / 2;
+            bool Inside(Vector3 p) => p.X > x0 && p.X < x1 && p.Z > z0 && p.Z < z1;
+            foreach (var road in MapLayout.Roads)
+            {
+                if (Inside(road.A) || Inside(road.B)) continue;
+                // the road's surface, sampled across and along, stays off the pad
+                var a = new Vector2(road.A.X, road.A.Z); var b = new Vector2(road.B.X, road.B.Z);
+                var dir = Vector2.Normalize(b - a); var side = new Vector2(dir.Y, -dir.X);
+                bool hit = false;
+                for (float s = 0; s <= road.Length && !hit; s += 0.5f)
+                    for (float w = -road.Width / 2 + 0.05f; w <= road.Width / 2 - 0.05f && !hit; w += 0.25f)
+                    {
+                        var q = a + dir * s + side * w;
+                        if (Inside(new Vector3(q.X, 0, q.Y))) { hit = true; found.Add($"{FullName(r.GameObject)} lies over the road {road.A} to {road.B} at {q}"); }
+                    }
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     static string FullName(GameObject go) => go.Transform.Parent == null ? go.Name : FullName(go.Transform.Parent.GameObject) + "/" + go.Name;
 }

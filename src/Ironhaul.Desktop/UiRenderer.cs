@@ -403,10 +403,14 @@ public sealed partial class UiRenderer : IDisposable
         return lay;
     }
 
+    static readonly char[] LineBreaks = { '\r', '\n' };
+
     /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/>, at spaces where it can.</summary>
     static void Layout(Font font, string text, float size, float spacing, float maxWidth, List<string> into)
     {
         into.Clear();
+        // one line that fits (a number, a label) is the text itself: no splitting, no new strings
+        if (text.IndexOfAny(LineBreaks) < 0 && (maxWidth == float.MaxValue || MeasureTextEx(font, text, size, spacing).X <= maxWidth)) { into.Add(text); return; }
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
             if (maxWidth == float.MaxValue || MeasureTextEx(font, para, size, spacing).X <= maxWidth) { into.Add(para); continue; }

@@ -33,7 +33,7 @@ public sealed unsafe partial class SceneRenderer
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.SkyHorizon));
+            ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
         }

@@ -423,4 +423,3 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         UnloadShader(antiAlias);
     }
 }
-

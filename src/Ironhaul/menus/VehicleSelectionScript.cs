@@ -168,6 +168,7 @@ public class VSelection : Component
         if (template == null || VPoint == null) return;
         var copy = Instantiate(template, VPoint.Transform.Position, VPoint.Transform.Rotation, VPoint.Transform);
         copy.SetActive(true);
+        MenuScenery.FitOnTable(copy);
         VehicleSelectionScript.VehicleObj = copy;
     }
 }

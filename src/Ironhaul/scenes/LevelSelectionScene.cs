@@ -241,5 +241,6 @@ public class LevelKindPreview : Component
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
         model.SetActive(true);
+        MenuScenery.FitOnTable(model);
     }
 }

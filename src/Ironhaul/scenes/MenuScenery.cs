@@ -77,6 +77,27 @@ public static class MenuScenery
         return (root, spot.Transform, spark.Transform);
     }
 
+    /// <summary>How far from its middle a preview may reach and still stand on the turntable, metres.</summary>
+    public const float TableReach = 7.5f;
+
+    /// <summary>
+    /// Shrinks a preview that would hang far off the turntable and out of the showroom camera's view
+    /// (the transport helicopter with its rotors) until it fits; smaller vehicles stay as they are.
+    /// </summary>
+    public static void FitOnTable(GameObject copy, float reach = TableReach)
+    {
+        var at = copy.Transform.Position;
+        float far = 0f;
+        foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var t = r.Transform;
+            var half = t.LossyScale * 0.5f;
+            var off = t.Position - at;
+            far = MathF.Max(far, new Vector2(off.X, off.Z).Length() + MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Z)));
+        }
+        if (far > reach * 1.6f) copy.Transform.LocalScale = Vector3.One * (reach / far);
+    }
+
     /// <summary>The spark-and-smoke burst shown when a vehicle lands on the stage; removes itself after 2 s.</summary>
     public static GameObject SparkTemplate()
     {

@@ -106,4 +106,25 @@ public class TransportHelicopterTests
         Assert.Equal(20f, Vector3.Distance(foot.Position, landed.Transform.Position), 2);
         VehicleManager.SelectedPlayer = null;
     }
+
+    [Fact]
+    public void The_showroom_shrinks_the_helicopter_onto_its_turntable_and_leaves_a_bus_as_it_is()
+    {
+        using var host = new HeadlessHost();
+        GameObject heli = null, bus = null;
+        host.World.Build(() =>
+        {
+            heli = host.World.Instantiate(VehiclePrefabs.ForCategory("Heli")[0]);
+            bus = host.World.Instantiate(VehiclePrefabs.ForCategory("Bus")[0]);
+            MenuScenery.FitOnTable(heli);
+            MenuScenery.FitOnTable(bus);
+        });
+        host.Frame();
+        Assert.Equal(Vector3.One, bus.Transform.LocalScale);
+        float s = heli.Transform.LocalScale.X;
+        Assert.InRange(s, 0.3f, 0.7f);
+        // its far end (the rear rotor's tip) now reaches the table's edge and no further
+        var tail = heli.Transform.FindDeep("TailRotor");
+        Assert.InRange(new Vector2(tail.Position.X, tail.Position.Z).Length() + 8.5f * s, 0f, MenuScenery.TableReach + 0.5f);
+    }
 }

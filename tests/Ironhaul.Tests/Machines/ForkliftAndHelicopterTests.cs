@@ -115,4 +115,20 @@ public class ForkliftAndHelicopterTests
         Assert.Equal(0f, f.Gp.filler.FillAmount);
         Assert.True(Vector3.Distance(at, heli.Transform.Position) < 0.5f);
     }
+
+    [Fact]
+    public void A_helicopter_set_down_on_its_wheels_does_not_skate_away()
+    {
+        using var f = Start(VehicleType.helicopter);
+        var heli = Vehicle.GetComponent<PlayerHelicopter>();
+        // settled on the ground a touch under hover, as after a landing, still rolling sideways
+        SliderHandler.Slider1Val = 2.85f;
+        f.Host.RunUntil(() => heli.IsGrounded, 5f);
+        f.Host.RunSeconds(0.5f);
+        var at = heli.Transform.Position;
+        heli.Body.Velocity = new Vector3(4f, 0, 0);
+        f.Host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(at, heli.Transform.Position) < 2f, $"slid {Vector3.Distance(at, heli.Transform.Position):0.0} m");
+        Assert.True(new Vector2(heli.Body.Velocity.X, heli.Body.Velocity.Z).Length() < 0.2f);
+    }
 }

@@ -92,7 +92,13 @@ public class HelicopterController : Component
         float dt = Time.FixedDeltaTime;
         var stick = Stick;
         if (Flying) heading -= stick.X * TurnRate * dt; // right stick, right turn: a negative yaw
-        if (!Flying) return; // skids and friction hold it
+        if (!Flying)
+        {
+            // its wheels are braked: with the rotor carrying most of its weight, contact friction
+            // alone would let it skate off a pad it set down on
+            if (IsGrounded) Brake(dt);
+            return;
+        }
         float rad = heading * MathF.PI / 180f;
         var fwd = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
         var v = body.Velocity;
@@ -100,6 +106,19 @@ public class HelicopterController : Component
         var accel = (fwd * (stick.Y * ForwardSpeed) - flat) * 1.2f;
         if (accel.Length() > 9f) accel = Vector3.Normalize(accel) * 9f;
         body.AddForce(accel * body.Mass);
+    }
+
+    /// <summary>How hard the wheel brakes stop a helicopter sliding on the ground, m/s².</summary>
+    public float GroundBrake = 6f;
+
+    void Brake(float dt)
+    {
+        var v = body.Velocity;
+        var flat = new Vector3(v.X, 0, v.Z);
+        float speed = flat.Length();
+        if (speed < 1e-4f) return;
+        float dv = MathF.Min(speed, GroundBrake * dt);
+        body.AddForce(-flat / speed * (dv / dt) * body.Mass);
     }
 
     /// <summary>Vertical: hover at the hover force, climb or sink in proportion to the difference.</summary>

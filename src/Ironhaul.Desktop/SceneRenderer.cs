@@ -61,7 +61,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         UnloadImage(img);
         blob = MakeBlobTexture();
         quadMesh = Upload(Geometry.Quad());
-        skyMesh = Upload(Geometry.SkyDome());
+        skyMesh = Upload(SkyAboveFog());
         sunMaterial = LoadMaterialDefault();
         sunTexture = MakeSunTexture();
         sunMaterial.Maps[0].Texture = sunTexture;
@@ -360,7 +360,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         EnsureTarget(ref sceneTarget, w, h);
         BeginTextureMode(sceneTarget);
-        ClearBackground(ToRl(world.Render.SkyHorizon));
+        ClearBackground(ToRl(world.Render.FogColor));
         DrawScene(world, cam, w, h);
         EndTextureMode();
         BeginShaderMode(antiAlias);

@@ -234,7 +234,8 @@ sealed class PushStep : WalkStep
             // in line behind the stone, coming in along the push, round the outside of the others
             stage = sPos - dir * 11f;
             var before = stage - dir * 5f;
-            c.Pilot.CruiseSpeed = 5f;
+            // no faster than a careful driver among the stones: one knocked aside may end where it cannot be lined up
+            c.Pilot.CruiseSpeed = 3f;
             var back = new List<Vector2> { pos };
             float ring = Vector2.Distance(aPos, before);
             var outDir = Vector2.Normalize(pos - aPos);
@@ -261,7 +262,7 @@ sealed class PushStep : WalkStep
         }
         if (phase == 2)
         {
-            c.Pilot.CruiseSpeed = 3.5f;
+            c.Pilot.CruiseSpeed = 2.5f;
             var through = aPos + dir * 2f;
             c.Pilot.Follow(RoutePath.Smooth(new[] { pos, sPos, through }, radius: 2f, lane: 0f));
             phase = 3;

@@ -20,11 +20,17 @@ public sealed class Autopilot
     /// <summary>Shortest press or release of the pedal, seconds: the pedal takes a fifth of a second to go down.</summary>
     public float PedalPulse = 0.12f;
 
+    /// <summary>
+    /// Holds the pedal down or lets it up for whole stretches, switching a little either side of the
+    /// wanted speed, instead of tapping it: with a trailer behind, every tap is a shove that sets it swinging.
+    /// </summary>
+    public bool HoldPedal;
+
     readonly InputState input;
     List<Vector2> path = new();
     int progress;
     float pedalDebt, speed, stuckFor, reverseFor, wheel, frameTime;
-    bool pedalDown;
+    bool pedalDown, holding;
     Vector3 lastPos;
     int lastFrame = -10;
 
@@ -46,7 +52,7 @@ public sealed class Autopilot
         // not driven last frame (a hand-over, a hold, a step on the keys itself): what it knew of the
         // wheels, the pedal and a back-off is from another moment, maybe another vehicle
         bool resumed = Time.FrameCount - lastFrame > 1;
-        if (resumed) { wheel = 0f; pedalDebt = 0f; pedalDown = false; reverseFor = 0f; stuckFor = 0f; }
+        if (resumed) { wheel = 0f; pedalDebt = 0f; pedalDown = holding = false; reverseFor = 0f; stuckFor = 0f; }
         speed = GroundSpeed(vehicle, resumed ? null : lastPos, dt);
         lastPos = pos3; lastFrame = Time.FrameCount;
         var pos = new Vector2(pos3.X, pos3.Z);
@@ -91,6 +97,12 @@ public sealed class Autopilot
         if (speed < targetSpeed - 0.4f) throttle = Math.Clamp((targetSpeed - speed) / 3f, 0.35f, 1f);
         else if (speed > targetSpeed + 1.2f) { throttle = 0f; brake = true; }
         else throttle = 0.25f;
+        if (HoldPedal && !brake)
+        {
+            if (speed < targetSpeed - 0.4f) holding = true;
+            else if (speed > targetSpeed + 0.3f) holding = false;
+            throttle = holding ? 1f : 0f;
+        }
 
         // pushed against something: back off a little and try again
         if (throttle > 0.3f && speed < 0.25f) stuckFor += dt; else stuckFor = 0f;

@@ -340,12 +340,7 @@ public sealed class Geometry
         if (skirt > 0f)
         {
             // Walk the rim counter-clockwise seen from above and hang a wall below it.
-            var rim = new List<int>();
-            for (int i = 0; i < cols; i++) rim.Add(i);
-            for (int j = 1; j < zs.Count; j++) rim.Add(j * cols + cols - 1);
-            for (int i = cols - 2; i >= 0; i--) rim.Add((zs.Count - 1) * cols + i);
-            for (int j = zs.Count - 2; j >= 1; j--) rim.Add(j * cols);
-            rim.Add(0);
+            var rim = Rim(cols, zs.Count);
             int first = g.VertexCount;
             foreach (int k in rim)
             {
@@ -359,6 +354,98 @@ public sealed class Geometry
             }
         }
         return g;
+    }
+
+    static List<int> Rim(int cols, int rows)
+    {
+        var rim = new List<int>();
+        for (int i = 0; i < cols; i++) rim.Add(i);
+        for (int j = 1; j < rows; j++) rim.Add(j * cols + cols - 1);
+        for (int i = cols - 2; i >= 0; i--) rim.Add((rows - 1) * cols + i);
+        for (int j = rows - 2; j >= 1; j--) rim.Add(j * cols);
+        rim.Add(0);
+        return rim;
+    }
+
+    /// <summary>Edges of a terrain chunk, as bits of the mask <see cref="MatchTerrainEdges"/> takes.</summary>
+    public const int EdgeLowZ = 1, EdgeHighX = 2, EdgeHighZ = 4, EdgeLowX = 8;
+
+    /// <summary>
+    /// A copy of <paramref name="chunk"/> (made by <see cref="TerrainChunk"/> at <paramref name="step"/>, with or
+    /// without a skirt) whose points on the edges in <paramref name="coarseEdges"/> are moved onto the
+    /// straight lines a neighbour drawn at twice the step has there, so the two meet without a crack.
+    /// </summary>
+    public static Geometry MatchTerrainEdges(Geometry chunk, HeightField f, int x0, int z0, int x1, int z1, int step, int coarseEdges)
+    {
+        var g = new Geometry();
+        g.Positions.AddRange(chunk.Positions); g.Normals.AddRange(chunk.Normals); g.UVs.AddRange(chunk.UVs);
+        g.Colors.AddRange(chunk.Colors); g.Indices.AddRange(chunk.Indices);
+        if (coarseEdges == 0) return g;
+        step = Math.Max(1, step);
+        var xs = Samples(x0, x1, step);
+        var zs = Samples(z0, z1, step);
+        int cols = xs.Count, rows = zs.Count;
+        var coarseX = Samples(x0, x1, step * 2);
+        var coarseZ = Samples(z0, z1, step * 2);
+        float Along(List<int> coarse, int p, Func<int, float> height)
+        {
+            for (int k = 0; k + 1 < coarse.Count; k++)
+                if (p >= coarse[k] && p <= coarse[k + 1])
+                    return MathX.LerpUnclamped(height(coarse[k]), height(coarse[k + 1]), (p - coarse[k]) / (float)(coarse[k + 1] - coarse[k]));
+            return height(p);
+        }
+        var moved = new float[cols * rows];
+        for (int k = 0; k < moved.Length; k++) moved[k] = float.NaN;
+        for (int i = 0; i < cols; i++)
+        {
+            if ((coarseEdges & EdgeLowZ) != 0) moved[i] = Along(coarseX, xs[i], x => f.Sample(x, z0));
+            if ((coarseEdges & EdgeHighZ) != 0) moved[(rows - 1) * cols + i] = Along(coarseX, xs[i], x => f.Sample(x, z1));
+        }
+        for (int j = 0; j < rows; j++)
+        {
+            if ((coarseEdges & EdgeLowX) != 0) moved[j * cols] = Along(coarseZ, zs[j], z => f.Sample(x0, z));
+            if ((coarseEdges & EdgeHighX) != 0) moved[j * cols + cols - 1] = Along(coarseZ, zs[j], z => f.Sample(x1, z));
+        }
+        float baseY = f.Origin.Y;
+        for (int k = 0; k < moved.Length; k++)
+            if (!float.IsNaN(moved[k])) g.Positions[k] = g.Positions[k] with { Y = baseY + moved[k] };
+        // The skirt hangs from the moved rim by the same depth.
+        if (chunk.VertexCount > cols * rows)
+        {
+            var rim = Rim(cols, rows);
+            for (int r = 0; r < rim.Count && cols * rows + r < g.VertexCount; r++)
+            {
+                int top = rim[r];
+                if (float.IsNaN(moved[top])) continue;
+                float depth = chunk.Positions[top].Y - chunk.Positions[cols * rows + r].Y;
+                g.Positions[cols * rows + r] = g.Positions[cols * rows + r] with { Y = g.Positions[top].Y - depth };
+            }
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// Makes the chunk steps on an <paramref name="nx"/> x <paramref name="nz"/> grid (as powers of two,
+    /// row by row) differ by at most one between neighbours, only ever making chunks finer, so every
+    /// seam is between equal steps or a step and its double.
+    /// </summary>
+    public static void LimitTerrainSteps(Span<int> levels, int nx, int nz)
+    {
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (int z = 0; z < nz; z++)
+                for (int x = 0; x < nx; x++)
+                {
+                    int i = z * nx + x, l = levels[i];
+                    if (x > 0) l = Math.Min(l, levels[i - 1] + 1);
+                    if (x < nx - 1) l = Math.Min(l, levels[i + 1] + 1);
+                    if (z > 0) l = Math.Min(l, levels[i - nx] + 1);
+                    if (z < nz - 1) l = Math.Min(l, levels[i + nx] + 1);
+                    if (l != levels[i]) { levels[i] = l; changed = true; }
+                }
+        }
     }
 
     static List<int> Samples(int from, int to, int step)

@@ -17,9 +17,9 @@ namespace Ironhaul.Desktop;
 // Instanced batches: every visible thing with the same mesh, texture and see-through state is one draw call.
 public sealed unsafe partial class SceneRenderer
 {
-    readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
+    internal readonly record struct BatchKey(GpuMesh Mesh, ETexture Texture, Vector4 Uv, bool Transparent, int Alpha, bool Flat = false);
 
-    sealed class Batch
+    internal sealed class Batch
     {
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;

@@ -36,6 +36,22 @@ public sealed unsafe partial class SceneRenderer
 
     readonly Matrix4x4[] skyInstance = new Matrix4x4[1];
 
+    /// <summary>The dome without its bottom: from a sixth below level down it is the fog's colour,
+    /// which is what the frame is cleared to, and its pixels there would only be paid for.</summary>
+    static Geometry SkyAboveFog()
+    {
+        var dome = Geometry.SkyDome();
+        var g = new Geometry();
+        for (int i = 0; i < dome.VertexCount; i++) g.Vertex(dome.Positions[i], dome.Normals[i], dome.UVs[i]);
+        const float FullFog = -1f / 6f;
+        // directions on the dome are twice its vertices (it is a unit sphere's half size)
+        bool Fogged(int v) => dome.Positions[v].Y * 2f <= FullFog;
+        var idx = dome.Indices;
+        for (int t = 0; t < idx.Count; t += 3)
+            if (!(Fogged(idx[t]) && Fogged(idx[t + 1]) && Fogged(idx[t + 2]))) g.Tri(idx[t], idx[t + 1], idx[t + 2]);
+        return g;
+    }
+
     RMaterial sunMaterial;
     Texture2D sunTexture;
     // The sun's glow, core and disc, in degrees from its centre: too sharp for the dome's vertices.

@@ -17,7 +17,7 @@ namespace Ironhaul.Desktop;
 // Meshes, textures and terrain chunks sent to the GPU once and kept while their sources stay the same.
 public sealed unsafe partial class SceneRenderer
 {
-    sealed class GpuMesh
+    internal sealed class GpuMesh
     {
         public RMesh Mesh;
         public Vector3 Center;
@@ -31,14 +31,22 @@ public sealed unsafe partial class SceneRenderer
     {
         public HeightField Field;
         public readonly List<TerrainChunk> Chunks = new();
+        /// <summary>Chunks across and down; <see cref="Chunks"/> goes row by row.</summary>
+        public int Across, Down;
+        /// <summary>This frame's step (as a power of two) of each chunk.</summary>
+        public int[] Chosen;
     }
 
-    /// <summary>A chunk of ground at several steps: near ones fine, far or flat ones coarse.</summary>
+    /// <summary>A chunk of ground at several steps: near ones fine, far or flat ones coarse. Each step
+    /// has a form per set of edges that meet a coarser neighbour, made when first needed.</summary>
     sealed class TerrainChunk
     {
         public Vector3 Center;
         public float Radius;
-        public readonly List<(GpuMesh mesh, float error)> Levels = new();
+        public int X0, Z0, X1, Z1;
+        public readonly List<float> Errors = new();
+        public readonly List<Geometry> Shapes = new();
+        public readonly List<GpuMesh[]> Forms = new();
     }
 
     static Texture2D MakeBlobTexture()
@@ -104,14 +112,14 @@ public sealed unsafe partial class SceneRenderer
 
     GpuMesh MeshFor(EMesh m, float detail)
     {
-        int seg = m.Kind is MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom ? 0 : Math.Max(6, (int)(m.Segments * detail));
+        int seg = RendererList.SegmentsFor(m, detail);
         if (meshes.TryGetValue((m, seg), out var gm))
         {
             if (m.Kind != MeshKind.Custom || gm.Version == m.Version) return gm;
             if (gm.Mesh.VertexCount > 0) UnloadMesh(gm.Mesh);
             meshes.Remove((m, seg));
         }
-        gm = Upload(Geometry.For(m, seg));
+        gm = Upload(renderers.SourceFor(m, seg).Geometry);
         gm.Version = m.Version;
         meshes[(m, seg)] = gm;
         return gm;
@@ -141,28 +149,45 @@ public sealed unsafe partial class SceneRenderer
         tg = new TerrainGpu { Field = tr.Field };
         var f = tr.Field;
         var fallback = tr.Material?.Color ?? new EColor(0.45f, 0.6f, 0.35f);
-        const int chunk = 32;
+        // Chunks of 64 m: the finest steps cover only the ground near the eye.
+        const int chunk = 16;
         for (int z0 = 0; z0 < f.Resolution - 1; z0 += chunk)
+        {
+            tg.Down++;
+            tg.Across = 0;
             for (int x0 = 0; x0 < f.Resolution - 1; x0 += chunk)
             {
+                tg.Across++;
                 int x1 = Math.Min(x0 + chunk, f.Resolution - 1), z1 = Math.Min(z0 + chunk, f.Resolution - 1);
-                var tc = new TerrainChunk();
+                var tc = new TerrainChunk { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1 };
                 float coarsest = Geometry.TerrainError(f, x0, z0, x1, z1, chunk);
                 for (int step = 1; step <= chunk; step *= 2)
                 {
-                    float err = Geometry.TerrainError(f, x0, z0, x1, z1, step);
-                    var gm = Upload(Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback, step, coarsest + 0.5f));
-                    tc.Levels.Add((gm, err));
-                    if (step == 1) { tc.Center = gm.Center; tc.Radius = gm.Radius; }
+                    var g = Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback, step, coarsest + 0.5f);
+                    var forms = new GpuMesh[16];
+                    forms[0] = Upload(g);
+                    tc.Errors.Add(Geometry.TerrainError(f, x0, z0, x1, z1, step));
+                    tc.Shapes.Add(g);
+                    tc.Forms.Add(forms);
+                    if (step == 1) { tc.Center = forms[0].Center; tc.Radius = forms[0].Radius; }
                 }
                 tg.Chunks.Add(tc);
             }
+        }
+        tg.Chosen = new int[tg.Chunks.Count];
         terrains[tr] = tg;
         return tg;
     }
 
+    /// <summary>The chunk at step level <paramref name="level"/> with the edges in <paramref name="coarseEdges"/> matched to a neighbour at the next one.</summary>
+    GpuMesh TerrainForm(TerrainGpu tg, TerrainChunk tc, int level, int coarseEdges)
+    {
+        var forms = tc.Forms[level];
+        return forms[coarseEdges] ??= Upload(Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges));
+    }
+
     static void Unload(TerrainGpu t)
     {
-        foreach (var c in t.Chunks) foreach (var (m, _) in c.Levels) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
+        foreach (var c in t.Chunks) foreach (var forms in c.Forms) foreach (var m in forms) if (m != null && m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
     }
 }

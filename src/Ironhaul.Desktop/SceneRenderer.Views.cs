@@ -22,15 +22,18 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Renders the cameras that have a viewport into their own textures (before the screen is drawn).</summary>
     public void PrepareViewportCameras(World world, int w, int h)
     {
-        foreach (var cam in world.Render.Cameras)
+        // indexed: a foreach over the read-only list would box its enumerator every frame
+        var cams = world.Render.Cameras;
+        for (int i = 0; i < cams.Count; i++)
         {
+            var cam = cams[i];
             if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp) continue;
             int pw = Math.Max(8, (int)(vp.W * w)), ph = Math.Max(8, (int)(vp.H * h));
             viewportTargets.TryGetValue(cam, out var rt);
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.SkyHorizon));
+            ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
         }
@@ -39,8 +42,10 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Cameras with a viewport show in their corner of the screen (x, y, w, h as fractions, y from the top).</summary>
     public void DrawViewportCameras(World world, int w, int h)
     {
-        foreach (var cam in world.Render.Cameras)
+        var cams = world.Render.Cameras;
+        for (int i = 0; i < cams.Count; i++)
         {
+            var cam = cams[i];
             if (!cam.IsActiveAndEnabled || cam.Viewport is not UiRectF vp || !viewportTargets.TryGetValue(cam, out var rt)) continue;
             int pw = rt.Texture.Width, ph = rt.Texture.Height;
             DrawTextureRec(rt.Texture, new Rectangle(0, 0, pw, -ph), new Vector2(vp.X * w, vp.Y * h), RColor.White);

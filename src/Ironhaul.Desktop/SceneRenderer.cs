@@ -61,7 +61,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         UnloadImage(img);
         blob = MakeBlobTexture();
         quadMesh = Upload(Geometry.Quad());
-        skyMesh = Upload(Geometry.SkyDome());
+        skyMesh = Upload(SkyAboveFog());
         sunMaterial = LoadMaterialDefault();
         sunTexture = MakeSunTexture();
         sunMaterial.Maps[0].Texture = sunTexture;
@@ -192,6 +192,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     readonly List<BatchKey> unusedBatches = new();
     const int BatchIdleFrames = 120;
+    readonly RendererList renderers = new();
 
     void Collect(World world, QualityPreset q)
     {
@@ -204,38 +205,47 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         foreach (var k in unusedBatches) Drop(k);
         foreach (var b in batches.Values) b.Count = 0;
-        // Things spawned and destroyed within a level would otherwise keep their entries until the next load.
-        if (++collects % 600 == 0) PrunePlacements();
         drawList.Clear();
         terrainList.Clear();
-        var objs = world.Objects;
-        for (int i = 0; i < objs.Count; i++)
+        int walks = renderers.Walks;
+        renderers.Update(world, q.DetailScale);
+        if (Profile.On) Profile.Count("renderer walks", renderers.Walks - walks);
+        var live = renderers.Live;
+        for (int i = 0; i < live.Count; i++)
         {
-            var go = objs[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            var comps = go.Components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (c is MeshRenderer mr) { if (mr.Enabled && !mr.IsRemoved && mr.Mesh != null) AddRenderer(go, mr, q); }
-                else if (c is TerrainRenderer tr && tr.Enabled && !tr.IsRemoved && tr.Field != null) terrainList.Add(tr);
-            }
+            var e = live[i];
+            if (!e.Hidden) AddRenderer(e, q);
         }
+        terrainList.AddRange(renderers.Terrains);
         foreach (var tr in terrainList)
         {
             var tg = TerrainFor(tr);
             var m = tr.Material;
             // Colours are baked per vertex (painted, or the material's colour).
             var pack = Pack(Matrix4x4.Identity, EColor.White, 0f);
-            foreach (var tc in tg.Chunks)
+            var chunks = tg.Chunks;
+            var chosen = tg.Chosen;
+            for (int i = 0; i < chunks.Count; i++)
             {
-                if (!Visible(tc.Center, tc.Radius)) continue;
+                var tc = chunks[i];
                 // The coarsest step whose height error stays under a sliver of the distance.
                 float dist = MathF.Max(1f, Vector3.Distance(tc.Center, viewPos) - tc.Radius);
                 float allowed = dist * terrainTolerance / q.DetailScale;
-                var gm = tc.Levels[0].mesh;
-                foreach (var (mesh, err) in tc.Levels) if (err <= allowed) gm = mesh;
-                var key = new BatchKey(gm, m?.MainTexture, UvOf(m), false, -1, true);
+                int level = 0;
+                for (int k = 0; k < tc.Errors.Count; k++) if (tc.Errors[k] <= allowed) level = k;
+                chosen[i] = level;
+            }
+            Geometry.LimitTerrainSteps(chosen, tg.Across, tg.Down);
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var tc = chunks[i];
+                if (!Visible(tc.Center, tc.Radius)) continue;
+                int x = i % tg.Across, z = i / tg.Across, level = chosen[i], edges = 0;
+                if (z > 0 && chosen[i - tg.Across] > level) edges |= Geometry.EdgeLowZ;
+                if (x < tg.Across - 1 && chosen[i + 1] > level) edges |= Geometry.EdgeHighX;
+                if (z < tg.Down - 1 && chosen[i + tg.Across] > level) edges |= Geometry.EdgeHighZ;
+                if (x > 0 && chosen[i - 1] > level) edges |= Geometry.EdgeLowX;
+                var key = new BatchKey(TerrainForm(tg, tc, level, edges), m?.MainTexture, UvOf(m), false, -1, true);
                 GetBatch(key, tc.Center).Add(pack);
             }
         }
@@ -245,70 +255,39 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     static Vector4 UvOf(EMaterial m) => m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
 
-    /// <summary>Where a renderer was last drawn: most props never move, so their matrices, bounds and
-    /// batch are kept while the pose, mesh and offset stay the same.</summary>
-    sealed class Placement
+    void AddRenderer(RendererList.Entry e, QualityPreset q)
     {
-        public int Version = -1;
-        public EMesh Mesh;
-        public int MeshVersion, Segments;
-        public float Detail;
-        public Matrix4x4 Offset;
-        public GpuMesh Gpu;
-        public Matrix4x4 Packed;
-        public Vector3 Center;
-        public float Radius;
-        /// <summary>The middle one of its three half sizes: a post's or a rail's width, not its length.</summary>
-        public float Thickness;
-        public BatchKey Key;
-        public Batch Batch;
-    }
-
-    readonly Dictionary<MeshRenderer, Placement> placed = new();
-
-    void AddRenderer(GameObject go, MeshRenderer mr, QualityPreset q)
-    {
-        if (!placed.TryGetValue(mr, out var pl)) { pl = new Placement(); placed[mr] = pl; }
-        int version = go.Transform.Version;
-        var mesh = mr.Mesh;
-        if (pl.Version != version || pl.Mesh != mesh || pl.MeshVersion != mesh.Version || pl.Segments != mesh.Segments || pl.Detail != q.DetailScale || pl.Offset != mr.MeshOffset || pl.Gpu == null)
-        {
-            var g = MeshFor(mesh, q.DetailScale);
-            var w = mr.MeshOffset * go.Transform.LocalToWorld;
-            float s = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
-                      MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-            pl.Version = version; pl.Mesh = mesh; pl.MeshVersion = mesh.Version; pl.Segments = mesh.Segments; pl.Detail = q.DetailScale; pl.Offset = mr.MeshOffset;
-            pl.Gpu = g; pl.Packed = Matrix4x4.Transpose(w); pl.Center = Vector3.Transform(g.Center, w); pl.Radius = g.Radius * s;
-            pl.Thickness = MiddleOf(g.HalfSize.X * new Vector3(w.M11, w.M12, w.M13).Length(), g.HalfSize.Y * new Vector3(w.M21, w.M22, w.M23).Length(), g.HalfSize.Z * new Vector3(w.M31, w.M32, w.M33).Length());
-        }
-        var gm = pl.Gpu;
-        var center = pl.Center;
-        float radius = pl.Radius;
+        var center = e.Center;
+        float radius = e.Radius;
         if (!Visible(center, radius)) return;
         float distance = Vector3.Distance(center, viewPos);
         if (q.TooSmall(radius, distance, pixelsPerRadian)) return;
-        if (q.TooThin(pl.Thickness, distance, pixelsPerRadian)) return;
-        if (radius * orthoPixelsPerMetre < MapMinPixels || pl.Thickness * orthoPixelsPerMetre < MapMinPixels * 0.5f) return;
+        if (q.TooThin(e.Thickness, distance, pixelsPerRadian)) return;
+        if (radius * orthoPixelsPerMetre < MapMinPixels || e.Thickness * orthoPixelsPerMetre < MapMinPixels * 0.5f) return;
+        var mr = e.Renderer;
         var m = mr.Material;
         var color = mr.EffectiveColor;
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
         float emit = m == null ? 0f : (m.Unlit ? 1f : MathX.Clamp01(m.Emission));
         int alpha = transparent ? Math.Clamp((int)(color.A * 255f + 0.5f), 0, 255) : -1;
         if (transparent && alpha == 0) return;
-        var key = new BatchKey(gm, m?.MainTexture, UvOf(m), transparent, alpha);
-        Batch batch;
-        if (pl.Batch != null && pl.Batch.Live && pl.Batch.Key == key && pl.Key == key)
+        if (e.Gpu == null)
         {
-            batch = pl.Batch;
+            e.Gpu = MeshFor(mr.Mesh, q.DetailScale);
+            e.Packed = Matrix4x4.Transpose(e.World);
+        }
+        var key = new BatchKey(e.Gpu, m?.MainTexture, UvOf(m), transparent, alpha);
+        Batch batch;
+        if (e.Batch != null && e.Batch.Live && e.Batch.Key == key && e.Key == key)
+        {
+            batch = e.Batch;
             if (transparent) batch.SortDistance = MathF.Max(batch.Count == 0 ? 0 : batch.SortDistance, Vector3.Distance(center, viewPos));
         }
-        else { batch = GetBatch(key, center); pl.Key = key; pl.Batch = batch; }
-        var packed = pl.Packed;
+        else { batch = GetBatch(key, center); e.Key = key; e.Batch = batch; }
+        var packed = e.Packed;
         packed.M41 = color.R; packed.M42 = color.G; packed.M43 = color.B; packed.M44 = 1f + emit;
         batch.Add(packed);
     }
-
-    static float MiddleOf(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
 
     /// <summary>Raylib wants column-major matrices; the spare bottom row carries colour and emission.</summary>
     static Matrix4x4 Pack(in Matrix4x4 world, EColor color, float emit)
@@ -340,7 +319,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         EnsureTarget(ref sceneTarget, w, h);
         BeginTextureMode(sceneTarget);
-        ClearBackground(ToRl(world.Render.SkyHorizon));
+        ClearBackground(ToRl(world.Render.FogColor));
         DrawScene(world, cam, w, h);
         EndTextureMode();
         BeginShaderMode(antiAlias);
@@ -395,21 +374,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         unusedBatches.Clear();
         unusedBatches.AddRange(batches.Keys);
         foreach (var k in unusedBatches) Drop(k);
-        PrunePlacements();
-    }
-
-    int collects;
-    readonly List<MeshRenderer> gone = new();
-
-    void PrunePlacements()
-    {
-        gone.Clear();
-        foreach (var k in placed.Keys) if (k.IsRemoved || k.GameObject.IsDestroyed) gone.Add(k);
-        foreach (var k in gone) placed.Remove(k);
+        renderers.Clear();
     }
 
     public void Dispose()
     {
+        renderers.Clear();
         foreach (var m in meshes.Values) if (m.Mesh.VertexCount > 0) UnloadMesh(m.Mesh);
         foreach (var t in terrains.Values) Unload(t);
         foreach (var t in textures.Values) UnloadTexture(t.tex);

@@ -10,7 +10,7 @@ using RColor = Raylib_cs.Color;
 namespace Ironhaul.Desktop;
 
 /// <summary>Draws the UI model over the scene: screen canvases scaled with the window, world billboards, the mini-map.</summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     Font regular, bold;
     bool ownFonts;
@@ -111,9 +111,11 @@ public sealed class UiRenderer : IDisposable
                 if (v.Canvas == canvas) DrawElement(world, v, map);
         }
 
-        foreach (var v in views)
+        DrawCached();
+        for (int i = 0; i < views.Count; i++)
         {
-            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
+            var v = views[i];
+            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard || cachedView[i]) continue;
             DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
         }
         SetClip(null);
@@ -153,15 +155,8 @@ public sealed class UiRenderer : IDisposable
     void DrawElement(World world, UiElementView v, Mapping map)
     {
         SetClip(v.Clipped ? map.Rect(v.Clip) : null);
-        var rect = map.Rect(v.Rect);
+        var rect = ShownRect(v, map);
         if (rect.Width <= 0.5f && rect.Height <= 0.5f) return;
-        var button = v.Element.GetComponent<UiButton>();
-        if (button != null && button.IsPressed)
-        {
-            // Pressed buttons sink a little.
-            float k = 0.04f;
-            rect = new Rectangle(rect.X + rect.Width * k, rect.Y + rect.Height * k, rect.Width * (1 - 2 * k), rect.Height * (1 - 2 * k));
-        }
         switch (v.Element)
         {
             case UiImage img: DrawImage(img, rect, map.Scale); break;
@@ -170,6 +165,19 @@ public sealed class UiRenderer : IDisposable
             case UiGraphic g when MiniMapModel.IsMap(g): DrawMiniMap(world, g, rect, v.Clipped ? map.Rect(v.Clip) : null); break;
             case UiGraphic g: DrawRectangleRec(rect, Rl(g.EffectiveColor)); break;
         }
+    }
+
+    static Rectangle ShownRect(UiElementView v, Mapping map)
+    {
+        var rect = map.Rect(v.Rect);
+        var button = v.Element.GetComponent<UiButton>();
+        if (button != null && button.IsPressed)
+        {
+            // Pressed buttons sink a little.
+            float k = 0.04f;
+            rect = new Rectangle(rect.X + rect.Width * k, rect.Y + rect.Height * k, rect.Width * (1 - 2 * k), rect.Height * (1 - 2 * k));
+        }
+        return rect;
     }
 
     // ---- images ---------------------------------------------------------------------------------
@@ -326,29 +334,9 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text)) return;
         var font = t.Bold ? bold : regular;
-        float size = MathF.Max(1f, t.FontSize * scale);
+        var lay = LayoutOf(t, r, scale, font);
+        float size = lay.Fitted;
         float spacing = size * 0.02f;
-        float maxWidth = t.Wrap ? r.Width : float.MaxValue;
-        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
-        bool shrink = t.ShrinkToFit && t.Wrap;
-        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold
-            || lay.Shrink != shrink || shrink && lay.FitHeight != r.Height)
-        {
-            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold; lay.Shrink = shrink; lay.FitHeight = r.Height;
-            float fitted = size;
-            Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
-            // A long objective in a fixed strip: step the size down until its lines fit the height.
-            while (shrink && fitted > size * 0.6f && fitted * 1.18f * lay.Lines.Count - fitted * 0.18f > r.Height)
-            {
-                fitted = MathF.Max(size * 0.6f, fitted * 0.92f);
-                Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
-            }
-            lay.Fitted = fitted;
-            lay.Widths.Clear();
-            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, fitted, fitted * 0.02f).X);
-        }
-        size = lay.Fitted;
-        spacing = size * 0.02f;
         var lines = lay.Lines;
         float lineH = size * 1.18f;
         float total = lineH * lines.Count - (lineH - size);
@@ -369,10 +357,60 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>Where a text's glyphs (and their shadow) can land on screen: its rect, or wider where a line spills out.</summary>
+    Rectangle TextBounds(UiText t, Rectangle r, float scale)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return r;
+        var lay = LayoutOf(t, r, scale, t.Bold ? bold : regular);
+        float size = lay.Fitted, lineH = size * 1.18f;
+        float total = lineH * lay.Lines.Count - (lineH - size);
+        int col = (int)t.Align % 3, row = (int)t.Align / 3;
+        float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - total) / 2 : r.Y + r.Height - total;
+        float minX = r.X, maxX = r.X + r.Width;
+        foreach (float w in lay.Widths)
+        {
+            float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x + w);
+        }
+        // glyph padding, filtered edges and the shadow's offset
+        float m = 4f + size * 0.3f;
+        float top = MathF.Min(r.Y, y), bottom = MathF.Max(r.Y + r.Height, y + total);
+        return new Rectangle(minX - m, top - m, maxX - minX + 2 * m, bottom - top + 2 * m);
+    }
+
+    TextLayout LayoutOf(UiText t, Rectangle r, float scale, Font font)
+    {
+        float size = MathF.Max(1f, t.FontSize * scale);
+        float maxWidth = t.Wrap ? r.Width : float.MaxValue;
+        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
+        bool shrink = t.ShrinkToFit && t.Wrap;
+        if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold
+            || lay.Shrink != shrink || shrink && lay.FitHeight != r.Height)
+        {
+            lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold; lay.Shrink = shrink; lay.FitHeight = r.Height;
+            float fitted = size;
+            Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+            // A long objective in a fixed strip: step the size down until its lines fit the height.
+            while (shrink && fitted > size * 0.6f && fitted * 1.18f * lay.Lines.Count - fitted * 0.18f > r.Height)
+            {
+                fitted = MathF.Max(size * 0.6f, fitted * 0.92f);
+                Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+            }
+            lay.Fitted = fitted;
+            lay.Widths.Clear();
+            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, fitted, fitted * 0.02f).X);
+        }
+        return lay;
+    }
+
+    static readonly char[] LineBreaks = { '\r', '\n' };
+
     /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/>, at spaces where it can.</summary>
     static void Layout(Font font, string text, float size, float spacing, float maxWidth, List<string> into)
     {
         into.Clear();
+        // one line that fits (a number, a label) is the text itself: no splitting, no new strings
+        if (text.IndexOfAny(LineBreaks) < 0 && (maxWidth == float.MaxValue || MeasureTextEx(font, text, size, spacing).X <= maxWidth)) { into.Add(text); return; }
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
             if (maxWidth == float.MaxValue || MeasureTextEx(font, para, size, spacing).X <= maxWidth) { into.Add(para); continue; }
@@ -429,6 +467,7 @@ public sealed class UiRenderer : IDisposable
         if (layouts.Count > 1024) PruneLayouts();
         views.Clear();
         world.Ui.CollectVisible(views);
+        UpdateCache(world, screenW, screenH);
         foreach (var v in views)
         {
             if (v.Element is not UiGraphic g || !MiniMapModel.IsMap(g) || v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
@@ -571,6 +610,7 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var t in textures.Values) UnloadTexture(t.tex);
         if (mapTarget.Id != 0) UnloadRenderTexture(mapTarget);
+        if (hudTarget.Id != 0) UnloadRenderTexture(hudTarget);
         if (ownFonts)
         {
             UnloadFont(regular);

@@ -67,6 +67,11 @@ public sealed class World
     }
 
     public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Moves whenever a mesh or terrain renderer is added, removed, switched on or off, or its
+    /// object shown or hidden: the window keeps its list of what to draw until this changes.</summary>
+    internal int RendererVersion;
+    static bool IsRenderer(Component c) => c is MeshRenderer or TerrainRenderer;
     public int FrameCount => Clock.FrameCount;
     public void Quit() => QuitRequested = true;
     public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
@@ -229,6 +234,7 @@ public sealed class World
     void RemoveComponentNow(Component c)
     {
         if (c.removed) return;
+        if (IsRenderer(c)) RendererVersion++;
         if (c.enableCalled) { c.enableCalled = false; SafeCall(c, static x => x.OnDisabled()); }
         if (c.created) SafeCall(c, static x => x.Removed());
         // After the hook, so that what it started goes too.
@@ -261,6 +267,7 @@ public sealed class World
             {
                 var c = comps[i];
                 if (c.removed) continue;
+                if (IsRenderer(c)) RendererVersion++;
                 if (now) Activate(c); else Deactivate(c);
             }
         }
@@ -278,6 +285,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (IsRenderer(c)) RendererVersion++;
         if (c.gameObject.activeInHierarchy) Activate(c);
     }
 
@@ -314,6 +322,7 @@ public sealed class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        if (IsRenderer(c)) RendererVersion++;
         if (!c.created || c.removed || !c.gameObject.activeInHierarchy) return;
         if (c.Enabled && !c.enableCalled)
         {

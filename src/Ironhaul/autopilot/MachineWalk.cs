@@ -22,6 +22,8 @@ public static class MachineWalk
     public static Walk TakeOff(this Walk w, float height = 14f) => w.Then(new FlyStep(null, height, land: false));
     /// <summary>Fly at a height to above a spot and hold there.</summary>
     public static Walk FlyTo(this Walk w, string spot, float height = 16f) => w.Then(new FlyStep(spot, height, land: false));
+    /// <summary>Turn on the spot while hovering to a heading (a level's yaw), as a pilot lines up with a pad.</summary>
+    public static Walk Face(this Walk w, float yaw) => w.Then(new FaceStep(yaw));
     /// <summary>Settle straight down where it hovers.</summary>
     public static Walk Land(this Walk w) => w.Then(new FlyStep(null, 0f, land: true));
 
@@ -139,7 +141,7 @@ sealed class FlyStep : WalkStep
     static void Set(WalkContext c, Key k, bool down) { if (down) c.Input.KeyDown(k); else c.Input.KeyUp(k); }
 
     /// <summary>Moves the throttle toward a value with its keys.</summary>
-    static void Throttle(WalkContext c, float want)
+    internal static void Throttle(WalkContext c, float want)
     {
         float t = SliderHandler.Slider1Val;
         Set(c, Up, t < want - 0.03f);
@@ -199,6 +201,36 @@ sealed class FlyStep : WalkStep
     }
 }
 
+sealed class FaceStep : WalkStep
+{
+    readonly float yaw;
+    float settled;
+
+    public FaceStep(float yaw) { this.yaw = yaw; }
+    public override string Describe() => $"turn to face {yaw:0}°";
+    public override void Begin(WalkContext c) => settled = 0f;
+
+    public override bool Tick(WalkContext c)
+    {
+        var v = c.Vehicle;
+        if (v?.GetComponent<HelicopterController>() == null) return false;
+        foreach (var k in AutopilotKeys.DriveAndBrake) c.Input.KeyUp(k);
+        // a touch over hover, so the stick is read
+        FlyStep.Throttle(c, 3.08f);
+        float err = MathX.DeltaAngle(MathX.YawOf(v.Transform.Forward), yaw);
+        // a positive error lies to the left
+        Set(c, Key.A, err > 3f);
+        Set(c, Key.D, err < -3f);
+        if (MathF.Abs(err) <= 3f) settled += c.DeltaTime; else settled = 0f;
+        if (settled <= 0.3f) return false;
+        Set(c, Key.A, false);
+        Set(c, Key.D, false);
+        return true;
+    }
+
+    static void Set(WalkContext c, Key k, bool down) { if (down) c.Input.KeyDown(k); else c.Input.KeyUp(k); }
+}
+
 sealed class PushStep : WalkStep
 {
     readonly string obj, area;
@@ -234,7 +266,6 @@ sealed class PushStep : WalkStep
             // in line behind the stone, coming in along the push, round the outside of the others
             stage = sPos - dir * 11f;
             var before = stage - dir * 5f;
-            // no faster than a careful driver among the stones: one knocked aside may end where it cannot be lined up
             c.Pilot.CruiseSpeed = 3f;
             var back = new List<Vector2> { pos };
             float ring = Vector2.Distance(aPos, before);
@@ -262,7 +293,7 @@ sealed class PushStep : WalkStep
         }
         if (phase == 2)
         {
-            c.Pilot.CruiseSpeed = 2.5f;
+            c.Pilot.CruiseSpeed = 2f;
             var through = aPos + dir * 2f;
             c.Pilot.Follow(RoutePath.Smooth(new[] { pos, sPos, through }, radius: 2f, lane: 0f));
             phase = 3;

@@ -96,14 +96,19 @@ sealed class DriveStep : WalkStep
     public DriveStep(string spot, bool byRoad, float cruise) { this.spot = spot; this.byRoad = byRoad; this.cruise = cruise; }
     public override string Describe() => (Sailing ? "sail to " : "drive to ") + spot;
 
-    public override void Begin(WalkContext c) => started = false;
+    GameObject driving;
+
+    public override void Begin(WalkContext c) { started = false; driving = null; }
 
     public override bool Tick(WalkContext c)
     {
         var v = c.Vehicle;
         if (v == null) return false;
+        // the spot took the vehicle and handed over another: this drive is over
+        if (started && v != driving) { c.Pilot.Release(); return true; }
         if (!started)
         {
+            driving = v;
             var at = Walk.Locate(spot) ?? throw new InvalidOperationException($"walkthrough: no spot named \"{spot}\"");
             var from = new Vector2(v.Transform.Position.X, v.Transform.Position.Z);
             var to = new Vector2(at.X, at.Z);

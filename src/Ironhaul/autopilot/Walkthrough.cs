@@ -69,7 +69,12 @@ public sealed class WalkthroughRun
     void Advance()
     {
         step++;
-        if (step < steps.Count) { LastStep = steps[step].Describe(); steps[step].Begin(ctx); }
+        if (step < steps.Count)
+        {
+            LastStep = steps[step].Describe();
+            Log.Debug(string.Create(CultureInfo.InvariantCulture, $"walkthrough {(float)(world.Clock.TimeDouble - startedAt):0.0} s: {LastStep}"));
+            steps[step].Begin(ctx);
+        }
         else LastStep = "wait for the level to end";
     }
 

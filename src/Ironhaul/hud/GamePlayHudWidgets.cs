@@ -308,7 +308,11 @@ public class FollowDriven : Component
 
     /// <summary>What the camera follows on a vehicle: a crane's work focus, or the vehicle itself.</summary>
     public static Transform FocusOf(GameObject vehicle)
-        => vehicle.GetComponentInChildren<WorkCameraFocus>()?.Transform ?? vehicle.Transform;
+    {
+        // loaded into the helicopter that is about to fly, the player is looking at that helicopter
+        if (vehicle.GetComponentInParent<GoesWhenHelicopterFlies>() is { } carrier) return carrier.Transform;
+        return vehicle.GetComponentInChildren<WorkCameraFocus>()?.Transform ?? vehicle.Transform;
+    }
 
     /// <summary>A long bus needs the camera further back and higher than a small car.</summary>
     public static void Frame(FollowCamera cam, GameObject vehicle)
@@ -318,6 +322,7 @@ public class FollowDriven : Component
             (cam.Distance, cam.Height, cam.LookHeight) = (focus.Distance, focus.Height, focus.LookHeight);
             return;
         }
+        if (vehicle.GetComponentInParent<GoesWhenHelicopterFlies>() is { Framing: { } flyer }) vehicle = flyer;
         var box = vehicle.GetComponent<BoxCollider>();
         if (box == null) return;
         var size = box.Size * vehicle.Transform.LossyScale;
@@ -327,6 +332,8 @@ public class FollowDriven : Component
         if (hitch != null) { length += hitch.ExtraLength; height += 2.5f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
+        // a helicopter's rotors turn above its body: the camera looks down over them, not through them
+        if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
         cam.LookHeight = MathF.Max(1f, height * 0.6f);
     }
 }

@@ -27,6 +27,7 @@ public static class Level11
             .WaitUntil("the helicopter is handed over", () => VehicleManager.SelectedPlayer?.GetComponent<PlayerHelicopter>() != null && Walk.ControlsShown())
             .TakeOff(14f)
             .FlyTo("Site Landing Pad", 22f)
+            .Face(SiteYaw)
             .Land()
             .WaitUntil("the digger is handed back", () => Walk.Gone("Site Landing Pad")() && Carriers.Driving("Digger")() && Walk.ControlsShown())
             .DriveInto("Site Ramp Foot", cruise: 3f)
@@ -55,11 +56,16 @@ public static class Level11
         LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);
 
         // the landed helicopter, shown when the flown one sets down on the site's pad
+        // it stands where the flown one set down and opens up; the machines come out of its hold
         var landed = CargoHelicopterModel.Standing(c.Root, "Landed Cargo Helicopter", SiteHeli, SiteYaw);
+        var doors = landed.GetComponent<CargoDoors>();
+        doors.Opening = 0f;
+        landed.AddComponent<TakesHelicoptersPlace>();
         landed.SetActive(false);
-        LevelParts.Spot(c.Root, "Site Ramp Foot", Behind(SiteHeli, SiteYaw, 4f), SiteYaw + 180f);
+        var rampFoot = LevelParts.Spot(c.Root, "Site Ramp Foot", Behind(SiteHeli, SiteYaw, 4f), SiteYaw + 180f);
         var out1 = LevelParts.Spot(c.Root, "DiggerOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.FrontBayZ), SiteYaw + 180f);
         var out2 = LevelParts.Spot(c.Root, "ForkliftOut", CargoHelicopterModel.InHold(SiteHeli, SiteYaw, CargoHelicopterModel.RearBayZ), SiteYaw + 180f);
+        foreach (var t in new[] { rampFoot, out1, out2 }) t.SetParent(landed.Transform, true);
 
         // the forklift's place: beside the pipe stack, facing the pallets waiting there
         var park = LevelParts.Park(c.Root, "Forklift Parking", new Vector3(203, 0, 15), 0f, 5f, 8f);
@@ -99,5 +105,22 @@ public static class Level11
 
         // the digger waits at the hangar's mouth, the helicopter's open ramp ahead of it
         return LevelParts.Script(c.Root, VehicleType.Digger, Hangar + new Vector3(-4, 0, -14), HeliYaw, aGo);
+    }
+}
+
+/// <summary>
+/// A standing helicopter shown when the flown one has landed: it takes that one's place and heading,
+/// so the landing does not jump (the spots around it move with it).
+/// </summary>
+public class TakesHelicoptersPlace : Component
+{
+    protected override void OnEnabled()
+    {
+        var flown = VehicleManager.SelectedPlayer;
+        if (flown == null || flown.IsDestroyed || flown.GetComponent<HelicopterController>() == null) return;
+        var t = flown.Transform;
+        // on the ground where it was built, even if the flown one was still hovering
+        Transform.Position = new Vector3(t.Position.X, Transform.Position.Y, t.Position.Z);
+        Transform.EulerAngles = new Vector3(0, MathX.YawOf(t.Forward), 0);
     }
 }

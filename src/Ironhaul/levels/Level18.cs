@@ -36,14 +36,16 @@ public static class Level18
         LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 
-        // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter
-        var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter.
+        // It is short and well back, so the tank loaded ahead of it (frozen, but still the player's)
+        // never reaches into it and fills it before the army car is there.
+        var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ - 1f), 0f, new Vector3(4.6f, 3f, 5f));
         var car = carGo.AddComponent<CarManager>();
         car.CreateNewVehicle = true;
         car.FakeHelicopter = heli;
         car.NextPosition = pad;
-        // the flyable helicopter comes where the army car stopped, so the drive in ends under it
-        car.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli + new Vector3(0, 0, CargoHelicopterModel.RearBayZ), 0f);
+        // the flyable helicopter takes the standing one's place: the same model, so nothing jumps
+        car.newPos = LevelParts.Spot(c.Root, "HelicopterPos", Heli, 0f);
 
         // the tank's bay at the front: it hands over the army car waiting by the gate
         var tankGo = CarrierParts.Spot(c.Root, "Tank Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));

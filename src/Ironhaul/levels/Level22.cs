@@ -37,11 +37,8 @@ public static class Level22
         var waiting = p.CreateChild("Waiting");
         for (int i = 0; i < 6; i++)
             Kit.Person(waiting, "Prisoner" + i, new Vector3(4.4f + (i % 2) * 0.9f, 0, -3.5f + (i / 2) * 2.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: -90);
-        // the helicopter they board waits on the pad beside the bay until the swap
-        var heli = c.Root.CreateChild("Waiting Helicopter");
-        heli.Transform.Position = HeliSwap + new Vector3(12, 0, -4);
-        var model = c.World.Instantiate(VehiclePrefabs.ForCategory("Heli")[0], heli.Transform);
-        model.SetActive(true);
+        // the helicopter they board waits beside the bay with its ramp down toward them, in the chosen paint
+        var heli = CargoHelicopterModel.Standing(c.Root, "Waiting Helicopter", HeliSwap + new Vector3(12, 0, 10), 0f);
         var boarding = p.CreateChild("Boarding");
         for (int i = 0; i < 4; i++)
             Kit.Person(boarding, "Walker" + i, new Vector3(4f + i * 1.6f, 0, -1 - i * 0.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: 110);
@@ -54,18 +51,8 @@ public static class Level22
         swap.newObj = Story;
         swap.NextPosition = pad;
         p.SetActive(false);
-        // the parked helicopter gives way to the one handed over
-        heli.AddComponent<HideWhenGone>().Watched = p;
+        // the standing helicopter gives way to the flyable one in its place
+        heli.AddComponent<GoesWhenHelicopterFlies>();
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotNorthBay.At, MapLayout.DepotNorthBay.Yaw, p);
-    }
-}
-
-/// <summary>Hides its object once the watched object has gone (a stand-in replaced by the real thing).</summary>
-public class HideWhenGone : Component
-{
-    public GameObject Watched;
-    protected override void EveryFrame()
-    {
-        if (Watched == null || Watched.IsDestroyed) GameObject.SetActive(false);
     }
 }

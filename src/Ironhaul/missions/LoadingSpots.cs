@@ -68,30 +68,44 @@ public class CarManager : LoadingSpot
         if (CreateNewVehicle)
         {
             Gp?.LifterControls?.SetActive(false);
-            Gp?.CarCam?.SetActive(false);
-            if (FakeHelicopter != null) Destroy(FakeHelicopter);
             ObjectivePanelScript.Announce("Fly helicopter to the destination point", false);
-            LevelScript.instance?.StartSequence(HelicopterHandOver(newPos));
+            LevelScript.instance?.StartSequence(HelicopterHandOver(newPos, FakeHelicopter));
             Gp?.CarControls?.SetActive(false);
         }
         else NotLast();
     }
 
     /// <summary>
-    /// The ground camera went with the model: once the flying helicopter is there, the follow camera
-    /// comes back on behind it, with the flight controls.
+    /// The flyable helicopter is the same model as the standing one, so the hand-over shows no gap:
+    /// the camera turns from the loaded vehicle to the model at once and stays there; the model,
+    /// with everything it carries, goes in the frame the flyable helicopter takes its place (the
+    /// roster points the camera at that one as it creates it), and the flight controls come on.
     /// </summary>
-    static IEnumerator HelicopterHandOver(Transform at)
+    static IEnumerator HelicopterHandOver(Transform at, GameObject model)
     {
+        var cam = Gp?.CarCam;
+        var follow = cam?.GetComponent<FollowCamera>();
+        if (model != null)
+        {
+            var gone = model.GetComponent<GoesWhenHelicopterFlies>() ?? model.AddComponent<GoesWhenHelicopterFlies>();
+            gone.Soften();
+            gone.Framing = VehicleManager.instance?.Helicopters?.FirstOrDefault(t => t != null);
+            var loaded = VehicleManager.SelectedPlayer;
+            if (follow != null && loaded != null && !loaded.IsDestroyed)
+            {
+                cam.SetActive(true);
+                follow.Target = FollowDriven.FocusOf(loaded);
+                FollowDriven.Frame(follow, loaded);
+            }
+        }
         yield return LevelScript.instance.NextVehicle(VehicleType.helicopter, at);
         var heli = VehicleManager.SelectedPlayer;
+        if (model != null && !model.IsDestroyed) Destroy(model);
         if (heli == null || heli.IsDestroyed) yield break;
-        var cam = Gp?.CarCam;
         if (cam != null)
         {
             cam.SetActive(true);
-            var follow = cam.GetComponent<FollowCamera>();
-            if (follow != null)
+            if (follow != null && follow.Target != heli.Transform)
             {
                 follow.Target = heli.Transform;
                 FollowDriven.Frame(follow, heli);
@@ -106,6 +120,36 @@ public class CarManager : LoadingSpot
     {
         ObjectivePanelScript.Announce("Load forklifter in the helicopter ", false);
         HandOver(VehicleType.Lifter, newPos);
+    }
+}
+
+/// <summary>
+/// A standing helicopter that the flyable one replaces: once the hand-over has begun (the driven
+/// vehicle loaded into it, or taken away) it is solid no more, since the flyable one appears inside it,
+/// and it goes in the frame that one is there.
+/// </summary>
+public class GoesWhenHelicopterFlies : Component
+{
+    /// <summary>The flyable helicopter's template: the camera frames the model as it will frame that one.</summary>
+    public GameObject Framing;
+    bool soft;
+
+    public void Soften()
+    {
+        if (soft) return;
+        soft = true;
+        foreach (var c in GetComponentsInChildren<Collider>(true)) c.Enabled = false;
+    }
+
+    GameObject seen;
+
+    protected override void EveryFrame()
+    {
+        var driven = VehicleManager.SelectedPlayer;
+        bool live = driven != null && !driven.IsDestroyed;
+        if (live && driven.GetComponent<HelicopterController>() != null) { Soften(); Destroy(GameObject); return; }
+        if (live) seen = driven;
+        else if (seen != null) Soften(); // the vehicle that brought the player here has been taken away
     }
 }
 

@@ -42,9 +42,9 @@ public class ObjectivePanelScript : Component
 
     IEnumerator PlayText(string text)
     {
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (ObjectiveText != null) ObjectiveText.Text += c;
+            if (ObjectiveText != null) ObjectiveText.Text = Typed.Next(ObjectiveText.Text, text, i);
             yield return letterWait;
         }
         OkBtn?.SetActive(true);
@@ -74,12 +74,37 @@ public class PlayText : Component
 
     IEnumerator Type()
     {
-        foreach (char c in @string ?? "")
+        string text = @string ?? "";
+        for (int i = 0; i < text.Length; i++)
         {
-            if (objectiveText != null) objectiveText.Text += c;
+            if (objectiveText != null) objectiveText.Text = Typed.Next(objectiveText.Text, text, i);
             yield return wt;
         }
         gotItButton?.SetActive(true);
+    }
+}
+
+/// <summary>
+/// A label typed letter by letter shows its text's first letters. Each text's beginnings are made
+/// once, so typing makes no new string per letter; a label someone else wrote to meanwhile gets the
+/// letter added to what it holds.
+/// </summary>
+public static class Typed
+{
+    static readonly Dictionary<string, string[]> beginnings = new();
+
+    /// <summary>What the label shows once letter <paramref name="i"/> of <paramref name="text"/> is added to <paramref name="shown"/>.</summary>
+    public static string Next(string shown, string text, int i)
+    {
+        if (!beginnings.TryGetValue(text, out var b))
+        {
+            b = new string[text.Length + 1];
+            for (int k = 0; k <= text.Length; k++) b[k] = text[..k];
+            if (beginnings.Count > 256) beginnings.Clear();
+            beginnings[text] = b;
+        }
+        shown ??= "";
+        return shown.Length == i && string.CompareOrdinal(shown, 0, text, 0, i) == 0 ? b[i + 1] : shown + text[i];
     }
 }
 

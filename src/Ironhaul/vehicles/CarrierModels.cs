@@ -110,31 +110,37 @@ public static class CarrierModels
 
 /// <summary>
 /// The trailer's ramp lies on the ground while the trailer stands (a static model, or frozen with its
-/// truck) and folds up behind the deck while it rolls, so it never drags on the road. Folded it stands
-/// in two halves, no taller than the cab: at full length it would wall off the follow camera.
+/// truck) and slides in under the deck, flat between the rear wheels, while it rolls: it never drags on
+/// the road, and nothing stands up behind the deck in front of the follow camera.
 /// </summary>
 public class FoldingRamp : Component
 {
-    public const float FoldedAngle = 95f;
-    /// <summary>Share of its length the folded ramp stands up to.</summary>
-    public const float FoldedLength = 0.35f;
+    /// <summary>Stowed, the ramp is squashed to a plate this thick (a share of its height) and this narrow (a share of its width).</summary>
+    public const float StowedThickness = 0.1f, StowedWidth = 0.62f;
     Transform pivot;
     BoxCollider slab;
     bool folded;
+    Vector3 restPosition;
 
     protected override void EveryPhysicsStep()
     {
-        pivot ??= Transform.Find("RampPivot");
-        slab ??= pivot?.Find("RampSlab")?.GameObject.GetComponent<BoxCollider>();
-        if (pivot == null) return;
+        if (pivot == null)
+        {
+            pivot = Transform.Find("RampPivot");
+            if (pivot == null) return;
+            restPosition = pivot.LocalPosition;
+        }
+        slab ??= pivot.Find("RampSlab")?.GameObject.GetComponent<BoxCollider>();
         var rb = GetComponent<Rigidbody>();
         bool rolling = rb != null && !rb.IsKinematic;
         if (rolling == folded) return;
         folded = rolling;
-        // the slab is only there to climb: while folded the deck's own collider is enough
+        // the slab is only there to climb: while stowed the deck's own collider is enough
         if (slab != null) slab.Enabled = !folded;
-        pivot.LocalEulerAngles = new Vector3(folded ? FoldedAngle : 0f, 0, 0);
-        pivot.LocalScale = new Vector3(1f, 1f, folded ? FoldedLength : 1f);
+        // turned about to point forward, under the deck's underside
+        pivot.LocalPosition = folded ? restPosition - new Vector3(0, 0.32f, 0) : restPosition;
+        pivot.LocalEulerAngles = new Vector3(0, folded ? 180f : 0f, 0);
+        pivot.LocalScale = folded ? new Vector3(StowedWidth, StowedThickness, 1f) : Vector3.One;
     }
 }
 

@@ -72,44 +72,15 @@ public static class CraftModels
     };
     public const int HeliSkinCount = 5;
 
+    /// <summary>The transport helicopter, as it stands in the cargo levels, with its ramp shutting for flight.</summary>
     public static GameObject Helicopter(Material skin, bool drivable)
     {
         var root = GameObject.Template("Helicopter");
-        var body = root.CreateChild("Body");
-        // the same tandem-rotor transport as the cargo helicopter, at flying size: a boxy cabin with
-        // its rear ramp shut, a low rotor over the cockpit and a tall one on the rear pylon
-        Kit.Box(body, "Cabin", skin, 0, 1.6f, -0.1f, 2.4f, 2.2f, 4.6f);
-        Kit.Box(body, "Cockpit", skin, 0, 1.35f, 2.6f, 2.3f, 1.7f, 1.0f);
-        Kit.Part(body, "NoseTop", skin, new Vector3(0, 2.45f, 2.6f), new Vector3(2.3f, 0.5f, 1.0f), Mesh.Wedge);
-        Kit.Box(body, "Windshield", Kit.Glass, 0, 1.75f, 3.11f, 2.0f, 0.7f, 0.04f);
-        Kit.Box(body, "Belly", Kit.DarkMetal, 0, 0.55f, 0.2f, 2.2f, 0.2f, 5.0f);
-        Kit.Part(body, "Ramp", skin, new Vector3(0, 1.1f, -2.75f), new Vector3(2.3f, 1.2f, 0.7f), Mesh.Wedge, new Vector3(0, 180, 0));
-        Kit.Box(body, "RearPylon", skin, 0, 3.0f, -1.9f, 0.8f, 1.4f, 1.3f);
-        Kit.Box(body, "Spine", skin, 0, 2.85f, 0.2f, 0.6f, 0.3f, 3.6f);
-        Kit.Part(body, "Mast", Kit.DarkMetal, new Vector3(0, 2.95f, 1.9f), new Vector3(0.25f, 0.4f, 0.25f), Kit.LowCylinder);
-        foreach (var sx in new[] { 1f, -1f })
-        {
-            for (int i = 0; i < 3; i++) Kit.Box(body, "Window", Kit.Glass, sx * 1.21f, 2.0f, -1.4f + i * 1.2f, 0.02f, 0.4f, 0.4f);
-            Kit.Box(body, "Stripe", Kit.Mat("cargohelistripe", Color.Hex("e3c14a")), sx * 1.21f, 1.25f, -0.1f, 0.02f, 0.18f, 4.4f);
-            Kit.Box(body, "Sponson", skin, sx * 1.45f, 0.75f, 0.2f, 0.5f, 0.55f, 2.6f);
-            Kit.Wheel(body, "WheelA", sx * 1.45f, -0.6f, 0.35f, 0.25f);
-            Kit.Wheel(body, "WheelB", sx * 1.45f, 1.0f, 0.35f, 0.25f);
-        }
-        Kit.Wheel(body, "NoseWheel", 0, 2.7f, 0.3f, 0.2f);
-        // the controller spins "Rotor" and "TailRotor": here the front and the rear rotor
-        foreach (var (name, y, z, phase) in new[] { ("Rotor", 3.2f, 1.9f, 0f), ("TailRotor", 3.75f, -1.9f, 30f) })
-        {
-            var rotor = body.CreateChild(name);
-            rotor.Transform.LocalPosition = new Vector3(0, y, z);
-            Kit.Part(rotor, "Hub", Kit.DarkMetal, Vector3.Zero, new Vector3(0.45f, 0.2f, 0.45f), Kit.LowCylinder);
-            for (int i = 0; i < 3; i++)
-                Kit.Part(rotor, "Blade" + i, Kit.Black, Vector3.Zero, new Vector3(0.3f, 0.05f, 8.5f), Mesh.Box, new Vector3(0, phase + i * 60f, 0));
-        }
-        Kit.Person(body, "Pilot", new Vector3(0.5f, 0.9f, 2.4f), RiderModels.Body, RiderModels.Cap, seated: true);
+        CargoHelicopterModel.Flyable(root.CreateChild("Body"), skin);
         if (!drivable) return root;
         root.Tag = "Player";
-        root.AddComponent<Rigidbody>().Mass = 3000f;
-        VehicleRig.Solid(root, new Vector3(2.4f, 2.6f, 5.0f), new Vector3(0, 1.5f, 0.3f));
+        root.AddComponent<Rigidbody>().Mass = 12000f;
+        VehicleRig.Solid(root, CargoHelicopterModel.BodySize, CargoHelicopterModel.BodyCenter);
         root.AddComponent<PlayerHelicopter>();
         root.AddComponent<HelicopterInputController>();
         // its landing hold is its only hold on the parking bar

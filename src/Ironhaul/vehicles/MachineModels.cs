@@ -284,7 +284,11 @@ public static class MachineModels
         gate.Transform.LocalEulerAngles = new Vector3(-30, 0, 0);
 
         if (!drivable) return root;
-        VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(2.8f, 2.4f, 3.6f), new Vector3(0, 1.3f, 0), 9000f, 8f, parks: false);
+        // a heavy crawler in its low gear: slow on the flat, but it pulls hard from a standstill and its
+        // drive answers the pedal at once, so it walks up a ramp even when the pedal is feathered
+        var drive = VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(2.8f, 2.4f, 3.6f), new Vector3(0, 1.3f, 0), 9000f, 4.2f, parks: false);
+        drive.Acceleration = 6f;
+        drive.PedalRise = 0f;
         // the bucket pushes: its back, floor and sides are solid, so a stone stays in its mouth
         foreach (var part in new[] { "BucketBack", "BucketFloor", "BucketSideL", "BucketSideR" })
             VehicleRig.Solid(bucket.Transform.Find(part).GameObject, Vector3.One);

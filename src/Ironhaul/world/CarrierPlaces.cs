@@ -11,14 +11,28 @@ public static class CarrierPlaces
         AirportCargo(env);
     }
 
+    // the drive from the west road to the warehouse yard, which runs past the lay-by's south end
+    static float WarehouseDriveNorthEdge
+    {
+        get
+        {
+            var drive = Array.Find(MapLayout.Roads, r => r.A.Z == r.B.Z && r.A.Z == MapLayout.WarehousePark.Z);
+            return drive.A.Z + drive.Width / 2f;
+        }
+    }
+
     static void WarehouseLoading(GameObject env)
     {
         var s = MapLayout.WarehouseLoading;
         var p = env.CreateChild("Warehouse Loading");
-        var pad = Kit.Part(p, "Pad", MapProps.Concrete, new Vector3(s.Center.X, 0.03f, s.Center.Y), new Vector3(s.Size.X - 1f, 0.06f, s.Size.Y));
+        // the pad sits a little above the asphalt: it stops at the west road's edge and at the
+        // warehouse drive, so neither is painted over
+        float west = s.Center.X - s.Size.X / 2f + 0.5f, east = MapLayout.WestRoadX - MapLayout.RoadWidth / 2f;
+        float south = WarehouseDriveNorthEdge, north = s.Center.Y + s.Size.Y / 2f;
+        var pad = Kit.Part(p, "Pad", MapProps.Concrete, new Vector3((west + east) / 2f, 0.03f, (south + north) / 2f), new Vector3(east - west, 0.06f, north - south));
         pad.GetComponent<MeshRenderer>().CastShadows = false;
         for (int i = 0; i < 5; i++)
-            Kit.Box(p, "Chevron", MapProps.YellowPaint, s.Center.X - 5f, 0.07f, s.Center.Y - 18f + i * 9f, 0.4f, 0.02f, 4f);
+            Kit.Box(p, "Chevron", MapProps.YellowPaint, s.Center.X - 5f, 0.07f, south + 3f + i * 7.5f, 0.4f, 0.02f, 4f);
         // ramps and chocks lying about, a sign over the bay
         Kit.Box(p, "Chock", MapProps.YellowPaint, s.Center.X - 5.2f, 0.2f, s.Center.Y + 16f, 0.6f, 0.4f, 0.8f);
         Kit.Box(p, "Chock", MapProps.YellowPaint, s.Center.X - 5.2f, 0.2f, s.Center.Y + 18f, 0.6f, 0.4f, 0.8f);

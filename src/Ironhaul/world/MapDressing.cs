@@ -18,15 +18,18 @@ public static class MapDressing
         Park(world, root, cars[2], new Vector3(-6, 0, 232), 180, new Vector3(2.1f, 2f, 4.6f));
         Park(world, root, VehiclePrefabs.ForCategory("Digger")[0], new Vector3(248, 0, 56), 200, new Vector3(2.8f, 3f, 4f));
         Park(world, root, VehiclePrefabs.ForCategory("Tank")[0], new Vector3(-250, 0, 16), 0, new Vector3(3.4f, 2.6f, 6.6f));
-        Park(world, root, VehiclePrefabs.ForCategory("Heli")[1], new Vector3(128, 0, 198), 30, new Vector3(2.4f, 3f, 6f));
+        // the transport helicopter, shut, on the apron's free west end beside the hangar
+        var heli = Park(world, root, VehiclePrefabs.ForCategory("Heli")[1], new Vector3(100, 0, 236), -90, CargoHelicopterModel.BodySize, CargoHelicopterModel.BodyCenter);
+        foreach (var d in heli.GetComponentsInChildren<CargoDoors>()) d.Opening = 0f;
     }
 
-    static void Park(World world, GameObject parent, GameObject template, Vector3 pos, float yaw, Vector3 solid)
+    static GameObject Park(World world, GameObject parent, GameObject template, Vector3 pos, float yaw, Vector3 solid, Vector3? center = null)
     {
         var holder = parent.CreateChild("Parked " + template.Name);
         holder.Transform.LocalPosition = pos;
         holder.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         world.Instantiate(template, holder.Transform);
-        VehicleRig.Solid(holder, solid, new Vector3(0, solid.Y / 2, 0));
+        VehicleRig.Solid(holder, solid, center ?? new Vector3(0, solid.Y / 2, 0));
+        return holder;
     }
 }

@@ -68,11 +68,28 @@ public static class MapTerrain
         float e = MathF.Sqrt((x - lc.X) * (x - lc.X) / (lr.X * lr.X) + (z - lc.Y) * (z - lc.Y) / (lr.Y * lr.Y));
         if (e < 1.15f) h = MathX.LerpUnclamped(-6.5f, h, Smooth(0.86f, 1.0f, e) * 0.85f + Smooth(1.0f, 1.15f, e) * 0.15f);
 
-        // the ravine
-        float dr = DistanceToSegment(new(x, z), new(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z), new(MapLayout.RavineTo.X, MapLayout.RavineTo.Z), out float tr);
-        float along = Smooth(0f, 0.08f, tr);
-        h -= MapLayout.RavineDepth * along * (1f - Smooth(MapLayout.RavineHalfWidth * 0.5f, MapLayout.RavineHalfWidth + 4f, dr));
+        // the ravine; its south end runs out as a slope along the line from the ground down to the
+        // floor, with the same walls either side, so the grass falls away into it with no step on the way
+        h -= RavineCut(x, z);
         return h;
+    }
+
+    /// <summary>Where the ravine's south end starts to slope down and where it reaches the floor, as shares of its length from its south point.</summary>
+    public const float RavineSlopeFrom = -0.1f, RavineSlopeTo = 0.16f;
+
+    /// <summary>How far the ravine cuts the ground down at a point.</summary>
+    public static float RavineCut(float x, float z)
+    {
+        var a = new Vector2(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z);
+        var b = new Vector2(MapLayout.RavineTo.X, MapLayout.RavineTo.Z);
+        var p = new Vector2(x, z);
+        var ab = b - a;
+        float t = Vector2.Dot(p - a, ab) / ab.LengthSquared();
+        if (t <= RavineSlopeFrom) return 0f;
+        // across the line along its length; past the north end, round it off
+        float d = t >= 1f ? Vector2.Distance(p, b) : MathF.Abs(ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X)) / ab.Length();
+        float along = Smooth(RavineSlopeFrom, RavineSlopeTo, t);
+        return MapLayout.RavineDepth * along * (1f - Smooth(MapLayout.RavineHalfWidth * 0.5f, MapLayout.RavineHalfWidth + 4f, d));
     }
 
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b, out float t)

@@ -68,4 +68,47 @@ public class GeometryTests
         Assert.All(a.Positions, p => Assert.Equal(p.X * 0.1f, p.Y, 3));
         for (int t = 0; t < a.Indices.Count; t += 3) Assert.True(FaceNormal(a, t).Y > 0, "terrain triangle faces down");
     }
+
+    // A bumpy field: a chunk at step 1 beside one at step 2 has points on the shared edge that the
+    // coarse one skips; moved onto the coarse edge's straight lines, they leave no crack.
+    [Fact]
+    public void Terrain_edges_matched_to_a_coarser_neighbour_lie_on_its_edge()
+    {
+        var f = HeightField.FromFunction(17, 64f, new Vector3(-32, 5, -32), (x, z) => MathF.Sin(x * 0.7f) * 3f + MathF.Cos(z * 0.9f) * 2f);
+        var fine = Geometry.TerrainChunk(f, 0, 0, 8, 8, null, Color.Green, 1, 4f);
+        var matched = Geometry.MatchTerrainEdges(fine, f, 0, 0, 8, 8, 1, Geometry.EdgeHighX);
+        var coarse = Geometry.TerrainChunk(f, 8, 0, 16, 8, null, Color.Green, 2, 4f);
+        float seamX = f.Origin.X + 8 * f.Spacing;
+        var line = coarse.Positions.Take(5 * 5).Where(p => MathF.Abs(p.X - seamX) < 1e-3f).OrderBy(p => p.Z).ToList();
+        float OnCoarse(float z)
+        {
+            for (int i = 0; i + 1 < line.Count; i++)
+                if (z >= line[i].Z - 1e-4f && z <= line[i + 1].Z + 1e-4f)
+                    return line[i].Y + (line[i + 1].Y - line[i].Y) * (z - line[i].Z) / (line[i + 1].Z - line[i].Z);
+            throw new InvalidOperationException("off the seam");
+        }
+        int grid = 9 * 9;
+        for (int k = 0; k < grid; k++)
+        {
+            var p = matched.Positions[k];
+            if (MathF.Abs(p.X - seamX) < 1e-3f) Assert.Equal(OnCoarse(p.Z), p.Y, 3);
+            else Assert.Equal(fine.Positions[k], p);
+        }
+        Assert.Contains(Enumerable.Range(0, grid), k => MathF.Abs(matched.Positions[k].Y - fine.Positions[k].Y) > 0.1f);
+        // The skirt still hangs its full depth below the moved rim.
+        for (int k = grid; k < matched.VertexCount; k++) Assert.True(matched.Positions[k].Y < matched.Positions.Take(grid).Where(p => p.X == matched.Positions[k].X && p.Z == matched.Positions[k].Z).Max(p => p.Y) - 3.99f);
+        Assert.Equal(fine.Indices, matched.Indices);
+    }
+
+    // Steps as powers of two on a 3 x 3 grid of chunks, row by row.
+    [Theory]
+    [InlineData(new[] { 4, 4, 4, 4, 0, 4, 4, 4, 4 }, new[] { 2, 1, 2, 1, 0, 1, 2, 1, 2 })]
+    [InlineData(new[] { 0, 3, 3, 3, 3, 3, 3, 3, 3 }, new[] { 0, 1, 2, 1, 2, 3, 2, 3, 3 })]
+    [InlineData(new[] { 1, 2, 1, 2, 2, 2, 1, 2, 1 }, new[] { 1, 2, 1, 2, 2, 2, 1, 2, 1 })]
+    public void Neighbouring_terrain_steps_differ_by_at_most_one_and_only_get_finer(int[] wanted, int[] expected)
+    {
+        var levels = (int[])wanted.Clone();
+        Geometry.LimitTerrainSteps(levels, 3, 3);
+        Assert.Equal(expected, levels);
+    }
 }

@@ -135,35 +135,55 @@ public class CarrierSpotTests
     }
 
     [Fact]
-    public void The_last_loading_spot_flies_the_model_off_and_the_helicopter_comes_with_the_camera()
+    public void The_last_loading_spot_hands_over_the_helicopter_in_the_models_place_with_the_camera_on_it_throughout()
     {
-        using var f = Level();
+        using var f = Level(g => g.Roster.Helicopters = new[] { CraftModels.Helicopter(CraftModels.HeliMat, true) });
         var spot = Spot<CarManager>("Last", out var go);
-        var model = new GameObject("CargoModel");
+        // beside the spot's volume, so the test's box vehicle is held in the volume without driving up a ramp
+        var heliAt = At + new Vector3(40, 0, 0);
+        var model = CargoHelicopterModel.Standing(new GameObject("Holder"), "CargoModel", heliAt, 0f);
         var landing = new GameObject("Landing");
         landing.SetActive(false);
         spot.CreateNewVehicle = true; spot.FakeHelicopter = model; spot.NextPosition = landing;
         spot.newPos = new GameObject("HelicopterPos").Transform;
+        spot.newPos.Position = heliAt;
         f.Gp.LifterControls.SetActive(true);
         var bus = VehicleManager.SelectedPlayer;
         f.Host.Frame();
         Enter(bus);
         f.Host.RunUntil(() => go.IsDestroyed, 5f);
         f.Host.Frame();
-        // the model goes with what it carries, and the ground camera and controls with them
-        Assert.True(model.IsDestroyed);
-        Assert.True(bus.IsDestroyed);
+        // the loaded vehicle rides in the model, which stands on, no longer solid, with the camera on it
+        Assert.Same(model.Transform, bus.Transform.Parent);
+        Assert.False(model.IsDestroyed);
+        Assert.All(model.GetComponentsInChildren<Collider>(true), c => Assert.False(c.Enabled));
+        var follow = f.Gp.CarCam.GetComponent<FollowCamera>();
+        Assert.True(f.Gp.CarCam.ActiveInHierarchy);
+        Assert.Same(model.Transform, follow.Target);
         Assert.True(landing.ActiveSelf);
-        Assert.False(f.Gp.CarCam.ActiveSelf);
         Assert.False(f.Gp.LifterControls.ActiveSelf);
         Assert.False(f.Gp.CarControls.ActiveSelf);
         Assert.Equal("Fly helicopter to the destination point", ObjectivePanelScript.instance.story);
-        f.Host.RunSeconds(1.1f);
-        var heli = VehicleManager.SelectedPlayer;
-        Assert.StartsWith("Helicopter", heli.Name);
-        Assert.True(f.Gp.CarCam.ActiveSelf);
-        Assert.Same(heli.Transform, f.Gp.CarCam.GetComponent<FollowCamera>().Target);
+
+        // never a frame without a view, and the helicopter is in it from its first frame
+        GameObject heli = null;
+        for (int i = 0; i < 90 && heli == null; i++)
+        {
+            f.Host.Frame();
+            Assert.NotNull(f.World.Render.MainCamera);
+            var driven = VehicleManager.SelectedPlayer;
+            if (driven != null && driven.GetComponent<PlayerHelicopter>() != null) heli = driven;
+            else Assert.False(model.IsDestroyed);
+        }
+        Assert.NotNull(heli);
+        Assert.Same(heli.Transform, follow.Target);
+        Assert.Equal(heliAt, heli.Transform.Position);
+        f.Host.Frame();
+        // the model goes with what it carries in the frame the helicopter takes its place
+        Assert.True(model.IsDestroyed);
+        Assert.True(bus.IsDestroyed);
         Assert.True(f.Gp.PlaneControls.ActiveSelf);
+        Assert.Same(heli.Transform, follow.Target);
     }
 
     [Fact]

@@ -85,6 +85,20 @@ public class ObjectiveAndSoundTests
         Assert.InRange(host.GameTime, 0.35f, 0.42f);
     }
 
+    // A label typed from empty shows the text's beginnings, the same strings on every run; one
+    // written to by someone else meanwhile gets the next letter added to what it holds.
+    [Theory]
+    [InlineData("", 0, "G")]
+    [InlineData("G", 1, "Go")]
+    [InlineData("", 1, "o")]
+    [InlineData("X", 1, "Xo")]
+    [InlineData("Go", 1, "Goo")]
+    public void Typing_adds_the_next_letter_to_what_the_label_shows(string shown, int letter, string expected)
+    {
+        Assert.Equal(expected, Typed.Next(shown, "Go", letter));
+        if (expected == "Go"[..(letter + 1)]) Assert.Same(Typed.Next(shown, "Go", letter), Typed.Next(shown, "Go", letter));
+    }
+
     [Fact]
     public void Objects_manager_reveals_each_next_object_and_completes_at_the_total()
     {

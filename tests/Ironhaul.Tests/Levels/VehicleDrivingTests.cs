@@ -37,6 +37,63 @@ public class VehicleDrivingTests
         Assert.InRange(v.Transform.Position.Y, -0.3f, 1.0f);
     }
 
+    /// <summary>
+    /// The digger walks up the cargo helicopter's ramp into its hold with W held or feathered (held two
+    /// frames in three, as a player tapping the key or the autopilot's pulses), and stays a slow machine
+    /// on the flat.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(4, 1)]
+    public void The_digger_climbs_a_ramp_at_a_crawl_and_stays_slow_on_the_flat(int on, int off)
+    {
+        using var host = new HeadlessHost();
+        VehicleManager vm = null;
+        const float rampFoot = 25f - CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength;
+        host.World.Build(() =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            vm = VehiclePrefabs.BuildRoster(host.World);
+            CargoHelicopterModel.Standing(new GameObject("Level"), "Cargo Helicopter", new Vector3(0, 0, 25f), 0f);
+        });
+        host.Frame();
+        vm.CreatNewPlayer(VehicleType.Digger);
+        var v = VehicleManager.SelectedPlayer;
+        var c = v.GetComponent<VehicleController>();
+        v.Transform.Position = new Vector3(0, 0.3f, rampFoot - 4f);
+        host.RunSeconds(1f);
+        int frame = 0;
+        float topSpeed = 0f;
+        void Feather(float seconds)
+        {
+            float end = host.GameTime + seconds;
+            while (host.GameTime < end)
+            {
+                if (frame++ % (on + off) < on) host.KeyDown(Key.W); else host.KeyUp(Key.W);
+                host.Frame();
+                topSpeed = MathF.Max(topSpeed, c.CurrentSpeed);
+            }
+        }
+        // the ramp's top is 7 m on from its foot: at a walking pace or better that is a few seconds
+        float start = host.GameTime;
+        while (v.Transform.Position.Z < rampFoot + CargoHelicopterModel.RampLength + 1f && host.GameTime - start < 20f) Feather(0.1f);
+        float climb = host.GameTime - start;
+        Assert.True(v.Transform.Position.Y > CargoHelicopterModel.FloorTop - 0.1f, $"not in the hold: {v.Transform.Position}");
+        Assert.True(climb < 9f, $"took {climb:0.0} s from 4 m short of the foot to the top");
+
+        // back on the flat, W held for a long straight: a work machine, not a car
+        host.KeyUp(Key.W);
+        v.Transform.Position = new Vector3(40f, 0.3f, 0f);
+        host.RunSeconds(2f);
+        topSpeed = 0f;
+        Feather(10f);
+        host.KeyUp(Key.W);
+        Assert.InRange(topSpeed, 8f, 16f);
+    }
+
     [Fact]
     public void The_boat_floats_and_sails_forward()
     {

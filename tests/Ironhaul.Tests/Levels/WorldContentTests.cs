@@ -36,6 +36,27 @@ public class WorldContentTests
         Assert.InRange(f.HeightAt(MapLayout.HeliPadMountain.X, MapLayout.HeliPadMountain.Z), 29.9f, 30.1f);
         Assert.True(f.HeightAt(MapLayout.LakeCenter.X, MapLayout.LakeCenter.Y) < MapLayout.WaterLevel - 3);
     }
+
+    /// <summary>Down the ravine's line from the north road's verge, the ground falls all the way to the floor: no flat step on the way.</summary>
+    [Fact]
+    public void The_ravine_south_end_falls_away_to_its_floor_without_a_step()
+    {
+        var f = MapTerrain.Field;
+        var a = new Vector2(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z);
+        var dir = Vector2.Normalize(new Vector2(MapLayout.RavineTo.X, MapLayout.RavineTo.Z) - a);
+        float Ground(float along) { var p = a + dir * along; return f.HeightAt(p.X, p.Y); }
+        float verge = MapLayout.NorthRoadZ + MapLayout.RoadWidth / 2f + 2f - a.Y;
+        Assert.InRange(Ground(verge), -0.3f, 0.3f);
+        float floor = -MapLayout.RavineDepth + 1f;
+        float s = verge;
+        while (Ground(s) > floor)
+        {
+            // every 6 m on, at least half a metre lower
+            Assert.True(Ground(s + 6f) < Ground(s) - 0.5f, $"a step {s:0} m along the ravine: {Ground(s):0.0} then {Ground(s + 6f):0.0}");
+            s += 2f;
+            Assert.True(s < 60f, "never reaches the floor");
+        }
+    }
 }
 
 [Collection("game")]
@@ -102,6 +123,45 @@ public class RoadClearanceTests
         }
         Assert.True(rocks > 40, $"only {rocks} rocks");
         Assert.True(near.Count == 0, string.Join("\n", near));
+    }
+
+    /// <summary>
+    /// A paved yard or pad lies a little above the road and would hide it: it may take in the end of a
+    /// road that runs into it, but never lie over a road that runs past or through it.
+    /// </summary>
+    [Fact]
+    public void Paved_yards_and_pads_cover_no_road_except_where_it_ends_in_them()
+    {
+        using var host = new HeadlessHost();
+        GameObject env = null;
+        host.World.Build(() => env = WorldMap.Build(host.World));
+        host.Frame();
+        var found = new List<string>();
+        foreach (var r in env.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var n = r.GameObject.Name;
+            if (n != "Yard" && n != "Pad" && n != "Apron" && n != "CargoApron") continue;
+            var t = r.Transform;
+            var size = t.LossyScale;
+            if (MathF.Abs(MathX.YawOf(t.Forward)) > 0.5f) continue;
+            float x0 = t.Position.X - size.X / 2, x1 = t.Position.X + size.X / 2, z0 = t.Position.Z - size.Z / 2, z1 = t.Position.Z + size.Z / 2;
+            bool Inside(Vector3 p) => p.X > x0 && p.X < x1 && p.Z > z0 && p.Z < z1;
+            foreach (var road in MapLayout.Roads)
+            {
+                if (Inside(road.A) || Inside(road.B)) continue;
+                // the road's surface, sampled across and along, stays off the pad
+                var a = new Vector2(road.A.X, road.A.Z); var b = new Vector2(road.B.X, road.B.Z);
+                var dir = Vector2.Normalize(b - a); var side = new Vector2(dir.Y, -dir.X);
+                bool hit = false;
+                for (float s = 0; s <= road.Length && !hit; s += 0.5f)
+                    for (float w = -road.Width / 2 + 0.05f; w <= road.Width / 2 - 0.05f && !hit; w += 0.25f)
+                    {
+                        var q = a + dir * s + side * w;
+                        if (Inside(new Vector3(q.X, 0, q.Y))) { hit = true; found.Add($"{FullName(r.GameObject)} lies over the road {road.A} to {road.B} at {q}"); }
+                    }
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
     static string FullName(GameObject go) => go.Transform.Parent == null ? go.Name : FullName(go.Transform.Parent.GameObject) + "/" + go.Name;

@@ -110,5 +110,17 @@ public class TrailerHitchTests
         truck.GetComponent<Rigidbody>().IsKinematic = false;
         host.RunSeconds(0.5f);
         Assert.False(slab.Enabled);
+        // stowed under the deck between the wheels: nothing of it behind the deck or above its underside
+        var ramp = trailer.Find("RampPivot").Find("Ramp");
+        float half = CarrierModels.DeckLength / 2f;
+        foreach (var x in new[] { -0.5f, 0.5f })
+            foreach (var y in new[] { -0.5f, 0.5f })
+                foreach (var z in new[] { -0.5f, 0.5f })
+                {
+                    var corner = trailer.InverseTransformPoint(ramp.TransformPoint(new Vector3(x, y, z)));
+                    Assert.InRange(corner.Z, -half - 0.01f, half);
+                    Assert.InRange(corner.Y, 0.5f, CarrierModels.DeckTop - 0.3f);
+                    Assert.InRange(MathF.Abs(corner.X), 0f, CarrierModels.TrailerWheels[0].X - 0.3f);
+                }
     }
 }

@@ -172,6 +172,8 @@ public class VehicleController : Component
     public float Grip = 1.1f;
     /// <summary>Reverse top speed as a share of <see cref="MaxSpeed"/>.</summary>
     public float ReverseShare = 0.35f;
+    /// <summary>Keys and buttons: how fast a pressed pedal comes in, full travel per second (0: at once).</summary>
+    public float PedalRise = 5f;
     /// <summary>Tracked vehicles: turn rate in place at full steer, degrees per second.</summary>
     public float TurnRate = 50f;
 
@@ -352,7 +354,7 @@ public class VehicleController : Component
             // pedals are keys and buttons: press in over a fifth of a second so a tap creeps, let go at once
             float t = throttle;
             if (MathF.Abs(t) > MathF.Abs(throttleSmoothed) && MathF.Sign(t) == MathF.Sign(throttleSmoothed) || throttleSmoothed == 0f)
-                throttleSmoothed = MathX.MoveTowards(throttleSmoothed, t, 5f * Time.FixedDeltaTime);
+                throttleSmoothed = PedalRise > 0f ? MathX.MoveTowards(throttleSmoothed, t, PedalRise * Time.FixedDeltaTime) : t;
             else throttleSmoothed = t;
             throttle = throttleSmoothed;
         }

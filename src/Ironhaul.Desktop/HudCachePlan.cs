@@ -1,0 +1,137 @@
+using Raylib_cs;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>
+/// Which screen elements are copied from the HUD texture and which are drawn afresh each frame. An
+/// element goes into the texture once it has looked the same for a while; one that changes again
+/// after that waits twice as long next time, so a ticking number stays out instead of redrawing it
+/// all. An element drawn over one that is drawn afresh is drawn afresh too, so it stays on top.
+/// </summary>
+public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
+{
+    public const int SettleFrames = 30, MaxSettleFrames = 1920, Tile = 32;
+
+    sealed class State
+    {
+        public TLook Last;
+        public int Stable, Settle = SettleFrames, Seen;
+        public bool InCache;
+    }
+
+    readonly Dictionary<object, State> states = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> gone = new();
+    readonly List<(object element, TLook look, int index)> wanted = new();
+    readonly List<(object element, TLook look)> cached = new();
+    readonly List<Rectangle> liveBounds = new(), cachedBounds = new(), blits = new();
+    bool[] tiles = Array.Empty<bool>();
+    int frame, cacheW, cacheH;
+
+    /// <summary>The elements for the texture this frame, in drawing order, with the caller's index of each.</summary>
+    public IReadOnlyList<(object element, TLook look, int index)> Wanted => wanted;
+    /// <summary>The screen rectangles to copy from the texture (whole tiles that something cached touches).</summary>
+    public IReadOnlyList<Rectangle> Blits => blits;
+    public int CachedCount => cached.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        wanted.Clear();
+        liveBounds.Clear();
+        cachedBounds.Clear();
+        if (frame % 600 == 0)
+        {
+            gone.Clear();
+            foreach (var (k, st) in states) if (frame - st.Seen > 600) gone.Add(k);
+            foreach (var k in gone) states.Remove(k);
+        }
+    }
+
+    /// <summary>Adds the next element in drawing order; true when it is to be copied from the texture.</summary>
+    public bool Add(object element, TLook look, Rectangle bounds, bool alwaysLive, int index)
+    {
+        if (!states.TryGetValue(element, out var st)) states[element] = st = new State { Last = look };
+        else if (!st.Last.Equals(look))
+        {
+            st.Last = look;
+            st.Stable = 0;
+            if (st.InCache) st.Settle = Math.Min(MaxSettleFrames, st.Settle * 2);
+        }
+        else st.Stable++;
+        st.Seen = frame;
+        bool live = alwaysLive || st.Stable < st.Settle;
+        if (!live) foreach (var b in liveBounds) if (Overlap(b, bounds)) { live = true; break; }
+        if (live) { liveBounds.Add(bounds); return false; }
+        wanted.Add((element, look, index));
+        cachedBounds.Add(bounds);
+        return true;
+    }
+
+    /// <summary>True when the texture does not hold exactly this frame's wanted elements at this screen size.</summary>
+    public bool NeedsRedraw(int w, int h)
+    {
+        if (wanted.Count != cached.Count || w != cacheW || h != cacheH) return true;
+        for (int i = 0; i < wanted.Count; i++)
+            if (!ReferenceEquals(wanted[i].element, cached[i].element) || !wanted[i].look.Equals(cached[i].look)) return true;
+        return false;
+    }
+
+    /// <summary>The texture now holds the wanted elements.</summary>
+    public void Redrawn(int w, int h)
+    {
+        foreach (var (element, _) in cached) if (states.TryGetValue(element, out var st)) st.InCache = false;
+        cached.Clear();
+        foreach (var (element, look, _) in wanted)
+        {
+            cached.Add((element, look));
+            states[element].InCache = true;
+        }
+        cacheW = w; cacheH = h;
+        PlanBlits(w, h);
+    }
+
+    /// <summary>Forgets what the texture holds (it was lost or resized).</summary>
+    public void Invalidate() { cacheW = cacheH = -1; }
+
+    static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    // Copying the whole screen would cost a full-screen blend every frame; copy only the tiles
+    // something cached touches, as runs along each row, grown down over rows with the same run.
+    void PlanBlits(int w, int h)
+    {
+        blits.Clear();
+        if (w <= 0 || h <= 0) return;
+        int tw = (w + Tile - 1) / Tile, th = (h + Tile - 1) / Tile;
+        if (tiles.Length < tw * th) tiles = new bool[tw * th];
+        Array.Clear(tiles, 0, tw * th);
+        foreach (var b in cachedBounds)
+        {
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor(b.X / Tile)), y0 = Math.Max(0, (int)MathF.Floor(b.Y / Tile));
+            int x1 = Math.Min(tw - 1, (int)MathF.Floor((b.X + b.Width) / Tile)), y1 = Math.Min(th - 1, (int)MathF.Floor((b.Y + b.Height) / Tile));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) tiles[y * tw + x] = true;
+        }
+        for (int y = 0; y < th; y++)
+        {
+            int x = 0;
+            while (x < tw)
+            {
+                if (!tiles[y * tw + x]) { x++; continue; }
+                int start = x;
+                while (x < tw && tiles[y * tw + x]) x++;
+                var r = new Rectangle(start * Tile, y * Tile, Math.Min(w, x * Tile) - start * Tile, Math.Min(h, (y + 1) * Tile) - y * Tile);
+                bool merged = false;
+                for (int k = blits.Count - 1; k >= 0 && blits[k].Y + blits[k].Height >= r.Y; k--)
+                    if (blits[k].X == r.X && blits[k].Width == r.Width && blits[k].Y + blits[k].Height == r.Y)
+                    {
+                        blits[k] = blits[k] with { Height = blits[k].Height + r.Height };
+                        merged = true;
+                        break;
+                    }
+                if (!merged) blits.Add(r);
+            }
+        }
+    }
+}

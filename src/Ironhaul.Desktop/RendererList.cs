@@ -1,0 +1,158 @@
+using System.Numerics;
+using Ironhaul.Engine;
+
+namespace Ironhaul.Desktop;
+
+/// <summary>
+/// The mesh and terrain renderers the window may draw, with each one's pose and bounds kept while
+/// they stay the same. The scene is walked again only when a renderer is added, removed, switched
+/// on or off, or its object shown or hidden; every other frame just checks each one's pose, so a
+/// map of thousands of props costs no walk over every object and component.
+/// </summary>
+public sealed class RendererList
+{
+    public sealed class Entry
+    {
+        public MeshRenderer Renderer;
+        public GameObject Object;
+        /// <summary>Not to be drawn this frame: hidden, switched off, destroyed or without a mesh.</summary>
+        public bool Hidden;
+        public Matrix4x4 World;
+        public Vector3 Center;
+        public float Radius;
+        /// <summary>The middle one of its three half sizes: a post's or a rail's width, not its length.</summary>
+        public float Thickness;
+        public Source Source;
+
+        // The pose and mesh it was placed for.
+        internal int version;
+        internal Mesh mesh;
+        internal int meshVersion, segments;
+        internal float detail;
+        internal Matrix4x4 offset;
+        internal bool placed;
+        internal int seen;
+
+        // The instanced path's own, kept while the pose and mesh stay.
+        internal SceneRenderer.GpuMesh Gpu;
+        internal Matrix4x4 Packed;
+        internal SceneRenderer.BatchKey Key;
+        internal SceneRenderer.Batch Batch;
+    }
+
+    /// <summary>Triangles of one mesh kind at one step of detail, with its bounds.</summary>
+    public sealed class Source
+    {
+        public Geometry Geometry;
+        public Vector3 Center, HalfSize;
+        public float Radius;
+        public int Version;
+    }
+
+    readonly Dictionary<MeshRenderer, Entry> entries = new();
+    readonly List<Entry> live = new();
+    readonly List<TerrainRenderer> terrains = new();
+    readonly Dictionary<(Mesh, int), Source> sources = new();
+    readonly List<MeshRenderer> gone = new();
+    World world;
+    int seenVersion;
+    int walks;
+    int lastFrame = int.MinValue;
+    float detail = float.NaN;
+
+    /// <summary>Renderers switched on at the last walk, in scene order.</summary>
+    public IReadOnlyList<Entry> Live => live;
+    public IReadOnlyList<TerrainRenderer> Terrains => terrains;
+    /// <summary>Times the scene was walked for renderers.</summary>
+    public int Walks => walks;
+
+    public static int SegmentsFor(Mesh m, float detail)
+        => m.Kind is MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom ? 0 : Math.Max(6, (int)(m.Segments * detail));
+
+    public Source SourceFor(Mesh m, int seg)
+    {
+        if (sources.TryGetValue((m, seg), out var s) && (m.Kind != MeshKind.Custom || s.Version == m.Version)) return s;
+        var g = Geometry.For(m, seg);
+        var (min, max) = g.Bounds();
+        s = new Source { Geometry = g, Center = (min + max) / 2, HalfSize = (max - min) / 2, Radius = MathF.Max(0.01f, (max - min).Length() / 2), Version = m.Version };
+        sources[(m, seg)] = s;
+        return s;
+    }
+
+    /// <summary>Forgets every renderer (a new scene).</summary>
+    public void Clear()
+    {
+        entries.Clear(); live.Clear(); terrains.Clear(); sources.Clear();
+        world = null; lastFrame = int.MinValue;
+    }
+
+    /// <summary>Brings the list up to date: once per frame of <paramref name="w"/>, however many views draw it.</summary>
+    public void Update(World w, float detailScale)
+    {
+        if (w == world && w.FrameCount == lastFrame && detailScale == detail) return;
+        bool walk = w != world || w.RendererVersion != seenVersion;
+        world = w; lastFrame = w.FrameCount; detail = detailScale;
+        if (walk) Walk(w);
+        for (int i = 0; i < live.Count; i++)
+        {
+            var e = live[i];
+            var mr = e.Renderer;
+            var go = e.Object;
+            e.Hidden = !go.ActiveInHierarchy || go.IsDestroyed || !mr.Enabled || mr.IsRemoved || mr.Mesh == null;
+            if (!e.Hidden) Place(e);
+        }
+    }
+
+    void Walk(World w)
+    {
+        seenVersion = w.RendererVersion;
+        int stamp = ++walks;
+        live.Clear();
+        terrains.Clear();
+        var objs = w.Objects;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var go = objs[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (c is MeshRenderer mr)
+                {
+                    if (!mr.Enabled || mr.IsRemoved) continue;
+                    if (!entries.TryGetValue(mr, out var e)) { e = new Entry { Renderer = mr, Object = go }; entries[mr] = e; }
+                    e.seen = stamp;
+                    live.Add(e);
+                }
+                else if (c is TerrainRenderer tr && tr.Enabled && !tr.IsRemoved && tr.Field != null) terrains.Add(tr);
+            }
+        }
+        // Renderers gone or hidden: their entries go too, and come back fresh if they are shown again.
+        gone.Clear();
+        foreach (var (mr, e) in entries) if (e.seen != stamp) gone.Add(mr);
+        foreach (var mr in gone) entries.Remove(mr);
+    }
+
+    void Place(Entry e)
+    {
+        var mr = e.Renderer;
+        var tr = e.Object.Transform;
+        int version = tr.Version;
+        var mesh = mr.Mesh;
+        if (e.placed && e.version == version && e.mesh == mesh && e.meshVersion == mesh.Version && e.segments == mesh.Segments && e.detail == detail && e.offset == mr.MeshOffset) return;
+        e.placed = true;
+        e.version = version; e.mesh = mesh; e.meshVersion = mesh.Version; e.segments = mesh.Segments; e.detail = detail; e.offset = mr.MeshOffset;
+        var src = SourceFor(mesh, SegmentsFor(mesh, detail));
+        var w = mr.MeshOffset * tr.LocalToWorld;
+        float ax = new Vector3(w.M11, w.M12, w.M13).Length(), ay = new Vector3(w.M21, w.M22, w.M23).Length(), az = new Vector3(w.M31, w.M32, w.M33).Length();
+        e.Source = src;
+        e.World = w;
+        e.Center = Vector3.Transform(src.Center, w);
+        e.Radius = src.Radius * MathF.Max(ax, MathF.Max(ay, az));
+        e.Thickness = MiddleOf(src.HalfSize.X * ax, src.HalfSize.Y * ay, src.HalfSize.Z * az);
+        e.Gpu = null;
+    }
+
+    static float MiddleOf(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Ironhaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Ironhaul.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ironhaul.Desktop;
+
+// Most of the HUD looks the same from one frame to the next, and on a software rasteriser its
+// glyphs, rounded corners and circles are thousands of small blended triangles. Elements that have
+// not changed for a while are drawn once into a screen-sized texture and copied from it each frame;
+// the ones that change (the mini-map, a running number, a fading panel) are drawn as before.
+public sealed partial class UiRenderer
+{
+    /// <summary>Everything an element's picture depends on; equal looks draw the same pixels.</summary>
+    internal readonly record struct Look(Vector4 Rect, Vector4 Clip, EColor C0, EColor C1, EColor C2, EColor C3,
+                                float F0, float F1, float F2, float F3, float F4, int Flags, object O0, object O1, int Version);
+
+    RenderTexture2D hudTarget;
+    readonly HudCachePlan<Look> plan = new();
+    // Which of this frame's views are copied from the texture.
+    bool[] cachedView = new bool[64];
+
+    /// <summary>Sorts this frame's screen elements into copied and drawn, and redraws the texture when what it holds changed.</summary>
+    void UpdateCache(World world, int w, int h)
+    {
+        if (cachedView.Length < views.Count) cachedView = new bool[Math.Max(views.Count, cachedView.Length * 2)];
+        Array.Clear(cachedView, 0, views.Count);
+        plan.BeginFrame();
+        for (int i = 0; i < views.Count; i++)
+        {
+            var v = views[i];
+            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
+            var look = LookOf(v, new Mapping(Vector2.Zero, v.Scale), out var bounds, out bool alwaysLive);
+            cachedView[i] = plan.Add(v.Element, look, bounds, alwaysLive, i);
+        }
+        if (!plan.NeedsRedraw(w, h)) return;
+        if (plan.Wanted.Count > 0) Redraw(world, w, h);
+        plan.Redrawn(w, h);
+    }
+
+    void Redraw(World world, int w, int h)
+    {
+        if (hudTarget.Id == 0 || hudTarget.Texture.Width != w || hudTarget.Texture.Height != h)
+        {
+            if (hudTarget.Id != 0) UnloadRenderTexture(hudTarget);
+            hudTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(hudTarget.Texture, TextureFilter.Point);
+        }
+        BeginTextureMode(hudTarget);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blends as on screen; alpha adds up coverage, so the texture holds premultiplied
+        // colour and copying it with (one, one minus alpha) gives what drawing each element would.
+        const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var (_, _, index) in plan.Wanted)
+        {
+            var v = views[index];
+            DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+        }
+        SetClip(null);
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    void DrawCached()
+    {
+        if (plan.CachedCount == 0 || hudTarget.Id == 0) return;
+        SetClip(null);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        var tex = hudTarget.Texture;
+        foreach (var r in plan.Blits)
+            // texture rows run bottom up: read them flipped
+            DrawTexturePro(tex, new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
+    }
+
+    static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>The element's look and the screen area its pixels can reach.</summary>
+    Look LookOf(UiElementView v, Mapping map, out Rectangle bounds, out bool alwaysLive)
+    {
+        var rect = ShownRect(v, map);
+        var clip = v.Clipped ? V(map.Rect(v.Clip)) : new Vector4(-1e9f);
+        alwaysLive = false;
+        float margin = 2f;
+        Look look;
+        switch (v.Element)
+        {
+            case UiImage img:
+                // a rounded outline is drawn outside the rectangle
+                margin += img.OutlineWidth * map.Scale + 1f;
+                look = new Look(V(rect), clip, img.Color, img.Tint, img.OutlineColor, img.IconColor, img.FillAmount, img.CornerRadius, img.OutlineWidth, img.IconAngle,
+                                map.Scale, (int)img.Shape | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.Clockwise ? 1 << 16 : 0), img.Icon, img.Texture, img.Texture?.Version ?? 0);
+                break;
+            case UiText txt:
+                look = new Look(V(rect), clip, txt.Color, txt.Tint, txt.ShadowColor, default, txt.FontSize, map.Scale, 0, 0, 0,
+                                (int)txt.Align | (txt.Wrap ? 1 << 8 : 0) | (txt.ShrinkToFit ? 1 << 9 : 0) | (txt.Bold ? 1 << 10 : 0), txt.Text, null, 0);
+                bounds = TextBounds(txt, rect, map.Scale);
+                return look;
+            case UiSlider s:
+                // the knob stands out past the track's ends
+                margin += MathF.Max(rect.Width, rect.Height) * 0.5f;
+                look = new Look(V(rect), clip, s.TrackColor, s.FillColor, s.HandleColor, default, s.NormalizedValue, 0, 0, 0, 0,
+                                (s.Interactable ? 1 : 0) | (s.Vertical ? 2 : 0), null, null, 0);
+                break;
+            case UiGraphic g:
+                alwaysLive = MiniMapModel.IsMap(g);
+                look = new Look(V(rect), clip, g.Color, g.Tint, default, default, 0, 0, 0, 0, 0, 0, null, null, 0);
+                break;
+            default:
+                alwaysLive = true;
+                look = default;
+                break;
+        }
+        bounds = new Rectangle(rect.X - margin, rect.Y - margin, rect.Width + 2 * margin, rect.Height + 2 * margin);
+        return look;
+    }
+}

@@ -164,11 +164,52 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
         material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? 150 : key.Alpha < 0 ? 255 : key.Alpha);
-        fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
+        if (b.Count == 1) DrawOne(key.Mesh.Mesh, b.Items[0]);
+        else fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
         DrawCalls++;
         Vertices += key.Mesh.Mesh.VertexCount * b.Count;
         if (Profile.On) Profile.Count(key.Flat ? "vertices ground" : key.Transparent ? "vertices see-through" : "vertices props", key.Mesh.Mesh.VertexCount * b.Count);
         if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
+    }
+
+    /// <summary>One instance without an instance buffer: the matrix goes in as the attribute's constant
+    /// value. An instanced draw of one makes, fills and frees a buffer and rebinds the mesh's vertex
+    /// layout, which costs the software rasteriser more than the ground chunk it draws.</summary>
+    void DrawOne(RMesh mesh, in Matrix4x4 packed)
+    {
+        var sh = material.Shader;
+        int loc = sh.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (loc < 0 || !Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            fixed (Matrix4x4* p = &packed) DrawMeshInstanced(mesh, material, p, 1);
+            return;
+        }
+        Rlgl.EnableShader(sh.Id);
+        var c = material.Maps[0].Color;
+        var tint = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        // The packed matrix is column-major: attribute loc + i is its column i.
+        var m = packed;
+        var cols = stackalloc Vector4[4];
+        cols[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        cols[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        cols[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        cols[3] = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        for (int i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute((uint)(loc + i));
+            Rlgl.SetVertexAttributeDefault(loc + i, &cols[i], (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.Maps[0].Texture.Id);
+        int slot = 0;
+        Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform());
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     void BuildFrustum(Matrix4x4 m)

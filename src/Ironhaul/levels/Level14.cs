@@ -32,6 +32,29 @@ public static class Level14
         TargetMarker.Build(area, 5f, MachineParts.WorkColor);
         area.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
         area.SetActive(false);
+        c.Root.AddComponent<HighDiggerView>();
         return LevelParts.Script(c.Root, VehicleType.Digger, ConstructionSite.Entrance, 90f, area);
+    }
+}
+
+/// <summary>
+/// Scene binding: the follow camera looks down on the digger from high behind it, so the bucket and
+/// the stone it pushes show over the machine's house and cab (from a car's height they hide both).
+/// Only in the open yard: under a hold's roof a view this high would have nowhere to stand.
+/// </summary>
+public class HighDiggerView : Component
+{
+    public const float Distance = 10f, Height = 8.5f;
+
+    protected override void EveryFrame()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed || v.GetComponent<DiggerScript>() == null || v.GetComponentInChildren<WorkCameraFocus>() != null) return;
+        var upper = v.Transform.FindDeep("Upper");
+        var bucket = v.Transform.FindDeep("Bucket");
+        if (upper == null || bucket == null) return;
+        var focus = v.CreateChild("CameraFocus").AddComponent<WorkCameraFocus>();
+        (focus.Pivot, focus.Hand) = (upper, bucket);
+        (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, 0f, 0.8f, 0f);
     }
 }

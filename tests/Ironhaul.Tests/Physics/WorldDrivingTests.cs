@@ -44,4 +44,53 @@ public class WorldDrivingTests
         Assert.True(c.CurrentSpeed > kmh, $"at {c.CurrentSpeed:0.0} km/h");
         for (int i = 0; i < visuals.Length; i++) Assert.NotEqual(restPoses[i], visuals[i].LocalRotation); // the wheels roll
     }
+
+    /// <summary>
+    /// Pushing stones, the follow camera sees the digger's bucket over its house and cab; in the
+    /// levels that drive it into a hold it keeps a car's height, under the hold's roof.
+    /// </summary>
+    [Theory]
+    [InlineData(14, true)]
+    [InlineData(9, false)]
+    public void The_digger_bucket_shows_over_the_machine_in_the_stone_level(int level, bool bucketInView)
+    {
+        MiniMap.Reset();
+        DriveInput.Reset();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        host.World.Settings.SetInt("C_Level", level);
+        StartupScene.BootPersistentServices(host.World);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        GamePlayScript.instance.GameStartFun();
+        host.RunSeconds(3f);
+        var v = VehicleManager.SelectedPlayer;
+        var eye = GamePlayScript.instance.CarCam.Transform.Position;
+        var bucket = v.Transform.FindDeep("Bucket").Position;
+        bool hidden = false;
+        foreach (var part in new[] { "House", "Cab", "Weight" })
+        {
+            var t = v.Transform.FindDeep(part);
+            hidden |= SegmentHitsUnitBox(t.InverseTransformPoint(eye), t.InverseTransformPoint(bucket));
+        }
+        Assert.Equal(bucketInView, !hidden);
+        if (!bucketInView) Assert.True(eye.Y - v.Transform.Position.Y < 6f, $"camera {eye.Y - v.Transform.Position.Y:0.0} m up");
+    }
+
+    // the part's mesh is the unit box in its own space
+    static bool SegmentHitsUnitBox(Vector3 a, Vector3 b)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int i = 0; i < 3; i++)
+        {
+            float p = i == 0 ? a.X : i == 1 ? a.Y : a.Z, q = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            if (MathF.Abs(q) < 1e-6f) { if (p < -0.5f || p > 0.5f) return false; continue; }
+            float u = (-0.5f - p) / q, w = (0.5f - p) / q;
+            if (u > w) (u, w) = (w, u);
+            t0 = MathF.Max(t0, u); t1 = MathF.Min(t1, w);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
 }

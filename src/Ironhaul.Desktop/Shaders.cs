@@ -131,6 +131,17 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
+    // The HUD texture copied as it is: a bare texture read lets a software rasteriser take its
+    // straight-copy path instead of shading every pixel in floating point.
+    public const string CopyFragment = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord);
+}";
+
     // Edge smoothing in two reads: the pixel itself and one filtered read at the corner it shares
     // with its right and lower neighbours, which averages those four. Where the pixel differs from
     // that average (an edge) it leans toward it; flat areas stay sharp. Texture reads are what the

@@ -18,6 +18,7 @@ public sealed partial class UiRenderer
                                 float F0, float F1, float F2, float F3, float F4, int Flags, object O0, object O1, int Version);
 
     RenderTexture2D hudTarget;
+    Shader copyShader;
     readonly HudCachePlan<Look> plan = new();
     // Which of this frame's views are copied from the texture.
     bool[] cachedView = new bool[64];
@@ -69,12 +70,15 @@ public sealed partial class UiRenderer
     {
         if (plan.CachedCount == 0 || hudTarget.Id == 0) return;
         SetClip(null);
+        if (copyShader.Id == 0) copyShader = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
+        BeginShaderMode(copyShader);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         var tex = hudTarget.Texture;
         foreach (var r in plan.Blits)
             // texture rows run bottom up: read them flipped
             DrawTexturePro(tex, new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, RColor.White);
         EndBlendMode();
+        EndShaderMode();
     }
 
     static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);

@@ -611,6 +611,7 @@ public sealed partial class UiRenderer : IDisposable
         foreach (var t in textures.Values) UnloadTexture(t.tex);
         if (mapTarget.Id != 0) UnloadRenderTexture(mapTarget);
         if (hudTarget.Id != 0) UnloadRenderTexture(hudTarget);
+        if (copyShader.Id != 0) UnloadShader(copyShader);
         if (ownFonts)
         {
             UnloadFont(regular);

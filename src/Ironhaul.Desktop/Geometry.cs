@@ -59,6 +59,8 @@ public sealed class Geometry
 
     public void Tri(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
 
+    public void Clear() { Positions.Clear(); Normals.Clear(); UVs.Clear(); Colors.Clear(); Indices.Clear(); }
+
     /// <summary>Axis-aligned bounds of the positions.</summary>
     public (Vector3 min, Vector3 max) Bounds()
     {
@@ -371,57 +373,64 @@ public sealed class Geometry
     public const int EdgeLowZ = 1, EdgeHighX = 2, EdgeHighZ = 4, EdgeLowX = 8;
 
     /// <summary>
-    /// A copy of <paramref name="chunk"/> (made by <see cref="TerrainChunk"/> at <paramref name="step"/>, with or
-    /// without a skirt) whose points on the edges in <paramref name="coarseEdges"/> are moved onto the
-    /// straight lines a neighbour drawn at twice the step has there, so the two meet without a crack.
+    /// <paramref name="chunk"/> (made by <see cref="TerrainChunk"/> at <paramref name="step"/>, with or without a
+    /// skirt) copied into <paramref name="into"/> with its points on the edges in <paramref name="coarseEdges"/>
+    /// moved onto the straight lines a neighbour drawn at twice the step has there, so the two meet
+    /// without a crack. Makes no garbage: it runs while driving, whenever a new pair of steps meets.
     /// </summary>
-    public static Geometry MatchTerrainEdges(Geometry chunk, HeightField f, int x0, int z0, int x1, int z1, int step, int coarseEdges)
+    public static void MatchTerrainEdges(Geometry chunk, HeightField f, int x0, int z0, int x1, int z1, int step, int coarseEdges, Geometry into)
     {
-        var g = new Geometry();
-        g.Positions.AddRange(chunk.Positions); g.Normals.AddRange(chunk.Normals); g.UVs.AddRange(chunk.UVs);
-        g.Colors.AddRange(chunk.Colors); g.Indices.AddRange(chunk.Indices);
-        if (coarseEdges == 0) return g;
+        into.Clear();
+        into.Positions.AddRange(chunk.Positions); into.Normals.AddRange(chunk.Normals); into.UVs.AddRange(chunk.UVs);
+        into.Colors.AddRange(chunk.Colors); into.Indices.AddRange(chunk.Indices);
+        if (coarseEdges == 0) return;
         step = Math.Max(1, step);
-        var xs = Samples(x0, x1, step);
-        var zs = Samples(z0, z1, step);
-        int cols = xs.Count, rows = zs.Count;
-        var coarseX = Samples(x0, x1, step * 2);
-        var coarseZ = Samples(z0, z1, step * 2);
-        float Along(List<int> coarse, int p, Func<int, float> height)
-        {
-            for (int k = 0; k + 1 < coarse.Count; k++)
-                if (p >= coarse[k] && p <= coarse[k + 1])
-                    return MathX.LerpUnclamped(height(coarse[k]), height(coarse[k + 1]), (p - coarse[k]) / (float)(coarse[k + 1] - coarse[k]));
-            return height(p);
-        }
-        var moved = new float[cols * rows];
-        for (int k = 0; k < moved.Length; k++) moved[k] = float.NaN;
+        int cols = (x1 - x0 + step - 1) / step + 1, rows = (z1 - z0 + step - 1) / step + 1;
         for (int i = 0; i < cols; i++)
         {
-            if ((coarseEdges & EdgeLowZ) != 0) moved[i] = Along(coarseX, xs[i], x => f.Sample(x, z0));
-            if ((coarseEdges & EdgeHighZ) != 0) moved[(rows - 1) * cols + i] = Along(coarseX, xs[i], x => f.Sample(x, z1));
+            int x = Math.Min(x0 + i * step, x1);
+            if ((coarseEdges & EdgeLowZ) != 0) SetHeight(into, f, i, OnCoarseLine(f, x, x0, x1, step, z0, alongX: true));
+            if ((coarseEdges & EdgeHighZ) != 0) SetHeight(into, f, (rows - 1) * cols + i, OnCoarseLine(f, x, x0, x1, step, z1, alongX: true));
         }
         for (int j = 0; j < rows; j++)
         {
-            if ((coarseEdges & EdgeLowX) != 0) moved[j * cols] = Along(coarseZ, zs[j], z => f.Sample(x0, z));
-            if ((coarseEdges & EdgeHighX) != 0) moved[j * cols + cols - 1] = Along(coarseZ, zs[j], z => f.Sample(x1, z));
+            int z = Math.Min(z0 + j * step, z1);
+            if ((coarseEdges & EdgeLowX) != 0) SetHeight(into, f, j * cols, OnCoarseLine(f, z, z0, z1, step, x0, alongX: false));
+            if ((coarseEdges & EdgeHighX) != 0) SetHeight(into, f, j * cols + cols - 1, OnCoarseLine(f, z, z0, z1, step, x1, alongX: false));
         }
-        float baseY = f.Origin.Y;
-        for (int k = 0; k < moved.Length; k++)
-            if (!float.IsNaN(moved[k])) g.Positions[k] = g.Positions[k] with { Y = baseY + moved[k] };
         // The skirt hangs from the moved rim by the same depth.
-        if (chunk.VertexCount > cols * rows)
+        int grid = cols * rows, rim = 2 * (cols - 1) + 2 * (rows - 1) + 1;
+        if (chunk.VertexCount < grid + rim) return;
+        for (int r = 0; r < rim; r++)
         {
-            var rim = Rim(cols, rows);
-            for (int r = 0; r < rim.Count && cols * rows + r < g.VertexCount; r++)
-            {
-                int top = rim[r];
-                if (float.IsNaN(moved[top])) continue;
-                float depth = chunk.Positions[top].Y - chunk.Positions[cols * rows + r].Y;
-                g.Positions[cols * rows + r] = g.Positions[cols * rows + r] with { Y = g.Positions[top].Y - depth };
-            }
+            int top = RimVertex(r, cols, rows);
+            float dy = into.Positions[top].Y - chunk.Positions[top].Y;
+            if (dy != 0f) into.Positions[grid + r] = into.Positions[grid + r] with { Y = chunk.Positions[grid + r].Y + dy };
         }
-        return g;
+    }
+
+    static void SetHeight(Geometry g, HeightField f, int vertex, float height) => g.Positions[vertex] = g.Positions[vertex] with { Y = f.Origin.Y + height };
+
+    // The height at sample p of an edge where the neighbour takes every second sample from `from`
+    // (and `to`): between its two samples on a straight line.
+    static float OnCoarseLine(HeightField f, int p, int from, int to, int step, int across, bool alongX)
+    {
+        float H(int q) => alongX ? f.Sample(q, across) : f.Sample(across, q);
+        int a = from + (p - from) / (2 * step) * (2 * step), b = Math.Min(a + 2 * step, to);
+        return b == a ? H(p) : MathX.LerpUnclamped(H(a), H(b), (p - a) / (float)(b - a));
+    }
+
+    /// <summary>The grid point the r-th skirt point hangs from, in the order <see cref="Rim"/> walks.</summary>
+    static int RimVertex(int r, int cols, int rows)
+    {
+        if (r < cols) return r;
+        r -= cols;
+        if (r < rows - 1) return (r + 1) * cols + cols - 1;
+        r -= rows - 1;
+        if (r < cols - 1) return (rows - 1) * cols + cols - 2 - r;
+        r -= cols - 1;
+        if (r < rows - 2) return (rows - 2 - r) * cols;
+        return 0;
     }
 
     /// <summary>

@@ -183,8 +183,12 @@ public sealed unsafe partial class SceneRenderer
     GpuMesh TerrainForm(TerrainGpu tg, TerrainChunk tc, int level, int coarseEdges)
     {
         var forms = tc.Forms[level];
-        return forms[coarseEdges] ??= Upload(Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges));
+        if (forms[coarseEdges] != null) return forms[coarseEdges];
+        Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges, matched);
+        return forms[coarseEdges] = Upload(matched);
     }
+
+    readonly Geometry matched = new();
 
     static void Unload(TerrainGpu t)
     {

@@ -70,33 +70,49 @@ public class GeometryTests
     }
 
     // A bumpy field: a chunk at step 1 beside one at step 2 has points on the shared edge that the
-    // coarse one skips; moved onto the coarse edge's straight lines, they leave no crack.
-    [Fact]
-    public void Terrain_edges_matched_to_a_coarser_neighbour_lie_on_its_edge()
+    // coarse one skips; moved onto the coarse edge's straight lines, they leave no crack, whichever
+    // side the neighbour is on. Nothing else moves, and the skirt keeps its depth.
+    [Theory]
+    [InlineData(Geometry.EdgeLowZ, 8, 0)]
+    [InlineData(Geometry.EdgeHighX, 16, 8)]
+    [InlineData(Geometry.EdgeHighZ, 8, 16)]
+    [InlineData(Geometry.EdgeLowX, 0, 8)]
+    public void Terrain_edges_matched_to_a_coarser_neighbour_lie_on_its_edge(int edge, int nx0, int nz0)
     {
-        var f = HeightField.FromFunction(17, 64f, new Vector3(-32, 5, -32), (x, z) => MathF.Sin(x * 0.7f) * 3f + MathF.Cos(z * 0.9f) * 2f);
-        var fine = Geometry.TerrainChunk(f, 0, 0, 8, 8, null, Color.Green, 1, 4f);
-        var matched = Geometry.MatchTerrainEdges(fine, f, 0, 0, 8, 8, 1, Geometry.EdgeHighX);
-        var coarse = Geometry.TerrainChunk(f, 8, 0, 16, 8, null, Color.Green, 2, 4f);
-        float seamX = f.Origin.X + 8 * f.Spacing;
-        var line = coarse.Positions.Take(5 * 5).Where(p => MathF.Abs(p.X - seamX) < 1e-3f).OrderBy(p => p.Z).ToList();
-        float OnCoarse(float z)
+        var f = HeightField.FromFunction(25, 96f, new Vector3(-48, 5, -48), (x, z) => MathF.Sin(x * 0.7f) * 3f + MathF.Cos(z * 0.9f) * 2f);
+        const float skirt = 4f;
+        var fine = Geometry.TerrainChunk(f, 8, 8, 16, 16, null, Color.Green, 1, skirt);
+        var matched = new Geometry();
+        Geometry.MatchTerrainEdges(fine, f, 8, 8, 16, 16, 1, edge, matched);
+        var coarse = Geometry.TerrainChunk(f, nx0, nz0, nx0 + 8, nz0 + 8, null, Color.Green, 2);
+        bool alongX = edge is Geometry.EdgeLowZ or Geometry.EdgeHighZ;
+        float seam = alongX ? f.Origin.Z + (edge == Geometry.EdgeLowZ ? 8 : 16) * f.Spacing : f.Origin.X + (edge == Geometry.EdgeLowX ? 8 : 16) * f.Spacing;
+        bool OnSeam(Vector3 p) => MathF.Abs((alongX ? p.Z : p.X) - seam) < 1e-3f;
+        float Along(Vector3 p) => alongX ? p.X : p.Z;
+        var line = coarse.Positions.Where(OnSeam).OrderBy(Along).ToList();
+        Assert.Equal(5, line.Count);
+        float OnCoarse(float t)
         {
             for (int i = 0; i + 1 < line.Count; i++)
-                if (z >= line[i].Z - 1e-4f && z <= line[i + 1].Z + 1e-4f)
-                    return line[i].Y + (line[i + 1].Y - line[i].Y) * (z - line[i].Z) / (line[i + 1].Z - line[i].Z);
+                if (t >= Along(line[i]) - 1e-4f && t <= Along(line[i + 1]) + 1e-4f)
+                    return line[i].Y + (line[i + 1].Y - line[i].Y) * (t - Along(line[i])) / (Along(line[i + 1]) - Along(line[i]));
             throw new InvalidOperationException("off the seam");
         }
-        int grid = 9 * 9;
+        const int grid = 9 * 9;
         for (int k = 0; k < grid; k++)
         {
             var p = matched.Positions[k];
-            if (MathF.Abs(p.X - seamX) < 1e-3f) Assert.Equal(OnCoarse(p.Z), p.Y, 3);
+            if (OnSeam(p)) Assert.Equal(OnCoarse(Along(p)), p.Y, 3);
             else Assert.Equal(fine.Positions[k], p);
         }
         Assert.Contains(Enumerable.Range(0, grid), k => MathF.Abs(matched.Positions[k].Y - fine.Positions[k].Y) > 0.1f);
-        // The skirt still hangs its full depth below the moved rim.
-        for (int k = grid; k < matched.VertexCount; k++) Assert.True(matched.Positions[k].Y < matched.Positions.Take(grid).Where(p => p.X == matched.Positions[k].X && p.Z == matched.Positions[k].Z).Max(p => p.Y) - 3.99f);
+        Assert.Equal(fine.VertexCount, matched.VertexCount);
+        for (int k = grid; k < matched.VertexCount; k++)
+        {
+            var low = matched.Positions[k];
+            var top = matched.Positions.Take(grid).Single(p => p.X == low.X && p.Z == low.Z);
+            Assert.Equal(top.Y - low.Y, fine.Positions.Take(grid).Single(p => p.X == low.X && p.Z == low.Z).Y - fine.Positions[k].Y, 3);
+        }
         Assert.Equal(fine.Indices, matched.Indices);
     }
 

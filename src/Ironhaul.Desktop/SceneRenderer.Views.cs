@@ -64,9 +64,10 @@ public sealed unsafe partial class SceneRenderer
         ClearBackground(new RColor(70, 96, 70, 255));
         float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
         world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
-        // Seen from far above, the ground can be coarse.
+        // Seen from above, a coarse step of the ground shows only where it rises over what lies on it
+        // (a road, a yard), and hides it; the map is a few chunks across, so they are all drawn fine.
         float keep = terrainTolerance;
-        terrainTolerance = MathF.Max(keep, 0.02f);
+        terrainTolerance = 0f;
         DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
         terrainTolerance = keep;
         world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;

@@ -316,7 +316,9 @@ public sealed partial class UiRenderer : IDisposable
         public string Text;
         public float Size, MaxWidth, Fitted, FitHeight;
         public bool Bold, Shrink;
-        public readonly List<string> Lines = new();
+        /// <summary>The string the lines are parts of: the text itself unless it held carriage returns.</summary>
+        public string Source;
+        public readonly List<(int start, int length)> Lines = new();
         public readonly List<float> Widths = new();
     }
 
@@ -347,12 +349,12 @@ public sealed partial class UiRenderer : IDisposable
         float sh = MathF.Max(1f, size * 0.06f);
         for (int i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
+            var (start, length) = lines[i];
             float w = lay.Widths[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow.A > 0) DrawTextEx(font, line, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
-            DrawTextEx(font, line, at, size, spacing, color);
+            if (shadow.A > 0) DrawPart(font, lay.Source, start, length, at + new Vector2(sh * 0.6f, sh), size, spacing, shadow);
+            DrawPart(font, lay.Source, start, length, at, size, spacing, color);
             y += lineH;
         }
     }
@@ -389,41 +391,80 @@ public sealed partial class UiRenderer : IDisposable
         {
             lay.Text = t.Text; lay.Size = size; lay.MaxWidth = maxWidth; lay.Bold = t.Bold; lay.Shrink = shrink; lay.FitHeight = r.Height;
             float fitted = size;
-            Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+            lay.Source = t.Text.Contains('\r') ? t.Text.Replace("\r", "") : t.Text;
+            Layout(font, lay.Source, fitted, fitted * 0.02f, maxWidth, lay.Lines);
             // A long objective in a fixed strip: step the size down until its lines fit the height.
             while (shrink && fitted > size * 0.6f && fitted * 1.18f * lay.Lines.Count - fitted * 0.18f > r.Height)
             {
                 fitted = MathF.Max(size * 0.6f, fitted * 0.92f);
-                Layout(font, t.Text, fitted, fitted * 0.02f, maxWidth, lay.Lines);
+                Layout(font, lay.Source, fitted, fitted * 0.02f, maxWidth, lay.Lines);
             }
             lay.Fitted = fitted;
             lay.Widths.Clear();
-            foreach (var line in lay.Lines) lay.Widths.Add(MeasureTextEx(font, line, fitted, fitted * 0.02f).X);
+            foreach (var (start, length) in lay.Lines) lay.Widths.Add(MeasurePart(font, lay.Source, start, length, fitted, fitted * 0.02f));
         }
         return lay;
     }
 
-    static readonly char[] LineBreaks = { '\r', '\n' };
-
-    /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/>, at spaces where it can.</summary>
-    static void Layout(Font font, string text, float size, float spacing, float maxWidth, List<string> into)
+    /// <summary>Breaks text (without carriage returns) into lines no wider than <paramref name="maxWidth"/>, at
+    /// spaces where it can, as parts of the text: a text that changes often (one typed letter by letter)
+    /// then makes no new strings.</summary>
+    void Layout(Font font, string text, float size, float spacing, float maxWidth, List<(int start, int length)> into)
     {
         into.Clear();
-        // one line that fits (a number, a label) is the text itself: no splitting, no new strings
-        if (text.IndexOfAny(LineBreaks) < 0 && (maxWidth == float.MaxValue || MeasureTextEx(font, text, size, spacing).X <= maxWidth)) { into.Add(text); return; }
-        foreach (var para in text.Replace("\r", "").Split('\n'))
+        for (int p = 0; p <= text.Length;)
         {
-            if (maxWidth == float.MaxValue || MeasureTextEx(font, para, size, spacing).X <= maxWidth) { into.Add(para); continue; }
-            var words = para.Split(' ');
-            string line = "";
-            foreach (var word in words)
+            int nl = text.IndexOf('\n', p);
+            int pEnd = nl < 0 ? text.Length : nl;
+            if (maxWidth == float.MaxValue || MeasurePart(font, text, p, pEnd - p, size, spacing) <= maxWidth) into.Add((p, pEnd - p));
+            else
             {
-                string tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && MeasureTextEx(font, tryLine, size, spacing).X > maxWidth) { into.Add(line); line = word; }
-                else line = tryLine;
+                // words are what lies between single spaces; a line is a run of whole words
+                int lineStart = p, lineEnd = p;
+                for (int w = p; w <= pEnd;)
+                {
+                    int sp = text.IndexOf(' ', w, pEnd - w);
+                    int wEnd = sp < 0 ? pEnd : sp;
+                    int tryStart = lineEnd == lineStart ? w : lineStart;
+                    if (lineEnd > lineStart && MeasurePart(font, text, tryStart, wEnd - tryStart, size, spacing) > maxWidth)
+                    {
+                        into.Add((lineStart, lineEnd - lineStart));
+                        lineStart = w;
+                    }
+                    else lineStart = tryStart;
+                    lineEnd = wEnd;
+                    w = wEnd + 1;
+                }
+                into.Add((lineStart, lineEnd - lineStart));
             }
-            into.Add(line);
+            if (nl < 0) break;
+            p = nl + 1;
         }
+    }
+
+    byte[] partBytes = new byte[256];
+
+    // A part of a string as raylib's zero-ended UTF-8, in a buffer kept for it.
+    unsafe float MeasurePart(Font font, string s, int start, int length, float size, float spacing)
+    {
+        if (start == 0 && length == s.Length) return MeasureTextEx(font, s, size, spacing).X;
+        fixed (byte* p = PartBytes(s, start, length)) return MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
+    unsafe void DrawPart(Font font, string s, int start, int length, Vector2 at, float size, float spacing, RColor color)
+    {
+        if (start == 0 && length == s.Length) { DrawTextEx(font, s, at, size, spacing, color); return; }
+        fixed (byte* p = PartBytes(s, start, length)) DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+    }
+
+    byte[] PartBytes(string s, int start, int length)
+    {
+        var part = s.AsSpan(start, length);
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(length) + 1;
+        if (partBytes.Length < n) partBytes = new byte[Math.Max(n, partBytes.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(part, partBytes);
+        partBytes[written] = 0;
+        return partBytes;
     }
 
     // ---- sliders --------------------------------------------------------------------------------

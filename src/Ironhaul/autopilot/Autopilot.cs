@@ -17,28 +17,44 @@ public sealed class Autopilot
     /// <summary>How fast a held steering key swings the wheels (full lock per second); a tap only nudges them.</summary>
     public float KeySteerRate = 3.5f;
 
+    /// <summary>Shortest press or release of the pedal, seconds: the pedal takes a fifth of a second to go down.</summary>
+    public float PedalPulse = 0.12f;
+
+    /// <summary>
+    /// Holds the pedal down or lets it up for whole stretches, switching a little either side of the
+    /// wanted speed, instead of tapping it: with a trailer behind, every tap is a shove that sets it swinging.
+    /// </summary>
+    public bool HoldPedal;
+
     readonly InputState input;
     List<Vector2> path = new();
     int progress;
-    float throttleAcc, speed, stuckFor, reverseFor, wheel, frameTime;
+    float pedalDebt, speed, stuckFor, reverseFor, wheel, frameTime;
+    bool pedalDown, holding;
     Vector3 lastPos;
-    bool hasLast;
+    int lastFrame = -10;
 
     public Autopilot(InputState input) { this.input = input; }
 
     public float Speed => speed;
     public float DistanceLeft { get; private set; } = float.MaxValue;
+    /// <summary>At the end of the route or past it: the pilot holds the brake.</summary>
+    public bool Arrived { get; private set; }
 
-    public void Follow(List<Vector2> points) { path = points; progress = 0; DistanceLeft = float.MaxValue; stuckFor = 0; reverseFor = 0; }
+    public void Follow(List<Vector2> points) { path = points; progress = 0; DistanceLeft = float.MaxValue; Arrived = false; stuckFor = 0; reverseFor = 0; }
 
-    /// <summary>One frame of driving; <paramref name="vehicle"/> is read for its pose only.</summary>
+    /// <summary>One frame of driving; <paramref name="vehicle"/> is read for its pose and its speed over the ground.</summary>
     public void Drive(Transform vehicle, float dt)
     {
         if (vehicle == null || path.Count < 2 || dt <= 0f) { Release(); return; }
         frameTime = dt;
         var pos3 = vehicle.Position;
-        if (hasLast) speed = MathX.Lerp(speed, Vector3.Distance(new(pos3.X, 0, pos3.Z), new(lastPos.X, 0, lastPos.Z)) / dt, 0.3f);
-        lastPos = pos3; hasLast = true;
+        // not driven last frame (a hand-over, a hold, a step on the keys itself): what it knew of the
+        // wheels, the pedal and a back-off is from another moment, maybe another vehicle
+        bool resumed = Time.FrameCount - lastFrame > 1;
+        if (resumed) { wheel = 0f; pedalDebt = 0f; pedalDown = holding = false; reverseFor = 0f; stuckFor = 0f; }
+        speed = GroundSpeed(vehicle, resumed ? null : lastPos, dt);
+        lastPos = pos3; lastFrame = Time.FrameCount;
         var pos = new Vector2(pos3.X, pos3.Z);
         var fwd3 = vehicle.Forward;
         var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z) + new Vector2(1e-5f, 0));
@@ -66,7 +82,7 @@ public sealed class Autopilot
 
         float targetSpeed = MathF.Min(CruiseSpeed, CornerLimit(look + 18f));
         targetSpeed = MathF.Min(targetSpeed, MathF.Sqrt(2f * Braking * MathF.Max(0f, DistanceLeft - StopRadius)));
-        bool arrived = DistanceLeft <= StopRadius || (progress >= path.Count - 1 && ahead < 0);
+        bool arrived = Arrived = DistanceLeft <= StopRadius || (progress >= path.Count - 1 && ahead < 0);
 
         if (reverseFor > 0f)
         {
@@ -81,11 +97,30 @@ public sealed class Autopilot
         if (speed < targetSpeed - 0.4f) throttle = Math.Clamp((targetSpeed - speed) / 3f, 0.35f, 1f);
         else if (speed > targetSpeed + 1.2f) { throttle = 0f; brake = true; }
         else throttle = 0.25f;
+        if (HoldPedal && !brake)
+        {
+            if (speed < targetSpeed - 0.4f) holding = true;
+            else if (speed > targetSpeed + 0.3f) holding = false;
+            throttle = holding ? 1f : 0f;
+        }
 
         // pushed against something: back off a little and try again
         if (throttle > 0.3f && speed < 0.25f) stuckFor += dt; else stuckFor = 0f;
         if (stuckFor > 3f) { stuckFor = 0f; reverseFor = 1.6f; }
         Keys(throttle, steer, brake);
+    }
+
+    /// <summary>
+    /// Speed over the ground, m/s: the body's own velocity, as the speedometer reads it. Poses move only
+    /// on physics steps, not every frame, so a distance over one frame's time is no speed at all.
+    /// </summary>
+    public static float GroundSpeed(Transform vehicle, Vector3? lastPos = null, float dt = 0f)
+    {
+        var body = vehicle.GameObject.GetComponent<Rigidbody>();
+        if (body != null) { var v = body.Velocity; return MathF.Sqrt(v.X * v.X + v.Z * v.Z); }
+        if (lastPos is not { } last || dt <= 0f) return 0f;
+        var p = vehicle.Position;
+        return new Vector2(p.X - last.X, p.Z - last.Z).Length() / dt;
     }
 
     float Remaining(Vector2 pos)
@@ -124,14 +159,18 @@ public sealed class Autopilot
         return MathX.Lerp(CruiseSpeed, CornerSpeed, k);
     }
 
-    /// <summary>Turns analogue wishes into held keys, pulse by pulse, as a player tapping the keys would.</summary>
+    /// <summary>Turns analogue wishes into held keys, press by press, as a player tapping the keys would.</summary>
     void Keys(float throttle, float steer, bool brake)
     {
-        throttleAcc += MathF.Abs(throttle);
-        bool pedal = throttleAcc >= 1f;
-        if (pedal) throttleAcc -= 1f;
-        Set(Key.W, pedal && throttle > 0f);
-        Set(Key.S, pedal && throttle < 0f);
+        // the pedal's share of the time, not of the frames: frames come unevenly and many see no
+        // physics step, and a press cut short never gets the pedal down
+        float want = MathX.Clamp01(MathF.Abs(throttle));
+        pedalDebt = Math.Clamp(pedalDebt + (want - (pedalDown ? 1f : 0f)) * frameTime, -PedalPulse / 2f, PedalPulse / 2f);
+        if (want >= 1f) pedalDown = true;
+        else if (want <= 0f) pedalDown = false;
+        else if (pedalDown ? pedalDebt <= -PedalPulse / 2f : pedalDebt >= PedalPulse / 2f) pedalDown = !pedalDown;
+        Set(Key.W, pedalDown && throttle > 0f);
+        Set(Key.S, pedalDown && throttle < 0f);
         // a held key swings the wheels over gradually and letting go centres them (twice as fast):
         // each frame press whichever key, or none, brings the wheels closest to the wanted angle
         float step = KeySteerRate * frameTime;
@@ -161,6 +200,7 @@ public sealed class Autopilot
     public void Release()
     {
         wheel = 0f;
+        pedalDown = false;
         foreach (var k in AutopilotKeys.Drive) input.KeyUp(k);
         input.KeyDown(Key.Space);
     }

@@ -23,6 +23,7 @@ sealed class HaulStep : WalkStep
     {
         kept = c.Pilot.CornerSpeed;
         c.Pilot.CornerSpeed = corner;
+        c.Pilot.HoldPedal = true;
         drive.Begin(c);
     }
 
@@ -30,6 +31,7 @@ sealed class HaulStep : WalkStep
     {
         if (!drive.Tick(c)) return false;
         c.Pilot.CornerSpeed = kept;
+        c.Pilot.HoldPedal = false;
         return true;
     }
 }

@@ -85,13 +85,11 @@ sealed class RamStep : WalkStep
     Phase phase;
     float phaseTime, replan;
     EnemyCar target;
-    bool deep, hasLast;
-    Vector2 last;
-    float groundSpeed;
+    bool deep;
 
     public RamStep(Vector2 edgePoint, Vector2 toEdge) { edge = edgePoint; n = toEdge; }
     public override string Describe() => "ram the enemy cars over the edge";
-    public override void Begin(WalkContext c) { deep = hasLast = false; groundSpeed = 0f; Go(c, Phase.Post); }
+    public override void Begin(WalkContext c) { deep = false; Go(c, Phase.Post); }
 
     // how far past the edge line a point is (negative: on the safe side)
     float Past(Vector2 p) => Vector2.Dot(p - edge, n);
@@ -105,14 +103,14 @@ sealed class RamStep : WalkStep
         var fwd = FightSteps.Flat(v.Transform.Forward);
         phaseTime += c.DeltaTime;
         replan -= c.DeltaTime;
-        if (hasLast && c.DeltaTime > 0f) groundSpeed = MathX.Lerp(groundSpeed, Vector2.Distance(me, last) / c.DeltaTime, 0.3f);
-        last = me; hasLast = true;
         var post = FightPost(me);
 
         switch (phase)
         {
             case Phase.Post:
             {
+                // nose to the water and near the rim: a turn from here would go over it, so back up first
+                if (Past(me) > -10f && Vector2.Dot(fwd, n) >= 0.2f) { Go(c, Phase.Retreat); return false; }
                 if (replan <= 0f) { c.Pilot.CruiseSpeed = 9f; c.Pilot.Follow(new List<Vector2> { me, post - n * 7f, post }); replan = 1.5f; }
                 c.Pilot.Drive(v.Transform, c.DeltaTime);
                 if (Vector2.Distance(me, post) < 4f || phaseTime > 8f) Go(c, Phase.Hold);
@@ -135,9 +133,8 @@ sealed class RamStep : WalkStep
                 if (target == null || target.IsRemoved || target.Transform.Position.Y < -3f) { Go(c, Phase.Retreat); return false; }
                 var them = FightSteps.Flat(target.Transform.Position);
                 if (replan <= 0f) { c.Pilot.CruiseSpeed = 14f; c.Pilot.Follow(new List<Vector2> { me, them + n * 30f }); replan = 0.25f; }
-                // stop in time: the faster, the earlier. Our own reading, taken every frame: the pilot's is
-                // from its last drive, and right after a retreat or a hold it reads the whole way moved since
-                float speed = groundSpeed;
+                // stop in time: the faster, the earlier
+                float speed = Autopilot.GroundSpeed(v.Transform);
                 if (Past(me) > -3f - speed * speed / 12f || phaseTime > 5f) Go(c, Phase.Retreat);
                 c.Pilot.Drive(v.Transform, c.DeltaTime);
                 return false;
@@ -149,7 +146,7 @@ sealed class RamStep : WalkStep
                 if (Vector2.Dot(fwd, n) < 0.2f) { Go(c, Phase.Post); return false; }
                 foreach (var k in AutopilotKeys.AheadSteerBrake) input.KeyUp(k);
                 input.KeyDown(Key.S);
-                if (phaseTime > 2f || (Past(me) < -12f && phaseTime > 0.3f)) { input.KeyUp(Key.S); Go(c, Phase.Post); }
+                if (phaseTime > 4f || (Past(me) < -12f && phaseTime > 0.3f)) { input.KeyUp(Key.S); Go(c, Phase.Post); }
                 return false;
             }
         }

@@ -23,6 +23,8 @@ public sealed class Walk
     public Walk DriveInto(string spot, float cruise = 3f) => Then(new DriveStep(spot, byRoad: false, cruise) { Centred = true });
     /// <summary>Sail straight across the water to a spot.</summary>
     public Walk SailTo(string spot, float cruise = 10f) => Then(new DriveStep(spot, byRoad: false, cruise) { Sailing = true });
+    /// <summary>Turn round on the spot in a few goes, forward on full lock and back on the other, until the nose points at a spot.</summary>
+    public Walk TurnToward(string spot) => Then(new TurnStep(spot));
     /// <summary>Hold the brake (in a volume, at a stop) until the condition holds.</summary>
     public Walk WaitUntil(string what, Func<bool> done) => Then(new WaitStep(what, done));
     /// <summary>Tap a named on-screen button once it shows and takes taps.</summary>
@@ -116,7 +118,42 @@ sealed class DriveStep : WalkStep
             started = true;
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);
-        return c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1.5f;
+        // a wide turner (a boat) can go by the spot a little to one side and stop just past it
+        return (c.Pilot.DistanceLeft < 3f || (c.Pilot.Arrived && c.Pilot.DistanceLeft < 5f)) && c.Pilot.Speed < 1.5f;
+    }
+}
+
+sealed class TurnStep : WalkStep
+{
+    readonly string spot;
+    bool forward;
+    float phaseTime;
+    public TurnStep(string spot) { this.spot = spot; }
+    public override string Describe() => "turn toward " + spot;
+    public override void Begin(WalkContext c) { forward = true; phaseTime = 0f; }
+
+    public override bool Tick(WalkContext c)
+    {
+        var v = c.Vehicle;
+        if (v == null) return false;
+        var input = c.Input;
+        var at = Walk.Locate(spot) ?? throw new InvalidOperationException($"walkthrough: no spot named \"{spot}\"");
+        var p = v.Transform.Position;
+        var to = Vector2.Normalize(new Vector2(at.X - p.X, at.Z - p.Z) + new Vector2(1e-5f, 0));
+        var fwd3 = v.Transform.Forward; var right3 = v.Transform.Right;
+        var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z) + new Vector2(1e-5f, 0));
+        float lateral = Vector2.Dot(to, new Vector2(right3.X, right3.Z));
+        foreach (var k in AutopilotKeys.DriveAndBrake) input.KeyUp(k);
+        if (Vector2.Dot(to, fwd) > 0.77f) { c.Pilot.Release(); return true; }
+        float speed = Autopilot.GroundSpeed(v.Transform);
+        phaseTime += c.DeltaTime;
+        // each go lasts until the vehicle meets something or has swung a good way round
+        if (phaseTime > 3f || (phaseTime > 1f && speed < 0.3f)) { forward = !forward; phaseTime = 0f; }
+        // forward the wheels point at the spot, backward away from it: both swing the nose toward it
+        bool right = lateral > 0f == forward;
+        input.KeyDown(right ? Key.D : Key.A);
+        if (speed < 3f) input.KeyDown(forward ? Key.W : Key.S);
+        return false;
     }
 }
 

@@ -22,6 +22,7 @@ public static class Level25
             .DriveStraight("L25 North 4", 6f).DriveStraight("L25 North 3", 6f).DriveStraight("L25 North 2", 6f)
             .DriveStraight("L25 Deep 1", 5f).DriveStraight("Hollow Pickup", 4f)
             .WaitUntil("the prisoners have boarded", Walk.Boarded("Hollow Pickup"))
+            .TurnToward("L25 Deep 1")
             .DriveStraight("L25 Deep 1", 5f).DriveStraight("L25 North 2", 6f).DriveStraight("L25 North 1", 6f).DriveStraight("L25 North 0", 6f)
             .DriveTo("Offroad North Parking"),
     };

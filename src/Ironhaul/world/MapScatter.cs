@@ -23,6 +23,8 @@ public static class MapScatter
             if (NearRoad(new Vector2(x, z), size + 2f)) continue;
             // the depot's yard reaches into the rough ground's corner: its asphalt stays clear
             if (InSite(MapLayout.Depot, new Vector2(x, z), size + 2f)) continue;
+            // the tracks and their turning places stay as clear as for the area's own rocks
+            if (!OffroadArea.OffTheTracks(new Vector2(x, z), 9f)) continue;
             MapProps.Rock(root, new Vector3(x, field.HeightAt(x, z) - 0.3f, z), size, yaw);
         }
         float av = MapLayout.AvenueZ - 8f, n = MapLayout.NorthRoadZ - 8f;

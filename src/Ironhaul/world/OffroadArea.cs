@@ -70,14 +70,21 @@ public static class OffroadArea
         return best;
     }
 
+    /// <summary>
+    /// At least <paramref name="clear"/> metres from the tracks and out of the clearing and the hollow, where
+    /// a bus turns round: a long one swings wide there.
+    /// </summary>
+    public static bool OffTheTracks(Vector2 at, float clear)
+        => TrackDistance(at) >= clear && Vector2.Distance(at, Clearing) > 16f && Vector2.Distance(at, Hollow) > 14f;
+
     /// <summary>Away from the tracks, the west road and the depot by at least <paramref name="clear"/> metres.</summary>
     static bool Free(Vector2 at, float clear)
     {
-        if (TrackDistance(at) < clear) return false;
+        if (!OffTheTracks(at, clear)) return false;
         if (MathF.Abs(at.X - MapLayout.WestRoadX) < MapLayout.RoadWidth / 2 + clear) return false;
         var d = MapLayout.Depot;
         if (MathF.Abs(at.X - d.Center.X) < d.Size.X / 2 + clear && MathF.Abs(at.Y - d.Center.Y) < d.Size.Y / 2 + clear) return false;
-        return Vector2.Distance(at, Clearing) > 16f && Vector2.Distance(at, Hollow) > 14f;
+        return true;
     }
 
     public static Vector3 Ground(Vector2 at, float lift) => new(at.X, MapTerrain.Height(at.X, at.Y) + lift, at.Y);

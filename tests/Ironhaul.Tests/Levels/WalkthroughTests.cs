@@ -48,15 +48,20 @@ public class WalkthroughTests
 
     /// <summary>
     /// The window steps the game by the real frame time, not the headless 1/60 s: one level of each
-    /// way of moving (road, water, air, crane levers, a fight by ramming and one by gun) still finishes at uneven frame times.
+    /// way of moving (road, water, air, crane levers, a fight by ramming and one by gun) still finishes at uneven frame times,
+    /// and so do the slow, touchy ones: the digger nudging stones, the tank and the car creeping up a trailer deck, the
+    /// army car's fight at the ravine's rim.
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(12)]
+    [InlineData(14)]
     [InlineData(15)]
+    [InlineData(16)]
     [InlineData(19)]
+    [InlineData(21)]
     public void Walkthrough_finishes_at_uneven_frame_times_from_20_to_120_fps(int level)
     {
         var def = LevelList.Get(level);

@@ -105,6 +105,26 @@ public class RoadClearanceTests
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    [Fact]
+    public void No_rock_stands_on_an_offroad_track_or_where_a_bus_turns_at_its_ends()
+    {
+        using var host = new HeadlessHost();
+        GameObject env = null;
+        host.World.Build(() => env = WorldMap.Build(host.World));
+        host.Frame();
+        var near = new List<string>();
+        int rocks = 0;
+        foreach (var box in env.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (box.GameObject.Name != "Rock") continue;
+            rocks++;
+            var p = box.Transform.Position;
+            if (!OffroadArea.OffTheTracks(new Vector2(p.X, p.Z), 9f)) near.Add($"{FullName(box.GameObject)} at {p}");
+        }
+        Assert.True(rocks > 40, $"only {rocks} rocks");
+        Assert.True(near.Count == 0, string.Join("\n", near));
+    }
+
     /// <summary>
     /// A paved yard or pad lies a little above the road and would hide it: it may take in the end of a
     /// road that runs into it, but never lie over a road that runs past or through it.

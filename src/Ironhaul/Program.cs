@@ -157,6 +157,7 @@ public static class Program
         var world = new World();
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
+        AppPlatform.StartAsking();
         world.Settings = new SettingsStore(dataDir);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.

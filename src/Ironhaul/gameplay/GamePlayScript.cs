@@ -190,9 +190,17 @@ public class GamePlayScript : Component
     public static string ToMinuteSeconds(float time)
     {
         int w = (int)time;
-        int m = w / 60, s = w % 60;
-        return m + (s < 10 ? " : 0" : " : ") + s;
+        // Each second's text is made once: the clock shows a new one every second of every level.
+        if ((uint)w < (uint)clockTexts.Length) return clockTexts[w] ??= Format(w);
+        return Format(w);
+        static string Format(int w)
+        {
+            int m = w / 60, s = w % 60;
+            return m + (s < 10 ? " : 0" : " : ") + s;
+        }
     }
+
+    static readonly string[] clockTexts = new string[3600];
 
     public void GameStartFun()
     {

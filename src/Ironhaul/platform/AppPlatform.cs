@@ -9,7 +9,9 @@ public static class AppPlatform
     static bool? reachableOverride;
     const double ReachabilitySeconds = 30;
     static long lastAsked;
-    static bool lastAnswer;
+    static volatile bool lastAnswer;
+    static int asking;
+    static readonly Asker asker = new();
 
     /// <summary>Only a real desktop run starts the system's opener and asks about the network; headless runs and tests never do.</summary>
     public static bool UseSystem;
@@ -24,16 +26,38 @@ public static class AppPlatform
         {
             if (reachableOverride is bool b) return b;
             if (!UseSystem) return true;
-            // Asking the system lists every interface (kilobytes of garbage each time) and the ad
-            // networks ask every few seconds while they wait for a fill: the answer is kept a while.
+            // Asking the system reads every interface from disk (kilobytes of garbage and a file read
+            // each time) and the ad networks ask every few seconds while they wait for a fill: the
+            // answer is kept a while, and refreshed off the frame once it has been asked for once.
             long now = Stopwatch.GetTimestamp();
-            if (lastAsked != 0 && Stopwatch.GetElapsedTime(lastAsked, now).TotalSeconds < ReachabilitySeconds) return lastAnswer;
-            try { lastAnswer = NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { lastAnswer = true; }
-            lastAsked = now;
+            if (Volatile.Read(ref lastAsked) == 0) { lastAnswer = AskSystem(); lastAsked = now; return lastAnswer; }
+            if (Stopwatch.GetElapsedTime(lastAsked, now).TotalSeconds >= ReachabilitySeconds) StartAsking();
             return lastAnswer;
         }
         set => reachableOverride = value;
+    }
+
+    /// <summary>Refreshes the answer on a pool thread (the first one at start-up, before any level asks).</summary>
+    public static void StartAsking()
+    {
+        if (!UseSystem || Interlocked.Exchange(ref asking, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(asker, preferLocal: false);
+    }
+
+    static bool AskSystem()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return true; }
+    }
+
+    sealed class Asker : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            lastAnswer = AskSystem();
+            Volatile.Write(ref lastAsked, Stopwatch.GetTimestamp());
+            Volatile.Write(ref asking, 0);
+        }
     }
 
     /// <summary>Forgets a value set for <see cref="InternetReachable"/>.</summary>

@@ -6,17 +6,7 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class AutopilotTests
 {
-    static HeadlessHost LoadLevel(int level)
-    {
-        MiniMap.Reset();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        host.World.Settings.SetInt("C_Level", level);
-        StartupScene.BootPersistentServices(host.World);
-        host.World.Scenes.LoadNow("GamePlay");
-        host.RunFrames(3);
-        return host;
-    }
+    static HeadlessHost LoadLevel(int level) => LevelContentTests.LoadLevel(level);
 
     [Fact]
     public void After_a_hold_and_a_move_the_pilot_drives_on_from_the_speed_the_vehicle_has_now()

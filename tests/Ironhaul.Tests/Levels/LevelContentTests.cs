@@ -5,7 +5,8 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class LevelContentTests
 {
-    static HeadlessHost LoadLevel(int level)
+    /// <summary>A level loaded as the level list starts it, three frames in.</summary>
+    internal static HeadlessHost LoadLevel(int level)
     {
         MiniMap.Reset();
         var host = new HeadlessHost();

@@ -8,6 +8,19 @@ namespace Ironhaul.Tests.Physics;
 [Collection("game")]
 public class WorldDrivingTests
 {
+    static HeadlessHost LoadWithVehicle(int level)
+    {
+        MiniMap.Reset();
+        DriveInput.Reset();
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        host.World.Settings.SetInt("C_Level", level);
+        StartupScene.BootPersistentServices(host.World);
+        host.World.Scenes.LoadNow("GamePlay");
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        return host;
+    }
+
     [Theory]
     [InlineData(1, 20f)]    // bus on four wheels
     [InlineData(5, 20f)]    // bus on six
@@ -18,14 +31,7 @@ public class WorldDrivingTests
     [InlineData(15, 20f)]   // crane truck
     public void Starting_vehicle_drives_off_under_the_W_key_and_stays_upright(int level, float kmh)
     {
-        MiniMap.Reset();
-        DriveInput.Reset();
-        using var host = new HeadlessHost();
-        Game.Install(host.World);
-        host.World.Settings.SetInt("C_Level", level);
-        StartupScene.BootPersistentServices(host.World);
-        host.World.Scenes.LoadNow("GamePlay");
-        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        using var host = LoadWithVehicle(level);
         host.RunSeconds(2f);
         GamePlayScript.instance.GameStartFun(); // driving waits for the opening objective's OK
         var v = VehicleManager.SelectedPlayer;
@@ -54,14 +60,7 @@ public class WorldDrivingTests
     [InlineData(9, false)]
     public void The_digger_bucket_shows_over_the_machine_in_the_stone_level(int level, bool bucketInView)
     {
-        MiniMap.Reset();
-        DriveInput.Reset();
-        using var host = new HeadlessHost();
-        Game.Install(host.World);
-        host.World.Settings.SetInt("C_Level", level);
-        StartupScene.BootPersistentServices(host.World);
-        host.World.Scenes.LoadNow("GamePlay");
-        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        using var host = LoadWithVehicle(level);
         GamePlayScript.instance.GameStartFun();
         host.RunSeconds(3f);
         var v = VehicleManager.SelectedPlayer;

@@ -202,6 +202,11 @@ public class GamePlayScript : Component
 
     static readonly string[] clockTexts = new string[3600];
 
+    public static void PrewarmClock()
+    {
+        for (int w = 0; w < clockTexts.Length; w++) ToMinuteSeconds(w);
+    }
+
     public void GameStartFun()
     {
         GameStart = true;

@@ -370,6 +370,11 @@ public class SpeedReadout : Component
     // the readout changes most frames while driving: each number's text is made once
     static readonly string[] numbers = new string[1000];
     static string Number(int n) => n < 0 || n >= numbers.Length ? n.ToString() : numbers[n] ??= n.ToString();
+
+    public static void Prewarm()
+    {
+        for (int n = 0; n < 400; n++) Number(n);
+    }
 }
 
 /// <summary>Keeps the current objective in a small strip at the bottom once its dialog is closed.</summary>

@@ -84,8 +84,21 @@ public class Navigator : Component
         int m = metres < 100f ? (int)metres : metres < 1000f ? (int)(metres / 5f) * 5 : (int)(metres / 50f) * 50;
         if (m == shownMetres || Distance == null) return;
         shownMetres = m;
+        Distance.Text = MetreText(m);
+    }
+
+    static string MetreText(int m)
+    {
         if (!metreTexts.TryGetValue(m, out var text)) metreTexts[m] = text = m + " m";
-        Distance.Text = text;
+        return text;
+    }
+
+    /// <summary>Makes the texts of every distance the map can show (it is about 2 km across).</summary>
+    public static void PrewarmMetres()
+    {
+        for (int m = 0; m < 100; m++) MetreText(m);
+        for (int m = 100; m < 1000; m += 5) MetreText(m);
+        for (int m = 1000; m < 4000; m += 50) MetreText(m);
     }
 
     void KeepRoute(GameObject driven, MiniMapMarker target, Vector3 from, Vector3 goal)

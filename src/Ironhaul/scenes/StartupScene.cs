@@ -41,6 +41,10 @@ public static class StartupScene
         SoundManager.Spawn(world);
         RewardedAdsController.SpawnServices(world);
         SaveNotice.Spawn(world);
+        // The HUD's numbers are made before any level, so a level's frames make no garbage at all.
+        GamePlayScript.PrewarmClock();
+        SpeedReadout.Prewarm();
+        Navigator.PrewarmMetres();
         // A volume the player chose last run holds from the first sound on, not only from the level list.
         if (world.Settings.HasKey("sound")) world.Audio.MasterVolume = world.Settings.GetFloat("sound");
     }

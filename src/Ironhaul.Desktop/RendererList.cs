@@ -22,7 +22,6 @@ public sealed class RendererList
         public float Radius;
         /// <summary>The middle one of its three half sizes: a post's or a rail's width, not its length.</summary>
         public float Thickness;
-        public Source Source;
 
         // The pose and mesh it was placed for.
         internal int version;
@@ -146,7 +145,6 @@ public sealed class RendererList
         var src = SourceFor(mesh, SegmentsFor(mesh, detail));
         var w = mr.MeshOffset * tr.LocalToWorld;
         float ax = new Vector3(w.M11, w.M12, w.M13).Length(), ay = new Vector3(w.M21, w.M22, w.M23).Length(), az = new Vector3(w.M31, w.M32, w.M33).Length();
-        e.Source = src;
         e.World = w;
         e.Center = Vector3.Transform(src.Center, w);
         e.Radius = src.Radius * MathF.Max(ax, MathF.Max(ay, az));

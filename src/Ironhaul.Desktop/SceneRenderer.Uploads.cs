@@ -22,8 +22,6 @@ public sealed unsafe partial class SceneRenderer
         public RMesh Mesh;
         public Vector3 Center;
         public float Radius;
-        /// <summary>Half the size of its bounds along each axis.</summary>
-        public Vector3 HalfSize;
         public int Version;
     }
 
@@ -74,7 +72,6 @@ public sealed unsafe partial class SceneRenderer
         var (min, max) = g.Bounds();
         gm.Center = (min + max) / 2;
         gm.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
-        gm.HalfSize = (max - min) / 2;
         if (g.VertexCount == 0) { gm.Mesh = default; return gm; }
         // Raylib indexes with 16 bits; bigger meshes go up unindexed.
         bool indexed = g.VertexCount <= 65535;

@@ -106,15 +106,7 @@ public static class CargoHelicopterModel
             float z = -0.6f - i * 1.1f;
             Kit.Box(pivot, "Tread", MapProps.YellowPaint, 0, -FloorTop * (-z / RampLength) + 0.02f, z, HoldWidth - 0.6f, 0.03f, 0.15f);
         }
-        if (solid)
-        {
-            var slab = pivot.CreateChild("RampSlab");
-            float angle = MathF.Atan2(FloorTop, RampLength);
-            float slope = MathF.Sqrt(FloorTop * FloorTop + RampLength * RampLength);
-            slab.Transform.LocalPosition = new Vector3(0, -FloorTop / 2f - 0.2f * MathF.Cos(angle), -RampLength / 2f + 0.2f * MathF.Sin(angle));
-            slab.Transform.LocalEulerAngles = new Vector3(-angle * 180f / MathF.PI, 0, 0);
-            VehicleRig.Solid(slab, new Vector3(HoldWidth - 0.2f, 0.4f, slope + 0.1f));
-        }
+        if (solid) VehicleRig.RampSlab(pivot, HoldWidth - 0.2f, FloorTop, RampLength);
         return h.AddComponent<CargoDoors>();
     }
 

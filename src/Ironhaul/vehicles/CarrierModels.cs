@@ -47,12 +47,7 @@ public static class CarrierModels
         var pivot = t.CreateChild("RampPivot");
         pivot.Transform.LocalPosition = new Vector3(0, DeckTop, -half);
         Kit.Part(pivot, "Ramp", Kit.DarkMetal, new Vector3(0, -DeckTop / 2f, -RampLength / 2f), new Vector3(DeckWidth - 0.4f, DeckTop, RampLength), Mesh.Wedge);
-        var slab = pivot.CreateChild("RampSlab");
-        float angle = MathF.Atan2(DeckTop, RampLength);
-        float slope = MathF.Sqrt(DeckTop * DeckTop + RampLength * RampLength);
-        slab.Transform.LocalPosition = new Vector3(0, -DeckTop / 2f - 0.2f * MathF.Cos(angle), -RampLength / 2f + 0.2f * MathF.Sin(angle));
-        slab.Transform.LocalEulerAngles = new Vector3(-angle * 180f / MathF.PI, 0, 0);
-        VehicleRig.Solid(slab, new Vector3(DeckWidth - 0.4f, 0.4f, slope + 0.1f));
+        VehicleRig.RampSlab(pivot, DeckWidth - 0.4f, DeckTop, RampLength);
         t.AddComponent<FoldingRamp>();
         return t;
     }

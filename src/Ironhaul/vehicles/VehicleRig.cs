@@ -31,4 +31,17 @@ public static class VehicleRig
         b.Friction = 0.05f;
         return b;
     }
+
+    /// <summary>The slab a vehicle climbs up a ramp hanging from <paramref name="pivot"/> (at the top of the
+    /// ramp's back edge): <paramref name="rise"/> down to the ground over <paramref name="run"/> behind it.</summary>
+    public static BoxCollider RampSlab(GameObject pivot, float width, float rise, float run)
+    {
+        var slab = pivot.CreateChild("RampSlab");
+        float angle = MathF.Atan2(rise, run);
+        float slope = MathF.Sqrt(rise * rise + run * run);
+        // the slab's top face lies on the wedge's slope, its 0.4 m of thickness below it
+        slab.Transform.LocalPosition = new Vector3(0, -rise / 2f - 0.2f * MathF.Cos(angle), -run / 2f + 0.2f * MathF.Sin(angle));
+        slab.Transform.LocalEulerAngles = new Vector3(-angle * 180f / MathF.PI, 0, 0);
+        return Solid(slab, new Vector3(width, 0.4f, slope + 0.1f));
+    }
 }

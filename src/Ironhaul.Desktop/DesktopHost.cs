@@ -134,6 +134,10 @@ public static class DesktopHost
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
             restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
             if (o.Fullscreen) ToggleFullscreenKeepingSize();
+            // Every native entry point found now: the first call of each (a panel's first rounded
+            // corner mid-level) otherwise looks it up, and makes a little garbage doing so.
+            Prelink(typeof(Raylib));
+            Prelink(typeof(Rlgl));
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             world.Scenes.Loaded += _ => sceneLoaded = true;
@@ -141,6 +145,17 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        static void Prelink(Type t)
+        {
+            const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+            foreach (var m in t.GetMethods(All))
+            {
+                if ((m.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) == 0) continue;
+                try { System.Runtime.InteropServices.Marshal.Prelink(m); }
+                catch (EntryPointNotFoundException) { } // one this build of the library lacks: never called
+            }
         }
 
         // A window larger than the screen it opens on is shrunk to the screen, and says so once.

@@ -11,6 +11,9 @@ namespace Ironhaul.Desktop;
 public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
 {
     public const int SettleFrames = 30, MaxSettleFrames = 1920, Tile = 32;
+    // Room for a full HUD with a dialog over it, made with the window: a dialog that opens mid-level
+    // then finds its lists and states ready instead of growing them in the frame it shows.
+    const int Expected = 256;
 
     sealed class State
     {
@@ -19,12 +22,14 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
         public bool InCache;
     }
 
-    readonly Dictionary<object, State> states = new(ReferenceEqualityComparer.Instance);
-    readonly List<object> gone = new();
-    readonly List<(object element, TLook look, int index)> wanted = new();
-    readonly List<(object element, TLook look)> cached = new();
-    readonly List<Rectangle> liveBounds = new(), cachedBounds = new(), blits = new();
-    bool[] tiles = Array.Empty<bool>();
+    readonly Dictionary<object, State> states = new(Expected, ReferenceEqualityComparer.Instance);
+    readonly Stack<State> spare = new(Expected);
+    readonly List<object> gone = new(Expected);
+    readonly List<(object element, TLook look, int index)> wanted = new(Expected);
+    readonly List<(object element, TLook look)> cached = new(Expected);
+    readonly List<Rectangle> liveBounds = new(Expected), cachedBounds = new(Expected), blits = new(Expected);
+    // a 4K screen's worth of tiles; a larger window grows it once
+    bool[] tiles = new bool[(3840 / Tile + 1) * (2160 / Tile + 1)];
     int frame, cacheW, cacheH;
 
     /// <summary>The elements for the texture this frame, in drawing order, with the caller's index of each.</summary>
@@ -32,6 +37,11 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
     /// <summary>The screen rectangles to copy from the texture (whole tiles that something cached touches).</summary>
     public IReadOnlyList<Rectangle> Blits => blits;
     public int CachedCount => cached.Count;
+
+    public HudCachePlan()
+    {
+        for (int i = 0; i < Expected; i++) spare.Push(new State());
+    }
 
     public void BeginFrame()
     {
@@ -43,14 +53,19 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
         {
             gone.Clear();
             foreach (var (k, st) in states) if (frame - st.Seen > 600) gone.Add(k);
-            foreach (var k in gone) states.Remove(k);
+            foreach (var k in gone) { spare.Push(states[k]); states.Remove(k); }
         }
     }
 
     /// <summary>Adds the next element in drawing order; true when it is to be copied from the texture.</summary>
     public bool Add(object element, TLook look, Rectangle bounds, bool alwaysLive, int index)
     {
-        if (!states.TryGetValue(element, out var st)) states[element] = st = new State { Last = look };
+        if (!states.TryGetValue(element, out var st))
+        {
+            st = spare.Count > 0 ? spare.Pop() : new State();
+            st.Last = look; st.Stable = 0; st.Settle = SettleFrames; st.InCache = false;
+            states[element] = st;
+        }
         else if (!st.Last.Equals(look))
         {
             st.Last = look;

@@ -21,7 +21,7 @@ public sealed partial class UiRenderer
     Shader copyShader;
     readonly HudCachePlan<Look> plan = new();
     // Which of this frame's views are copied from the texture.
-    bool[] cachedView = new bool[64];
+    bool[] cachedView = new bool[256];
 
     /// <summary>Sorts this frame's screen elements into copied and drawn, and redraws the texture when what it holds changed.</summary>
     void UpdateCache(World world, int w, int h)
@@ -56,9 +56,11 @@ public sealed partial class UiRenderer
         const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
         BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (var (_, _, index) in plan.Wanted)
+        // by index: a foreach over the read-only view would box its enumerator every frame
+        var wanted = plan.Wanted;
+        for (int i = 0; i < wanted.Count; i++)
         {
-            var v = views[index];
+            var v = views[wanted[i].index];
             DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
         }
         SetClip(null);
@@ -70,13 +72,16 @@ public sealed partial class UiRenderer
     {
         if (plan.CachedCount == 0 || hudTarget.Id == 0) return;
         SetClip(null);
-        if (copyShader.Id == 0) copyShader = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
         BeginShaderMode(copyShader);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         var tex = hudTarget.Texture;
-        foreach (var r in plan.Blits)
+        var blits = plan.Blits;
+        for (int i = 0; i < blits.Count; i++)
+        {
+            var r = blits[i];
             // texture rows run bottom up: read them flipped
             DrawTexturePro(tex, new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, RColor.White);
+        }
         EndBlendMode();
         EndShaderMode();
     }

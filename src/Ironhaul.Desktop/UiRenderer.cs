@@ -14,7 +14,7 @@ public sealed partial class UiRenderer : IDisposable
 {
     Font regular, bold;
     bool ownFonts;
-    readonly List<UiElementView> views = new();
+    readonly List<UiElementView> views = new(256);
     readonly Dictionary<ETexture, (Texture2D tex, int version)> textures = new();
     readonly SceneRenderer scene;
     RenderTexture2D mapTarget;
@@ -49,6 +49,7 @@ public sealed partial class UiRenderer : IDisposable
             Log.Warn($"UI font not found in {fontFolder}; using the built-in font.");
             regular = bold = GetFontDefault();
         }
+        copyShader = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
     }
 
     // Mipmaps keep small text crisp when the 64 px atlas is drawn much smaller.
@@ -122,8 +123,8 @@ public sealed partial class UiRenderer : IDisposable
         if (showFocus) DrawFocusRing(world);
     }
 
-    readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new();
-    readonly List<Rectangle> taken = new();
+    readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new(64);
+    readonly List<Rectangle> taken = new(256);
     static readonly Comparison<(UiCanvas canvas, float depth, Mapping map)> NearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)
@@ -318,18 +319,35 @@ public sealed partial class UiRenderer : IDisposable
         public bool Bold, Shrink;
         /// <summary>The string the lines are parts of: the text itself unless it held carriage returns.</summary>
         public string Source;
-        public readonly List<(int start, int length)> Lines = new();
-        public readonly List<float> Widths = new();
+        public readonly List<(int start, int length)> Lines = new(8);
+        public readonly List<float> Widths = new(8);
     }
 
-    readonly Dictionary<UiText, TextLayout> layouts = new();
-    readonly List<UiText> goneTexts = new();
+    // Layouts made with the window, so a text shown for the first time mid-level (a dialog's) takes one
+    // ready instead of making it in that frame.
+    const int ExpectedTexts = 256;
+    readonly Dictionary<UiText, TextLayout> layouts = new(ExpectedTexts * 2);
+    readonly Stack<TextLayout> spareLayouts = MakeLayouts(ExpectedTexts);
+    readonly List<UiText> goneTexts = new(ExpectedTexts);
+
+    static Stack<TextLayout> MakeLayouts(int n)
+    {
+        var s = new Stack<TextLayout>(n);
+        for (int i = 0; i < n; i++) s.Push(new TextLayout());
+        return s;
+    }
 
     void PruneLayouts()
     {
         goneTexts.Clear();
         foreach (var k in layouts.Keys) if (k.IsRemoved || k.GameObject == null || k.GameObject.IsDestroyed) goneTexts.Add(k);
-        foreach (var k in goneTexts) layouts.Remove(k);
+        foreach (var k in goneTexts)
+        {
+            var lay = layouts[k];
+            lay.Text = lay.Source = null;
+            spareLayouts.Push(lay);
+            layouts.Remove(k);
+        }
     }
 
     void DrawUiText(UiText t, Rectangle r, float scale)
@@ -384,7 +402,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         float size = MathF.Max(1f, t.FontSize * scale);
         float maxWidth = t.Wrap ? r.Width : float.MaxValue;
-        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = new TextLayout();
+        if (!layouts.TryGetValue(t, out var lay)) layouts[t] = lay = spareLayouts.Count > 0 ? spareLayouts.Pop() : new TextLayout();
         bool shrink = t.ShrinkToFit && t.Wrap;
         if (!ReferenceEquals(lay.Text, t.Text) && lay.Text != t.Text || lay.Size != size || lay.MaxWidth != maxWidth || lay.Bold != t.Bold
             || lay.Shrink != shrink || shrink && lay.FitHeight != r.Height)

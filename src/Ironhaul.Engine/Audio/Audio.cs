@@ -95,7 +95,7 @@ public sealed class AudioSystem
 
     public IAudioBackend Backend { get; set; }
     /// <summary>Every play, stop and one-shot so far (the headless record; capped).</summary>
-    public readonly List<AudioEvent> History = new();
+    public readonly List<AudioEvent> History = new(256);
     public float MasterVolume { get => masterVolume; set => masterVolume = Math.Clamp(value, 0f, 1f); }
 
     internal void PendingAutoPlay(AudioSource s) => autoPlay.Add(s);

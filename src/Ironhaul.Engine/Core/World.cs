@@ -18,15 +18,17 @@ public sealed class World
     public int MaxPhysicsStepsPerFrame = 8;
 
     internal readonly List<GameObject> objects = new();
-    readonly List<Component> frameList = new();
-    readonly List<Component> stepList = new();
-    readonly List<Component> afterList = new();
-    readonly List<Component> startQueue = new();
-    List<Component> createQueue = new();
-    List<Component> spareCreateQueue = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<(GameObject obj, double due)> delayedDestroys = new();
+    // Sized past what a level lists, so a panel switched on mid-level for the first time is listed
+    // without growing them.
+    readonly List<Component> frameList = new(1024);
+    readonly List<Component> stepList = new(512);
+    readonly List<Component> afterList = new(512);
+    readonly List<Component> startQueue = new(256);
+    List<Component> createQueue = new(256);
+    List<Component> spareCreateQueue = new(256);
+    readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Component> componentDestroyQueue = new(64);
+    readonly List<(GameObject obj, double due)> delayedDestroys = new(64);
     int buildDepth;
     int objectCounter;
     bool objectsDirty;
@@ -346,6 +348,22 @@ public sealed class World
 
     readonly record struct HookSet(bool Frame, bool Step, bool After);
     static readonly Dictionary<Type, HookSet> hookCache = new();
+
+    /// <summary>
+    /// Looks up which hooks every component type of <paramref name="game"/> and of the engine has,
+    /// at start-up: otherwise the first panel of a kind shown mid-level does it in that frame.
+    /// </summary>
+    public static void PrepareHooks(Assembly game)
+    {
+        foreach (var a in new[] { game, typeof(World).Assembly })
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, static t => t != null); }
+            foreach (var t in types)
+                if (!t.IsAbstract && !t.ContainsGenericParameters && t.IsSubclassOf(typeof(Component))) HooksOf(t);
+        }
+    }
 
     static HookSet HooksOf(Type t)
     {

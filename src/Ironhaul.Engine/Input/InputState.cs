@@ -20,11 +20,12 @@ public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigge
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> held = new();
-    readonly HashSet<Key> pressed = new();
-    readonly HashSet<Key> released = new();
-    readonly HashSet<GamepadButton> padHeld = new();
-    readonly HashSet<GamepadButton> padPressed = new();
+    // Made with room for a handful of keys: the first press of a level otherwise makes the sets' tables.
+    readonly HashSet<Key> held = new(16);
+    readonly HashSet<Key> pressed = new(16);
+    readonly HashSet<Key> released = new(16);
+    readonly HashSet<GamepadButton> padHeld = new(16);
+    readonly HashSet<GamepadButton> padPressed = new(16);
     readonly float[] axes = new float[6];
 
     public Vector2 PointerPosition { get; private set; }
@@ -37,7 +38,7 @@ public sealed class InputState
     public bool GamepadConnected { get; set; }
 
     /// <summary>Pointer events in the order they happened this frame, for the UI.</summary>
-    internal readonly List<(PointerEventKind kind, Vector2 pos)> pointerEvents = new();
+    internal readonly List<(PointerEventKind kind, Vector2 pos)> pointerEvents = new(8);
 
     public void PointerDown(Vector2 pos) { PointerPosition = pos; PointerHeld = true; PointerPressedThisFrame = true; pointerEvents.Add((PointerEventKind.Down, pos)); }
     public void PointerMove(Vector2 pos) { if (pos == PointerPosition) return; PointerPosition = pos; pointerEvents.Add((PointerEventKind.Move, pos)); }

@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     }
 
     bool anyBodyGridChange = true;
-    readonly HashSet<RigidBodyShape> gathered = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<RigidBodyShape> gathered = new(256, ReferenceEqualityComparer.Instance);
 
     /// <summary>Shapes of bodies whose boxes overlap <paramref name="box"/>, each once, in a fixed order.</summary>
     void BodyShapesIn(in JBoundingBox box, List<IDynamicTreeProxy> into)

@@ -212,6 +212,8 @@ public sealed partial class PhysicsWorld
         b.Position = JVector.Zero;
         b.MotionType = MotionType.Static;
         terrainBodies[f] = b;
+        // the bodies' grid has room for them anywhere on this ground
+        bodyGrid.Reserve(f.Size);
         return b;
     }
 
@@ -554,11 +556,13 @@ public sealed partial class PhysicsWorld
     enum Phase : byte { Enter, Stay, Exit }
     readonly record struct TriggerEvent(Phase Phase, Collider Trigger, Collider Other, GameObject BodyObject);
 
-    readonly Dictionary<PairKey, PairState> pairs = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<TriggerEvent> events = new();
-    readonly List<PairKey> ended = new();
-    readonly HashSet<Collider> seenThisTrigger = new(ReferenceEqualityComparer.Instance);
+    // Room made up front: the first time a vehicle drives into a trigger (a pickup, mid-level) the
+    // query meets hundreds of ground shapes.
+    readonly Dictionary<PairKey, PairState> pairs = new(64);
+    readonly List<IDynamicTreeProxy> candidates = new(2048);
+    readonly List<TriggerEvent> events = new(64);
+    readonly List<PairKey> ended = new(32);
+    readonly HashSet<Collider> seenThisTrigger = new(64, ReferenceEqualityComparer.Instance);
 
     static bool Live(Collider c) => c != null && c.registered && c.IsActiveAndEnabled && !c.IsRemoved;
 

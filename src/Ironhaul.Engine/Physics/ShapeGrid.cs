@@ -36,6 +36,17 @@ internal sealed class ShapeGrid
     int usedCount;
     int wx0, wz0, w, h;
 
+    /// <summary>Makes room for shapes spread over <paramref name="metres"/> square: bodies driving apart
+    /// then never grow the cell arrays in the middle of a level.</summary>
+    public void Reserve(float metres)
+    {
+        long side = (long)MathF.Ceiling(metres / Cell) + 2;
+        long cells = Math.Min(side * side, MaxCells);
+        if (count.Length >= cells) return;
+        count = new int[cells]; start = new int[cells]; cursor = new int[cells];
+        if (used.Length < Math.Min(cells, 4096)) used = new int[Math.Min(cells, 4096)];
+    }
+
     /// <summary>Cells holding at least one shape.</summary>
     public int UsedCells => usedCount;
 

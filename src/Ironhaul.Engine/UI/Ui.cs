@@ -146,12 +146,34 @@ public sealed class UiButton : Component, IUiPointerHandler
     /// visible buttons on one key, the one drawn on top takes it.</summary>
     public Key Shortcut;
 
-    public UiButton AddListener(Action a) { OnClick.Add(a); return this; }
+    public UiButton AddListener(Action a)
+    {
+        OnClick.Add(a);
+        if (callsCopy.Length < OnClick.Count) callsCopy = new Action[Math.Max(4, OnClick.Count)];
+        return this;
+    }
+
+    Action[] callsCopy = Array.Empty<Action>();
+    bool clicking;
 
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        foreach (var a in OnClick.ToArray()) a();
+        // A copy, as a handler may add or remove handlers: into the button's own array, made as
+        // handlers are added, so a click makes no garbage. A click from inside a click copies afresh.
+        int n = OnClick.Count;
+        var calls = clicking ? new Action[n] : callsCopy.Length >= n ? callsCopy : callsCopy = new Action[n];
+        OnClick.CopyTo(calls);
+        bool outer = !clicking;
+        clicking = true;
+        try
+        {
+            for (int i = 0; i < n; i++) calls[i]();
+        }
+        finally
+        {
+            if (outer) { clicking = false; Array.Clear(calls, 0, n); }
+        }
     }
 
     /// <summary>True while the pointer holds this button down, or its shortcut key is held; for pedals.</summary>

@@ -104,8 +104,9 @@ public sealed class UiSystem
     }
 
     // Two lists so that drawing and hit testing never share one; both are reused every frame.
-    readonly List<UiCanvas> orderedForDraw = new();
-    readonly List<UiCanvas> orderedForHits = new();
+    // sized for every canvas a level and its dialogs show, so one opening mid-level grows nothing
+    readonly List<UiCanvas> orderedForDraw = new(64);
+    readonly List<UiCanvas> orderedForHits = new(64);
 
     List<UiCanvas> Ordered(bool screenOnly, List<UiCanvas> list)
     {
@@ -154,7 +155,7 @@ public sealed class UiSystem
         }
     }
 
-    readonly List<UiElementView> scratch = new();
+    readonly List<UiElementView> scratch = new(256);
 
     /// <summary>The topmost pointer handler under a screen point, and the scroll view around it.</summary>
     public (IUiPointerHandler handler, UiScrollView scroll, UiCanvas canvas, GameObject hit) HitTest(Vector2 screen)
@@ -249,7 +250,7 @@ public sealed class UiSystem
         shortcutHits.Clear();
     }
 
-    readonly List<UiButton> shortcutHits = new();
+    readonly List<UiButton> shortcutHits = new(16);
 
     static bool OnTop(UiButton a, UiCanvas canvasA, UiButton b)
     {

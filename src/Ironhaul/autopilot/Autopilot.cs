@@ -27,7 +27,10 @@ public sealed class Autopilot
     public bool HoldPedal;
 
     readonly InputState input;
-    List<Vector2> path = new();
+    // The pilot's own route and smoothing lists, made with it: a step that plans a new route (every
+    // quarter second in a fight) writes into them instead of making new ones mid-level.
+    readonly List<Vector2> path = new(2048);
+    readonly RoutePath.Scratch smoothing = new(1024);
     int progress;
     float pedalDebt, speed, stuckFor, reverseFor, wheel, frameTime;
     bool pedalDown, holding;
@@ -41,7 +44,24 @@ public sealed class Autopilot
     /// <summary>At the end of the route or past it: the pilot holds the brake.</summary>
     public bool Arrived { get; private set; }
 
-    public void Follow(List<Vector2> points) { path = points; progress = 0; DistanceLeft = float.MaxValue; Arrived = false; stuckFor = 0; reverseFor = 0; }
+    /// <summary>Follows these points from the first; they are copied.</summary>
+    public void Follow(List<Vector2> points) => Follow(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+
+    public void Follow(params ReadOnlySpan<Vector2> points)
+    {
+        path.Clear();
+        path.AddRange(points);
+        Restart();
+    }
+
+    /// <summary>Follows the corners rounded and kept right, as <see cref="RoutePath.Smooth(ReadOnlySpan{Vector2}, List{Vector2}, RoutePath.Scratch, float, float, float)"/> makes them.</summary>
+    public void FollowSmoothed(ReadOnlySpan<Vector2> corners, float radius = 10f, float lane = 2f)
+    {
+        RoutePath.Smooth(corners, path, smoothing, radius, lane: lane);
+        Restart();
+    }
+
+    void Restart() { progress = 0; DistanceLeft = float.MaxValue; Arrived = false; stuckFor = 0; reverseFor = 0; }
 
     /// <summary>One frame of driving; <paramref name="vehicle"/> is read for its pose and its speed over the ground.</summary>
     public void Drive(Transform vehicle, float dt)

@@ -25,6 +25,8 @@ public static class FightSteps
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    /// <summary>The nearest live raider that <paramref name="ok"/> passes. The steps make their tests
+    /// once, reading what they ask about from their own fields, so a fight's frame makes no closure.</summary>
     internal static EnemyCar Nearest(Vector2 from, Func<EnemyCar, bool> ok = null)
     {
         EnemyCar best = null;
@@ -65,7 +67,7 @@ sealed class DriveIntoStep : WalkStep
             // aim past the spot so the pilot does not slow down short of the trigger
             var beyond = to + Vector2.Normalize(to - from) * 25f;
             c.Pilot.CruiseSpeed = cruise;
-            c.Pilot.Follow(new List<Vector2> { from, to, beyond });
+            c.Pilot.Follow(from, to, beyond);
             started = true;
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);
@@ -87,7 +89,7 @@ sealed class RamStep : WalkStep
     EnemyCar target;
     bool deep;
 
-    public RamStep(Vector2 edgePoint, Vector2 toEdge) { edge = edgePoint; n = toEdge; }
+    public RamStep(Vector2 edgePoint, Vector2 toEdge) { edge = edgePoint; n = toEdge; reachable = e => Reachable(askedFrom, e); }
     public override string Describe() => "ram the enemy cars over the edge";
     public override void Begin(WalkContext c) { deep = false; Go(c, Phase.Post); }
 
@@ -111,7 +113,7 @@ sealed class RamStep : WalkStep
             {
                 // nose to the water and near the rim: a turn from here would go over it, so back up first
                 if (Past(me) > -10f && Vector2.Dot(fwd, n) >= 0.2f) { Go(c, Phase.Retreat); return false; }
-                if (replan <= 0f) { c.Pilot.CruiseSpeed = 9f; c.Pilot.Follow(new List<Vector2> { me, post - n * 7f, post }); replan = 1.5f; }
+                if (replan <= 0f) { c.Pilot.CruiseSpeed = 9f; c.Pilot.Follow(me, post - n * 7f, post); replan = 1.5f; }
                 c.Pilot.Drive(v.Transform, c.DeltaTime);
                 if (Vector2.Distance(me, post) < 4f || phaseTime > 8f) Go(c, Phase.Hold);
                 if (InFront(me, fwd, out target)) Go(c, Phase.Charge);
@@ -132,7 +134,7 @@ sealed class RamStep : WalkStep
             {
                 if (target == null || target.IsRemoved || target.Transform.Position.Y < -3f) { Go(c, Phase.Retreat); return false; }
                 var them = FightSteps.Flat(target.Transform.Position);
-                if (replan <= 0f) { c.Pilot.CruiseSpeed = 14f; c.Pilot.Follow(new List<Vector2> { me, them + n * 30f }); replan = 0.25f; }
+                if (replan <= 0f) { c.Pilot.CruiseSpeed = 14f; c.Pilot.Follow(me, them + n * 30f); replan = 0.25f; }
                 // stop in time: the faster, the earlier
                 float speed = Autopilot.GroundSpeed(v.Transform);
                 if (Past(me) > -3f - speed * speed / 12f || phaseTime > 5f) Go(c, Phase.Retreat);
@@ -164,16 +166,22 @@ sealed class RamStep : WalkStep
     // a raider ahead of the nose, between us and the water, near enough to reach at speed
     bool InFront(Vector2 me, Vector2 fwd, out EnemyCar found)
     {
-        found = FightSteps.Nearest(me, e =>
-        {
-            var d = FightSteps.Flat(e.Transform.Position) - me;
-            float len = d.Length();
-            // only raiders on the beach side of the fight: never a chase across the map
-            if (len < 3f || len > 24f || Past(FightSteps.Flat(e.Transform.Position)) < -20f) return false;
-            var dir = d / len;
-            return Vector2.Dot(dir, n) > 0.5f;
-        });
+        askedFrom = me;
+        found = FightSteps.Nearest(me, reachable);
         return found != null && Past(me) < -5f && Vector2.Distance(me, FightPost(me)) < 30f;
+    }
+
+    Vector2 askedFrom;
+    readonly Func<EnemyCar, bool> reachable;
+
+    bool Reachable(Vector2 me, EnemyCar e)
+    {
+        var d = FightSteps.Flat(e.Transform.Position) - me;
+        float len = d.Length();
+        // only raiders on the beach side of the fight: never a chase across the map
+        if (len < 3f || len > 24f || Past(FightSteps.Flat(e.Transform.Position)) < -20f) return false;
+        var dir = d / len;
+        return Vector2.Dot(dir, n) > 0.5f;
     }
 
     void Go(WalkContext c, Phase p) { phase = p; phaseTime = 0; replan = 0; }
@@ -190,7 +198,15 @@ sealed class ShootStep : WalkStep
     float fireWait, replan;
     bool moving;
 
-    public ShootStep(Vector2 toEdge, Func<Vector2, Vector2> keepTo) { n = toEdge; this.keepTo = keepTo; }
+    Vector2 askedFrom;
+    readonly Func<EnemyCar, bool> aimable, close;
+
+    public ShootStep(Vector2 toEdge, Func<Vector2, Vector2> keepTo)
+    {
+        n = toEdge; this.keepTo = keepTo;
+        aimable = e => TowardEdge(askedFrom, e, 0.45f);
+        close = e => Vector2.Distance(FightSteps.Flat(e.Transform.Position), askedFrom) < 12f;
+    }
     public override string Describe() => "shoot the enemy cars over the edge";
 
     bool TowardEdge(Vector2 me, EnemyCar e, float min)
@@ -218,12 +234,12 @@ sealed class ShootStep : WalkStep
             replan = 0.5f;
             var post = Post(me, FightSteps.Flat(nearest.Transform.Position));
             moving = !TowardEdge(me, nearest, 0.55f) && Vector2.Distance(post, me) > 4f;
-            if (moving) { c.Pilot.CruiseSpeed = 7f; c.Pilot.Follow(new List<Vector2> { me, post }); }
+            if (moving) { c.Pilot.CruiseSpeed = 7f; c.Pilot.Follow(me, post); }
         }
         if (moving) c.Pilot.Drive(v.Transform, c.DeltaTime); else c.Pilot.Release();
 
-        var target = FightSteps.Nearest(me, e => TowardEdge(me, e, 0.45f))
-                     ?? FightSteps.Nearest(me, e => Vector2.Distance(FightSteps.Flat(e.Transform.Position), me) < 12f);
+        askedFrom = me;
+        var target = FightSteps.Nearest(me, aimable) ?? FightSteps.Nearest(me, close);
         if (target == null) { Keys(input, 0); return false; }
         var want = FightSteps.Flat(target.Transform.Position) - me;
         float wantYaw = MathF.Atan2(want.X, want.Y) * MathX.Rad2Deg;

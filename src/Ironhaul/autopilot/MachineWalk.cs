@@ -267,7 +267,9 @@ sealed class PushStep : WalkStep
             stage = sPos - dir * 11f;
             var before = stage - dir * 5f;
             c.Pilot.CruiseSpeed = 3f;
-            var back = new List<Vector2> { pos };
+            var back = c.Corners;
+            back.Clear();
+            back.Add(pos);
             float ring = Vector2.Distance(aPos, before);
             var outDir = Vector2.Normalize(pos - aPos);
             if (Vector2.Distance(pos, aPos) < ring + 6f)
@@ -282,7 +284,7 @@ sealed class PushStep : WalkStep
             }
             back.Add(before);
             back.Add(stage);
-            c.Pilot.Follow(RoutePath.Smooth(back.ToArray(), radius: 3f, lane: 0f));
+            c.Pilot.FollowSmoothed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(back), radius: 3f, lane: 0f);
             phase = 1;
         }
         if (phase == 1)
@@ -295,7 +297,7 @@ sealed class PushStep : WalkStep
         {
             c.Pilot.CruiseSpeed = 2f;
             var through = aPos + dir * 2f;
-            c.Pilot.Follow(RoutePath.Smooth(new[] { pos, sPos, through }, radius: 2f, lane: 0f));
+            c.Pilot.FollowSmoothed([pos, sPos, through], radius: 2f, lane: 0f);
             phase = 3;
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);

@@ -9,29 +9,48 @@ public static class RoutePath
     /// Moves the corners of a centre-line route into the right-hand lane (the start and the stop
     /// stay where they are), the way a driver keeps to their side of the road.
     /// </summary>
-    public static Vector2[] KeepRight(Vector2[] pts, float lane)
+    public static void KeepRight(ReadOnlySpan<Vector2> pts, float lane, List<Vector2> into)
     {
-        var moved = (Vector2[])pts.Clone();
+        into.Clear();
         // right of a heading (dx, dz) is (-dz, dx): +Z forward, +X to the left
         static Vector2 Right(Vector2 d) { d = Vector2.Normalize(d); return new Vector2(-d.Y, d.X); }
-        for (int i = 1; i < pts.Length - 1; i++)
+        for (int i = 0; i < pts.Length; i++)
         {
+            into.Add(pts[i]);
+            if (i == 0 || i == pts.Length - 1) continue;
             var r1 = Right(pts[i] - pts[i - 1]); var r2 = Right(pts[i + 1] - pts[i]);
             var bis = r1 + r2;
             if (bis.LengthSquared() < 1e-4f) continue;
             bis = Vector2.Normalize(bis);
             float cos = Vector2.Dot(bis, r1);
-            moved[i] = pts[i] + bis * (lane / MathF.Max(cos, 0.5f));
+            into[i] = pts[i] + bis * (lane / MathF.Max(cos, 0.5f));
         }
-        return moved;
     }
 
     /// <summary>Rounds each corner with an arc so the follower can hold the road.</summary>
     public static List<Vector2> Smooth(Vector2[] pts, float radius = 10f, float spacing = 2f, float lane = 2f)
     {
-        pts = KeepRight(pts, lane);
-        var outPts = new List<Vector2> { pts[0] };
-        for (int i = 1; i < pts.Length - 1; i++)
+        var dense = new List<Vector2>();
+        Smooth(pts, dense, new Scratch(), radius, spacing, lane);
+        return dense;
+    }
+
+    /// <summary>Lists a smoothing works in, kept by whoever smooths routes often.</summary>
+    public sealed class Scratch
+    {
+        internal readonly List<Vector2> Moved, Rounded;
+        public Scratch(int capacity = 16) { Moved = new(capacity); Rounded = new(capacity); }
+    }
+
+    /// <summary>The same path, written into <paramref name="dense"/> (cleared first).</summary>
+    public static void Smooth(ReadOnlySpan<Vector2> corners, List<Vector2> dense, Scratch scratch, float radius = 10f, float spacing = 2f, float lane = 2f)
+    {
+        var pts = scratch.Moved;
+        KeepRight(corners, lane, pts);
+        var outPts = scratch.Rounded;
+        outPts.Clear();
+        outPts.Add(pts[0]);
+        for (int i = 1; i < pts.Count - 1; i++)
         {
             Vector2 a = pts[i - 1], b = pts[i], c = pts[i + 1];
             var d1 = Vector2.Normalize(b - a); var d2 = Vector2.Normalize(c - b);
@@ -49,7 +68,8 @@ public static class RoutePath
         }
         outPts.Add(pts[^1]);
         // points every few metres, so the nearest one is always close to the vehicle
-        var dense = new List<Vector2> { outPts[0] };
+        dense.Clear();
+        dense.Add(outPts[0]);
         for (int i = 1; i < outPts.Count; i++)
         {
             var a = dense[^1]; var b = outPts[i];
@@ -57,6 +77,5 @@ public static class RoutePath
             for (int k = 1; k <= n; k++) dense.Add(Vector2.Lerp(a, b, k / (float)(n + 1)));
             if (Vector2.Distance(dense[^1], b) > 0.05f) dense.Add(b);
         }
-        return dense;
     }
 }

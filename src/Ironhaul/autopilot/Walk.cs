@@ -32,7 +32,12 @@ public sealed class Walk
 
     // conditions the scripts read: what a player sees on screen
     /// <summary>The named point has done its work and gone, and the driving controls are back.</summary>
-    public static Func<bool> Boarded(string point) => () => Gone(point)() && ControlsShown();
+    public static Func<bool> Boarded(string point)
+    {
+        // made once: the walkthrough asks every frame while it waits
+        var gone = Gone(point);
+        return () => gone() && ControlsShown();
+    }
     public static Func<bool> Gone(string name) => () => World.Current.FindIncludingInactive(name) == null;
     public static Func<bool> Shown(string name) => () => World.Current.Find(name) != null;
     public static bool ControlsShown() => GamePlayScript.instance?.Controls?.ActiveInHierarchy == true;
@@ -53,6 +58,8 @@ public sealed class WalkContext
     public Autopilot Pilot;
     public float DeltaTime;
     public GameObject Vehicle => VehicleManager.SelectedPlayer is { IsDestroyed: false } v ? v : null;
+    /// <summary>A list for a step's route corners, kept across steps.</summary>
+    public readonly List<Vector2> Corners = new(256);
     public InputState Input => World.Input;
 
     int tapState;
@@ -112,9 +119,14 @@ sealed class DriveStep : WalkStep
             var at = Walk.Locate(spot) ?? throw new InvalidOperationException($"walkthrough: no spot named \"{spot}\"");
             var from = new Vector2(v.Transform.Position.X, v.Transform.Position.Z);
             var to = new Vector2(at.X, at.Z);
-            var corners = byRoad ? RoadGraph.Map.Route(from, to) : new List<Vector2> { from, to };
             c.Pilot.CruiseSpeed = cruise;
-            c.Pilot.Follow(RoutePath.Smooth(corners.ToArray(), lane: Sailing || Centred ? 0f : 2f));
+            float lane = Sailing || Centred ? 0f : 2f;
+            if (byRoad)
+            {
+                RoadGraph.Map.Route(from, to, c.Corners);
+                c.Pilot.FollowSmoothed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(c.Corners), lane: lane);
+            }
+            else c.Pilot.FollowSmoothed([from, to], lane: lane);
             started = true;
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);

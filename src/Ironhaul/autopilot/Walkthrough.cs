@@ -21,6 +21,10 @@ public sealed class WalkthroughRun
     World world;
     WalkContext ctx;
     IReadOnlyList<WalkStep> steps;
+    // Each step's line, written at the start, and when each began: the log gets them at the end,
+    // so moving from step to step makes no text in the middle of the level.
+    string[] described;
+    float[] begunAt;
     int step = -1;
     double startedAt;
     float limit;
@@ -35,6 +39,9 @@ public sealed class WalkthroughRun
         var walk = new Walk();
         def.Walkthrough(walk);
         run.steps = walk.Steps;
+        run.described = new string[run.steps.Count];
+        for (int i = 0; i < run.steps.Count; i++) run.described[i] = run.steps[i].Describe();
+        run.begunAt = new float[run.steps.Count];
         world.BeforeFrame += run.Tick;
         return run;
     }
@@ -71,8 +78,8 @@ public sealed class WalkthroughRun
         step++;
         if (step < steps.Count)
         {
-            LastStep = steps[step].Describe();
-            Log.Debug(string.Create(CultureInfo.InvariantCulture, $"walkthrough {(float)(world.Clock.TimeDouble - startedAt):0.0} s: {LastStep}"));
+            LastStep = described[step];
+            begunAt[step] = (float)(world.Clock.TimeDouble - startedAt);
             steps[step].Begin(ctx);
         }
         else LastStep = "wait for the level to end";
@@ -96,6 +103,8 @@ public sealed class WalkthroughRun
         Cash = world.Settings.GetInt("Cash");
         Done = true;
         world.BeforeFrame -= Tick;
+        for (int i = 0; steps != null && i <= step && i < steps.Count; i++)
+            Log.Debug(string.Create(CultureInfo.InvariantCulture, $"walkthrough {begunAt[i]:0.0} s: {described[i]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");

@@ -244,7 +244,7 @@ public class KeysHint : Component
     bool compact;
 
     /// <summary>On a short canvas the hint is narrower: two actions a line.</summary>
-    public bool Compact { get => compact; set { compact = value; shownVersion = -1; } }
+    public bool Compact { get => compact; set { if (compact == value) return; compact = value; shownVersion = -1; } }
 
     /// <summary>Writes the keys in force for the vehicle in play; the box grows a line at a time.</summary>
     public void Refresh()
@@ -256,10 +256,14 @@ public class KeysHint : Component
         shownKind = kind;
         var text = InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
-        int lines = text.Split('\n').Length;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
         var rect = Hint?.GetComponent<UiRect>();
         if (rect != null) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 20f + LineHeight * lines);
     }
+
+    // written while the level loads, not in the frame the player first drives
+    protected override void Started() => Refresh();
 
     protected override void EveryFrame()
     {

@@ -93,9 +93,14 @@ public class Navigator : Component
         return text;
     }
 
-    /// <summary>Makes the texts of every distance the map can show (it is about 2 km across).</summary>
-    public static void PrewarmMetres()
+    /// <summary>
+    /// Makes the texts of every distance the map can show (it is about 2 km across), the road graph
+    /// and room for the longest route on it: the first route of a level is then worked out in place.
+    /// </summary>
+    public static void Prewarm()
     {
+        var graph = RoadGraph.Map;
+        if (MiniMap.Route.Capacity < graph.Nodes.Count + 4) MiniMap.Route.Capacity = graph.Nodes.Count + 4;
         for (int m = 0; m < 100; m++) MetreText(m);
         for (int m = 100; m < 1000; m += 5) MetreText(m);
         for (int m = 1000; m < 4000; m += 50) MetreText(m);
@@ -122,9 +127,7 @@ public class Navigator : Component
             stale = off > OffRoute && sinceRoute >= RecomputeEvery;
         }
         if (!stale) return;
-        var corners = RoadGraph.Map.Route(here, there);
-        MiniMap.Route.Clear();
-        MiniMap.Route.AddRange(corners);
+        RoadGraph.Map.Route(here, there, MiniMap.Route);
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
         routedTo = target; routedGoal = goal; routedByRoad = true;

@@ -31,6 +31,12 @@ public static class SoundBank
     /// <summary>A light thing knocked over: a thump and a rattle.</summary>
     public static AudioClip Knock => knock.Value;
 
+    /// <summary>Makes every clip now (at start-up), so the first click or knock in a level does not synthesise it.</summary>
+    public static void Prewarm()
+    {
+        foreach (var clip in new[] { complete, failed, paused, vehiclePlace, counter, menuMusic, engineHum, click, scrape, knock }) _ = clip.Value;
+    }
+
     static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
     static float Sine(float f, float t) => MathF.Sin(MathF.Tau * f * t);
 

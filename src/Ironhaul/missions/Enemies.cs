@@ -164,10 +164,13 @@ public class EnemyCar : Component
         get
         {
             // a world left behind (a test, a closed scene) may not have said goodbye
-            live.RemoveAll(e => e.IsRemoved || e.World != World.Current || e.GameObject.IsDestroyed);
+            live.RemoveAll(Gone);
             return live;
         }
     }
+
+    // made with the class, not by the first fight frame that asks
+    static readonly Predicate<EnemyCar> Gone = static e => e.IsRemoved || e.World != World.Current || e.GameObject.IsDestroyed;
 
     protected override void Started()
     {

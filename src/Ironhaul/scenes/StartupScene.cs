@@ -44,7 +44,9 @@ public static class StartupScene
         // The HUD's numbers are made before any level, so a level's frames make no garbage at all.
         GamePlayScript.PrewarmClock();
         SpeedReadout.Prewarm();
-        Navigator.PrewarmMetres();
+        Navigator.Prewarm();
+        SoundBank.Prewarm();
+        World.PrepareHooks(typeof(StartupScene).Assembly);
         // A volume the player chose last run holds from the first sound on, not only from the level list.
         if (world.Settings.HasKey("sound")) world.Audio.MasterVolume = world.Settings.GetFloat("sound");
     }

@@ -49,6 +49,8 @@ public sealed class RoadGraph
             along[i] = list;
             for (int k = 1; k < list.Count; k++) Link(list[k - 1].Item2, list[k].Item2);
         }
+        dist = new float[nodes.Count + 2]; prev = new int[nodes.Count + 2]; done = new bool[nodes.Count + 2];
+        chain.Capacity = nodes.Count + 2;
     }
 
     public IReadOnlyList<Vector2> Nodes => nodes;
@@ -93,43 +95,45 @@ public sealed class RoadGraph
     /// </summary>
     public List<Vector2> Route(Vector2 from, Vector2 to)
     {
+        var result = new List<Vector2>();
+        Route(from, to, result);
+        return result;
+    }
+
+    // The search's own arrays, made with the graph: a route is worked out again whenever the player
+    // strays from it, in the middle of a level. One search at a time uses them.
+    readonly Lock searching = new();
+    float[] dist;
+    int[] prev;
+    bool[] done;
+    readonly List<(int from, int to, float cost)> extra = new(8);
+    readonly List<Vector2> chain = new();
+
+    /// <summary>The same route, written into <paramref name="into"/> (cleared first).</summary>
+    public void Route(Vector2 from, Vector2 to, List<Vector2> into)
+    {
+        lock (searching) Search(from, to, into);
+    }
+
+    void Search(Vector2 from, Vector2 to, List<Vector2> result)
+    {
         var s = Nearest(from); var g = Nearest(to);
-        var result = new List<Vector2> { from };
-        if (s.Road < 0 || g.Road < 0) { result.Add(to); return result; }
+        result.Clear();
+        result.Add(from);
+        if (s.Road < 0 || g.Road < 0) { result.Add(to); return; }
 
         int n = nodes.Count, start = n, goal = n + 1;
         // the two virtual nodes sit on their roads between the road's neighbouring nodes
-        var extra = new List<(int from, int to, float cost)>();
-        void Attach(int virt, RoadPoint rp)
-        {
-            var list = along[rp.Road];
-            for (int k = 1; k < list.Count; k++)
-            {
-                if (rp.T < list[k - 1].t - 1e-4f || rp.T > list[k].t + 1e-4f) continue;
-                extra.Add((virt, list[k - 1].node, Vector2.Distance(rp.Point, nodes[list[k - 1].node])));
-                extra.Add((virt, list[k].node, Vector2.Distance(rp.Point, nodes[list[k].node])));
-                break;
-            }
-        }
+        extra.Clear();
         Attach(start, s);
         Attach(goal, g);
         if (s.Road == g.Road) extra.Add((start, goal, Vector2.Distance(s.Point, g.Point)));
 
-        var dist = new float[n + 2];
-        var prev = new int[n + 2];
-        var done = new bool[n + 2];
-        Array.Fill(dist, float.MaxValue);
-        Array.Fill(prev, -1);
+        if (dist == null || dist.Length < n + 2) { dist = new float[n + 2]; prev = new int[n + 2]; done = new bool[n + 2]; }
+        Array.Fill(dist, float.MaxValue, 0, n + 2);
+        Array.Fill(prev, -1, 0, n + 2);
+        Array.Clear(done, 0, n + 2);
         dist[start] = 0;
-        IEnumerable<(int to, float cost)> Next(int u)
-        {
-            if (u < n) foreach (var e in edges[u]) yield return e;
-            foreach (var e in extra)
-            {
-                if (e.from == u) yield return (e.to, e.cost);
-                else if (e.to == u) yield return (e.from, e.cost);
-            }
-        }
         for (int iter = 0; iter < n + 2; iter++)
         {
             int u = -1;
@@ -137,18 +141,37 @@ public sealed class RoadGraph
                 if (!done[i] && dist[i] < float.MaxValue && (u < 0 || dist[i] < dist[u])) u = i;
             if (u < 0 || u == goal) break;
             done[u] = true;
-            foreach (var (v, c) in Next(u))
-                if (dist[u] + c < dist[v]) { dist[v] = dist[u] + c; prev[v] = u; }
+            if (u < n) foreach (var (v, c) in edges[u]) Relax(u, v, c);
+            foreach (var e in extra)
+            {
+                if (e.from == u) Relax(u, e.to, e.cost);
+                else if (e.to == u) Relax(u, e.from, e.cost);
+            }
         }
 
-        var chain = new List<Vector2>();
-        if (prev[goal] < 0) { result.Add(to); return result; }
+        if (prev[goal] < 0) { result.Add(to); return; }
+        chain.Clear();
         for (int v = goal; v >= 0; v = prev[v])
             chain.Add(v == start ? s.Point : v == goal ? g.Point : nodes[v]);
-        chain.Reverse();
-        foreach (var p in chain) AddDistinct(result, p);
+        for (int i = chain.Count - 1; i >= 0; i--) AddDistinct(result, chain[i]);
         AddDistinct(result, to);
-        return result;
+    }
+
+    void Relax(int u, int v, float cost)
+    {
+        if (dist[u] + cost < dist[v]) { dist[v] = dist[u] + cost; prev[v] = u; }
+    }
+
+    void Attach(int virt, RoadPoint rp)
+    {
+        var list = along[rp.Road];
+        for (int k = 1; k < list.Count; k++)
+        {
+            if (rp.T < list[k - 1].t - 1e-4f || rp.T > list[k].t + 1e-4f) continue;
+            extra.Add((virt, list[k - 1].node, Vector2.Distance(rp.Point, nodes[list[k - 1].node])));
+            extra.Add((virt, list[k].node, Vector2.Distance(rp.Point, nodes[list[k].node])));
+            break;
+        }
     }
 
     static void AddDistinct(List<Vector2> pts, Vector2 p)

@@ -80,6 +80,34 @@ public class WalkthroughTests
         Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"level {level} took {run.GameSeconds:0.0} s of {def.TimeLimit}");
     }
 
+    /// <summary>
+    /// The autopilot runs inside the window's measured frame (<c>--walkthrough N --bench-frames</c>), so
+    /// its frames make no garbage: not while it drives, waits, replans a fight or lines up a push,
+    /// nor when it moves on to the next step. Counted over its own frame hook, after the first second.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]   // ramming: a new route every quarter second
+    [InlineData(13)]  // by road, a wait for the soldiers to board, by road again
+    [InlineData(14)]  // the digger pushing stones: routes round the heap
+    [InlineData(19)]  // the tank's gun fight
+    public void The_autopilot_makes_no_garbage_in_its_frames(int level)
+    {
+        var def = LevelList.Get(level);
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Game.Install(w);
+        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = level, Variant = 0 });
+        long before = 0, bytes = 0;
+        // handlers run in the order they were added: these two sit either side of the run's own
+        w.BeforeFrame += () => before = GC.GetAllocatedBytesForCurrentThread();
+        var run = WalkthroughRun.Start(w, level);
+        // the last frame prints the result: that one is not the level's
+        w.BeforeFrame += () => { if (w.Clock.TimeDouble > 1.0 && !run.Done) bytes += GC.GetAllocatedBytesForCurrentThread() - before; };
+        host.RunUntil(() => run.Done, def.TimeLimit + 90f);
+        Assert.True(run.Completed, $"level {level} failed at: {run.LastStep}");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void The_command_prints_one_result_line_and_exits_by_it()
     {

@@ -22,7 +22,9 @@ public sealed class AdNetworkHost : Component
     public const string ObjectName = "AdNetworks";
 
     static AdNetworkHost current;
-    readonly List<(double due, Action action)> timers = new();
+    readonly List<(double due, Action action)> timers = new(16);
+    // the timers due this frame; kept, as a fill lands in the middle of a level
+    readonly List<Action> due = new(16);
     AdVideoOverlay overlay;
     UiText notice;
     GameObject noticeBox;
@@ -71,10 +73,11 @@ public sealed class AdNetworkHost : Component
         if (timers.Count > 0 && AnyDue(now))
         {
             // Actions may add timers; those wait for a later frame.
-            var due = new List<Action>();
+            due.Clear();
             for (int i = 0; i < timers.Count; i++)
                 if (timers[i].due <= now + 1e-9) { due.Add(timers[i].action); timers.RemoveAt(i); i--; }
             foreach (var a in due) a();
+            due.Clear(); // lets go of the actions done
         }
         if (noticeBox.ActiveSelf && now >= noticeUntil) noticeBox.SetActive(false);
     }

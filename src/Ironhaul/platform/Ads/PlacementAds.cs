@@ -17,8 +17,9 @@ public static class PlacementAds
     static World boundTo;
     static bool initialized, testMode;
     static string gameId;
-    static readonly HashSet<string> ready = new();
-    static readonly HashSet<string> loading = new();
+    // with room made up front: the first fill lands mid-level
+    static readonly HashSet<string> ready = new(4);
+    static readonly HashSet<string> loading = new(4);
     static bool showing;
 
     internal static void Bind()

@@ -26,8 +26,9 @@ public static class ZoneAds
     static bool initialized, showing;
     static string sdkKey;
     static string receiverName;
-    static readonly HashSet<string> ready = new();
-    static readonly HashSet<string> loading = new();
+    // with room made up front: the first fill lands mid-level
+    static readonly HashSet<string> ready = new(4);
+    static readonly HashSet<string> loading = new(4);
     static int loadRequests;
     static bool warnedNoReceiver;
 
@@ -38,6 +39,7 @@ public static class ZoneAds
         boundTo = w;
         initialized = false; showing = false; sdkKey = null; receiverName = null; loadRequests = 0; warnedNoReceiver = false;
         ready.Clear(); loading.Clear();
+        receiver = null; handlers.Clear();
     }
 
     public static bool IsInitialized { get { Bind(); return initialized; } }
@@ -54,7 +56,13 @@ public static class ZoneAds
         initialized = true;
     }
 
-    public static void SetEventReceiver(string objectName) { Bind(); receiverName = objectName; }
+    public static void SetEventReceiver(string objectName)
+    {
+        Bind();
+        receiverName = objectName;
+        // the receiver's methods are looked up now, while the level loads, not at the first event
+        if (boundTo?.Find(objectName) is { } target) FindHandlers(target);
+    }
 
     public static void LoadRewardedVideo(string zoneId = DefaultZone)
     {
@@ -119,17 +127,44 @@ public static class ZoneAds
             warnedNoReceiver = true;
             return;
         }
-        foreach (var c in target.Components.ToArray())
+        FindHandlers(target);
+        // the handlers as they were when the event came: one that adds a component does not get it called
+        int n = handlers.Count;
+        for (int i = 0; i < n && i < handlers.Count; i++)
         {
+            var (c, call) = handlers[i];
             if (c.IsRemoved || !c.Enabled) continue;
-            var m = c.GetType().GetMethod(ReceiverMethod, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { typeof(string) }, null);
-            if (m == null) continue;
-            try { m.Invoke(c, new object[] { ev }); }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                // The receiver's own fault, reported where it happened.
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+            call(ev);
         }
     }
+
+    // The receiver's handlers, found once for its object and its set of components.
+    static GameObject receiver;
+    static int receiverComponents;
+    static readonly List<(Component c, Action<string> call)> handlers = new(4);
+
+    static void FindHandlers(GameObject target)
+    {
+        if (target == receiver && target.Components.Count == receiverComponents) return;
+        receiver = target;
+        receiverComponents = target.Components.Count;
+        handlers.Clear();
+        foreach (var c in target.Components)
+        {
+            var m = c.GetType().GetMethod(ReceiverMethod, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { typeof(string) }, null);
+            if (m == null) continue;
+            var call = m.ReturnType == typeof(void) ? m.CreateDelegate<Action<string>>(c) : Invoker(m, c);
+            handlers.Add((c, call));
+        }
+    }
+
+    static Action<string> Invoker(MethodInfo m, Component c) => ev =>
+    {
+        try { m.Invoke(c, new object[] { ev }); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // The receiver's own fault, reported where it happened.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    };
 }

@@ -180,7 +180,10 @@ public sealed class Geometry
             for (int s = 0; s < seg; s++)
             {
                 int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-                g.Tri(a, b, d); g.Tri(a, d, c);
+                // The rings at the poles are one point: those halves would be slivers of no area,
+                // which still cost the rasteriser a triangle each.
+                if (r > 0) g.Tri(a, b, d);
+                if (r < rings - 1) g.Tri(a, d, c);
             }
         return g;
     }
@@ -240,7 +243,8 @@ public sealed class Geometry
             for (int s = 0; s < seg; s++)
             {
                 int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-                g.Tri(a, b, d); g.Tri(a, d, c);
+                if (r > 0) g.Tri(a, b, d);
+                if (r < ringY.Count - 2) g.Tri(a, d, c);
             }
         return g;
     }

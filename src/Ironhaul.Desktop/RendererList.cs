@@ -22,6 +22,9 @@ public sealed class RendererList
         public float Radius;
         /// <summary>The middle one of its three half sizes: a post's or a rail's width, not its length.</summary>
         public float Thickness;
+        /// <summary>The radius of its round outline: the largest half size across its round axes (all
+        /// three for a sphere, the two across its length for a cylinder, cone, capsule or ring).</summary>
+        public float Extent;
 
         // The pose and mesh it was placed for.
         internal int version;
@@ -37,6 +40,9 @@ public sealed class RendererList
         internal Matrix4x4 Packed;
         internal SceneRenderer.BatchKey Key;
         internal SceneRenderer.Batch Batch;
+        // The fewer-sided form drawn while it is far, and its sides.
+        internal SceneRenderer.GpuMesh FarGpu;
+        internal int farSides;
     }
 
     /// <summary>Triangles of one mesh kind at one step of detail, with its bounds.</summary>
@@ -66,7 +72,12 @@ public sealed class RendererList
     public int Walks => walks;
 
     public static int SegmentsFor(Mesh m, float detail)
-        => m.Kind is MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom ? 0 : Math.Max(6, (int)(m.Segments * detail));
+        => IsRound(m) ? Math.Max(6, (int)(m.Segments * detail)) : 0;
+
+    public static bool IsRound(Mesh m) => m.Kind is not (MeshKind.Box or MeshKind.Quad or MeshKind.Wedge or MeshKind.Custom);
+
+    /// <summary>The fewest sides a far form of <paramref name="m"/> may have and still read as its shape.</summary>
+    public static int LeastSides(Mesh m) => m.Kind switch { MeshKind.Cylinder => 3, MeshKind.Torus => 6, _ => 4 };
 
     public Source SourceFor(Mesh m, int seg)
     {
@@ -149,7 +160,9 @@ public sealed class RendererList
         e.Center = Vector3.Transform(src.Center, w);
         e.Radius = src.Radius * MathF.Max(ax, MathF.Max(ay, az));
         e.Thickness = MiddleOf(src.HalfSize.X * ax, src.HalfSize.Y * ay, src.HalfSize.Z * az);
-        e.Gpu = null;
+        e.Extent = MathF.Max(src.HalfSize.X * ax, src.HalfSize.Z * az);
+        if (mesh.Kind == MeshKind.Sphere) e.Extent = MathF.Max(e.Extent, src.HalfSize.Y * ay);
+        e.Gpu = null; e.FarGpu = null; e.farSides = 0;
     }
 
     static float MiddleOf(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));

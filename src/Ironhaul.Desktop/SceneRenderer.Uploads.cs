@@ -107,9 +107,10 @@ public sealed unsafe partial class SceneRenderer
         return gm;
     }
 
-    GpuMesh MeshFor(EMesh m, float detail)
+    GpuMesh MeshFor(EMesh m, float detail) => MeshWithSides(m, RendererList.SegmentsFor(m, detail));
+
+    GpuMesh MeshWithSides(EMesh m, int seg)
     {
-        int seg = RendererList.SegmentsFor(m, detail);
         if (meshes.TryGetValue((m, seg), out var gm))
         {
             if (m.Kind != MeshKind.Custom || gm.Version == m.Version) return gm;

@@ -116,7 +116,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // shading vertices, instead of every pixel waiting for the end of the frame.
         foreach (var (key, b) in drawList) if (!key.Transparent && !key.Flat) Draw(key, b);
         StartRasterising();
-        foreach (var (key, b) in drawList) if (!key.Transparent && key.Flat) Draw(key, b);
+        DrawGround();
         StartRasterising();
         Profile.Mark("opaque");
         if (sky)
@@ -143,9 +143,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     void SetUniforms(RenderSettings rs, QualityPreset q, float far)
     {
         var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -MathX.Up : Vector3.Normalize(rs.SunDirection);
-        // A shorter draw distance pulls the fog in so the far edge never pops.
-        float fogEnd = MathF.Min(rs.FogEnd, far * 0.98f);
-        float fogStart = MathF.Min(rs.FogStart, fogEnd * 0.5f);
+        var (fogStart, fogEnd) = FogRange(rs, far);
         plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
         groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
@@ -154,34 +152,85 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
 
+    /// <summary>The fog's share (0..1) of a colour at <paramref name="distance"/>, as the shaders work it out.</summary>
+    static float FogAt(float distance, RenderSettings rs, float far)
+    {
+        var (start, end) = FogRange(rs, far);
+        float f = Math.Clamp((distance - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
+        return f * f * (3f - 2f * f);
+    }
+
+    // A shorter draw distance pulls the fog in so the far edge never pops.
+    static (float start, float end) FogRange(RenderSettings rs, float far)
+    {
+        float end = MathF.Min(rs.FogEnd, far * 0.98f);
+        return (MathF.Min(rs.FogStart, end * 0.5f), end);
+    }
+
     void Draw(BatchKey key, Batch b)
     {
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
-        var uv = key.Uv;
+        var program = Prepare(key);
+        if (b.Count == 1) DrawRun(program.Shader, key.Mesh.Mesh, b.Items[0], 1);
+        else fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
+        Counted(key, b.Count);
+    }
+
+    /// <summary>Sets the material for a batch's key: its program, texture, tiling and see-through alpha.</summary>
+    LitProgram Prepare(in BatchKey key)
+    {
         bool isBlob = key.Transparent && key.Alpha < 0;
         var program = key.Flat ? groundProgram : key.Texture != null || isBlob ? textured : plain;
-        program.SetUv(uv);
+        program.SetUv(key.Uv);
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
         material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? 150 : key.Alpha < 0 ? 255 : key.Alpha);
-        if (b.Count == 1) DrawOne(key.Mesh.Mesh, b.Items[0]);
-        else fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
-        DrawCalls++;
-        Vertices += key.Mesh.Mesh.VertexCount * b.Count;
-        if (Profile.On) Profile.Count(key.Flat ? "vertices ground" : key.Transparent ? "vertices see-through" : "vertices props", key.Mesh.Mesh.VertexCount * b.Count);
-        if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{b.Count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
+        return program;
     }
 
-    /// <summary>One instance without an instance buffer: the matrix goes in as the attribute's constant
-    /// value. An instanced draw of one makes, fills and frees a buffer and rebinds the mesh's vertex
-    /// layout, which costs the software rasteriser more than the ground chunk it draws.</summary>
-    void DrawOne(RMesh mesh, in Matrix4x4 packed)
+    void Counted(in BatchKey key, int count)
     {
-        var sh = material.Shader;
-        int loc = sh.Locs[(int)ShaderLocationIndex.MatrixModel];
-        if (loc < 0 || !Rlgl.EnableVertexArray(mesh.VaoId))
+        DrawCalls++;
+        Vertices += key.Mesh.Mesh.VertexCount * count;
+        if (Profile.On) Profile.Count(key.Flat ? "vertices ground" : key.Transparent ? "vertices see-through" : "vertices props", key.Mesh.Mesh.VertexCount * count);
+        if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
+    }
+
+    readonly List<RMesh> groundRun = new();
+
+    /// <summary>The ground chunks in view: one material, one pose, so the program, texture and pose
+    /// are set once and each chunk only binds its vertices. Set per draw, they cost the software
+    /// rasteriser more than most chunks' triangles.</summary>
+    void DrawGround()
+    {
+        BatchKey first = default;
+        Matrix4x4 pose = default;
+        groundRun.Clear();
+        foreach (var (key, b) in drawList)
         {
-            fixed (Matrix4x4* p = &packed) DrawMeshInstanced(mesh, material, p, 1);
+            if (key.Transparent || !key.Flat || b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) continue;
+            // Several ground materials (or any chunk drawn more than once) go the general way.
+            if (b.Count > 1 || (groundRun.Count > 0 && (key.Texture != first.Texture || key.Uv != first.Uv || b.Items[0] != pose))) { Draw(key, b); continue; }
+            if (groundRun.Count == 0) { first = key; pose = b.Items[0]; }
+            groundRun.Add(key.Mesh.Mesh);
+            Counted(key, 1);
+        }
+        if (groundRun.Count == 0) return;
+        var program = Prepare(first);
+        DrawRun(program.Shader, default, pose, 0);
+    }
+
+    /// <summary>Meshes drawn once each without an instance buffer: the matrix goes in as the attribute's
+    /// constant value. An instanced draw of one makes, fills and frees a buffer and rebinds the mesh's
+    /// vertex layout, which costs the software rasteriser more than the ground chunk it draws. With
+    /// <paramref name="single"/> 0 the meshes are the ground run's.</summary>
+    void DrawRun(Shader sh, RMesh one, in Matrix4x4 packed, int single)
+    {
+        int loc = sh.Locs[(int)ShaderLocationIndex.MatrixModel];
+        if (loc < 0)
+        {
+            if (single == 1) fixed (Matrix4x4* p = &packed) DrawMeshInstanced(one, material, p, 1);
+            else foreach (var m in groundRun) fixed (Matrix4x4* p = &packed) DrawMeshInstanced(m, material, p, 1);
             return;
         }
         Rlgl.EnableShader(sh.Id);
@@ -189,24 +238,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var tint = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
         // The packed matrix is column-major: attribute loc + i is its column i.
-        var m = packed;
+        var m4 = packed;
         var cols = stackalloc Vector4[4];
-        cols[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        cols[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        cols[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        cols[3] = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        for (int i = 0; i < 4; i++)
-        {
-            Rlgl.DisableVertexAttribute((uint)(loc + i));
-            Rlgl.SetVertexAttributeDefault(loc + i, &cols[i], (int)ShaderAttributeDataType.Vec4, 4);
-        }
+        cols[0] = new Vector4(m4.M11, m4.M21, m4.M31, m4.M41);
+        cols[1] = new Vector4(m4.M12, m4.M22, m4.M32, m4.M42);
+        cols[2] = new Vector4(m4.M13, m4.M23, m4.M33, m4.M43);
+        cols[3] = new Vector4(m4.M14, m4.M24, m4.M34, m4.M44);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(material.Maps[0].Texture.Id);
         int slot = 0;
         Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform());
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        int count = single == 1 ? 1 : groundRun.Count;
+        for (int k = 0; k < count; k++)
+        {
+            var mesh = single == 1 ? one : groundRun[k];
+            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
+            // The instance columns are the vertex array's state: off, so the constant values are read.
+            for (int i = 0; i < 4; i++)
+            {
+                Rlgl.DisableVertexAttribute((uint)(loc + i));
+                Rlgl.SetVertexAttributeDefault(loc + i, &cols[i], (int)ShaderAttributeDataType.Vec4, 4);
+            }
+            if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -269,9 +325,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             for (int i = 0; i < chunks.Count; i++)
             {
                 var tc = chunks[i];
-                // The coarsest step whose height error stays under a sliver of the distance.
+                // The coarsest step whose height error stays under a sliver of the distance; in fog
+                // an error shows only as much as the ground still shows through it.
                 float dist = MathF.Max(1f, Vector3.Distance(tc.Center, viewPos) - tc.Radius);
-                float allowed = dist * terrainTolerance / q.DetailScale;
+                float allowed = dist * terrainTolerance / q.DetailScale / MathF.Max(0.1f, 1f - FogAt(dist, world.Render, drawDistance));
                 int level = 0;
                 for (int k = 0; k < tc.Errors.Count; k++) if (tc.Errors[k] <= allowed) level = k;
                 chosen[i] = level;
@@ -317,7 +374,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             e.Gpu = MeshFor(mr.Mesh, q.DetailScale);
             e.Packed = Matrix4x4.Transpose(e.World);
         }
-        var key = new BatchKey(e.Gpu, m?.MainTexture, UvOf(m), transparent, alpha);
+        var gpu = e.Gpu;
+        if (float.IsFinite(pixelsPerRadian) && RendererList.IsRound(mr.Mesh))
+        {
+            int full = RendererList.SegmentsFor(mr.Mesh, q.DetailScale);
+            int sides = q.RoundSides(full, RendererList.LeastSides(mr.Mesh), e.Extent * pixelsPerRadian / MathF.Max(distance, 1e-3f));
+            if (sides != full)
+            {
+                if (e.FarGpu == null || e.farSides != sides) { e.FarGpu = MeshWithSides(mr.Mesh, sides); e.farSides = sides; }
+                gpu = e.FarGpu;
+            }
+        }
+        var key = new BatchKey(gpu, m?.MainTexture, UvOf(m), transparent, alpha);
         Batch batch;
         if (e.Batch != null && e.Batch.Live && e.Batch.Key == key && e.Key == key)
         {

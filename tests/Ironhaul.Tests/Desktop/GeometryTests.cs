@@ -27,7 +27,8 @@ public class GeometryTests
         for (int t = 0; t < g.Indices.Count; t += 3)
         {
             var n = FaceNormal(g, t);
-            if (n.LengthSquared() < 1e-10f) continue; // pole slivers of round shapes
+            // a sliver of no area (a round shape's pole) draws nothing and still costs a triangle
+            Assert.True(n.LengthSquared() > 1e-10f, $"{kind} triangle {t / 3} has no area");
             var c = (g.Positions[g.Indices[t]] + g.Positions[g.Indices[t + 1]] + g.Positions[g.Indices[t + 2]]) / 3;
             Assert.True(Vector3.Dot(n, c - centre) > 0, $"{kind} triangle {t / 3} faces inward");
             Assert.True(Vector3.Dot(n, g.Normals[g.Indices[t]]) > 0, $"{kind} triangle {t / 3} is lit from the wrong side");

@@ -31,4 +31,19 @@ public class QualityTests
     [InlineData(0, 0.05f, 1e6f, float.PositiveInfinity, false)]
     public void Props_thinner_than_a_pixel_are_dropped(int quality, float halfThickness, float distance, float pixelsPerRadian, bool dropped)
         => Assert.Equal(dropped, QualityPreset.For(quality).TooThin(halfThickness, distance, pixelsPerRadian));
+
+    // A round shape loses sides as it shrinks on screen, never below its least, never above its own,
+    // and keeps them all where sizes are not in pixels (the top-down map).
+    [Theory]
+    [InlineData(2, 8, 4, 200f, 8)]
+    [InlineData(2, 8, 4, 12f, 8)]
+    [InlineData(2, 8, 4, 5f, 6)]
+    [InlineData(2, 8, 4, 1f, 4)]
+    [InlineData(2, 6, 3, 0.5f, 3)]
+    [InlineData(2, 16, 3, 30f, 16)]
+    [InlineData(2, 16, 3, 10f, 12)]
+    [InlineData(0, 16, 3, 10f, 6)]
+    [InlineData(2, 8, 4, float.PositiveInfinity, 8)]
+    public void Round_shapes_lose_sides_only_where_the_outline_stays_within_a_pixel(int quality, int full, int least, float radiusPixels, int sides)
+        => Assert.Equal(sides, QualityPreset.For(quality).RoundSides(full, least, radiusPixels));
 }

@@ -34,6 +34,8 @@ public sealed class RendererList
         internal Matrix4x4 offset;
         internal bool placed;
         internal int seen;
+        // The next entry on the same transform (an object may have several renderers).
+        internal Entry nextOnTransform;
 
         // The instanced path's own, kept while the pose and mesh stay.
         internal SceneRenderer.GpuMesh Gpu;
@@ -59,6 +61,9 @@ public sealed class RendererList
     readonly List<TerrainRenderer> terrains = new();
     readonly Dictionary<(Mesh, int), Source> sources = new();
     readonly List<MeshRenderer> gone = new();
+    readonly Dictionary<Transform, Entry> byTransform = new();
+    // Entries whose mesh can change under them (custom meshes are edited in place).
+    readonly List<Entry> editable = new();
     World world;
     int seenVersion;
     int walks;
@@ -92,25 +97,44 @@ public sealed class RendererList
     /// <summary>Forgets every renderer (a new scene).</summary>
     public void Clear()
     {
-        entries.Clear(); live.Clear(); terrains.Clear(); sources.Clear();
+        if (world != null) { world.TrackMoves = false; world.ClearMoved(); }
+        entries.Clear(); live.Clear(); terrains.Clear(); sources.Clear(); byTransform.Clear(); editable.Clear();
         world = null; lastFrame = int.MinValue;
     }
 
     /// <summary>Brings the list up to date: once per frame of <paramref name="w"/>, however many views draw it.</summary>
+    /// <remarks>Only after a walk (something shown, hidden, added or removed) or a change of detail is
+    /// every renderer looked at; other frames place again just the ones whose transform moved, which
+    /// the world lists as they move, and those with a mesh that can be edited.</remarks>
     public void Update(World w, float detailScale)
     {
         if (w == world && w.FrameCount == lastFrame && detailScale == detail) return;
+        if (w != world && world != null) { world.TrackMoves = false; world.ClearMoved(); }
         bool walk = w != world || w.RendererVersion != seenVersion;
+        bool all = walk || detailScale != detail;
         world = w; lastFrame = w.FrameCount; detail = detailScale;
+        w.TrackMoves = true;
         if (walk) Walk(w);
-        for (int i = 0; i < live.Count; i++)
+        if (all)
         {
-            var e = live[i];
-            var mr = e.Renderer;
-            var go = e.Object;
-            e.Hidden = !go.ActiveInHierarchy || go.IsDestroyed || !mr.Enabled || mr.IsRemoved || mr.Mesh == null;
-            if (!e.Hidden) Place(e);
+            for (int i = 0; i < live.Count; i++)
+            {
+                var e = live[i];
+                var mr = e.Renderer;
+                var go = e.Object;
+                e.Hidden = !go.ActiveInHierarchy || go.IsDestroyed || !mr.Enabled || mr.IsRemoved || mr.Mesh == null;
+                if (!e.Hidden) Place(e);
+            }
         }
+        else
+        {
+            var moved = w.Moved;
+            for (int i = 0; i < moved.Count; i++)
+                if (byTransform.TryGetValue(moved[i], out var e))
+                    for (; e != null; e = e.nextOnTransform) if (!e.Hidden) Place(e);
+            for (int i = 0; i < editable.Count; i++) if (!editable[i].Hidden) Place(editable[i]);
+        }
+        w.ClearMoved();
     }
 
     void Walk(World w)
@@ -137,6 +161,17 @@ public sealed class RendererList
                 }
                 else if (c is TerrainRenderer tr && tr.Enabled && !tr.IsRemoved && tr.Field != null) terrains.Add(tr);
             }
+        }
+        byTransform.Clear();
+        editable.Clear();
+        for (int i = 0; i < live.Count; i++)
+        {
+            var e = live[i];
+            var t = e.Object.Transform;
+            e.nextOnTransform = null;
+            if (byTransform.TryGetValue(t, out var head)) { e.nextOnTransform = head.nextOnTransform; head.nextOnTransform = e; }
+            else byTransform[t] = e;
+            if (e.Renderer.Mesh is { Kind: MeshKind.Custom }) editable.Add(e);
         }
         // Renderers gone or hidden: their entries go too, and come back fresh if they are shown again.
         gone.Clear();

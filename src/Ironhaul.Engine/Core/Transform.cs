@@ -18,6 +18,7 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
     int version;
+    internal bool moveQueued;
 
     public GameObject GameObject { get; }
 
@@ -170,6 +171,7 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        if (!moveQueued && GameObject.world is { TrackMoves: true } w) { moveQueued = true; w.Moved.Add(this); }
         if (dirty) { version++; return; }
         dirty = true;
         version++;

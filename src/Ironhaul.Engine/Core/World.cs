@@ -73,6 +73,18 @@ public sealed class World
     /// <summary>Moves whenever a mesh or terrain renderer is added, removed, switched on or off, or its
     /// object shown or hidden: the window keeps its list of what to draw until this changes.</summary>
     internal int RendererVersion;
+
+    /// <summary>Transforms whose pose changed since the window last looked, once each; kept only
+    /// once something reads them (<see cref="TrackMoves"/>), so a headless world pays nothing.</summary>
+    internal readonly List<Transform> Moved = new();
+    internal bool TrackMoves;
+
+    /// <summary>Empties <see cref="Moved"/> after a reader has gone through it.</summary>
+    internal void ClearMoved()
+    {
+        for (int i = 0; i < Moved.Count; i++) Moved[i].moveQueued = false;
+        Moved.Clear();
+    }
     static bool IsRenderer(Component c) => c is MeshRenderer or TerrainRenderer;
     public int FrameCount => Clock.FrameCount;
     public void Quit() => QuitRequested = true;
@@ -198,6 +210,8 @@ public sealed class World
         if (go == null || go.destroyed || go.destroyQueued) return;
         if (go.world == null) return;
         if (delay > 0f) { delayedDestroys.Add((go, Clock.TimeDouble + delay)); return; }
+        // hidden from now on, not only once the queue is emptied
+        RendererVersion++;
         MarkQueued(go);
         destroyQueue.Add(go);
     }

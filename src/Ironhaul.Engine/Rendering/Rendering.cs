@@ -93,13 +93,19 @@ public sealed class Material
 /// <summary>Draws a mesh at its object's pose. Switching the component off hides it.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh = Mesh.Box;
+    Mesh mesh = Mesh.Box;
+    Matrix4x4 meshOffset = Matrix4x4.Identity;
+
+    // The window re-reads a renderer's mesh and offset only when told.
+    public Mesh Mesh { get => mesh; set { if (mesh == value) return; mesh = value; Changed(); } }
     public Material Material;
     /// <summary>Overrides the material's colour for this object only.</summary>
     public Color? ColorOverride;
     public bool CastShadows = true;
     /// <summary>Offset, rotation and scale of the mesh relative to the object.</summary>
-    public Matrix4x4 MeshOffset = Matrix4x4.Identity;
+    public Matrix4x4 MeshOffset { get => meshOffset; set { if (meshOffset == value) return; meshOffset = value; Changed(); } }
+
+    void Changed() { if (gameObject?.world is { } w) w.RendererVersion++; }
 
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 }

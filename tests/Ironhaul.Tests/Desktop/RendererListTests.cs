@@ -110,5 +110,23 @@ public class RendererListTests
         s.Door.GetComponent<MeshRenderer>().MeshOffset = Matrix4x4.CreateTranslation(0, 3, 0);
         s.Drawn();
         Assert.Equal(new Vector3(4, 4, 20), s.Of(s.Door).Center);
+
+        // Between frames only moved transforms are placed again: a parent moved twice before the
+        // next frame, a child moved on its own, and a mesh edited in place all still show.
+        s.Site.Transform.Position = new Vector3(0, 0, 30);
+        s.Site.Transform.Position = new Vector3(0, 0, 40);
+        s.Drawn();
+        Assert.Equal(new Vector3(4, 4, 40), s.Of(s.Door).Center);
+        s.Door.Transform.LocalPosition = new Vector3(-4, 1, 0);
+        s.Drawn();
+        Assert.Equal(new Vector3(-4, 4, 40), s.Of(s.Door).Center);
+        var custom = Mesh.Custom("slab", new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 0, 2) }, new[] { 0, 1, 2 });
+        s.Marker.GetComponent<MeshRenderer>().Mesh = custom;
+        s.Drawn();
+        Assert.Equal(new Vector3(-5, 0, 3), s.Of(s.Marker).Center);
+        custom.Vertices = new[] { Vector3.Zero, new Vector3(4, 0, 0), new Vector3(0, 0, 4) };
+        custom.Version++;
+        s.Drawn();
+        Assert.Equal(new Vector3(-4, 0, 4), s.Of(s.Marker).Center);
     }
 }

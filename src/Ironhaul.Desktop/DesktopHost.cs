@@ -196,6 +196,8 @@ public static class DesktopHost
             var clock = Stopwatch.StartNew();
             long frames = 0;
             if (bench != null) world.Scenes.Loaded += s => bench.SceneChanged(s.Name);
+            // the first scene loaded before the window opened
+            if (world.Scenes.Active != null) scene.Warm(world);
             bench?.SceneChanged(world.Scenes.Active?.Name);
             while (true)
             {
@@ -215,7 +217,7 @@ public static class DesktopHost
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 Profile.Count("bytes input", a0 - allocatedBefore);
                 Profile.Count("bytes logic", a1 - a0);
-                if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); }
+                if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); scene.Warm(world); }
                 if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) return SaveViews() ? 0 : 1;
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;

@@ -30,6 +30,8 @@ public sealed unsafe partial class SceneRenderer
         public bool Live = true;
         /// <summary>Frames in a row it drew nothing; kept a while so a prop leaving the view does not cost a new array when it comes back.</summary>
         public int IdleFrames;
+        /// <summary>Made for one of the scene's own kinds when it loaded: kept, with its room, while out of view.</summary>
+        public bool Kept;
         public void Add(in Matrix4x4 m)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
@@ -44,7 +46,7 @@ public sealed unsafe partial class SceneRenderer
     void Drop(in BatchKey k)
     {
         var b = batches[k];
-        b.Live = false; b.Count = 0;
+        b.Live = false; b.Count = 0; b.Kept = false;
         batches.Remove(k);
         spareBatches.Push(b);
     }

@@ -66,9 +66,13 @@ public sealed unsafe partial class SceneRenderer
         return t;
     }
 
-    static GpuMesh Upload(Geometry g)
+    // made ahead for the ground's forms, which are made as the view moves (see Warm)
+    readonly Stack<GpuMesh> spareGpuMeshes = new();
+
+    GpuMesh Upload(Geometry g)
     {
-        var gm = new GpuMesh();
+        var gm = spareGpuMeshes.Count > 0 ? spareGpuMeshes.Pop() : new GpuMesh();
+        gm.Version = 0;
         var (min, max) = g.Bounds();
         gm.Center = (min + max) / 2;
         gm.Radius = MathF.Max(0.01f, (max - min).Length() / 2);

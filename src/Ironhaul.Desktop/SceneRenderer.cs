@@ -129,7 +129,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (key, _) in drawList) if (key.Transparent) { anyTransparent = true; break; }
         if (anyTransparent)
         {
-            drawList.Sort((a, b) => b.batch.SortDistance.CompareTo(a.batch.SortDistance));
+            drawList.Sort(FarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (key, b) in drawList) if (key.Transparent) Draw(key, b);
@@ -298,7 +298,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (k, b) in batches)
         {
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
-            if (b.IdleFrames > BatchIdleFrames) unusedBatches.Add(k);
+            if (b.IdleFrames > BatchIdleFrames && !b.Kept) unusedBatches.Add(k);
         }
         foreach (var k in unusedBatches) Drop(k);
         foreach (var b in batches.Values) b.Count = 0;

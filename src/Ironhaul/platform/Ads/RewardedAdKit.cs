@@ -30,6 +30,8 @@ public static class RewardedAdKit
     public static void Initialize(string applicationId, Action onComplete = null)
     {
         Bind();
+        // made now, not by the first fill's notice in the middle of a level
+        _ = EventArgs.Empty;
         if (string.IsNullOrWhiteSpace(applicationId))
         {
             Log.Error("Rewarded ad kit: no application identifier; ads stay off.");

@@ -380,16 +380,20 @@ public sealed class Geometry
     /// <paramref name="chunk"/> (made by <see cref="TerrainChunk"/> at <paramref name="step"/>, with or without a
     /// skirt) copied into <paramref name="into"/> with its points on the edges in <paramref name="coarseEdges"/>
     /// moved onto the straight lines a neighbour drawn at twice the step has there, so the two meet
-    /// without a crack. Makes no garbage: it runs while driving, whenever a new pair of steps meets.
+    /// without a crack. The skirt stays only on the edges in <paramref name="skirtEdges"/>: where two
+    /// chunks at one step meet, they share every point and nothing can show between them, and the
+    /// skirt's triangles would only be paid for. Makes no garbage: it runs while driving, whenever a
+    /// new pair of steps meets.
     /// </summary>
-    public static void MatchTerrainEdges(Geometry chunk, HeightField f, int x0, int z0, int x1, int z1, int step, int coarseEdges, Geometry into)
+    public static void MatchTerrainEdges(Geometry chunk, HeightField f, int x0, int z0, int x1, int z1, int step, int coarseEdges, Geometry into, int skirtEdges = EdgeLowZ | EdgeHighX | EdgeHighZ | EdgeLowX)
     {
         into.Clear();
         into.Positions.AddRange(chunk.Positions); into.Normals.AddRange(chunk.Normals); into.UVs.AddRange(chunk.UVs);
         into.Colors.AddRange(chunk.Colors); into.Indices.AddRange(chunk.Indices);
-        if (coarseEdges == 0) return;
         step = Math.Max(1, step);
         int cols = (x1 - x0 + step - 1) / step + 1, rows = (z1 - z0 + step - 1) / step + 1;
+        KeepSkirt(into, cols, rows, skirtEdges);
+        if (coarseEdges == 0) return;
         for (int i = 0; i < cols; i++)
         {
             int x = Math.Min(x0 + i * step, x1);
@@ -411,6 +415,24 @@ public sealed class Geometry
             float dy = into.Positions[top].Y - chunk.Positions[top].Y;
             if (dy != 0f) into.Positions[grid + r] = into.Positions[grid + r] with { Y = chunk.Positions[grid + r].Y + dy };
         }
+    }
+
+    // The skirt's triangles come last, two per rim segment in the order Rim walks: the low-Z edge,
+    // then high X, high Z and low X.
+    static void KeepSkirt(Geometry g, int cols, int rows, int edges)
+    {
+        int grid = cols * rows, segments = 2 * (cols - 1) + 2 * (rows - 1);
+        int skirtStart = g.Indices.Count - segments * 6;
+        if (g.VertexCount < grid + segments + 1 || skirtStart != (cols - 1) * (rows - 1) * 6) return;
+        int w = skirtStart;
+        for (int r = 0; r < segments; r++)
+        {
+            int edge = r < cols - 1 ? EdgeLowZ : r < cols - 1 + rows - 1 ? EdgeHighX : r < 2 * (cols - 1) + rows - 1 ? EdgeHighZ : EdgeLowX;
+            if ((edges & edge) == 0) continue;
+            for (int k = 0; k < 6; k++) g.Indices[w + k] = g.Indices[skirtStart + r * 6 + k];
+            w += 6;
+        }
+        g.Indices.RemoveRange(w, g.Indices.Count - w);
     }
 
     static void SetHeight(Geometry g, HeightField f, int vertex, float height) => g.Positions[vertex] = g.Positions[vertex] with { Y = f.Origin.Y + height };

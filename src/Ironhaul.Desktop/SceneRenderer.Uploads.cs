@@ -42,6 +42,8 @@ public sealed unsafe partial class SceneRenderer
         public Vector3 Center;
         public float Radius;
         public int X0, Z0, X1, Z1;
+        /// <summary>Its edges on the map's edge.</summary>
+        public int Border;
         public readonly List<float> Errors = new();
         public readonly List<Geometry> Shapes = new();
         public readonly List<GpuMesh[]> Forms = new();
@@ -162,21 +164,32 @@ public sealed unsafe partial class SceneRenderer
                 tg.Across++;
                 int x1 = Math.Min(x0 + chunk, f.Resolution - 1), z1 = Math.Min(z0 + chunk, f.Resolution - 1);
                 var tc = new TerrainChunk { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1 };
+                // The map's own edge keeps its skirt: nothing lies beyond it to meet.
+                if (z0 == 0) tc.Border |= Geometry.EdgeLowZ;
+                if (x1 == f.Resolution - 1) tc.Border |= Geometry.EdgeHighX;
+                if (z1 == f.Resolution - 1) tc.Border |= Geometry.EdgeHighZ;
+                if (x0 == 0) tc.Border |= Geometry.EdgeLowX;
                 float coarsest = Geometry.TerrainError(f, x0, z0, x1, z1, chunk);
                 for (int step = 1; step <= chunk; step *= 2)
                 {
                     var g = Geometry.TerrainChunk(f, x0, z0, x1, z1, tr.Paint, fallback, step, coarsest + 0.5f);
-                    var forms = new GpuMesh[16];
-                    forms[0] = Upload(g);
                     tc.Errors.Add(Geometry.TerrainError(f, x0, z0, x1, z1, step));
                     tc.Shapes.Add(g);
-                    tc.Forms.Add(forms);
-                    if (step == 1) { tc.Center = forms[0].Center; tc.Radius = forms[0].Radius; }
+                    tc.Forms.Add(new GpuMesh[16]);
+                    if (step == 1)
+                    {
+                        var (min, max) = g.Bounds();
+                        tc.Center = (min + max) / 2;
+                        tc.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
+                    }
                 }
                 tg.Chunks.Add(tc);
             }
         }
         tg.Chosen = new int[tg.Chunks.Count];
+        // Every step's plain form now, so only seams with a coarser neighbour are made while driving.
+        foreach (var tc in tg.Chunks)
+            for (int level = 0; level < tc.Shapes.Count; level++) TerrainForm(tg, tc, level, 0);
         terrains[tr] = tg;
         return tg;
     }
@@ -186,7 +199,8 @@ public sealed unsafe partial class SceneRenderer
     {
         var forms = tc.Forms[level];
         if (forms[coarseEdges] != null) return forms[coarseEdges];
-        Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges, matched);
+        // Skirts only where a crack could show: along a coarser neighbour and on the map's edge.
+        Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges, matched, coarseEdges | tc.Border);
         return forms[coarseEdges] = Upload(matched);
     }
 

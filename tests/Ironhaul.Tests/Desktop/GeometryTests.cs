@@ -117,6 +117,35 @@ public class GeometryTests
         Assert.Equal(fine.Indices, matched.Indices);
     }
 
+    // Chunks at one step share their edge points, so a skirt is kept only on the edges asked for (a
+    // coarser neighbour's seam, the map's edge); the ground's own triangles never change.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(Geometry.EdgeHighX, 1)]
+    [InlineData(Geometry.EdgeLowZ | Geometry.EdgeLowX, 2)]
+    [InlineData(Geometry.EdgeLowZ | Geometry.EdgeHighX | Geometry.EdgeHighZ | Geometry.EdgeLowX, 4)]
+    public void Terrain_skirts_hang_only_from_the_edges_asked_for(int skirtEdges, int edgeCount)
+    {
+        var f = HeightField.FromFunction(25, 96f, new Vector3(-48, 5, -48), (x, z) => MathF.Sin(x * 0.7f) * 3f);
+        var chunk = Geometry.TerrainChunk(f, 8, 8, 16, 16, null, Color.Green, 2, 4f);
+        var kept = new Geometry();
+        Geometry.MatchTerrainEdges(chunk, f, 8, 8, 16, 16, 2, 0, kept, skirtEdges);
+        const int grid = 5 * 5, surface = 4 * 4 * 2 * 3;
+        Assert.Equal(chunk.Indices.Take(surface), kept.Indices.Take(surface));
+        Assert.Equal(surface + edgeCount * 4 * 2 * 3, kept.Indices.Count);
+        float lo = f.Origin.X + 8 * f.Spacing, hi = f.Origin.X + 16 * f.Spacing;
+        bool OnKeptEdge(Vector3 p) =>
+            ((skirtEdges & Geometry.EdgeLowX) != 0 && MathF.Abs(p.X - lo) < 1e-3f) || ((skirtEdges & Geometry.EdgeHighX) != 0 && MathF.Abs(p.X - hi) < 1e-3f) ||
+            ((skirtEdges & Geometry.EdgeLowZ) != 0 && MathF.Abs(p.Z - lo) < 1e-3f) || ((skirtEdges & Geometry.EdgeHighZ) != 0 && MathF.Abs(p.Z - hi) < 1e-3f);
+        for (int t = surface; t < kept.Indices.Count; t += 3)
+        {
+            var tri = kept.Indices.Skip(t).Take(3).Select(i => kept.Positions[i]).ToList();
+            Assert.Contains(kept.Indices.Skip(t).Take(3), i => i >= grid);
+            // a wall hangs straight down from its edge, so all its corners lie over that edge
+            Assert.True(tri.Count(OnKeptEdge) == 3, $"skirt triangle {t / 3} hangs from an edge not asked for");
+        }
+    }
+
     // Steps as powers of two on a 3 x 3 grid of chunks, row by row.
     [Theory]
     [InlineData(new[] { 4, 4, 4, 4, 0, 4, 4, 4, 4 }, new[] { 2, 1, 2, 1, 0, 1, 2, 1, 2 })]

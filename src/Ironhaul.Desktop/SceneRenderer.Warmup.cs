@@ -32,12 +32,14 @@ public sealed partial class SceneRenderer
         // and a quarter more: things the level makes as it plays (passengers getting off) join them
         foreach (var (b, most) in peak)
             if (b.Items.Length < most + most / 4 + 16) Array.Resize(ref b.Items, most + most / 4 + 16);
-        int n = batches.Count;
-        if (unusedBatches.Capacity < n) unusedBatches.Capacity = n;
-        // spares for the keys a level makes as it plays: ground chunks changing step, props fading
-        spareBatches.EnsureCapacity(n * 2 + 64);
-        for (int i = spareBatches.Count; i < n / 2 + 64; i++) spareBatches.Push(new Batch());
-        if (drawList.Capacity < n) drawList.Capacity = n;
+        // Room for the keys a level makes as it plays: ground chunks changing step, props fading, and
+        // a scrolling texture (a digger's tracks) a key a frame, each left filed until it idles out.
+        int n = batches.Count, playing = n / 2 + 2 * BatchIdleFrames + 64;
+        batches.EnsureCapacity(n + playing);
+        if (unusedBatches.Capacity < n + playing) unusedBatches.Capacity = n + playing;
+        spareBatches.EnsureCapacity(n + playing);
+        for (int i = spareBatches.Count; i < playing; i++) spareBatches.Push(new Batch());
+        if (drawList.Capacity < n + playing) drawList.Capacity = n + playing;
         if (groundRun.Capacity < n) groundRun.Capacity = n;
         // each ground chunk makes a few more forms as its neighbours change step
         int chunks = 0;

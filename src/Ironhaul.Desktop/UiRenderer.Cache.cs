@@ -36,12 +36,16 @@ public sealed partial class UiRenderer
             var look = LookOf(v, new Mapping(Vector2.Zero, v.Scale), out var bounds, out bool alwaysLive);
             cachedView[i] = plan.Add(v.Element, look, bounds, alwaysLive, i);
         }
-        if (!plan.NeedsRedraw(w, h)) return;
-        if (plan.Wanted.Count > 0) Redraw(world, w, h);
+        var redraw = plan.Plan(w, h);
+        if (redraw == HudCachePlan<Look>.Redraw.None) return;
+        if (plan.Wanted.Count > 0) Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
         plan.Redrawn(w, h);
     }
 
-    void Redraw(World world, int w, int h)
+    // While set, every clip is cut down to this area of the HUD texture being drawn again.
+    Rectangle? redrawArea;
+
+    void Redraw(World world, int w, int h, bool areasOnly)
     {
         if (hudTarget.Id == 0 || hudTarget.Texture.Width != w || hudTarget.Texture.Height != h)
         {
@@ -50,7 +54,7 @@ public sealed partial class UiRenderer
             SetTextureFilter(hudTarget.Texture, TextureFilter.Point);
         }
         BeginTextureMode(hudTarget);
-        ClearBackground(new RColor(0, 0, 0, 0));
+        if (!areasOnly) ClearBackground(new RColor(0, 0, 0, 0));
         // Colour blends as on screen; alpha adds up coverage, so the texture holds premultiplied
         // colour and copying it with (one, one minus alpha) gives what drawing each element would.
         const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
@@ -58,10 +62,29 @@ public sealed partial class UiRenderer
         BeginBlendMode(BlendMode.CustomSeparate);
         // by index: a foreach over the read-only view would box its enumerator every frame
         var wanted = plan.Wanted;
-        for (int i = 0; i < wanted.Count; i++)
+        if (!areasOnly)
+            for (int i = 0; i < wanted.Count; i++)
+            {
+                var v = views[wanted[i].index];
+                DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+            }
+        else
         {
-            var v = views[wanted[i].index];
-            DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+            var areas = plan.DirtyAreas;
+            for (int a = 0; a < areas.Count; a++)
+            {
+                // Cleared to nothing, then everything that reaches into it drawn again in order.
+                redrawArea = areas[a];
+                SetClip(null);
+                ClearBackground(new RColor(0, 0, 0, 0));
+                for (int i = 0; i < wanted.Count; i++)
+                {
+                    if (!HudCachePlan<Look>.Overlap(wanted[i].bounds, areas[a])) continue;
+                    var v = views[wanted[i].index];
+                    DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+                }
+            }
+            redrawArea = null;
         }
         SetClip(null);
         EndBlendMode();

@@ -50,6 +50,8 @@ public sealed partial class UiRenderer : IDisposable
             regular = bold = GetFontDefault();
         }
         copyShader = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
+        // first met half a second into a level, its compiling was most of that frame
+        CodeWarmup.Prepare(typeof(HudCachePlan<Look>));
     }
 
     // Mipmaps keep small text crisp when the 64 px atlas is drawn much smaller.

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public string Title = "Ironhaul";
     /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
     public string ScreenshotFolder;
+    /// <summary>Compile all of the game's code before the first frame: for runs that skip the start-up
+    /// screen, under which it is otherwise compiled in the background.</summary>
+    public bool CompileFirst;
 }
 
 /// <summary>Runs a world in a native window: input in, frame, draw, sound out.</summary>
@@ -108,6 +111,7 @@ public static class DesktopHost
         readonly DesktopOptions o;
         readonly SceneRenderer scene;
         readonly UiRenderer ui;
+        bool warmed;
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
         readonly ClickLatch clicks;
@@ -140,6 +144,11 @@ public static class DesktopHost
             Prelink(typeof(Rlgl));
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            // The window's own code now: it runs every frame, and its first uses were the longest
+            // frames of a level. The rest under the start-up screen, or now too when there is none.
+            foreach (var t in typeof(DesktopHost).Assembly.GetTypes()) if (!t.ContainsGenericParameters) CodeWarmup.Prepare(t);
+            var game = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly;
+            if (o.CompileFirst) CodeWarmup.Run(game);
             world.Scenes.Loaded += _ => sceneLoaded = true;
             clicks = ClickLatch.TryCreate();
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
@@ -223,6 +232,7 @@ public static class DesktopHost
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
                 int w = GetScreenWidth(), h = GetScreenHeight();
+                if (!warmed) { warmed = true; ui.Warm(w, h); }
                 scene.DrawCalls = 0; scene.Vertices = 0;
                 // Offscreen views first, so the screen is drawn in one go.
                 double t0 = clock.Elapsed.TotalMilliseconds;

@@ -36,32 +36,108 @@ public sealed partial class UiRenderer
             var look = LookOf(v, new Mapping(Vector2.Zero, v.Scale), out var bounds, out bool alwaysLive);
             cachedView[i] = plan.Add(v.Element, look, bounds, alwaysLive, i);
         }
-        if (!plan.NeedsRedraw(w, h)) return;
-        if (plan.Wanted.Count > 0) Redraw(world, w, h);
+        var redraw = plan.Plan(w, h);
+        if (redraw == HudCachePlan<Look>.Redraw.None) return;
+        if (plan.Wanted.Count > 0) Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
         plan.Redrawn(w, h);
     }
 
-    void Redraw(World world, int w, int h)
+    // While set, every clip is cut down to this area of the HUD texture being drawn again.
+    Rectangle? redrawArea;
+
+    void EnsureHudTarget(int w, int h)
     {
-        if (hudTarget.Id == 0 || hudTarget.Texture.Width != w || hudTarget.Texture.Height != h)
-        {
-            if (hudTarget.Id != 0) UnloadRenderTexture(hudTarget);
-            hudTarget = LoadRenderTexture(w, h);
-            SetTextureFilter(hudTarget.Texture, TextureFilter.Point);
-        }
-        BeginTextureMode(hudTarget);
-        ClearBackground(new RColor(0, 0, 0, 0));
+        if (hudTarget.Id != 0 && hudTarget.Texture.Width == w && hudTarget.Texture.Height == h) return;
+        if (hudTarget.Id != 0) UnloadRenderTexture(hudTarget);
+        hudTarget = LoadRenderTexture(w, h);
+        SetTextureFilter(hudTarget.Texture, TextureFilter.Point);
+        plan.Invalidate();
+    }
+
+    static void BeginHudBlend()
+    {
         // Colour blends as on screen; alpha adds up coverage, so the texture holds premultiplied
         // colour and copying it with (one, one minus alpha) gives what drawing each element would.
         const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
         BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Draws each kind of HUD shape once into the HUD texture and copies it to the screen
+    /// (then clears the screen). A software rasteriser builds its pixel code for each new pairing of
+    /// shape, texture, blending and target the first time it meets it, several milliseconds each;
+    /// met first in a level, those were the level's longest frames. Call inside a frame.</summary>
+    public void Warm(int w, int h)
+    {
+        EnsureHudTarget(w, h);
+        BeginTextureMode(hudTarget);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        BeginHudBlend();
+        WarmShapes();
+        // and as an area drawn again: cleared and drawn inside a scissor
+        BeginScissorMode(0, 0, 128, 128);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        WarmShapes();
+        EndScissorMode();
+        EndBlendMode();
+        EndTextureMode();
+        WarmShapes();
+        BeginShaderMode(copyShader);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(hudTarget.Texture, new Rectangle(0, hudTarget.Texture.Height - 64, 64, -64), new Rectangle(0, 0, 64, 64), Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
+        EndShaderMode();
+        ClearBackground(RColor.Black);
+        BeginTextureMode(hudTarget);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        EndTextureMode();
+    }
+
+    void WarmShapes()
+    {
+        var c = new RColor(255, 255, 255, 128);
+        DrawRectangleRec(new Rectangle(4, 4, 20, 20), c);
+        DrawRectangleRounded(new Rectangle(4, 30, 40, 20), 0.4f, 6, c);
+        DrawRectangleRoundedLinesEx(new Rectangle(4, 30, 40, 20), 0.4f, 6, 2, c);
+        DrawCircleV(new Vector2(60, 12), 8, c);
+        DrawRing(new Vector2(60, 40), 4, 8, 0, 270, 12, c);
+        DrawLineEx(new Vector2(0, 60), new Vector2(60, 62), 2, c);
+        DrawTextEx(regular, "Warm 0:00", new Vector2(4, 70), 18, 1, c);
+        DrawTextEx(bold, "Warm 0:00", new Vector2(4, 90), 18, 1, c);
+        Icons.Pointer(new Vector2(80, 80), 16, 30, c);
+    }
+
+    void Redraw(World world, int w, int h, bool areasOnly)
+    {
+        EnsureHudTarget(w, h);
+        BeginTextureMode(hudTarget);
+        if (!areasOnly) ClearBackground(new RColor(0, 0, 0, 0));
+        BeginHudBlend();
         // by index: a foreach over the read-only view would box its enumerator every frame
         var wanted = plan.Wanted;
-        for (int i = 0; i < wanted.Count; i++)
+        if (!areasOnly)
+            for (int i = 0; i < wanted.Count; i++)
+            {
+                var v = views[wanted[i].index];
+                DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+            }
+        else
         {
-            var v = views[wanted[i].index];
-            DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+            var areas = plan.DirtyAreas;
+            for (int a = 0; a < areas.Count; a++)
+            {
+                // Cleared to nothing, then everything that reaches into it drawn again in order.
+                redrawArea = areas[a];
+                SetClip(null);
+                ClearBackground(new RColor(0, 0, 0, 0));
+                for (int i = 0; i < wanted.Count; i++)
+                {
+                    if (!HudCachePlan<Look>.Overlap(wanted[i].bounds, areas[a])) continue;
+                    var v = views[wanted[i].index];
+                    DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+                }
+            }
+            redrawArea = null;
         }
         SetClip(null);
         EndBlendMode();

@@ -50,6 +50,8 @@ public sealed partial class UiRenderer : IDisposable
             regular = bold = GetFontDefault();
         }
         copyShader = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
+        // first met half a second into a level, its compiling was most of that frame
+        CodeWarmup.Prepare(typeof(HudCachePlan<Look>));
     }
 
     // Mipmaps keep small text crisp when the 64 px atlas is drawn much smaller.
@@ -146,11 +148,19 @@ public sealed partial class UiRenderer : IDisposable
 
     void SetClip(Rectangle? r)
     {
+        if (redrawArea is Rectangle area) r = r is Rectangle own ? Cut(own, area) : area;
         (int, int, int, int)? want = r is Rectangle q ? ((int)MathF.Floor(q.X), (int)MathF.Floor(q.Y), Math.Max(0, (int)MathF.Ceiling(q.Width)), Math.Max(0, (int)MathF.Ceiling(q.Height))) : null;
         if (want == scissor) return;
         if (scissor != null) EndScissorMode();
         scissor = want;
         if (want is var (x, y, w, h)) BeginScissorMode(x, y, w, h);
+    }
+
+    static Rectangle Cut(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     void DrawElement(World world, UiElementView v, Mapping map)

@@ -184,6 +184,7 @@ public static class Program
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Screenshot = o.Screenshot,
                 After = o.After, BenchFrames = o.BenchFrames, Frames = o.Frames, ScreenshotFolder = dataDir,
                 ViewsDir = o.Views,
+                CompileFirst = o.Level != null || o.Walkthrough != null || o.Sandbox || (o.Scene != null && o.Scene != "Startup"),
                 Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);

@@ -22,7 +22,26 @@ public static class CodeWarmup
         thread.Start();
     }
 
-    static Assembly[] Assemblies(Assembly game) => new[] { game, typeof(World).Assembly, typeof(Jitter2.World).Assembly };
+    // The game's own assemblies loaded by then (the window's among them) with the engine and physics.
+    static Assembly[] Assemblies(Assembly game) => new[] { game, typeof(World).Assembly, typeof(Jitter2.World).Assembly }
+        .Concat(AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Ironhaul", StringComparison.Ordinal) == true))
+        .Distinct().ToArray();
+
+    /// <summary>Compiles every method of <paramref name="type"/> now; for a generic type made with
+    /// its arguments (which the assembly-wide pass cannot know), e.g. a cache keyed by a struct.</summary>
+    public static int Prepare(Type type)
+    {
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var args = type.IsGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+        int n = 0;
+        foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters) continue;
+            try { RuntimeHelpers.PrepareMethod(m.MethodHandle, args); n++; }
+            catch (Exception) { } // compiled when first called instead
+        }
+        return n;
+    }
 
     /// <summary>Compiles them on this thread; the number of methods compiled.</summary>
     public static int Run(Assembly game) => Run(Assemblies(game));

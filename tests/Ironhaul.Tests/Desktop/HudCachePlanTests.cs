@@ -70,4 +70,50 @@ public class HudCachePlanTests
         var b = Assert.Single(plan.Blits);
         Assert.Equal(new Rectangle(bx, by, bw, bh), b);
     }
+
+    // The whole HUD settles together: a few elements go in per frame instead of one long frame.
+    [Fact]
+    public void Elements_that_settle_together_go_into_the_texture_a_few_per_frame()
+    {
+        var plan = new HudCachePlan<int>();
+        var els = Enumerable.Range(0, 10).Select(i => new El($"button {i}", new Rectangle(i * 120, 600, 100, 100))).ToArray();
+        for (int f = 0; f < Settle; f++) Frame(plan, els);
+        var counts = new List<int>();
+        for (int f = 0; f < 4; f++) counts.Add(Frame(plan, els).copied.Count(c => c));
+        Assert.Equal(new[] { 4, 8, 10, 10 }, counts);
+    }
+
+    // Once filled, the texture is drawn again only where something came, went or changed; a change
+    // of order among the kept ones, or most of the screen, draws it all.
+    [Fact]
+    public void Only_the_areas_of_what_changed_are_drawn_again()
+    {
+        var plan = new HudCachePlan<int>();
+        var clock = new El("clock", new Rectangle(540, 20, 200, 60));
+        var coins = new El("coins", new Rectangle(20, 90, 200, 40));
+        var pause = new El("pause", new Rectangle(1180, 20, 80, 80));
+        var panel = new El("panel", new Rectangle(0, 0, 1280, 720));
+        for (int f = 0; f <= Settle; f++) Frame(plan, clock, coins, pause);
+        Assert.Equal(3, plan.CachedCount);
+
+        plan.BeginFrame();
+        plan.Add(clock, 0, clock.Bounds, false, 0);
+        plan.Add(pause, 0, pause.Bounds, false, 1);
+        Assert.Equal(HudCachePlan<int>.Redraw.Areas, plan.Plan(W, H));
+        Assert.Equal(new[] { coins.Bounds }, plan.DirtyAreas);
+        plan.Redrawn(W, H);
+
+        plan.BeginFrame();
+        plan.Add(pause, 0, pause.Bounds, false, 0);
+        plan.Add(clock, 0, clock.Bounds, false, 1);
+        Assert.Equal(HudCachePlan<int>.Redraw.Full, plan.Plan(W, H));
+        plan.Redrawn(W, H);
+
+        for (int f = 0; f <= Settle; f++) Frame(plan, pause, clock, panel);
+        plan.BeginFrame();
+        plan.Add(pause, 0, pause.Bounds, false, 0);
+        plan.Add(clock, 0, clock.Bounds, false, 1);
+        Assert.Equal(HudCachePlan<int>.Redraw.Full, plan.Plan(W, H));
+        Assert.Equal(HudCachePlan<int>.Redraw.Full, plan.Plan(W + 2, H));
+    }
 }

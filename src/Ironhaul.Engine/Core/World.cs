@@ -76,7 +76,7 @@ public sealed class World
 
     /// <summary>Transforms whose pose changed since the window last looked, once each; kept only
     /// once something reads them (<see cref="TrackMoves"/>), so a headless world pays nothing.</summary>
-    internal readonly List<Transform> Moved = new();
+    internal readonly List<Transform> Moved = new(1024);
     internal bool TrackMoves;
 
     /// <summary>Empties <see cref="Moved"/> after a reader has gone through it.</summary>

@@ -65,11 +65,11 @@ public sealed unsafe partial class SceneRenderer
         float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
         world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
         // Seen from above, a coarse step of the ground shows only where it rises over what lies on it
-        // (a road, a yard), and hides it; the map is a few chunks across, so they are all drawn fine.
+        // (a road, a yard), and hides it: only ground flat to a couple of centimetres is drawn coarse.
         float keep = terrainTolerance;
-        terrainTolerance = 0f;
+        terrainTolerance = 0f; terrainFlatError = 0.02f;
         DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
-        terrainTolerance = keep;
+        terrainTolerance = keep; terrainFlatError = 0f;
         world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
         EndTextureMode();
         return target.Texture;

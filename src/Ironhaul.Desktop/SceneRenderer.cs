@@ -35,6 +35,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     Plane[] frustum = new Plane[6];
     Vector3 viewPos;
     float terrainTolerance = 0.008f;
+    // Height error allowed whatever the distance (the top-down map's: flat ground needs no fine step).
+    float terrainFlatError;
     float drawDistance;
     float pixelsPerRadian = float.PositiveInfinity;
     float orthoPixelsPerMetre = float.PositiveInfinity;
@@ -328,7 +330,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 // The coarsest step whose height error stays under a sliver of the distance; in fog
                 // an error shows only as much as the ground still shows through it.
                 float dist = MathF.Max(1f, Vector3.Distance(tc.Center, viewPos) - tc.Radius);
-                float allowed = dist * terrainTolerance / q.DetailScale / MathF.Max(0.1f, 1f - FogAt(dist, world.Render, drawDistance));
+                float allowed = MathF.Max(terrainFlatError, dist * terrainTolerance / q.DetailScale / MathF.Max(0.1f, 1f - FogAt(dist, world.Render, drawDistance)));
                 int level = 0;
                 for (int k = 0; k < tc.Errors.Count; k++) if (tc.Errors[k] <= allowed) level = k;
                 chosen[i] = level;

@@ -146,7 +146,7 @@ public static class DesktopHost
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             // The window's own code now: it runs every frame, and its first uses were the longest
             // frames of a level. The rest under the start-up screen, or now too when there is none.
-            foreach (var t in typeof(DesktopHost).Assembly.GetTypes()) if (!t.ContainsGenericParameters) CodeWarmup.Prepare(t);
+            CodeWarmup.Prepare(typeof(DesktopHost).Assembly);
             var game = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly;
             if (o.CompileFirst) CodeWarmup.Run(game);
             world.Scenes.Loaded += _ => sceneLoaded = true;

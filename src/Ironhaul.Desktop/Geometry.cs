@@ -70,6 +70,13 @@ public sealed class Geometry
         return (min, max);
     }
 
+    /// <summary>The sphere round <see cref="Bounds"/>: what a view tests to see whether any of it shows.</summary>
+    public (Vector3 center, float radius) BoundingSphere()
+    {
+        var (min, max) = Bounds();
+        return ((min + max) / 2, MathF.Max(0.01f, (max - min).Length() / 2));
+    }
+
     // ---- the built-in shapes (unit sized, centred) ----------------------------------------------
 
     public static Geometry For(Mesh mesh, int segments)

@@ -75,9 +75,7 @@ public sealed unsafe partial class SceneRenderer
     {
         var gm = spareGpuMeshes.Count > 0 ? spareGpuMeshes.Pop() : new GpuMesh();
         gm.Version = 0;
-        var (min, max) = g.Bounds();
-        gm.Center = (min + max) / 2;
-        gm.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
+        (gm.Center, gm.Radius) = g.BoundingSphere();
         if (g.VertexCount == 0) { gm.Mesh = default; return gm; }
         // Raylib indexes with 16 bits; bigger meshes go up unindexed.
         bool indexed = g.VertexCount <= 65535;
@@ -176,12 +174,7 @@ public sealed unsafe partial class SceneRenderer
                     tc.Errors.Add(Geometry.TerrainError(f, x0, z0, x1, z1, step));
                     tc.Shapes.Add(g);
                     tc.Forms.Add(new GpuMesh[16]);
-                    if (step == 1)
-                    {
-                        var (min, max) = g.Bounds();
-                        tc.Center = (min + max) / 2;
-                        tc.Radius = MathF.Max(0.01f, (max - min).Length() / 2);
-                    }
+                    if (step == 1) (tc.Center, tc.Radius) = g.BoundingSphere();
                 }
                 tg.Chunks.Add(tc);
             }

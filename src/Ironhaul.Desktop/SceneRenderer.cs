@@ -155,9 +155,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
 
     /// <summary>The fog's share (0..1) of a colour at <paramref name="distance"/>, as the shaders work it out.</summary>
-    static float FogAt(float distance, RenderSettings rs, float far)
+    static float FogAt(float distance, (float start, float end) fog)
     {
-        var (start, end) = FogRange(rs, far);
+        var (start, end) = fog;
         float f = Math.Clamp((distance - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
         return f * f * (3f - 2f * f);
     }
@@ -173,7 +173,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (b.Count == 0 || key.Mesh.Mesh.VertexCount == 0) return;
         var program = Prepare(key);
-        if (b.Count == 1) DrawRun(program.Shader, key.Mesh.Mesh, b.Items[0], 1);
+        if (b.Count == 1)
+        {
+            oneRun.Clear();
+            oneRun.Add(key.Mesh.Mesh);
+            DrawRun(program.Shader, b.Items[0], oneRun);
+        }
         else fixed (Matrix4x4* p = b.Items) DrawMeshInstanced(key.Mesh.Mesh, material, p, b.Count);
         Counted(key, b.Count);
     }
@@ -198,7 +203,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (Profile.Phases) Profile.Mark($"  batch v{key.Mesh.Mesh.VertexCount}x{count}{(key.Flat ? " ground" : "")}{(key.Transparent ? " see-through" : "")}");
     }
 
-    readonly List<RMesh> groundRun = new();
+    readonly List<RMesh> groundRun = new(), oneRun = new(1);
 
     /// <summary>The ground chunks in view: one material, one pose, so the program, texture and pose
     /// are set once and each chunk only binds its vertices. Set per draw, they cost the software
@@ -219,20 +224,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (groundRun.Count == 0) return;
         var program = Prepare(first);
-        DrawRun(program.Shader, default, pose, 0);
+        DrawRun(program.Shader, pose, groundRun);
     }
 
     /// <summary>Meshes drawn once each without an instance buffer: the matrix goes in as the attribute's
     /// constant value. An instanced draw of one makes, fills and frees a buffer and rebinds the mesh's
-    /// vertex layout, which costs the software rasteriser more than the ground chunk it draws. With
-    /// <paramref name="single"/> 0 the meshes are the ground run's.</summary>
-    void DrawRun(Shader sh, RMesh one, in Matrix4x4 packed, int single)
+    /// vertex layout, which costs the software rasteriser more than the ground chunk it draws.</summary>
+    void DrawRun(Shader sh, in Matrix4x4 packed, List<RMesh> run)
     {
         int loc = sh.Locs[(int)ShaderLocationIndex.MatrixModel];
         if (loc < 0)
         {
-            if (single == 1) fixed (Matrix4x4* p = &packed) DrawMeshInstanced(one, material, p, 1);
-            else foreach (var m in groundRun) fixed (Matrix4x4* p = &packed) DrawMeshInstanced(m, material, p, 1);
+            foreach (var m in run) fixed (Matrix4x4* p = &packed) DrawMeshInstanced(m, material, p, 1);
             return;
         }
         Rlgl.EnableShader(sh.Id);
@@ -251,10 +254,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int slot = 0;
         Rlgl.SetUniform(sh.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniformMatrix(sh.Locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview() * Rlgl.GetMatrixTransform());
-        int count = single == 1 ? 1 : groundRun.Count;
-        for (int k = 0; k < count; k++)
+        foreach (var mesh in run)
         {
-            var mesh = single == 1 ? one : groundRun[k];
             if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
             // The instance columns are the vertex array's state: off, so the constant values are read.
             for (int i = 0; i < 4; i++)
@@ -324,13 +325,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var pack = Pack(Matrix4x4.Identity, EColor.White, 0f);
             var chunks = tg.Chunks;
             var chosen = tg.Chosen;
+            var fog = FogRange(world.Render, drawDistance);
             for (int i = 0; i < chunks.Count; i++)
             {
                 var tc = chunks[i];
                 // The coarsest step whose height error stays under a sliver of the distance; in fog
                 // an error shows only as much as the ground still shows through it.
                 float dist = MathF.Max(1f, Vector3.Distance(tc.Center, viewPos) - tc.Radius);
-                float allowed = MathF.Max(terrainFlatError, dist * terrainTolerance / q.DetailScale / MathF.Max(0.1f, 1f - FogAt(dist, world.Render, drawDistance)));
+                float allowed = MathF.Max(terrainFlatError, dist * terrainTolerance / q.DetailScale / MathF.Max(0.1f, 1f - FogAt(dist, fog)));
                 int level = 0;
                 for (int k = 0; k < tc.Errors.Count; k++) if (tc.Errors[k] <= allowed) level = k;
                 chosen[i] = level;

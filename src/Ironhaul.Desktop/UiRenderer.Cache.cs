@@ -115,30 +115,25 @@ public sealed partial class UiRenderer
         BeginHudBlend();
         // by index: a foreach over the read-only view would box its enumerator every frame
         var wanted = plan.Wanted;
-        if (!areasOnly)
-            for (int i = 0; i < wanted.Count; i++)
-            {
-                var v = views[wanted[i].index];
-                DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
-            }
-        else
+        var areas = plan.DirtyAreas;
+        // The whole texture is one pass; each area another, cleared to nothing first and then
+        // with everything that reaches into it drawn again in order.
+        for (int a = 0; a < (areasOnly ? areas.Count : 1); a++)
         {
-            var areas = plan.DirtyAreas;
-            for (int a = 0; a < areas.Count; a++)
+            if (areasOnly)
             {
-                // Cleared to nothing, then everything that reaches into it drawn again in order.
                 redrawArea = areas[a];
                 SetClip(null);
                 ClearBackground(new RColor(0, 0, 0, 0));
-                for (int i = 0; i < wanted.Count; i++)
-                {
-                    if (!HudCachePlan<Look>.Overlap(wanted[i].bounds, areas[a])) continue;
-                    var v = views[wanted[i].index];
-                    DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
-                }
             }
-            redrawArea = null;
+            for (int i = 0; i < wanted.Count; i++)
+            {
+                if (areasOnly && !HudCachePlan<Look>.Overlap(wanted[i].bounds, areas[a])) continue;
+                var v = views[wanted[i].index];
+                DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
+            }
         }
+        redrawArea = null;
         SetClip(null);
         EndBlendMode();
         EndTextureMode();

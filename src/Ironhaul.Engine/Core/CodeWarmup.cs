@@ -27,7 +27,7 @@ public static class CodeWarmup
         .Concat(AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Ironhaul", StringComparison.Ordinal) == true))
         .Distinct().ToArray();
 
-    /// <summary>Compiles every method of <paramref name="type"/> now; for a generic type made with
+    /// <summary>Compiles every method of <paramref name="type"/> now; also a generic type made with
     /// its arguments (which the assembly-wide pass cannot know), e.g. a cache keyed by a struct.</summary>
     public static int Prepare(Type type)
     {
@@ -36,9 +36,10 @@ public static class CodeWarmup
         int n = 0;
         foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
         {
-            if (m.IsAbstract || m.ContainsGenericParameters) continue;
+            if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
+                || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
             try { RuntimeHelpers.PrepareMethod(m.MethodHandle, args); n++; }
-            catch (Exception) { } // compiled when first called instead
+            catch (Exception) { } // a method the runtime will not compile ahead (it still runs when called)
         }
         return n;
     }
@@ -48,26 +49,20 @@ public static class CodeWarmup
 
     static int Run(Assembly[] assemblies)
     {
-        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         int n = 0;
-        foreach (var a in assemblies)
-        {
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
-            foreach (var type in types)
-            {
-                // open generic code is compiled per use; there is nothing to compile ahead of it
-                if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
-                        || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; }
-                    catch (Exception) { } // a method the runtime will not compile ahead (it still runs when called)
-                }
-            }
-        }
+        foreach (var a in assemblies) n += Prepare(a);
+        return n;
+    }
+
+    /// <summary>Compiles every method of <paramref name="assembly"/> on this thread; the number compiled.</summary>
+    public static int Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+        int n = 0;
+        // open generic code is compiled per use; there is nothing to compile ahead of it
+        foreach (var type in types) if (!type.ContainsGenericParameters) n += Prepare(type);
         return n;
     }
 }

@@ -65,10 +65,8 @@ public class WalkthroughTests
     public void Walkthrough_finishes_at_uneven_frame_times_from_20_to_120_fps(int level)
     {
         var def = LevelList.Get(level);
-        using var host = new HeadlessHost();
+        using var host = HostPlaying(level);
         var w = host.World;
-        Game.Install(w);
-        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = level, Variant = 0 });
         var run = WalkthroughRun.Start(w, level);
         var rng = new Random(level);
         while (!run.Done && w.Clock.UnscaledTimeDouble < def.TimeLimit + 90f)
@@ -93,10 +91,8 @@ public class WalkthroughTests
     public void The_autopilot_makes_no_garbage_in_its_frames(int level)
     {
         var def = LevelList.Get(level);
-        using var host = new HeadlessHost();
+        using var host = HostPlaying(level);
         var w = host.World;
-        Game.Install(w);
-        Game.StartFirstScene(w, new GameOptions { Headless = true, Walkthrough = level, Variant = 0 });
         long before = 0, bytes = 0;
         // handlers run in the order they were added: these two sit either side of the run's own
         w.BeforeFrame += () => before = GC.GetAllocatedBytesForCurrentThread();
@@ -126,5 +122,14 @@ public class WalkthroughTests
         var (code, output) = Run("--walkthrough", unscripted.Number.ToString());
         Assert.Equal(1, code);
         Assert.Contains($"walkthrough level={unscripted.Number} result=failed game_seconds=", output);
+    }
+
+    /// <summary>A headless game the autopilot plays <paramref name="level"/> in (variant 0).</summary>
+    static HeadlessHost HostPlaying(int level)
+    {
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Walkthrough = level, Variant = 0 });
+        return host;
     }
 }

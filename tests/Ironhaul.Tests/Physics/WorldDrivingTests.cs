@@ -10,13 +10,8 @@ public class WorldDrivingTests
 {
     static HeadlessHost LoadWithVehicle(int level)
     {
-        MiniMap.Reset();
         DriveInput.Reset();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        host.World.Settings.SetInt("C_Level", level);
-        StartupScene.BootPersistentServices(host.World);
-        host.World.Scenes.LoadNow("GamePlay");
+        var host = Levels.LevelContentTests.LoadLevel(level);
         host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
         return host;
     }

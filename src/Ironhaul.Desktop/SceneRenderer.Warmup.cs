@@ -45,6 +45,16 @@ public sealed partial class SceneRenderer
         int chunks = 0;
         foreach (var t in terrains.Values) chunks += t.Chunks.Count;
         for (int i = spareGpuMeshes.Count; i < chunks * 4; i++) spareGpuMeshes.Push(new GpuMesh());
+        // What is switched off at load (the passengers, the next stage's props) shows later: its
+        // meshes and textures go up now, and the tables keeping them have room to spare.
+        var all = world.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        meshes.EnsureCapacity(meshes.Count + all.Count + 64);
+        textures.EnsureCapacity(textures.Count + all.Count + 16);
+        foreach (var mr in all)
+        {
+            if (mr.Mesh != null) MeshFor(mr.Mesh, q.DetailScale);
+            if (mr.Material?.MainTexture != null) TextureFor(mr.Material.MainTexture);
+        }
         // the see-through sort's first run makes its sorter: here, not when a fade first shows
         drawList.Sort(FarFirst);
         drawList.Clear();

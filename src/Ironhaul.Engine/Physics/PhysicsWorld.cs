@@ -47,7 +47,21 @@ public sealed partial class PhysicsWorld
         // otherwise settle a little differently each time)
         jw.SolveMode = Jitter2.SolveMode.Deterministic;
         jw.BroadPhaseFilter = new PairFilter(this);
+        PrimeContacts(jw);
         return jw;
+    }
+
+    /// <summary>The solver keeps spare contact records and grows its tables of them as contacts first
+    /// meet: made and dropped once here, they are ready when a vehicle first touches a load mid-level
+    /// instead of being made in that frame.</summary>
+    static void PrimeContacts(JWorld jw)
+    {
+        const int Spare = 256;
+        var made = new Arbiter[Spare];
+        // ids far above any shape's, so no real pair meets them
+        for (int i = 0; i < Spare; i++)
+            jw.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)i, ulong.MaxValue - 2 * (ulong)i - 1, jw.NullBody, jw.NullBody, out made[i]);
+        for (int i = 0; i < Spare; i++) jw.Remove(made[i]);
     }
 
     /// <summary>The underlying solver world, for joints and tools that need it.</summary>

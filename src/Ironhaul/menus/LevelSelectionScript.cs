@@ -133,11 +133,11 @@ public class LevelSelectionScript : Component
 
     public IEnumerator PlayText()
     {
-        string text = story;
+        string text = story ?? "";
         var wait = new WaitSeconds(0.05f);
-        foreach (char ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (D_Text != null) D_Text.Text += ch;
+            if (D_Text != null) D_Text.Text = Typed.Next(D_Text.Text, text, i);
             yield return wait;
         }
     }

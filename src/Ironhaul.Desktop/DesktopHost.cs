@@ -479,7 +479,12 @@ static class Profile
             double proc = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - processStart;
             Console.WriteLine(FormattableString.Invariant($"  cpu main thread: {(ThreadCpuMs() - threadStart) / windowFrames:0.00} ms/frame, all threads: {proc / windowFrames:0.00} ms/frame"));
         }
-        foreach (var (k, v) in total) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00} ms"));
+        // phases and "cpu ..." are times; the rest are counts
+        foreach (var (k, v) in total)
+        {
+            bool count = k.StartsWith("vertices", StringComparison.Ordinal) || k.StartsWith("renderer", StringComparison.Ordinal);
+            Console.WriteLine(FormattableString.Invariant($"  {k}: {v / frames:0.00}{(count ? " per frame" : " ms")}"));
+        }
         if (windowFrames > 0) foreach (var (k, v) in timedBytes) Console.WriteLine(FormattableString.Invariant($"  {k}: {v / windowFrames:0} per timed frame"));
     }
 }

@@ -213,6 +213,7 @@ public static class DesktopHost
                 if (shouldExit != null && shouldExit()) break;
                 if (o.Frames is int limit && frames >= limit && !timedRun) break;
                 double start = clock.Elapsed.TotalMilliseconds;
+                double cpuStart = bench != null ? CpuClock.ProcessMs() : 0, mainStart = bench != null ? CpuClock.ThreadMs() : 0;
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 PollInput();
@@ -278,7 +279,9 @@ public static class DesktopHost
 
                 if (bench != null)
                 {
-                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore))
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, allocated,
+                            CpuClock.ProcessMs() - cpuStart, CpuClock.ThreadMs() - mainStart))
                     { Profile.TimedFrame(); AllocWatch.Armed = true; }
                     if (bench.Done) { PrintBench(bench); return 0; }
                 }

@@ -223,6 +223,13 @@ public static class GamePlayHud
         panel.AddComponent<UiRect>().Stretch();
         gp.ObjectivePanel = panel;
 
+        // While the objective waits for OK the play is held: the controls behind take no touch either.
+        var blocker = Fill(panel.Transform, "HoldBlocker", Color.Clear);
+        var hold = panel.AddComponent<ShowWhen>();
+        hold.Group = blocker;
+        hold.Condition = () => GamePlayScript.ObjectiveHeld;
+        blocker.SetActive(false);
+
         var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 400, PanelSolid, 28);
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);

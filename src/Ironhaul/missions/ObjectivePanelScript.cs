@@ -16,6 +16,12 @@ public class ObjectivePanelScript : Component
     Sequence typing;
     static readonly WaitSeconds letterWait = new(LetterTime);
 
+    /// <summary>True while a typing run is still adding letters.</summary>
+    public bool Typing => typing is { IsRunning: true };
+
+    /// <summary>The text is typed out and its OK is on screen: the objective waits for the player.</summary>
+    public bool WaitsForOk => !Typing && OkBtn != null && OkBtn.ActiveInHierarchy;
+
     protected override void Created() => instance = this;
 
     protected override void Started()

@@ -76,6 +76,7 @@ public static class WorldMap
         var mid = (a + b) / 2 + dir * 6f;
         var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
         g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+        g.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
     }
 
     static void Sky(World world)

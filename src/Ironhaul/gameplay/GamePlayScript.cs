@@ -105,7 +105,7 @@ public class GamePlayScript : Component
             var gp = instance;
             if (!GameStart || GameComplete || gp == null || gp.IsFreeDrive || gp.IsLeaving || gp.IsRemoved || gp.World != World.Current) return false;
             var panel = ObjectivePanelScript.instance;
-            return panel != null && panel.WaitsForOk && gp.ObjectivePanel != null && gp.ObjectivePanel.ActiveInHierarchy;
+            return panel != null && panel.MidLevel && panel.WaitsForOk && gp.ObjectivePanel != null && gp.ObjectivePanel.ActiveInHierarchy;
         }
     }
 
@@ -115,7 +115,7 @@ public class GamePlayScript : Component
         get
         {
             var panel = ObjectivePanelScript.instance;
-            return ObjectivePanel != null && ObjectivePanel.ActiveInHierarchy && panel != null
+            return ObjectivePanel != null && ObjectivePanel.ActiveInHierarchy && panel != null && panel.MidLevel
                    && (panel.Typing || (panel.OkBtn != null && panel.OkBtn.ActiveInHierarchy));
         }
     }

@@ -22,6 +22,9 @@ public class ObjectivePanelScript : Component
     /// <summary>The text is typed out and its OK is on screen: the objective waits for the player.</summary>
     public bool WaitsForOk => !Typing && OkBtn != null && OkBtn.ActiveInHierarchy;
 
+    /// <summary>The text in the panel came once the clock ran (not the level's opening objective).</summary>
+    public bool MidLevel { get; private set; }
+
     protected override void Created() => instance = this;
 
     protected override void Started()
@@ -43,6 +46,7 @@ public class ObjectivePanelScript : Component
     public void PlayObjText()
     {
         typing?.Stop();
+        MidLevel = GamePlayScript.GameStart;
         typing = StartSequence(PlayText(story ?? ""));
     }
 

@@ -118,7 +118,6 @@ public static class DesktopHost
         readonly HashSet<RKey> tapped = new();
         bool focused = true, everFocused;
         readonly bool timedRun;
-        bool keyboardFocus;
         int restoreW, restoreH;
         bool sceneLoaded;
 
@@ -253,7 +252,7 @@ public static class DesktopHost
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
                 long a5 = GC.GetAllocatedBytesForCurrentThread();
-                ui.Draw(world, w, h, keyboardFocus);
+                ui.Draw(world, w, h, world.Ui.ShowFocus);
                 Profile.Mark("ui");
                 Profile.Count("bytes ui", GC.GetAllocatedBytesForCurrentThread() - a5);
                 // Unscaled: a paused game (time scale 0) must still get its picture taken.
@@ -377,17 +376,9 @@ public static class DesktopHost
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
             bool latched = clicks?.PressedSinceLastPoll() ?? false;
-            if (IsMouseButtonPressed(MouseButton.Left) || latched || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
             feed.Pointer(input, mouse, held, latched);
             input.ScrollWheel = GetMouseWheelMove();
 
-            if (IsKeyPressed(RKey.Tab))
-            {
-                bool back = IsKeyDown(RKey.LeftShift) || IsKeyDown(RKey.RightShift);
-                FocusNavigator.Cycle(world, back);
-                keyboardFocus = true;
-            }
-            if (IsKeyPressed(RKey.Enter) && world.Ui.Focused != null) keyboardFocus = true;
 
             input.GamepadConnected = IsGamepadAvailable(0);
             if (input.GamepadConnected)

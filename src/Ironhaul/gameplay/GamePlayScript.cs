@@ -289,11 +289,8 @@ public class GamePlayScript : Component
             sm.PlaySfx(sm.completeClip);
         }
         completeImg?.SetActive(true);
-<<<<<<< HEAD
-        GameComplete = true;
+        // the result image takes the screen: an objective waiting for OK goes with the level
         ObjectivePanel?.SetActive(false);
-=======
->>>>>>> main
         Invoke(ShowAdGameComplete, 1f);
         SetText(CashText, BaseReward.ToString());
         SetText(CompleteTimeText, ToMinuteSeconds(currentTime));

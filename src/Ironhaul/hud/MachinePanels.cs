@@ -43,8 +43,10 @@ public static class MachinePanels
         KeysLabel.Attach(drillCaption, InputMap.Drill, "DRILL ");
 
         var plane = gp.PlaneControls.Transform;
-        var stick = Joystick.Create(plane, 0f, 1f, 60, -60, 320);
-        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, 30, -30, 270, 270));
+        // beside the free drive's vehicle picker, never under it
+        float stickX = gp.IsFreeDrive ? FreeDriveLeft : 60f;
+        var stick = Joystick.Create(plane, 0f, 1f, stickX, -60, 320);
+        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, gp.IsFreeDrive ? FreeDriveLeft : 30, -30, 270, 270));
         var throttle = Lever(plane, 0, InputMap.RotorThrottle, "THROTTLE", 1f, 1f, -60, -60);
         // Short canvas: under the mini-map rather than over it.
         CompactLayout.Place(throttle.Transform.Parent.GameObject, r => r.At(1f, 1f, -30, -30, 112, 310));

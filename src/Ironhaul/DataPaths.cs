@@ -19,12 +19,15 @@ public static class DataPaths
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         // A headless run never touches the player's own record.
-        if (headless)
-        {
-            scratch = true;
-            return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
-        }
+        if (headless) return Scratch(out scratch);
         return Path.Combine(PlatformDataHome(), "Ironhaul");
+    }
+
+    /// <summary>A throw-away folder of the run's own.</summary>
+    public static string Scratch(out bool scratch)
+    {
+        scratch = true;
+        return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
     }
 
     static string PlatformDataHome()

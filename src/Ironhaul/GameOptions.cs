@@ -21,4 +21,6 @@ public sealed class GameOptions
     public int? Variant;
     public int? Quality;
     public string Press;
+    /// <summary>Walk every screen and check its frames and layout, then exit (0 when all is clean).</summary>
+    public bool CheckScreens;
 }

@@ -73,6 +73,13 @@ public sealed class UiSystem
     public Vector2 ScreenToCanvas(UiCanvas canvas, Vector2 screen) => screen / ScaleOf(canvas);
     public Vector2 CanvasToScreen(UiCanvas canvas, Vector2 p) => p * ScaleOf(canvas);
 
+    /// <summary>The scale of the element's own transform and those above it, up to its canvas (what its text is drawn at).</summary>
+    public float ZoomOf(GameObject go)
+    {
+        Layout(go, out var scale);
+        return MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+    }
+
     /// <summary>The element's rectangle in its canvas's units.</summary>
     public UiRectF RectOf(UiRect r) => Layout(r.GameObject, out _);
 
@@ -140,7 +147,7 @@ public sealed class UiSystem
         foreach (var c in go.components)
         {
             if (c.removed || !c.Enabled) continue;
-            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s));
+            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s, MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y))));
         }
         var scroll = go.GetComponent<UiScrollView>();
         if (scroll != null && scroll.Enabled)

@@ -54,11 +54,19 @@ public sealed class UiSystem
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>Screen canvases are never narrower than this many units: on a squarer window, or with
+    /// large text, everything is drawn smaller rather than run into each other (the width a 16:9 window
+    /// at the largest text size gives, which every screen is laid out for).</summary>
+    public const float MinCanvasWidth = 1280f;
+
     public float ScaleOf(UiCanvas canvas)
     {
         var screen = world.Input.ScreenSize;
         float s = screen.Y / canvas.ReferenceSize.Y;
-        return canvas.RenderMode == UiRenderMode.WorldBillboard ? s : s * textScale;
+        if (canvas.RenderMode == UiRenderMode.WorldBillboard) return s;
+        s *= textScale;
+        if (screen.X > 0 && screen.X / s < MinCanvasWidth) s = screen.X / MinCanvasWidth;
+        return s;
     }
 
     public Vector2 CanvasSize(UiCanvas canvas)

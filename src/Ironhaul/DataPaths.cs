@@ -16,10 +16,11 @@ public static class DataPaths
     {
         scratch = false;
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
+        // A headless run (tests, the autopilot) never touches a player's record, not even the one the
+        // environment names for the game: only a folder named on its own command line.
+        if (headless) return Scratch(out scratch);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        // A headless run never touches the player's own record.
-        if (headless) return Scratch(out scratch);
         return Path.Combine(PlatformDataHome(), "Ironhaul");
     }
 

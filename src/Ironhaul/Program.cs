@@ -28,12 +28,14 @@ public static class Program
         var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
-        // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
-        var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
         // Walks every screen at every window shape and text size, comparing frames drawn with and without the HUD cache.
         var checkScreens = new Option<bool>("--check-screens") { Hidden = true };
+        // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
+        var unevenFrames = new Option<int?>("--uneven-frames") { Hidden = true };
+        // With --walkthrough: count the bytes the autopilot's own frames allocate and print them.
+        var countGarbage = new Option<bool>("--count-garbage") { Hidden = true };
 
         Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
@@ -50,7 +52,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            settingsStress, press, checkScreens,
+            press, unevenFrames, countGarbage, checkScreens,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -61,7 +63,6 @@ public static class Program
         }
         if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help"))
             return parsed.Invoke();
-        if (parsed.GetValue(settingsStress) is string stressDir) return SettingsStress(stressDir);
 
         var o = new GameOptions
         {
@@ -83,6 +84,8 @@ public static class Program
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
             CheckScreens = parsed.GetValue(checkScreens),
+            UnevenFrames = parsed.GetValue(unevenFrames),
+            CountGarbage = parsed.GetValue(countGarbage),
         };
         return Run(o, parsed.GetValue(verbose));
     }
@@ -113,8 +116,10 @@ public static class Program
         });
     }
 
-    public static int Run(GameOptions o, bool verbose = false)
+    /// <summary>A run of the game; <paramref name="files"/> is the data folder's file layer (tests hand in one that fails).</summary>
+    public static int Run(GameOptions o, bool verbose = false, SettingsFiles files = null)
     {
+        files ??= SettingsFiles.Real;
         if (!o.Headless && !DesktopHost.DisplayAvailable())
         {
             Console.Error.WriteLine("Ironhaul: no display to open a window on; run with --headless to play without one.");
@@ -125,7 +130,7 @@ public static class Program
         string dataDir = o.CheckScreens && string.IsNullOrWhiteSpace(o.DataDir) ? DataPaths.Scratch(out scratch) : DataPaths.Resolve(o.DataDir, o.Headless, out scratch);
         // Only a folder this run made for itself is removed at the end; one that was there is the user's.
         bool ownScratch = scratch && !Directory.Exists(dataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { files.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {OneLine(e.Message)}");
@@ -134,7 +139,7 @@ public static class Program
         try
         {
             // Two copies on one record would each overwrite the other's progress.
-            if (DataFolderLock.TryTake(dataDir, out var folderLock) == DataFolderLock.Outcome.TakenByAnother)
+            if (DataFolderLock.TryTake(dataDir, out var folderLock, files) == DataFolderLock.Outcome.TakenByAnother)
             {
                 Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
                 // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
@@ -142,9 +147,10 @@ public static class Program
                 return 2;
             }
             using (folderLock)
-            using (GameLogging.Create(dataDir, verbose))
+            using (GameLogging.Create(dataDir, verbose, files))
             {
-                try { return RunWorld(o, dataDir); }
+                if (folderLock?.Note != null) Log.Warn(folderLock.Note);
+                try { return RunWorld(o, dataDir, files); }
                 finally { Log.Install(null); }
             }
         }
@@ -156,14 +162,14 @@ public static class Program
 
     static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
-    static int RunWorld(GameOptions o, string dataDir)
+    static int RunWorld(GameOptions o, string dataDir, SettingsFiles files)
     {
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
         var world = new World();
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        world.Settings = new SettingsStore(dataDir);
+        world.Settings = new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
@@ -178,7 +184,7 @@ public static class Program
         Game.Install(world);
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
-        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
+        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.CountGarbage) : null;
 
         int code;
         if (o.CheckScreens) code = CheckScreens(world, o);
@@ -231,35 +237,17 @@ public static class Program
 
     static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)
     {
-        const float dt = 1f / 60f;
+        float dt = 1f / 60f;
+        var uneven = o.UnevenFrames is int seed ? new Random(seed) : null;
         long frame = 0;
         // Without --frames a plain headless run stops after ten minutes of game time.
         long limit = o.Frames ?? (walk != null ? 60L * 60 * 20 : 60L * 600);
         while (frame < limit && !world.QuitRequested && (walk == null || !walk.Done))
         {
+            if (uneven != null) dt = 1f / (20f + (float)uneven.NextDouble() * 100f);
             world.Frame(dt);
             frame++;
         }
         return 0;
-    }
-
-    /// <summary>The payload written with counter <paramref name="i"/>; a reader checks that the two agree.</summary>
-    internal static string StressPayload(int i) => i + ":" + new string((char)('a' + i % 26), i % 64 * 512);
-
-    static int SettingsStress(string dir)
-    {
-        // Holds the folder as the game does, so tests see a killed copy let go of it.
-        Directory.CreateDirectory(dir);
-        if (DataFolderLock.TryTake(dir, out var held) != DataFolderLock.Outcome.Held) return 2;
-        GC.KeepAlive(held);
-        var store = new SettingsStore(dir);
-        for (int i = 0; ; i++)
-        {
-            store.SetInt("counter", i);
-            store.SetString("payload", StressPayload(i));
-            store.SetFloat("half", i * 0.5f);
-            store.Flush();
-            if (i == 0) { Console.Out.WriteLine("ready"); Console.Out.Flush(); }
-        }
     }
 }

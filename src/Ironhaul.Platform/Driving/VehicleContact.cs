@@ -13,6 +13,8 @@ public class VehicleContact : Component
     public float ScrapeEvery = 0.4f;
     public int Scrapes { get; private set; }
     public int Knocks { get; private set; }
+    /// <summary>A side ground along a wall (the game plays its grinding sound).</summary>
+    public static event Action<VehicleContact> Scraped;
 
     Rigidbody body;
     BoxCollider box;
@@ -40,27 +42,29 @@ public class VehicleContact : Component
         float halfAlong = MathF.Abs(Vector3.Dot(move, fwd)) * size.Z / 2 + MathF.Abs(Vector3.Dot(move, right)) * size.X / 2;
         float reach = halfAlong + speed * 0.12f + 0.4f;
         var side = Vector3.Normalize(Vector3.Cross(MathX.Up, move));
+        Span<float> heights = stackalloc float[] { low, mid };
         for (int k = -1; k <= 1; k++)
-            foreach (float h in stackalloc float[] { low, mid })
+            foreach (float h in heights)
             {
                 var o = t.Position + MathX.Up * h + side * (k * size.X * 0.45f);
                 if (!physics.Raycast(o, move, reach, out var hit, body)) continue;
-                var knock = hit.Collider.GameObject.GetComponentInParent<Knockable>();
+                var knock = hit.Collider.GameObject.GetComponentInParent<IKnockable>();
                 if (knock != null && !knock.Knocked) { knock.Knock(v * 1.1f); Knocks++; }
             }
 
         // along the sides: a solid within a hand's breadth grinds
         if (speed < 2f || sinceScrape < ScrapeEvery) return;
-        foreach (float s in stackalloc float[] { -1f, 1f })
-            foreach (float along in stackalloc float[] { -0.38f, 0.38f })
+        ReadOnlySpan<float> sides = [-1f, 1f], alongs = [-0.38f, 0.38f];
+        foreach (float s in sides)
+            foreach (float along in alongs)
             {
                 var o = t.TransformPoint(new Vector3(0f, mid, along * size.Z));
                 if (!physics.Raycast(o, right * s, size.X / 2 + 0.25f, out var hit, body)) continue;
-                if (hit.Rigidbody != null || hit.Collider.GameObject.GetComponentInParent<Knockable>() != null) continue;
+                if (hit.Rigidbody != null || hit.Collider.GameObject.GetComponentInParent<IKnockable>() != null) continue;
                 if (hit.Collider is TerrainCollider) continue;
                 sinceScrape = 0f;
                 Scrapes++;
-                SoundManager.Instance?.PlaySfx(SoundBank.Scrape);
+                Scraped?.Invoke(this);
                 return;
             }
     }

@@ -31,13 +31,13 @@ public static class MachinePanels
         h.slider9 = Lever(digger, 1, InputMap.DiggerGate, "BUCKET");
         // the drill's glow asks for the first press; the needle hides it
         var glow = Node(digger, "DrillGlow", 0f, 0.5f, left + 230, 120, 150, 150).AddComponent<UiImage>();
-        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, 272, -20, 140, 140));
+        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, left + 242, -20, 140, 140));
         glow.Shape = ImageShape.Circle;
         glow.Color = Accent.WithAlpha(0.45f);
         glow.RaycastTarget = false;
         gp.DrillGlow = glow.GameObject;
         var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, left + 245, 120, 120, () => InputMap.Drill.Tap());
-        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, 282, -20, 120, 120));
+        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, left + 252, -20, 120, 120));
         var drillCaption = LabelAt(drill.Transform, "Caption", "", 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true);
         drillCaption.RaycastTarget = false;
         KeysLabel.Attach(drillCaption, InputMap.Drill, "DRILL ");

@@ -145,7 +145,7 @@ public sealed class PlainConsoleFormatterOptions : ConsoleFormatterOptions
 /// <summary>"message", "warning: message" or "error: message", without category or event id.</summary>
 public sealed class PlainConsoleFormatter : ConsoleFormatter
 {
-    public const string Name = "ironhaul-plain";
+    public new const string Name = "ironhaul-plain";
     readonly bool stackTraces;
 
     public PlainConsoleFormatter(IOptionsMonitor<PlainConsoleFormatterOptions> options) : base(Name)

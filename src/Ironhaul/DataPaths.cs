@@ -16,14 +16,15 @@ public static class DataPaths
     {
         scratch = false;
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        // A headless run never touches the player's own record.
+        // A headless run (tests, the autopilot) never touches a player's record, not even the one the
+        // environment names for the game: only a folder named on its own command line.
         if (headless)
         {
             scratch = true;
             return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
         }
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return Path.Combine(PlatformDataHome(), "Ironhaul");
     }
 

@@ -33,8 +33,6 @@ public static class Program
         var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
-        // Writes stored settings in a loop until killed; tests use it to kill a write half-way.
-        var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
         // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
@@ -57,7 +55,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            settingsStress, press, unevenFrames, countGarbage,
+            press, unevenFrames, countGarbage,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -68,7 +66,6 @@ public static class Program
         }
         if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help"))
             return parsed.Invoke();
-        if (parsed.GetValue(settingsStress) is string stressDir) return SettingsStress(stressDir);
 
         var o = new GameOptions
         {
@@ -126,8 +123,10 @@ public static class Program
     static WindowTrouble windowTrouble;
     static WindowCheck.Probe windowProbe;
 
-    public static int Run(GameOptions o, bool verbose = false)
+    /// <summary>A run of the game; <paramref name="files"/> is the data folder's file layer (tests hand in one that fails).</summary>
+    public static int Run(GameOptions o, bool verbose = false, SettingsFiles files = null)
     {
+        files ??= SettingsFiles.Real;
         windowTrouble = WindowTrouble.None;
         windowProbe = null;
         if (!o.Headless)
@@ -139,7 +138,7 @@ public static class Program
         string dataDir = DataPaths.Resolve(o.DataDir, o.Headless, out bool scratch);
         // Only a folder this run made for itself is removed at the end; one that was there is the user's.
         bool ownScratch = scratch && !Directory.Exists(dataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { files.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Ironhaul: the data folder {dataDir} cannot be made: {OneLine(e.Message)}");
@@ -148,7 +147,7 @@ public static class Program
         try
         {
             // Two copies on one record would each overwrite the other's progress.
-            if (DataFolderLock.TryTake(dataDir, out var folderLock) == DataFolderLock.Outcome.TakenByAnother)
+            if (DataFolderLock.TryTake(dataDir, out var folderLock, files) == DataFolderLock.Outcome.TakenByAnother)
             {
                 Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
                 // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
@@ -158,12 +157,13 @@ public static class Program
             using (folderLock)
             {
                 string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"));
-                using (GameLogging.Create(dataDir, verbose))
+                using (GameLogging.Create(dataDir, verbose, files))
                 {
+                    if (folderLock?.Note != null) Log.Warn(folderLock.Note);
                     // A run the runtime itself brought down (no managed handler runs then) is told by the next.
                     if (unclosed != null) Log.Warn($"The last run ended without closing (it crashed or was stopped from outside); its last log line: {unclosed}");
                     int code = -1;
-                    try { return code = RunWorld(o, dataDir); }
+                    try { return code = RunWorld(o, dataDir, files); }
                     finally { Log.Debug($"{ClosedLine} (exit code {code})"); Log.Install(null); }
                 }
             }
@@ -207,7 +207,7 @@ public static class Program
         return 1;
     }
 
-    static int RunWorld(GameOptions o, string dataDir)
+    static int RunWorld(GameOptions o, string dataDir, SettingsFiles files)
     {
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
         if (windowTrouble != WindowTrouble.None) return CannotOpenWindow(o, windowTrouble, null);
@@ -215,7 +215,7 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        world.Settings = new SettingsStore(dataDir);
+        world.Settings = new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
@@ -270,25 +270,5 @@ public static class Program
             frame++;
         }
         return 0;
-    }
-
-    /// <summary>The payload written with counter <paramref name="i"/>; a reader checks that the two agree.</summary>
-    internal static string StressPayload(int i) => i + ":" + new string((char)('a' + i % 26), i % 64 * 512);
-
-    static int SettingsStress(string dir)
-    {
-        // Holds the folder as the game does, so tests see a killed copy let go of it.
-        Directory.CreateDirectory(dir);
-        if (DataFolderLock.TryTake(dir, out var held) != DataFolderLock.Outcome.Held) return 2;
-        GC.KeepAlive(held);
-        var store = new SettingsStore(dir);
-        for (int i = 0; ; i++)
-        {
-            store.SetInt("counter", i);
-            store.SetString("payload", StressPayload(i));
-            store.SetFloat("half", i * 0.5f);
-            store.Flush();
-            if (i == 0) { Console.Out.WriteLine("ready"); Console.Out.Flush(); }
-        }
     }
 }

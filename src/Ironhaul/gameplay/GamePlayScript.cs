@@ -216,6 +216,20 @@ public class GamePlayScript : Component
     public void ShowGameComplete()
     {
         if (GameComplete || IsFreeDrive) return;
+        GameComplete = true;
+
+        int unlocked = StoredSettings.GetInt("T_Levels", 1);
+        int level = StoredSettings.GetInt("C_Level");
+        int cash = StoredSettings.GetInt("Cash");
+        totalCoins = BaseReward + (int)currentTime;
+        int paid = MathX.SaturatingAdd(cash, totalCoins);
+        StoredSettings.SetInt("Cash", paid);
+        if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
+        LevelSelectionScript.PlayedThrough(level);
+        // The pay-out goes to disk now, not with the frame's batch: once anything says the level is
+        // completed (the banner, the log, the dialog's timer), a kill can no longer take the cash.
+        StoredSettings.Save();
+
         LevelsChwlain();
         Controls?.SetActive(false);
         var sm = SoundManager.Instance;
@@ -225,22 +239,12 @@ public class GamePlayScript : Component
             sm.PlaySfx(sm.completeClip);
         }
         completeImg?.SetActive(true);
-        GameComplete = true;
         Invoke(ShowAdGameComplete, 1f);
-
-        int unlocked = StoredSettings.GetInt("T_Levels", 1);
-        int level = StoredSettings.GetInt("C_Level");
-        int cash = StoredSettings.GetInt("Cash");
         SetText(CashText, BaseReward.ToString());
         SetText(CompleteTimeText, ToMinuteSeconds(currentTime));
-        totalCoins = BaseReward + (int)currentTime;
         SetText(TotalCoinsText, totalCoins.ToString());
-        int paid = MathX.SaturatingAdd(cash, totalCoins);
-        StoredSettings.SetInt("Cash", paid);
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
         SetText(TotalCashText, paid.ToString());
-        if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
-        LevelSelectionScript.PlayedThrough(level);
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
     }
 

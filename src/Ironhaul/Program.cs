@@ -35,6 +35,8 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // Walks every screen at every window shape and text size, comparing frames drawn with and without the HUD cache.
+        var checkScreens = new Option<bool>("--check-screens") { Hidden = true };
         // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
         var unevenFrames = new Option<int?>("--uneven-frames") { Hidden = true };
         // With --walkthrough: count the bytes the autopilot's own frames allocate and print them.
@@ -55,7 +57,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            press, unevenFrames, countGarbage,
+            press, unevenFrames, countGarbage, checkScreens,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -86,6 +88,7 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            CheckScreens = parsed.GetValue(checkScreens),
             UnevenFrames = parsed.GetValue(unevenFrames),
             CountGarbage = parsed.GetValue(countGarbage),
         };
@@ -135,7 +138,9 @@ public static class Program
             else if (!DesktopHost.DisplayAvailable()) windowTrouble = WindowTrouble.NoDisplay;
             else windowProbe = WindowCheck.Start();
         }
-        string dataDir = DataPaths.Resolve(o.DataDir, o.Headless, out bool scratch);
+        // a check walks the game as a new player: a record of its own unless one is named
+        bool scratch;
+        string dataDir = o.CheckScreens && string.IsNullOrWhiteSpace(o.DataDir) ? DataPaths.Scratch(out scratch) : DataPaths.Resolve(o.DataDir, o.Headless, out scratch);
         // Only a folder this run made for itself is removed at the end; one that was there is the user's.
         bool ownScratch = scratch && !Directory.Exists(dataDir);
         try { files.CreateDirectory(dataDir); }
@@ -232,13 +237,14 @@ public static class Program
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.CountGarbage) : null;
 
-        int code;
-        if (o.Headless) code = RunHeadless(world, o, walk);
-        else if (windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
+        if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
         {
             world.Shutdown();
             return CannotOpenWindow(o, trouble, detail);
         }
+        int code;
+        if (o.CheckScreens) code = CheckScreens(world, o);
+        else if (o.Headless) code = RunHeadless(world, o, walk);
         else
         {
             var d = new DesktopOptions
@@ -254,6 +260,35 @@ public static class Program
         world.Shutdown();
         if (walk != null) code = walk.Completed ? 0 : 1;
         return code;
+    }
+
+    // In the window: every stop drawn with and without the HUD cache at every size of the grid.
+    // Headless (no pixels to compare): the layout grid alone.
+    static int CheckScreens(World world, GameOptions o)
+    {
+        var tour = new ScreenTour(ScreenTour.Walk());
+        if (o.Headless)
+        {
+            const float dt = 1f / 60f;
+            var faults = new List<string>();
+            int screens = 0;
+            world.Input.ScreenSize = new System.Numerics.Vector2(ScreenCheckRun.BaseW, ScreenCheckRun.BaseH);
+            while (!tour.Done && !world.QuitRequested)
+            {
+                world.Frame(dt);
+                var stop = tour.Update(world, dt);
+                if (stop == null) continue;
+                if (stop.Grid) screens += LayoutGrid.Check(world, stop.Screen, () => world.Frame(dt), faults);
+                else { faults.AddRange(LayoutCheck.Check(world, LayoutCheck.Where(stop.Screen, ScreenCheckRun.BaseW, ScreenCheckRun.BaseH, (int)MathF.Round(world.Ui.TextScale * 100)))); screens++; }
+                tour.Next(world);
+            }
+            foreach (var f in tour.Faults.Concat(faults)) Console.WriteLine((f.StartsWith("tour:") ? "" : "layout: ") + f);
+            Console.WriteLine($"screens checked={screens} stale_tiles=0 layout_faults={faults.Count}");
+            return faults.Count == 0 && tour.Faults.Count == 0 ? 0 : 1;
+        }
+        var check = new ScreenCheckRun(tour, Console.Out);
+        var d = new DesktopOptions { Width = ScreenCheckRun.BaseW, Height = ScreenCheckRun.BaseH, Check = check, ScreenshotFolder = Path.GetTempPath() };
+        return DesktopHost.Run(world, d);
     }
 
     static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)

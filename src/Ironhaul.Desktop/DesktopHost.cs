@@ -135,6 +135,7 @@ public static class DesktopHost
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            SetIcon();
             FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
             restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
@@ -156,6 +157,16 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        static void SetIcon()
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "assets", "ironhaul.png");
+            if (!File.Exists(path)) return;
+            var image = LoadImage(path);
+            if (!IsImageValid(image)) return;
+            SetWindowIcon(image);
+            UnloadImage(image);
         }
 
         static void Prelink(Type t)

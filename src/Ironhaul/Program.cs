@@ -11,6 +11,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A copy started only to find out whether a window opens here (see WindowCheck).
+        if (args.Length == 1 && args[0] == WindowCheck.ProbeOption) return WindowCheck.RunProbe();
+        // Whatever brings the game down leaves its line in the log first (the stack trace too, in the file).
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
         var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };
@@ -116,14 +121,22 @@ public static class Program
         });
     }
 
+    // What keeps the window from opening, found before the data folder is taken; the trial window
+    // runs in a child meanwhile and is asked for just before the game's own window opens.
+    static WindowTrouble windowTrouble;
+    static WindowCheck.Probe windowProbe;
+
     /// <summary>A run of the game; <paramref name="files"/> is the data folder's file layer (tests hand in one that fails).</summary>
     public static int Run(GameOptions o, bool verbose = false, SettingsFiles files = null)
     {
         files ??= SettingsFiles.Real;
-        if (!o.Headless && !DesktopHost.DisplayAvailable())
+        windowTrouble = WindowTrouble.None;
+        windowProbe = null;
+        if (!o.Headless)
         {
-            Console.Error.WriteLine("Ironhaul: no display to open a window on; run with --headless to play without one.");
-            return 2;
+            if (!WindowCheck.LibraryPresent()) windowTrouble = WindowTrouble.NoLibrary;
+            else if (!DesktopHost.DisplayAvailable()) windowTrouble = WindowTrouble.NoDisplay;
+            else windowProbe = WindowCheck.Start();
         }
         // a check walks the game as a new player: a record of its own unless one is named
         bool scratch;
@@ -143,15 +156,21 @@ public static class Program
             {
                 Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
                 // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
-                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
+                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null && windowTrouble == WindowTrouble.None) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
                 return 2;
             }
             using (folderLock)
-            using (GameLogging.Create(dataDir, verbose, files))
             {
-                if (folderLock?.Note != null) Log.Warn(folderLock.Note);
-                try { return RunWorld(o, dataDir, files); }
-                finally { Log.Install(null); }
+                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"));
+                using (GameLogging.Create(dataDir, verbose, files))
+                {
+                    if (folderLock?.Note != null) Log.Warn(folderLock.Note);
+                    // A run the runtime itself brought down (no managed handler runs then) is told by the next.
+                    if (unclosed != null) Log.Warn($"The last run ended without closing (it crashed or was stopped from outside); its last log line: {unclosed}");
+                    int code = -1;
+                    try { return code = RunWorld(o, dataDir, files); }
+                    finally { Log.Debug($"{ClosedLine} (exit code {code})"); Log.Install(null); }
+                }
             }
         }
         finally
@@ -162,9 +181,41 @@ public static class Program
 
     static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
+    const string ClosedLine = "Ironhaul closed";
+
+    // The log's last line when it is not the closing line of a run; null when it is, or when there is no log.
+    static string LastLineIfUnclosed(string log)
+    {
+        try
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            long from = Math.Max(0, f.Length - 4096);
+            f.Seek(from, SeekOrigin.Begin);
+            var lines = new StreamReader(f).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (lines.Length == 0) return null;
+            string last = lines[^1];
+            return last.Contains(ClosedLine, StringComparison.Ordinal) ? null : last;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return null; }
+    }
+
+    // Said on the console and in the log, and in a window of the system's own unless the run is a
+    // timed or headless one or IRONHAUL_NO_DIALOGS is set; exit 1.
+    static int CannotOpenWindow(GameOptions o, WindowTrouble trouble, string detail)
+    {
+        var (title, text) = WindowCheck.Words(trouble);
+        Log.Error($"{title}. {text}");
+        if (!string.IsNullOrEmpty(detail)) Log.Debug($"The window check said: {detail}");
+        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null;
+        if (!o.Headless && !timed && Environment.GetEnvironmentVariable("IRONHAUL_NO_DIALOGS") == null)
+            WindowCheck.ShowSystemMessage(title, text);
+        return 1;
+    }
+
     static int RunWorld(GameOptions o, string dataDir, SettingsFiles files)
     {
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
+        if (windowTrouble != WindowTrouble.None) return CannotOpenWindow(o, windowTrouble, null);
         var world = new World();
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
@@ -186,6 +237,11 @@ public static class Program
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.CountGarbage) : null;
 
+        if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
+        {
+            world.Shutdown();
+            return CannotOpenWindow(o, trouble, detail);
+        }
         int code;
         if (o.CheckScreens) code = CheckScreens(world, o);
         else if (o.Headless) code = RunHeadless(world, o, walk);

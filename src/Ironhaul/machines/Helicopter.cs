@@ -61,7 +61,7 @@ public class HelicopterParking : HoldToFill
 
     protected override void Capture(Collider other)
     {
-        Holding = false;
+        Uncaptured = false;
         var rb = GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         other.GameObject.SetActive(false);

@@ -124,10 +124,12 @@ public static class GamePlayHudDialogs
 
     static void BuildFail(Transform root, GamePlayScript gp)
     {
-        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 560);
+        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 620);
         var rewards = dialog.AddComponent<RewardPanel>();
-        gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 40, 0.5f, 0f, 0, 140, 860, 60, TextAlign.Center, TextSoft);
-        Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 240, 520, 100, () => rewards.RewardedAd(12), 38);
+        gp.FailCause = LabelAt(box, "Cause", "", 44, 0.5f, 0f, 0, 126, 880, 64, TextAlign.Center, Color.White, true);
+        gp.FailCause.ShrinkToFit = true;
+        gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 36, 0.5f, 0f, 0, 194, 860, 54, TextAlign.Center, TextSoft);
+        Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 272, 520, 100, () => rewards.RewardedAd(12), 38);
         Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 70, -50, 330, 110, gp.HomeClicked);
         var restart = Button(box, "Restart", "Restart", "restart", Go, 1f, 1f, -70, -50, 330, 110, gp.RestartClicked);
         restart.GameObject.AddComponent<FocusOnShow>();

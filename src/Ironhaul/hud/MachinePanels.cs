@@ -31,20 +31,22 @@ public static class MachinePanels
         h.slider9 = Lever(digger, 1, InputMap.DiggerGate, "BUCKET");
         // the drill's glow asks for the first press; the needle hides it
         var glow = Node(digger, "DrillGlow", 0f, 0.5f, left + 230, 120, 150, 150).AddComponent<UiImage>();
-        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, 272, -20, 140, 140));
+        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, left + 242, -20, 140, 140));
         glow.Shape = ImageShape.Circle;
         glow.Color = Accent.WithAlpha(0.45f);
         glow.RaycastTarget = false;
         gp.DrillGlow = glow.GameObject;
         var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, left + 245, 120, 120, () => InputMap.Drill.Tap());
-        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, 282, -20, 120, 120));
+        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, left + 252, -20, 120, 120));
         var drillCaption = LabelAt(drill.Transform, "Caption", "", 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true);
         drillCaption.RaycastTarget = false;
         KeysLabel.Attach(drillCaption, InputMap.Drill, "DRILL ");
 
         var plane = gp.PlaneControls.Transform;
-        var stick = Joystick.Create(plane, 0f, 1f, 60, -60, 320);
-        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, 30, -30, 270, 270));
+        // beside the free drive's vehicle picker, never under it
+        float stickX = gp.IsFreeDrive ? FreeDriveLeft : 60f;
+        var stick = Joystick.Create(plane, 0f, 1f, stickX, -60, 320);
+        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, gp.IsFreeDrive ? FreeDriveLeft : 30, -30, 270, 270));
         var throttle = Lever(plane, 0, InputMap.RotorThrottle, "THROTTLE", 1f, 1f, -60, -60);
         // Short canvas: under the mini-map rather than over it.
         CompactLayout.Place(throttle.Transform.Parent.GameObject, r => r.At(1f, 1f, -30, -30, 112, 310));

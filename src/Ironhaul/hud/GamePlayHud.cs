@@ -45,6 +45,11 @@ public static class GamePlayHud
         BuildNavigator(root);
 
         gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
+        // between the cash box and the mini-map whatever the window's shape; a long message shrinks
+        var msg = gp.objText.GameObject.GetComponent<UiRect>();
+        msg.AnchorMin = new Vector2(0f, 0f); msg.AnchorMax = new Vector2(1f, 0f); msg.Pivot = new Vector2(0.5f, 0f);
+        msg.SizeDelta = new Vector2(-(360 + 400), 70); msg.AnchoredPosition = new Vector2((360 - 400) / 2f, 148);
+        gp.objText.ShrinkToFit = true;
         gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
         Small(gp.objText, 0.5f, 0f, 0, 118, 700, 60);
 

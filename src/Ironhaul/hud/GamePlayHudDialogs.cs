@@ -110,8 +110,10 @@ public static class GamePlayHudDialogs
         var next = Button(box, "Next", "Next", "next", Go, 1f, 1f, -60, -50, 280, 110, gp.NextClicked);
         next.GameObject.AddComponent<FocusOnShow>();
 
-        // The vehicle-unlock offer sits under the results, where the player looks next.
-        var offer = Box(dialog.Transform, "WatchVideoPanel", 0.5f, 0.5f, 0, 445, 1060, 120, Video.WithAlpha(0.95f), 28);
+        // The vehicle-unlock offer sits under the results, where the player looks next; hung on the
+        // box, it shrinks with it on a small screen.
+        var offer = Box(box, "WatchVideoPanel", 0.5f, 1f, 0, 145, 1060, 120, Video.WithAlpha(0.95f), 28);
+        box.GameObject.GetComponent<DialogPop>().Below = 145;
         offer.GameObject.AddComponent<UnlockOffer>();
         var offerRewards = offer.GameObject.AddComponent<RewardPanel>();
         LabelAt(offer.Transform, "Text", "Unlock a new vehicle for free!", 42, 0f, 0.5f, 50, 0, 640, 100, TextAlign.Left, Color.White, true);

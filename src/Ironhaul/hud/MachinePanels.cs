@@ -64,10 +64,12 @@ public static class MachinePanels
     /// <summary>A captioned lever in the left column (column <paramref name="i"/>), or at a given corner.</summary>
     static UiSlider Lever(Transform panel, int i, InputAction action, string caption, float ax = 0f, float ay = 0.5f, float x = float.NaN, float y = -20)
     {
-        if (float.IsNaN(x)) x = left + i * 122;
+        bool column = float.IsNaN(x);
+        if (column) x = left + i * 122;
         var box = Box(panel, "Lever" + action.Slot, ax, ay, x, y, 112, 440, Panel, 20);
-        // Short canvas: between the counters at the top left and the pedals.
-        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, x, 20, 112, 240));
+        // Short canvas: between the counters at the top left and the pedals, closer together so the
+        // keys hint between the pedals clears four of them.
+        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, column ? left + i * 100 : x, 20, 96, 240));
         box.OutlineColor = new Color(1f, 1f, 1f, 0.15f);
         box.OutlineWidth = 2f;
         LabelAt(box.Transform, "Caption", caption, 22, 0.5f, 0f, 0, 10, 110, 30, TextAlign.Center, TextSoft, true).RaycastTarget = false;

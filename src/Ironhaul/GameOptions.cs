@@ -19,6 +19,19 @@ public sealed class GameOptions
     public int? Walkthrough;
     /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
     public int? Variant;
+    /// <summary>How the walkthrough drives its legs to a target.</summary>
+    public WalkMode WalkMode;
+    /// <summary>With --walkthrough: run the sloppy approaches, from the left and then from the right.</summary>
+    public bool Sloppy;
     public int? Quality;
     public string Press;
+
+    /// <summary>The same options, the walkthrough driven another way.</summary>
+    public GameOptions With(WalkMode mode)
+    {
+        var copy = (GameOptions)MemberwiseClone();
+        copy.WalkMode = mode;
+        copy.Sloppy = false;
+        return copy;
+    }
 }

@@ -118,7 +118,6 @@ public static class DesktopHost
         readonly HashSet<RKey> tapped = new();
         bool focused = true, everFocused;
         readonly bool timedRun;
-        bool keyboardFocus;
         int restoreW, restoreH;
         bool sceneLoaded;
 
@@ -214,6 +213,7 @@ public static class DesktopHost
                 if (shouldExit != null && shouldExit()) break;
                 if (o.Frames is int limit && frames >= limit && !timedRun) break;
                 double start = clock.Elapsed.TotalMilliseconds;
+                double cpuStart = bench != null ? CpuClock.ProcessMs() : 0, mainStart = bench != null ? CpuClock.ThreadMs() : 0;
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 PollInput();
@@ -252,7 +252,7 @@ public static class DesktopHost
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
                 long a5 = GC.GetAllocatedBytesForCurrentThread();
-                ui.Draw(world, w, h, keyboardFocus);
+                ui.Draw(world, w, h, world.Ui.ShowFocus);
                 Profile.Mark("ui");
                 Profile.Count("bytes ui", GC.GetAllocatedBytesForCurrentThread() - a5);
                 // Unscaled: a paused game (time scale 0) must still get its picture taken.
@@ -279,7 +279,9 @@ public static class DesktopHost
 
                 if (bench != null)
                 {
-                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore))
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    if (bench.Add(clock.Elapsed.TotalMilliseconds - start, scene.DrawCalls, allocated,
+                            CpuClock.ProcessMs() - cpuStart, CpuClock.ThreadMs() - mainStart))
                     { Profile.TimedFrame(); AllocWatch.Armed = true; }
                     if (bench.Done) { PrintBench(bench); return 0; }
                 }
@@ -374,17 +376,9 @@ public static class DesktopHost
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);
             bool latched = clicks?.PressedSinceLastPoll() ?? false;
-            if (IsMouseButtonPressed(MouseButton.Left) || latched || GetMouseDelta() != Vector2.Zero) keyboardFocus = false;
             feed.Pointer(input, mouse, held, latched);
             input.ScrollWheel = GetMouseWheelMove();
 
-            if (IsKeyPressed(RKey.Tab))
-            {
-                bool back = IsKeyDown(RKey.LeftShift) || IsKeyDown(RKey.RightShift);
-                FocusNavigator.Cycle(world, back);
-                keyboardFocus = true;
-            }
-            if (IsKeyPressed(RKey.Enter) && world.Ui.Focused != null) keyboardFocus = true;
 
             input.GamepadConnected = IsGamepadAvailable(0);
             if (input.GamepadConnected)

@@ -38,7 +38,9 @@ public sealed partial class UiRenderer
         }
         var redraw = plan.Plan(w, h);
         if (redraw == HudCachePlan<Look>.Redraw.None) return;
-        if (plan.Wanted.Count > 0) Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
+        // Also when nothing is wanted any more: the areas of what went must be cleared, or the
+        // tiles copied around the next element to go in bring those old pixels back.
+        Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
         plan.Redrawn(w, h);
     }
 

@@ -25,6 +25,10 @@ public sealed class GameOptions
     public bool Sloppy;
     public int? Quality;
     public string Press;
+    /// <summary>Headless: frame times drawn from 20 to 120 fps with this seed instead of a steady 60.</summary>
+    public int? UnevenFrames;
+    /// <summary>With a walkthrough: count and print what the autopilot's frames allocate.</summary>
+    public bool CountGarbage;
 
     /// <summary>The same options, the walkthrough driven another way.</summary>
     public GameOptions With(WalkMode mode)

@@ -34,6 +34,10 @@ public static class Program
         var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
+        var unevenFrames = new Option<int?>("--uneven-frames") { Hidden = true };
+        // With --walkthrough: count the bytes the autopilot's own frames allocate and print them.
+        var countGarbage = new Option<bool>("--count-garbage") { Hidden = true };
 
         Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
@@ -50,7 +54,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            settingsStress, press,
+            settingsStress, press, unevenFrames, countGarbage,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -95,6 +99,8 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            UnevenFrames = parsed.GetValue(unevenFrames),
+            CountGarbage = parsed.GetValue(countGarbage),
         };
         return Run(o, parsed.GetValue(verbose));
     }
@@ -206,7 +212,7 @@ public static class Program
         Game.Install(world);
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
-        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.WalkMode) : null;
+        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.WalkMode, o.CountGarbage) : null;
 
         int code;
         if (o.Headless) code = RunHeadless(world, o, walk);
@@ -229,12 +235,14 @@ public static class Program
 
     static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)
     {
-        const float dt = 1f / 60f;
+        float dt = 1f / 60f;
+        var uneven = o.UnevenFrames is int seed ? new Random(seed) : null;
         long frame = 0;
         // Without --frames a plain headless run stops after ten minutes of game time.
         long limit = o.Frames ?? (walk != null ? 60L * 60 * 20 : 60L * 600);
         while (frame < limit && !world.QuitRequested && (walk == null || !walk.Done))
         {
+            if (uneven != null) dt = 1f / (20f + (float)uneven.NextDouble() * 100f);
             world.Frame(dt);
             frame++;
         }

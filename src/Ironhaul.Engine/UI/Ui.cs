@@ -145,6 +145,8 @@ public sealed class UiButton : Component, IUiPointerHandler
     /// <summary>Keyboard key that clicks this button while it is visible (in addition to the pointer); of several
     /// visible buttons on one key, the one drawn on top takes it.</summary>
     public Key Shortcut;
+    /// <summary>A dialog's default button: it takes the focus whenever its dialog is the topmost one.</summary>
+    public bool IsDefault;
 
     public UiButton AddListener(Action a)
     {

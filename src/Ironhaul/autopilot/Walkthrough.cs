@@ -37,11 +37,14 @@ public sealed class WalkthroughRun
     public IReadOnlyList<LegRecord> Legs => ctx.Legs;
     /// <summary>Clock left when the level ended, seconds.</summary>
     public float ClockLeft;
+    /// <summary>Bytes the run's own frames allocated after the first second (when counted).</summary>
+    public long GarbageBytes;
+    bool countGarbage;
 
-    public static WalkthroughRun Start(World world, int level, WalkMode mode = WalkMode.Usual)
+    public static WalkthroughRun Start(World world, int level, WalkMode mode = WalkMode.Usual, bool countGarbage = false)
     {
         var def = LevelList.Get(level);
-        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, Mode = mode };
+        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, Mode = mode, countGarbage = countGarbage };
         run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input), Hud = new HudReader(world), Arrow = new ArrowDriver(world.Input) };
         run.limit = def?.TimeLimit ?? 600f;
         if (def?.Walkthrough == null) { run.Finish(false); return run; }
@@ -71,6 +74,15 @@ public sealed class WalkthroughRun
     }
 
     void Tick()
+    {
+        if (!countGarbage) { Step(); return; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step();
+        // the last frame prints the result: that one is not the level's
+        if (world.Clock.TimeDouble > 1.0 && !Done) GarbageBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    void Step()
     {
         if (Done) return;
         var gp = GamePlayScript.instance;
@@ -157,5 +169,6 @@ public sealed class WalkthroughRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}{extra}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");
+        if (countGarbage) Console.WriteLine($"walkthrough garbage_bytes={GarbageBytes}");
     }
 }

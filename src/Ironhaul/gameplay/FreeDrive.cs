@@ -36,6 +36,18 @@ public class FreeDrive : Component
         gp?.GameStartFun();
     }
 
+    /// <summary>
+    /// The Menu button: leaves as a level's Home does, with the clock running again, since the
+    /// pause dialog may have stopped it and the main menu's waits run on the same clock.
+    /// </summary>
+    public void BackToMenu()
+    {
+        if (GamePlayScript.instance is { IsLeaving: true }) return;
+        GamePlayScript.instance?.ResumeGame();
+        Time.TimeScale = 1f;
+        Scenes.Load("MainMenu");
+    }
+
     /// <summary>Where each kind starts: the boat on the water by the jail dock, the helicopter on the airport pad, machines on the building site.</summary>
     public static (Vector3 pos, float yaw) StartOf(VehicleType kind) => kind switch
     {

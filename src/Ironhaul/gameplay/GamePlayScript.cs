@@ -409,7 +409,8 @@ public class GamePlayScript : Component
         if (IsLeaving) return;
         IsPaused = false;
         Time.TimeScale = 1f;
-        StartSequence(LoadNextScene("GamePlay"));
+        // Free drive has no level to start again: it starts free drive again.
+        StartSequence(LoadNextScene(IsFreeDrive ? "Sandbox" : "GamePlay"));
     }
 
     public void HomeClicked()

@@ -23,7 +23,7 @@ public static class FreeDriveHud
             mark.Image = b.GetComponent<UiImage>();
         }
         // the clock's place at the top is free here
-        Button(root, "MenuButton", "Menu", "home", Panel, 0.5f, 0f, 0, 30, 240, 84, () => World.Current.Scenes.Load("MainMenu"), 34);
+        Button(root, "MenuButton", "Menu", "home", Panel, 0.5f, 0f, 0, 30, 240, 84, drive.BackToMenu, 34);
     }
 }
 

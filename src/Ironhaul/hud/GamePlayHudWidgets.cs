@@ -180,13 +180,15 @@ public class FadeOverlay : Component
     }
 }
 
-/// <summary>Makes its button the one Enter presses whenever it appears.</summary>
+/// <summary>Makes its button its dialog's default: the one Enter and the pad's A press whenever it appears or its dialog is back on top.</summary>
 public class FocusOnShow : Component
 {
     protected override void OnEnabled()
     {
         var b = GetComponent<UiButton>();
-        if (b != null) World.Ui.Focused = b;
+        if (b == null) return;
+        b.IsDefault = true;
+        World.Ui.Focused = b;
     }
 }
 

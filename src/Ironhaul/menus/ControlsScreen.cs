@@ -69,6 +69,13 @@ public class ControlsScreen : Component
     void FindGroups()
     {
         Groups.Clear();
+        Groups.AddRange(TabGroups());
+    }
+
+    /// <summary>The tabs: one per group of vehicle kinds with the same actions, labelled by its first kind.</summary>
+    public static List<(string label, VehicleType kind)> TabGroups()
+    {
+        var groups = new List<(string label, VehicleType kind)>();
         var seen = new List<string>();
         foreach (var kind in Enum.GetValues<VehicleType>())
         {
@@ -76,8 +83,9 @@ public class ControlsScreen : Component
             if (seen.Contains(key)) continue;
             seen.Add(key);
             string label = kind == VehicleType.bus ? "Driving" : char.ToUpperInvariant(InputMap.KindName(kind)[0]) + InputMap.KindName(kind)[1..];
-            Groups.Add((label, kind));
+            groups.Add((label, kind));
         }
+        return groups;
     }
 
     /// <summary>The tab a kind is shown on.</summary>

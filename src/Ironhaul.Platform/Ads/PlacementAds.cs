@@ -61,7 +61,7 @@ public static class PlacementAds
         var callback = options?.resultCallback;
         if (!IsReady(placementId)) { callback?.Invoke(ShowResult.Failed); return; }
         ready.Remove(placementId);
-        var knobs = GameSettings.Current.Ads.Secondary;
+        var knobs = AdSettings.Current.Secondary;
         if (knobs.FailsToShow)
         {
             callback?.Invoke(ShowResult.Failed);
@@ -88,11 +88,11 @@ public static class PlacementAds
     {
         if (!loading.Add(placementId)) return;
         var world = boundTo;
-        AdNetworkHost.For(world).After(GameSettings.Current.Ads.Secondary.LoadDelay, () =>
+        AdNetworkHost.For(world).After(AdSettings.Current.Secondary.LoadDelay, () =>
         {
             if (world != boundTo) return;
             loading.Remove(placementId);
-            if (GameSettings.Current.Ads.Secondary.Fills && AppPlatform.InternetReachable) ready.Add(placementId);
+            if (AdSettings.Current.Secondary.Fills && AppPlatform.InternetReachable) ready.Add(placementId);
             else AdNetworkHost.For(world).After(30f, () => { if (world == boundTo) Load(placementId); });
         });
     }

@@ -72,11 +72,11 @@ public static class ZoneAds
         var host = AdNetworkHost.For(world);
         if (!initialized) { host.After(0f, () => Send(world, LoadFailed)); return; }
         if (ready.Contains(zoneId) || !loading.Add(zoneId)) return;
-        host.After(GameSettings.Current.Ads.Tertiary.LoadDelay, () =>
+        host.After(AdSettings.Current.Tertiary.LoadDelay, () =>
         {
             if (world != boundTo) return;
             loading.Remove(zoneId);
-            if (GameSettings.Current.Ads.Tertiary.Fills && AppPlatform.InternetReachable)
+            if (AdSettings.Current.Tertiary.Fills && AppPlatform.InternetReachable)
             {
                 ready.Add(zoneId);
                 Send(world, Loaded);
@@ -97,7 +97,7 @@ public static class ZoneAds
         var world = boundTo;
         if (!IsRewardedVideoReady(zoneId)) { Send(world, DisplayFailed); return; }
         ready.Remove(zoneId);
-        var knobs = GameSettings.Current.Ads.Tertiary;
+        var knobs = AdSettings.Current.Tertiary;
         if (knobs.FailsToShow) { Send(world, DisplayFailed); return; }
         showing = true;
         bool started = AdNetworkHost.For(world).Play(new AdVideoRequest

@@ -13,6 +13,8 @@ public class VehicleContact : Component
     public float ScrapeEvery = 0.4f;
     public int Scrapes { get; private set; }
     public int Knocks { get; private set; }
+    /// <summary>A side ground along a wall (the game plays its grinding sound).</summary>
+    public static event Action<VehicleContact> Scraped;
 
     Rigidbody body;
     BoxCollider box;
@@ -45,7 +47,7 @@ public class VehicleContact : Component
             {
                 var o = t.Position + MathX.Up * h + side * (k * size.X * 0.45f);
                 if (!physics.Raycast(o, move, reach, out var hit, body)) continue;
-                var knock = hit.Collider.GameObject.GetComponentInParent<Knockable>();
+                var knock = hit.Collider.GameObject.GetComponentInParent<IKnockable>();
                 if (knock != null && !knock.Knocked) { knock.Knock(v * 1.1f); Knocks++; }
             }
 
@@ -56,11 +58,11 @@ public class VehicleContact : Component
             {
                 var o = t.TransformPoint(new Vector3(0f, mid, along * size.Z));
                 if (!physics.Raycast(o, right * s, size.X / 2 + 0.25f, out var hit, body)) continue;
-                if (hit.Rigidbody != null || hit.Collider.GameObject.GetComponentInParent<Knockable>() != null) continue;
+                if (hit.Rigidbody != null || hit.Collider.GameObject.GetComponentInParent<IKnockable>() != null) continue;
                 if (hit.Collider is TerrainCollider) continue;
                 sinceScrape = 0f;
                 Scrapes++;
-                SoundManager.Instance?.PlaySfx(SoundBank.Scrape);
+                Scraped?.Invoke(this);
                 return;
             }
     }

@@ -67,7 +67,7 @@ public class HelicopterController : Component
     /// <summary>The joystick's two axes.</summary>
     protected virtual Vector2 ReadSteering()
     {
-        if (GamePlayScript.WaitingForStart) return Vector2.Zero;
+        if (PlayerControls.Waiting) return Vector2.Zero;
         Joystick ??= World.FindObjectOfType<Joystick>();
         return Joystick != null ? new Vector2(Joystick.Horizontal, Joystick.Vertical) : Joystick.ReadKeys(World.Input);
     }

@@ -55,7 +55,7 @@ public sealed class Joystick : Component, IUiPointerHandler
     /// <summary>The flying keys and the left stick as joystick axes.</summary>
     public static Vector2 ReadKeys(InputState s)
     {
-        var v = new Vector2(InputMap.Value(InputMap.Turn), InputMap.Value(InputMap.Fly));
+        var v = PlayerControls.FlyKeys?.Invoke() ?? Vector2.Zero;
         return v.Length() > 1f ? Vector2.Normalize(v) : v;
     }
 

@@ -42,7 +42,7 @@ public static class RewardedAdKit
         onComplete?.Invoke();
     }
 
-    internal static AdNetworkKnobs Knobs => GameSettings.Current.Ads.Primary;
+    internal static AdNetworkKnobs Knobs => AdSettings.Current.Primary;
     internal static void CountLoad() { Bind(); loadRequests++; }
 }
 

@@ -177,8 +177,8 @@ public class VehicleController : Component
     /// <summary>Tracked vehicles: turn rate in place at full steer, degrees per second.</summary>
     public float TurnRate = 50f;
 
-    /// <summary>Height of the water plane boats float on: the world map's lake unless a scene says otherwise.</summary>
-    public static float WaterHeight = MapLayout.WaterLevel;
+    /// <summary>Height of the water plane boats float on; the game sets it for its map.</summary>
+    public static float WaterHeight;
     /// <summary>Boats: how deep the hull sits at rest, metres.</summary>
     public float Draft = 0.45f;
 
@@ -343,10 +343,11 @@ public class VehicleController : Component
     {
         if (PlayerControl)
         {
-            bool waiting = GamePlayScript.WaitingForStart;
-            Throttle = waiting ? 0f : DriveInput.Throttle;
-            Steer = waiting ? 0f : DriveInput.Steer;
-            Brake = waiting ? 0f : DriveInput.Brake;
+            var controls = PlayerControls.Drive;
+            bool waiting = PlayerControls.Waiting || controls == null;
+            Throttle = waiting ? 0f : controls.Throttle;
+            Steer = waiting ? 0f : controls.Steer;
+            Brake = waiting ? 0f : controls.Brake;
         }
         throttle = Math.Clamp(Throttle, -1f, 1f);
         if (PlayerControl)
@@ -361,7 +362,7 @@ public class VehicleController : Component
         brake = Math.Clamp(Brake, 0f, 1f);
         float target = Math.Clamp(Steer, -1f, 1f);
         // keys steer all or nothing: ease them in so a tap is a small correction
-        float rate = (PlayerControl && DriveInput.SteerIsDigital ? 3.5f : 8f) * Time.FixedDeltaTime;
+        float rate = (PlayerControl && PlayerControls.Drive is { SteerIsDigital: true } ? 3.5f : 8f) * Time.FixedDeltaTime;
         if (MathF.Sign(target) != MathF.Sign(steerSmoothed) && steerSmoothed != 0f) rate *= 2f;
         steerSmoothed = MathX.MoveTowards(steerSmoothed, target, rate);
         steer = steerSmoothed;

@@ -8,6 +8,8 @@ namespace Ironhaul;
 public sealed class AdVideoOverlay : Component
 {
     public const int SortOrder = 1000;
+    /// <summary>Gives an element a second placement for short canvases (the game's layout hands it in).</summary>
+    public static Action<GameObject, Func<UiRect, UiRect>> PlaceOnShortCanvas;
 
     sealed record Creative(string Product, string Tagline, string Footer, Color SkyTop, Color SkyBottom, Color Ground, Color Accent, Color Vehicle);
 
@@ -147,7 +149,7 @@ public sealed class AdVideoOverlay : Component
 
         var end = AdUi.Box(root, "EndCard", 0.5f, 0.42f, 0, 0, 900, 300, new Color(0.05f, 0.07f, 0.1f, 0.92f), ImageShape.Rounded);
         // Short canvas (larger text sizes): clear of the countdown at the top left.
-        CompactLayout.Place(end, r => r.At(0.5f, 0.56f, 0, 0, 900, 300));
+        PlaceOnShortCanvas?.Invoke(end, r => r.At(0.5f, 0.56f, 0, 0, 900, 300));
         endProduct = AdUi.Label(end.Transform, "EndProduct", "", 56, new Color(1f, 0.85f, 0.3f), true);
         endProduct.GetComponent<UiRect>().At(0.5f, 0f, 0, 40, 860, 90);
         endText = AdUi.Label(end.Transform, "EndText", "Reward earned!", 64, new Color(0.45f, 1f, 0.5f), true);
@@ -250,7 +252,7 @@ public sealed class AdVideoOverlay : Component
         else
         {
             endElapsed += dt;
-            if (endElapsed >= Math.Max(0f, GameSettings.Current.Ads.EndCardSeconds)) { Close(); return; }
+            if (endElapsed >= Math.Max(0f, AdSettings.Current.EndCardSeconds)) { Close(); return; }
         }
         Animate();
     }

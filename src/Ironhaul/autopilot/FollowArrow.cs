@@ -14,6 +14,7 @@ public sealed class HudReader
 {
     readonly World world;
     Navigator nav;
+    List<SpeedReadout> speedos;
     public HudReader(World world) { this.world = world; }
 
     public HudView Read()
@@ -24,7 +25,8 @@ public sealed class HudReader
         float angle = shown && nav.Arrow != null ? nav.Arrow.IconAngle : 0f;
         float metres = shown ? Number(nav.Distance?.Text) : float.NaN;
         float kmh = 0f;
-        foreach (var s in world.FindObjectsOfType<SpeedReadout>())
+        if (speedos == null || speedos.Count == 0 || speedos[0].IsRemoved) speedos = world.FindObjectsOfType<SpeedReadout>(true);
+        foreach (var s in speedos)
             if (s.GameObject.ActiveInHierarchy && s.Text != null) { kmh = Number(s.Text.Text); break; }
         if (float.IsNaN(kmh)) kmh = 0f;
         string objective = ObjectivePanelScript.instance?.story ?? "";
@@ -315,7 +317,7 @@ sealed class ArrowLegStep : WalkStep
                 traceAt = 0f;
                 var p = v.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {c.Seconds,6:0.0}s at ({p.X:0.0},{p.Z:0.0}) yaw {MathX.YawOf(v.Transform.Forward):0} arrow {seen.ArrowAngle:0} dist {seen.Metres:0} kmh {seen.Kmh:0} keys {(c.Input.GetKey(Key.W) ? "W" : "")}{(c.Input.GetKey(Key.S) ? "S" : "")}{(c.Input.GetKey(Key.A) ? "A" : "")}{(c.Input.GetKey(Key.D) ? "D" : "")}{(c.Input.GetKey(Key.Space) ? "_" : "")}"));
+                    $"  {c.Seconds,6:0.0}s at ({p.X:0.0},{p.Z:0.0}) yaw {MathX.YawOf(v.Transform.Forward):0} arrow {seen.ArrowAngle:0} dist {seen.Metres:0} kmh {seen.Kmh:0} keys {(c.Input.GetKey(Key.W) ? "W" : "")}{(c.Input.GetKey(Key.S) ? "S" : "")}{(c.Input.GetKey(Key.A) ? "A" : "")}{(c.Input.GetKey(Key.D) ? "D" : "")}{(c.Input.GetKey(Key.Space) ? "_" : "")} aim {TraceAim(c)}"));
             }
             return false;
         }
@@ -353,6 +355,12 @@ sealed class ArrowLegStep : WalkStep
     }
 
     static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    static string TraceAim(WalkContext c)
+    {
+        var nav = c.World.FindObjectOfType<Navigator>();
+        return nav == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"({nav.Aim.X:0.0},{nav.Aim.Y:0.0}) route {string.Join(" ", MiniMap.Route.Select(p => $"{p.X:0},{p.Y:0}"))} from {MiniMap.RouteFrom}");
+    }
 
     /// <summary>A road vehicle (not a work machine, not the helicopter) or the boat.</summary>
     public static bool ArrowDrives(GameObject v)

@@ -164,8 +164,8 @@ public sealed class WalkthroughRun
                 $"walkthrough leg to {leg.Target}: {(leg.ArrowDriven ? "by the arrow" : "by the script")}, {(leg.Reached ? "reached" : "not reached")}, {leg.Began:0.0}-{leg.Ended:0.0} s"));
         if (Mode != WalkMode.Usual && !ArrowDrove)
             Console.WriteLine(Mode == WalkMode.FollowArrow
-                ? $"walkthrough level={Level}: no leg driven in a road vehicle or the boat; played the usual script"
-                : $"walkthrough level={Level}: no loading or parking leg driven in a road vehicle or the boat; played the usual script");
+                ? $"walkthrough: level {Level} has no leg driven in a road vehicle or the boat; it played the usual script"
+                : $"walkthrough: level {Level} has no loading or parking leg driven in a road vehicle or the boat; it played the usual script");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}{extra}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");

@@ -20,10 +20,12 @@ public class Navigator : Component
     public float RecomputeEvery = 1f;
     /// <summary>How far along the route the arrow points, metres (more with speed).</summary>
     public float LookAhead = 14f;
+    /// <summary>How far along the last straight in (after a via point or a gate) the arrow points, metres.</summary>
+    public float LineAhead = 6f;
     /// <summary>With this much route left, the arrow points at the target itself, metres.</summary>
     public float FinalStretch = 25f;
-    /// <summary>A via point counts as passed this close, metres.</summary>
-    public float ViaRadius = 8f;
+    /// <summary>A via point counts as passed this close, metres, or once beyond it, less than <see cref="ViaSide"/> to its side.</summary>
+    public float ViaRadius = 1.5f, ViaSide = 10f;
 
     MiniMapMarker routedTo;
     Vector3 routedGoal;
@@ -40,6 +42,7 @@ public class Navigator : Component
     public Vector2 Aim { get; private set; }
 
     int viaPassed;
+    bool sailing;
     float sinceWater = float.MaxValue;
     float Speed;
 
@@ -93,9 +96,13 @@ public class Navigator : Component
         for (int i = from + 1; i < r.Count - 1; i++) left += Vector2.Distance(r[i], r[i + 1]);
         // near the target (the way left or the straight line short) and past any gate or via point
         // still to go through, the arrow points at the target itself
-        if (from >= lastForced && (left <= FinalStretch || TargetDistance <= FinalStretch)) return there;
-        // a little further ahead at speed, so the turn shows in time
-        float ahead = LookAhead + Math.Clamp(Speed, 0f, 20f) * 0.5f;
+        bool lined = lastForced >= 0 && from >= lastForced;
+        // (on the water the way is worked out from the boat every moment: it is straight when nothing is in the way)
+        bool last = sailing ? from == r.Count - 2 : !lined && from >= lastForced;
+        if (last && (left <= FinalStretch || TargetDistance <= FinalStretch)) return there;
+        // a little further ahead at speed, so the turn shows in time; on the straight in from a via
+        // point or a gate, just ahead on that line, so a player a little off it comes back onto it
+        float ahead = lined ? LineAhead : LookAhead + Math.Clamp(Speed, 0f, 20f) * 0.5f;
         for (int i = from + 1; i < r.Count; i++)
         {
             float seg = Vector2.Distance(p, r[i]);
@@ -155,13 +162,13 @@ public class Navigator : Component
         var controller = driven.GetComponent<VehicleController>();
         var body = driven.GetComponent<Rigidbody>();
         Speed = body != null ? new Vector2(body.Velocity.X, body.Velocity.Z).Length() : 0f;
-        bool boat = controller != null && controller.Kind == DriveKind.Boat;
+        bool boat = sailing = controller != null && controller.Kind == DriveKind.Boat;
         bool byRoad = controller != null && !boat;
         var here = new Vector2(from.X, from.Z);
         var there = new Vector2(goal.X, goal.Z);
         if (target != routedTo) viaPassed = 0;
         var via = target.Via;
-        while (viaPassed < via.Length && Vector2.Distance(here, via[viaPassed]) < ViaRadius) viaPassed++;
+        while (viaPassed < via.Length && Passed(here, via[viaPassed], viaPassed + 1 < via.Length ? via[viaPassed + 1] : there)) viaPassed++;
         if (boat)
         {
             // the way round piers and booms, worked out again as the boat moves (a few dozen corners)
@@ -186,7 +193,7 @@ public class Navigator : Component
             routedTo = target; routedByRoad = false;
             return;
         }
-        bool stale = target != routedTo || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2 || viaPassed != routedVia;
+        bool stale = target != routedTo || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2;
         if (!stale)
         {
             float off = Follow(here);
@@ -203,12 +210,23 @@ public class Navigator : Component
         ThroughGates(r);
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
-        routedTo = target; routedGoal = goal; routedByRoad = true; routedVia = viaPassed;
+        routedTo = target; routedGoal = goal; routedByRoad = true;
         sinceRoute = 0f;
         Follow(here);
     }
 
-    int routedVia;
+
+    // close to a via point, or already beyond it on the way to the next (across the line through it,
+    // not far to its side): either way it is behind the player
+    bool Passed(Vector2 here, Vector2 point, Vector2 next)
+    {
+        if (Vector2.Distance(here, point) < ViaRadius) return true;
+        var on = next - point;
+        if (on.LengthSquared() < 1e-4f) return false;
+        on = Vector2.Normalize(on);
+        var rel = here - point;
+        return Vector2.Dot(rel, on) > 0f && MathF.Abs(Vector2.Dot(rel, new Vector2(-on.Y, on.X))) < ViaSide;
+    }
     // the last route corner that must be gone through (a via point, a gate), or -1
     int lastForced = -1;
     List<Door> gates;

@@ -62,7 +62,7 @@ public static class WaterRoute
     internal static void Remove(WaterObstacle o) => obstacles.Remove(o);
 
     /// <summary>The obstacles in play (removed ones dropped).</summary>
-    public static IReadOnlyList<WaterObstacle> Obstacles
+    public static List<WaterObstacle> Obstacles
     {
         get
         {
@@ -120,7 +120,7 @@ public static class WaterRoute
     /// <summary>Whether a boat can go straight from a to b: no obstacle within <see cref="Clearance"/> of the line.</summary>
     public static bool Clear(Vector2 a, Vector2 b) => Clear(a, b, Obstacles);
 
-    static bool Clear(Vector2 a, Vector2 b, IReadOnlyList<WaterObstacle> list)
+    static bool Clear(Vector2 a, Vector2 b, List<WaterObstacle> list)
     {
         foreach (var o in list)
             if (Crosses(a, b, o.Middle, o.Along, o.Size.X / 2 + Clearance, o.Size.Y / 2 + Clearance)) return false;

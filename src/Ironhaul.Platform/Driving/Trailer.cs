@@ -56,6 +56,23 @@ public class Trailer : Component
         restRotation = Quaternion.Inverse(tt.Rotation) * Transform.Rotation;
     }
 
+    /// <summary>Where the trailer stands straight behind its truck as the truck stands now.</summary>
+    public (Vector3 position, Quaternion rotation) StraightPose()
+    {
+        var tt = Truck.Transform;
+        return (tt.TransformPoint(restPosition), tt.Rotation * restRotation);
+    }
+
+    /// <summary>Sets the trailer straight behind its truck, at rest, <paramref name="lift"/> metres up.</summary>
+    public void Straighten(float lift = 0f)
+    {
+        if (Truck == null) return;
+        var (p, r) = StraightPose();
+        Transform.SetPositionAndRotation(p + new Vector3(0, lift, 0), r);
+        Body ??= GetComponent<Rigidbody>();
+        if (Body != null && !Body.IsKinematic) { Body.Velocity = Vector3.Zero; Body.AngularVelocity = Vector3.Zero; }
+    }
+
     /// <summary>Degrees the trailer is swung about the hitch (left positive).</summary>
     public float Angle
     {

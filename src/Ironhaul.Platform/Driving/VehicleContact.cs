@@ -42,8 +42,9 @@ public class VehicleContact : Component
         float halfAlong = MathF.Abs(Vector3.Dot(move, fwd)) * size.Z / 2 + MathF.Abs(Vector3.Dot(move, right)) * size.X / 2;
         float reach = halfAlong + speed * 0.12f + 0.4f;
         var side = Vector3.Normalize(Vector3.Cross(MathX.Up, move));
+        Span<float> heights = stackalloc float[] { low, mid };
         for (int k = -1; k <= 1; k++)
-            foreach (float h in stackalloc float[] { low, mid })
+            foreach (float h in heights)
             {
                 var o = t.Position + MathX.Up * h + side * (k * size.X * 0.45f);
                 if (!physics.Raycast(o, move, reach, out var hit, body)) continue;
@@ -53,8 +54,9 @@ public class VehicleContact : Component
 
         // along the sides: a solid within a hand's breadth grinds
         if (speed < 2f || sinceScrape < ScrapeEvery) return;
-        foreach (float s in stackalloc float[] { -1f, 1f })
-            foreach (float along in stackalloc float[] { -0.38f, 0.38f })
+        ReadOnlySpan<float> sides = [-1f, 1f], alongs = [-0.38f, 0.38f];
+        foreach (float s in sides)
+            foreach (float along in alongs)
             {
                 var o = t.TransformPoint(new Vector3(0f, mid, along * size.Z));
                 if (!physics.Raycast(o, right * s, size.X / 2 + 0.25f, out var hit, body)) continue;

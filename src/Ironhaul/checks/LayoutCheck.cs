@@ -14,7 +14,7 @@ public static class LayoutCheck
     /// <summary>Smallest text height on screen, in pixels, at the size where <see cref="Check"/> is asked to look for it.</summary>
     public const float MinTextPixels = 12f;
 
-    readonly record struct Piece(GameObject Go, UiRectF Box, UiRectF Drawn, bool Clipped);
+    readonly record struct Piece(GameObject Go, UiRectF Box, UiRectF Drawn, bool Clipped, float Zoom);
 
     /// <summary>Every fault on screen now, each one line naming <paramref name="where"/>, the two elements and their boxes.</summary>
     public static List<string> Check(World world, string where, bool checkTextSize = false)
@@ -42,7 +42,7 @@ public static class LayoutCheck
     /// <summary>A shade or full-screen panel, or a dialog: what was drawn before it is under it, not beside it.</summary>
     static bool Covers(Ctx ctx, Piece p)
     {
-        if (p.Go.GetComponent<DialogPop>() != null) return true;
+        if (p.Go.GetComponent<DialogPop>() is { Enabled: true }) return true;
         bool fullScreen = p.Box.W >= ctx.Size.X - 1 && p.Box.H >= ctx.Size.Y - 1;
         return fullScreen && p.Go.GetComponent<UiImage>() is { } img && img.EffectiveColor.A >= 0.3f;
     }
@@ -64,14 +64,16 @@ public static class LayoutCheck
                 if (!p.Clipped)
                 {
                     var r = p.Drawn;
-                    if (!hung && (r.X < inside.X - Slack || r.Y < inside.Y - Slack || r.Right > inside.Right + Slack || r.Bottom > inside.Bottom + Slack))
-                        ctx.Faults.Add(owner is Piece o
+                    var room = hung ? new UiRectF(0, 0, ctx.Size.X, ctx.Size.Y) : inside;
+                    if (r.X < room.X - Slack || r.Y < room.Y - Slack || r.Right > room.Right + Slack || r.Bottom > room.Bottom + Slack)
+                        ctx.Faults.Add(owner is Piece o && !hung
                             ? $"{ctx.Where}: {Name(p.Go)} {Fmt(r)} runs out of {Name(o.Go)} {Fmt(inside)}"
                             : $"{ctx.Where}: {Name(p.Go)} {Fmt(r)} runs off the {ctx.Size.X:0}x{ctx.Size.Y:0} screen");
                     foreach (var q in shown)
                     {
                         if (q.Clipped || q.Box == p.Box) continue; // a fill laid on its track
                         if (Holds(q.Drawn, r)) continue; // a plate drawn first, with this one on it
+                        if ((IsFrame(p.Go) && Holds(r, q.Drawn)) || (IsFrame(q.Go) && Holds(q.Drawn, r))) continue; // a ring drawn round it
                         var over = q.Drawn.Intersect(r);
                         if (over.W > Slack && over.H > Slack)
                             ctx.Faults.Add($"{ctx.Where}: {Name(q.Go)} {Fmt(q.Drawn)} overlaps {Name(p.Go)} {Fmt(r)}");
@@ -86,6 +88,10 @@ public static class LayoutCheck
         }
     }
 
+    /// <summary>An outline with nothing inside it (a highlight ring).</summary>
+    static bool IsFrame(GameObject go)
+        => go.GetComponent<UiImage>() is { } img && img.EffectiveColor.A <= 0.02f && img.Texture == null && string.IsNullOrEmpty(img.Icon) && img.OutlineWidth > 0;
+
     static bool Holds(UiRectF outer, UiRectF inner)
         => inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.Right <= outer.Right + 1 && inner.Bottom <= outer.Bottom + 1;
 
@@ -93,7 +99,7 @@ public static class LayoutCheck
     {
         var t = p.Go.GetComponent<UiText>();
         if (t == null || string.IsNullOrEmpty(t.Text)) return;
-        var (size, lines, widest, word) = Lay(t, p.Box);
+        var (size, lines, widest, word) = Lay(t, p.Box, p.Zoom);
         if (t.Wrap && word > p.Box.W + Slack)
             ctx.Faults.Add($"{ctx.Where}: {Name(p.Go)} \"{Short(t.Text)}\" has a word {word:0} wide in a box {p.Box.W:0} wide");
         float height = size * 1.18f * lines - size * 0.18f;
@@ -104,10 +110,10 @@ public static class LayoutCheck
     }
 
     /// <summary>The size the window draws a text at (a shrinking one steps down to fit) and its lines.</summary>
-    static (float size, int lines, float widest, float word) Lay(UiText t, UiRectF box)
+    static (float size, int lines, float widest, float word) Lay(UiText t, UiRectF box, float zoom)
     {
         var font = FontMetrics.Of(t.Bold);
-        float size = MathF.Max(1f, t.FontSize), fitted = size;
+        float size = MathF.Max(1f, t.FontSize * zoom), fitted = size;
         var (lines, widest, word) = font.Wrap(t.Text, fitted, t.Wrap ? box.W : float.MaxValue);
         while (t.Wrap && t.ShrinkToFit && fitted > size * 0.6f && fitted * 1.18f * lines - fitted * 0.18f > box.H)
         {
@@ -118,9 +124,9 @@ public static class LayoutCheck
     }
 
     /// <summary>Where a text's glyphs land: its box, narrowed to the lines' width and cut to their height.</summary>
-    static UiRectF Drawn(UiText t, UiRectF box)
+    static UiRectF Drawn(UiText t, UiRectF box, float zoom)
     {
-        var (size, lines, widest, _) = Lay(t, box);
+        var (size, lines, widest, _) = Lay(t, box, zoom);
         float h = size * 1.18f * lines - size * 0.18f;
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
         float x = col == 0 ? box.X : col == 1 ? box.X + (box.W - widest) / 2 : box.Right - widest;
@@ -147,8 +153,9 @@ public static class LayoutCheck
             {
                 var box = world.Ui.RectOf(go);
                 var t = go.GetComponent<UiText>();
-                var drawn = t != null && go.GetComponent<UiImage>() == null && t.Text.Length > 0 ? Drawn(t, box) : box;
-                into.Add(new Piece(go, box, drawn, clipped.Contains(go)));
+                float zoom = world.Ui.ZoomOf(go);
+                var drawn = t != null && go.GetComponent<UiImage>() == null && t.Text.Length > 0 ? Drawn(t, box, zoom) : box;
+                into.Add(new Piece(go, box, drawn, clipped.Contains(go), zoom));
             }
             else Pieces(world, child, clipped, into);
         }

@@ -61,12 +61,12 @@ public static class WaterRoute
     internal static void Add(WaterObstacle o) { if (!obstacles.Contains(o)) obstacles.Add(o); }
     internal static void Remove(WaterObstacle o) => obstacles.Remove(o);
 
-    /// <summary>The obstacles in play (removed ones dropped).</summary>
+    /// <summary>The obstacles in play: removed ones, and those of a world no longer current, dropped.</summary>
     public static List<WaterObstacle> Obstacles
     {
         get
         {
-            obstacles.RemoveAll(static o => o == null || o.IsRemoved || o.GameObject.IsDestroyed);
+            obstacles.RemoveAll(static o => o == null || o.IsRemoved || o.GameObject.IsDestroyed || o.World != World.Current);
             return obstacles;
         }
     }

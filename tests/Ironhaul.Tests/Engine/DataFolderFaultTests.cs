@@ -128,6 +128,7 @@ public class DataFolderFaultTests : IDisposable
         Assert.Null(info.Exists ? info.LinkTarget : null);
         Assert.Single(Log.Recent, l => l.Contains(name + " was a link to another place"));
         if (what == Planted.Log) Assert.Contains("was a link to another place", File.ReadAllText(entry));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("precious")); // nothing of the target is read out either
     }
 
     [Fact]

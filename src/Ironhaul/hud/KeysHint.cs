@@ -20,7 +20,8 @@ public class KeysHint : Component
     public void Refresh()
     {
         if (Text == null) return;
-        var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
+        // free drive has no level: the hint is the picked kind's
+        var kind = FreeDrive.instance is { IsRemoved: false } free ? free.Current : LevelScript.instance?.vehicle ?? VehicleType.bus;
         if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
         shownVersion = InputMap.Version;
         shownKind = kind;

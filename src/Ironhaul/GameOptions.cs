@@ -21,4 +21,6 @@ public sealed class GameOptions
     public int? Variant;
     public int? Quality;
     public string Press;
+    /// <summary>With --walkthrough: watch the camera through the run and fail on a fault.</summary>
+    public bool CheckCamera;
 }

@@ -32,6 +32,8 @@ public static class Program
         var settingsStress = new Option<string>("--settings-stress") { Hidden = true };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // With --walkthrough: samples the camera through the run, prints a summary line, exits 3 on a fault.
+        var checkCamera = new Option<bool>("--check-camera") { Hidden = true };
 
         Check(frames, v => v is not int n || n > 0, "--frames must be a positive number");
         Check(benchFrames, v => v is not int n || n > 0, "--bench-frames must be a positive number");
@@ -48,7 +50,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            settingsStress, press,
+            settingsStress, press, checkCamera,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -80,6 +82,7 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            CheckCamera = parsed.GetValue(checkCamera),
         };
         return Run(o, parsed.GetValue(verbose));
     }
@@ -174,6 +177,7 @@ public static class Program
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl) : null;
+        var camCheck = walk != null && o.CheckCamera ? CameraCheck.Start(world, walk.Level) : null;
 
         int code;
         if (o.Headless) code = RunHeadless(world, o, walk);
@@ -191,6 +195,13 @@ public static class Program
         }
         world.Shutdown();
         if (walk != null) code = walk.Completed ? 0 : 1;
+        if (camCheck != null)
+        {
+            camCheck.Stop();
+            Console.WriteLine(camCheck.Summary());
+            foreach (var n in camCheck.Notes) Console.WriteLine("camera fault: " + n);
+            if (code == 0 && camCheck.Faults > 0) code = 3;
+        }
         return code;
     }
 

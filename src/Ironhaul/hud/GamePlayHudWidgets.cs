@@ -302,7 +302,7 @@ public class FollowDriven : Component
         if (cam == null)
         {
             cam = GetComponent<FollowCamera>();
-            if (cam != null) cam.Clearance = CameraClearance.Free;
+            if (cam != null) { cam.Clearance = CameraClearance.Free; cam.Guard = new CameraGuard(); }
         }
         var driven = VehicleManager.SelectedPlayer;
         if (cam == null || driven == null || driven.IsDestroyed || cam.Target == FocusOf(driven)) return;

@@ -17,7 +17,7 @@ public sealed class CameraGuard : ICameraGuard
     const float RiseStep = 12f, MaxRise = 84f;
     /// <summary>How fast a risen view settles back, degrees per second.</summary>
     const float SettleBack = 30f;
-    const float MinDistance = 1.2f;
+    const float MinDistance = 1.2f, Skip = 1.5f;
 
     float allowed = float.MaxValue, rise;
 
@@ -42,6 +42,12 @@ public sealed class CameraGuard : ICameraGuard
             float d = Open(parts, look, Rise(back, r), len, body);
             if (d > best + 0.25f) { best = d; bestRise = r; }
             if (d >= enough || r >= MaxRise) break;
+        }
+        if (best < 0f)
+        {
+            // no open spot anywhere: stand where the walls alone allow, as a plain follow camera does
+            bestRise = 0f;
+            best = MathF.Max(0.6f, MathF.Min(len, CameraClearance.Free(look, back, len + Margin, body) - Margin));
         }
         rise = bestRise;
         var along = Rise(back, rise);
@@ -69,8 +75,11 @@ public sealed class CameraGuard : ICameraGuard
     /// <summary>How far out along a direction the camera may stand: short of walls and the ground, outside every part.</summary>
     static float Open(ViewParts parts, Vector3 look, Vector3 dir, float len, Rigidbody body)
     {
-        float hard = CameraClearance.Free(look, dir, len + Margin, body) - Margin;
-        float d = MathF.Min(len, hard);
+        float hard = CameraClearance.Free(look, dir, len + Margin, body);
+        // a look point inside a solid (a stone the bucket pushes) meets it at once: that is no wall
+        // behind the vehicle, so ask again from a little way out; the parts below keep the camera out of it
+        if (hard < 0.05f) hard = Skip + CameraClearance.Free(look + dir * Skip, dir, MathF.Max(0f, len + Margin - Skip), body);
+        float d = MathF.Min(len, hard - Margin);
         return parts.OutsideFrom(look, dir, d, MinDistance);
     }
 }
@@ -206,7 +215,6 @@ public sealed class ViewParts
     /// </summary>
     public float OutsideNear(Vector3 from, Vector3 dir, float d, float free)
     {
-        if (free < 0f) return MathF.Max(d, 0.6f);
         Spans(from, dir, free);
         for (int i = 0; i < spans; i++)
             if (spanIn[i] <= d && spanOut[i] >= d) { d = MathF.Min(spanOut[i] + 0.01f, free); break; }

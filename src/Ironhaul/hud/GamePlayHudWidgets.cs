@@ -297,7 +297,17 @@ public class FollowDriven : Component
 {
     FollowCamera cam;
 
-    protected override void EveryFrame()
+    protected override void EveryFrame() => Track();
+
+    // switched on part-way through a frame (the tank's camera at a hand-over), it takes its place at
+    // once: a frame from where it was left would show the ground from under it
+    protected override void OnEnabled()
+    {
+        Track();
+        if (cam?.Target != null) cam.Snap();
+    }
+
+    void Track()
     {
         if (cam == null)
         {

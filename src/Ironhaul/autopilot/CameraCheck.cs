@@ -68,6 +68,9 @@ public sealed class CameraCheck
         if (fault == null)
             foreach (var r in renderers)
                 if (Bounds.Of(r).Contains(eye, Margin)) { fault = "inside " + PathOf(r.GameObject); Inside++; break; }
+        if (fault == null)
+            foreach (var h in CameraHold.Enabled)
+                if (h.Box.Contains(eye)) { fault = "inside the hold of " + PathOf(h.GameObject); Inside++; break; }
         if (fault == null && TerrainAt(eye) is float ground && eye.Y < ground + 0.2f) { fault = "under the ground"; Inside++; }
 
         if (fault == null && !InView(cam, centre)) { fault = "vehicle out of view"; OutOfView++; }

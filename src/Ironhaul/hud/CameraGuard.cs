@@ -47,7 +47,7 @@ public sealed class CameraGuard : ICameraGuard
         {
             // no open spot anywhere: stand where the walls alone allow, as a plain follow camera does
             bestRise = 0f;
-            best = MathF.Max(0.6f, MathF.Min(len, CameraClearance.Free(look, back, len + Margin, body) - Margin));
+            best = MathF.Max(0.6f, MathF.Min(len, CameraClearance.Free(look, back, len + Margin, body, CameraClearance.CameraMask) - Margin));
         }
         rise = bestRise;
         var along = Rise(back, rise);
@@ -58,6 +58,8 @@ public sealed class CameraGuard : ICameraGuard
         var pos = look + along * dist;
 
         parts.FadeBetween(pos, driven != null ? CameraCheck.CentreOf(driven) : look, look, own);
+        // the vehicle's own work (a forklift's tines) shows through the rest of the vehicle
+        if (driven != null && driven.GetComponent<CameraShows>() is { Parts: { } shown }) parts.FadeOwnBefore(pos, shown, own);
         return pos;
     }
 
@@ -75,10 +77,11 @@ public sealed class CameraGuard : ICameraGuard
     /// <summary>How far out along a direction the camera may stand: short of walls and the ground, outside every part.</summary>
     static float Open(ViewParts parts, Vector3 look, Vector3 dir, float len, Rigidbody body)
     {
-        float hard = CameraClearance.Free(look, dir, len + Margin, body);
+        const int mask = CameraClearance.CameraMask;
+        float hard = CameraClearance.Free(look, dir, len + Margin, body, mask);
         // a look point inside a solid (a stone the bucket pushes) meets it at once: that is no wall
         // behind the vehicle, so ask again from a little way out; the parts below keep the camera out of it
-        if (hard < 0.05f) hard = Skip + CameraClearance.Free(look + dir * Skip, dir, MathF.Max(0f, len + Margin - Skip), body);
+        if (hard < 0.05f) hard = Skip + CameraClearance.Free(look + dir * Skip, dir, MathF.Max(0f, len + Margin - Skip), body, mask);
         float d = MathF.Min(len, hard - Margin);
         return parts.OutsideFrom(look, dir, d, MinDistance);
     }
@@ -101,6 +104,8 @@ public sealed class ViewParts
     }
 
     const float Cell = 16f, Slack = 3f, RebuildEvery = 0.25f;
+    /// <summary>Parts this near the camera are faded whether or not they hide the vehicle.</summary>
+    const float NearFade = 1.5f;
     static ViewParts current;
     World world;
     Part[] parts = new Part[1024];
@@ -182,6 +187,17 @@ public sealed class ViewParts
             while (at > 0 && spanIn[at - 1] > enter) { spanIn[at] = spanIn[at - 1]; spanOut[at] = spanOut[at - 1]; at--; }
             spanIn[at] = enter; spanOut[at] = exit;
         }
+        // a hold's whole shell: the camera stands outside it, never in its room between the walls
+        var holds = CameraHold.Enabled;
+        for (int k = 0; k < holds.Count; k++)
+        {
+            var box = holds[k].Box;
+            if (!box.Ray(from, dir, max + CameraGuard.Margin, CameraGuard.Margin, out float enter, out float exit)) continue;
+            if (spans == spanIn.Length) { Array.Resize(ref spanIn, spans * 2); Array.Resize(ref spanOut, spans * 2); }
+            int at = spans++;
+            while (at > 0 && spanIn[at - 1] > enter) { spanIn[at] = spanIn[at - 1]; spanOut[at] = spanOut[at - 1]; at--; }
+            spanIn[at] = enter; spanOut[at] = exit;
+        }
         int m = 0;
         for (int i = 0; i < spans; i++)
         {
@@ -227,8 +243,46 @@ public sealed class ViewParts
         fadedNow.Clear();
         Mark(eye, centre, ownRoot);
         Mark(eye, look, ownRoot);
+        // a part right by the camera would fill half the screen (a road sign beside a bend)
+        for (int k = 0; k < nearCount; k++)
+        {
+            ref var p = ref parts[near[k]];
+            if (fadedNow.Contains(p.Renderer) || !p.Box.Contains(eye, NearFade)) continue;
+            if (ownRoot != null && p.Transform.IsChildOf(ownRoot)) continue;
+            p.Renderer.Faded = true;
+            fadedNow.Add(p.Renderer);
+        }
         for (int i = 0; i < faded.Count; i++)
             if (!fadedNow.Contains(faded[i])) faded[i].Faded = false;
+        faded.Clear();
+        faded.AddRange(fadedNow);
+    }
+
+    /// <summary>Fades the vehicle's own parts that stand between the camera and the far end of each shown part.</summary>
+    public void FadeOwnBefore(Vector3 eye, Transform[] shown, Transform ownRoot)
+    {
+        for (int s = 0; s < shown.Length; s++)
+        {
+            var t = shown[s];
+            if (t == null || t.GameObject.GetComponent<MeshRenderer>() is not { } r) continue;
+            var box = Bounds.Of(r);
+            // both ends of a long part (a tine's tip and its heel)
+            for (int end = -1; end <= 1; end += 2)
+            {
+                var seg = box.Centre + box.Z * (box.Half.Z * 0.8f * end) - eye;
+                float len = seg.Length();
+                if (len < 1e-3f) continue;
+                var dir = seg / len;
+                for (int k = 0; k < nearCount; k++)
+                {
+                    ref var p = ref parts[near[k]];
+                    if (fadedNow.Contains(p.Renderer) || p.Transform == t || !p.Transform.IsChildOf(ownRoot)) continue;
+                    if (!p.Box.Ray(eye, dir, len - 0.05f, 0f, out _, out _)) continue;
+                    p.Renderer.Faded = true;
+                    fadedNow.Add(p.Renderer);
+                }
+            }
+        }
         faded.Clear();
         faded.AddRange(fadedNow);
     }
@@ -319,4 +373,28 @@ public sealed class ViewParts
 
     int CellX(float x) => Math.Clamp((int)MathF.Floor((x - minX) / Cell), 0, across - 1);
     int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - minZ) / Cell), 0, down - 1);
+}
+
+/// <summary>
+/// A carrier's hold (the standing cargo helicopter): the play camera never stands in its room, and
+/// its walls, on <see cref="CameraClearance.SeeThroughLayer"/>, do not pull the camera in but are faded
+/// where they hide the vehicle, so loading is watched from outside with the vehicle and its bay in view.
+/// </summary>
+public sealed class CameraHold : Component
+{
+    public Vector3 Centre, Size;
+    static readonly List<CameraHold> enabled = new();
+    public static IReadOnlyList<CameraHold> Enabled => enabled;
+
+    public OrientedBox Box => OrientedBox.From(Transform.LocalToWorld, Centre, Size * 0.5f);
+
+    protected override void OnEnabled() { if (!enabled.Contains(this)) enabled.Add(this); }
+    protected override void OnDisabled() => enabled.Remove(this);
+    protected override void Removed() => enabled.Remove(this);
+}
+
+/// <summary>Parts of a vehicle the play camera keeps in sight, fading the vehicle's other parts in front of them.</summary>
+public sealed class CameraShows : Component
+{
+    public Transform[] Parts;
 }

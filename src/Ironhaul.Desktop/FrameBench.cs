@@ -17,6 +17,7 @@ sealed class FrameBench
         public readonly double[] Ms = new double[capacity];
         public readonly int[] Calls = new int[capacity];
         public long Bytes;
+        public double CpuMs, MainMs;
         public int Count;
     }
 
@@ -39,13 +40,18 @@ sealed class FrameBench
         if (current == null) { current = new SceneStats(name ?? "?", target); scenes.Add(current); }
     }
 
-    /// <summary>Records one frame; false while it is a load's warm-up (or the bench is done).</summary>
-    public bool Add(double ms, int drawCalls, long bytes)
+    /// <summary>
+    /// Records one frame; false while it is a load's warm-up (or the bench is done). <paramref name="cpuMs"/>
+    /// is the CPU time of all the process's threads over the frame, <paramref name="mainMs"/> the main thread's.
+    /// </summary>
+    public bool Add(double ms, int drawCalls, long bytes, double cpuMs = 0, double mainMs = 0)
     {
         if (current == null || ++sinceLoad <= WarmupFrames || Done) return false;
         current.Ms[current.Count] = ms;
         current.Calls[current.Count] = drawCalls;
         current.Bytes += bytes;
+        current.CpuMs += cpuMs;
+        current.MainMs += mainMs;
         current.Count++;
         measured++;
         return true;
@@ -64,8 +70,8 @@ sealed class FrameBench
             double p99 = ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)];
             double fps = p50 <= 0 ? 0 : 1000.0 / p50;
             to.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "render fps_p50={0:0.0} frame_ms_p99={1:0.00} draw_calls={2} bytes_per_frame={3} scene={4} frames={5}",
-                fps, p99, calls[calls.Length / 2], s.Bytes / s.Count, s.Name, s.Count));
+                "render fps_p50={0:0.0} frame_ms_p99={1:0.00} draw_calls={2} bytes_per_frame={3} cpu_ms_per_frame={6:0.00} main_ms_per_frame={7:0.00} scene={4} frames={5}",
+                fps, p99, calls[calls.Length / 2], s.Bytes / s.Count, s.Name, s.Count, s.CpuMs / s.Count, s.MainMs / s.Count));
         }
     }
 }

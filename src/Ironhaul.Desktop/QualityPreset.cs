@@ -1,16 +1,6 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ECamera = Ironhaul.Engine.Camera;
-using EColor = Ironhaul.Engine.Color;
-using EMaterial = Ironhaul.Engine.Material;
-using EMesh = Ironhaul.Engine.Mesh;
-using ETexture = Ironhaul.Engine.Texture;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
-using RMesh = Raylib_cs.Mesh;
 
 namespace Ironhaul.Desktop;
 
@@ -21,12 +11,14 @@ namespace Ironhaul.Desktop;
 /// go once they are thinner than a pixel, however long they are: without edge smoothing such a line
 /// only sparkles as broken dots, and there are hundreds of them along every road.
 /// <c>RoundPixels</c>: how far (in pixels) the outline of a round shape drawn with fewer sides may
-/// stray from the full one; far trees, posts and tyres then cost a fraction of their triangles.</remarks>
-public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f, float ThinPixels = 0f, float RoundPixels = 0f)
+/// stray from the full one; far trees, posts and tyres then cost a fraction of their triangles.
+/// <c>RenderScale</c>: the world is drawn at this share of the window's width and height and stretched
+/// to it, the HUD at full size over it; on a software rasteriser the pixels are most of a frame's cost.</remarks>
+public readonly record struct QualityPreset(float DrawDistance, bool AntiAlias, bool Shadows, float DetailScale, float MinPixels = 0f, float ThinPixels = 0f, float RoundPixels = 0f, float RenderScale = 1f)
 {
     public static QualityPreset For(int level) => Math.Clamp(level, 0, 2) switch
     {
-        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f, 0.6f, 1.5f),
+        0 => new QualityPreset(200f, false, false, 0.5f, 2.5f, 0.6f, 1.5f, 0.5f),
         1 => new QualityPreset(400f, false, true, 0.75f, 1.5f, 0.4f, 1f),
         _ => new QualityPreset(float.MaxValue, true, true, 1f, 1f, 0.25f, 0.7f),
     };

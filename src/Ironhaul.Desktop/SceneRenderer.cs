@@ -1,16 +1,6 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ECamera = Ironhaul.Engine.Camera;
-using EColor = Ironhaul.Engine.Color;
-using EMaterial = Ironhaul.Engine.Material;
-using EMesh = Ironhaul.Engine.Mesh;
-using ETexture = Ironhaul.Engine.Texture;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
-using RMesh = Raylib_cs.Mesh;
 
 namespace Ironhaul.Desktop;
 
@@ -19,7 +9,7 @@ namespace Ironhaul.Desktop;
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     LitProgram plain, textured, groundProgram, skyProgram;
-    Shader antiAlias;
+    Shader antiAlias, copy;
     int locTexel;
     RMaterial material;
     Texture2D white, blob;
@@ -54,6 +44,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         groundProgram = new LitProgram("GROUND");
         skyProgram = new LitProgram("SKY");
         antiAlias = LoadShaderFromMemory(Shaders.PostVertex, Shaders.AntiAliasFragment);
+        copy = LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
         locTexel = GetShaderLocation(antiAlias, "texel");
 
         material = LoadMaterialDefault();
@@ -113,13 +104,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetUniforms(rs, q, far);
 
         // Opaque first, terrain last among them so the rasteriser can skip hidden ground;
-        // then the sky where nothing was drawn; then see-through things back to front.
-        // The rasteriser's threads start on what is queued at each flush while this thread goes on
-        // shading vertices, instead of every pixel waiting for the end of the frame.
+        // then the sky where nothing was drawn; then see-through things back to front. No flush in
+        // between: on a software rasteriser each flush makes its threads walk every tile once more,
+        // which cost more CPU (3-5 ms a frame at 1280x720) than starting them early saved.
         foreach (var (key, b) in drawList) if (!key.Transparent && !key.Flat) Draw(key, b);
-        StartRasterising();
         DrawGround();
-        StartRasterising();
         Profile.Mark("opaque");
         if (sky)
         {
@@ -425,11 +414,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
         // rasteriser it costs as much as drawing the world again.
+        if (q.RenderScale < 1f)
+        {
+            int sw = Math.Max(16, (int)(w * q.RenderScale)), sh = Math.Max(16, (int)(h * q.RenderScale));
+            EnsureTarget(ref sceneTarget, sw, sh);
+            BeginTextureMode(sceneTarget);
+            ClearBackground(ToRl(world.Render.FogColor));
+            DrawScene(world, cam, sw, sh);
+            EndTextureMode();
+            BeginShaderMode(copy);
+            DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+            EndShaderMode();
+            DrawCalls++;
+            return;
+        }
         if (!q.AntiAlias || SoftwareRasteriser)
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
-            StartRasterising();
             return;
         }
         EnsureTarget(ref sceneTarget, w, h);
@@ -444,7 +446,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    [DllImport("libGL.so.1")] static extern void glFlush();
     [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 
     /// <summary>True when the window draws through a CPU rasteriser (a virtual display, no graphics driver).</summary>
@@ -461,18 +462,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
-
-    /// <summary>Hands what is queued to the rasteriser's threads now, so they fill pixels while this thread
-    /// builds the rest instead of all at the swap.</summary>
-    static void StartRasterising()
-    {
-        if (!EarlyFlush) return;
-        Rlgl.DrawRenderBatchActive();
-        try { glFlush(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { EarlyFlush = false; }
-    }
-
-    /// <summary>Turned off when the GL library has no flush entry to call.</summary>
-    public static bool EarlyFlush = true;
 
     public void Trim(World world)
     {

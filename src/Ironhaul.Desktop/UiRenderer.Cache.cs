@@ -1,9 +1,6 @@
-using System.Numerics;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Ironhaul.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Ironhaul.Desktop;
 
@@ -19,7 +16,20 @@ public sealed partial class UiRenderer
 
     RenderTexture2D hudTarget;
     Shader copyShader;
-    readonly HudCachePlan<Look> plan = new();
+    HudCachePlan<Look> plan = new();
+    float lastTextScale = -1f;
+    int lastW, lastH;
+
+    /// <summary>While set, every element is drawn afresh and nothing is copied from the texture (a
+    /// frame drawn so for comparison shows what the cache must give).</summary>
+    public bool CacheOff;
+
+    /// <summary>For a check of the cache: elements go in after <paramref name="settleFrames"/> frames, many at once.</summary>
+    public void FillCacheQuickly(int settleFrames, int perFrame)
+    {
+        plan = new HudCachePlan<Look>(settleFrames, perFrame);
+        if (hudTarget.Id != 0) { UnloadRenderTexture(hudTarget); hudTarget = default; }
+    }
     // Which of this frame's views are copied from the texture.
     bool[] cachedView = new bool[256];
 
@@ -28,6 +38,11 @@ public sealed partial class UiRenderer
     {
         if (cachedView.Length < views.Count) cachedView = new bool[Math.Max(views.Count, cachedView.Length * 2)];
         Array.Clear(cachedView, 0, views.Count);
+        if (w != lastW || h != lastH || world.Ui.TextScale != lastTextScale)
+        {
+            if (lastW != 0) plan.ScreenChanged();
+            lastW = w; lastH = h; lastTextScale = world.Ui.TextScale;
+        }
         plan.BeginFrame();
         for (int i = 0; i < views.Count; i++)
         {
@@ -38,7 +53,9 @@ public sealed partial class UiRenderer
         }
         var redraw = plan.Plan(w, h);
         if (redraw == HudCachePlan<Look>.Redraw.None) return;
-        if (plan.Wanted.Count > 0) Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
+        // Also when nothing is wanted any more: the areas of what went must be cleared, or the
+        // tiles copied around the next element to go in bring those old pixels back.
+        Redraw(world, w, h, redraw == HudCachePlan<Look>.Redraw.Areas);
         plan.Redrawn(w, h);
     }
 
@@ -141,7 +158,7 @@ public sealed partial class UiRenderer
 
     void DrawCached()
     {
-        if (plan.CachedCount == 0 || hudTarget.Id == 0) return;
+        if (CacheOff || plan.CachedCount == 0 || hudTarget.Id == 0) return;
         SetClip(null);
         BeginShaderMode(copyShader);
         BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -164,6 +181,7 @@ public sealed partial class UiRenderer
     {
         var rect = ShownRect(v, map);
         var clip = v.Clipped ? V(map.Rect(v.Clip)) : new Vector4(-1e9f);
+        float scale = map.Scale * v.Zoom;
         alwaysLive = false;
         float margin = 2f;
         Look look;
@@ -171,14 +189,14 @@ public sealed partial class UiRenderer
         {
             case UiImage img:
                 // a rounded outline is drawn outside the rectangle
-                margin += img.OutlineWidth * map.Scale + 1f;
+                margin += img.OutlineWidth * scale + 1f;
                 look = new Look(V(rect), clip, img.Color, img.Tint, img.OutlineColor, img.IconColor, img.FillAmount, img.CornerRadius, img.OutlineWidth, img.IconAngle,
-                                map.Scale, (int)img.Shape | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.Clockwise ? 1 << 16 : 0), img.Icon, img.Texture, img.Texture?.Version ?? 0);
+                                scale, (int)img.Shape | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.Clockwise ? 1 << 16 : 0), img.Icon, img.Texture, img.Texture?.Version ?? 0);
                 break;
             case UiText txt:
-                look = new Look(V(rect), clip, txt.Color, txt.Tint, txt.ShadowColor, default, txt.FontSize, map.Scale, 0, 0, 0,
+                look = new Look(V(rect), clip, txt.Color, txt.Tint, txt.ShadowColor, default, txt.FontSize, scale, 0, 0, 0,
                                 (int)txt.Align | (txt.Wrap ? 1 << 8 : 0) | (txt.ShrinkToFit ? 1 << 9 : 0) | (txt.Bold ? 1 << 10 : 0), txt.Text, null, 0);
-                bounds = TextBounds(txt, rect, map.Scale);
+                bounds = TextBounds(txt, rect, scale);
                 return look;
             case UiSlider s:
                 // the knob stands out past the track's ends

@@ -14,6 +14,8 @@ public static class Game
         // a new run of the game: the work levers and the throttle start at rest
         SliderHandler.ResetAll();
         HelicopterInputController.PlaneSpeed = 0f;
+        // A value of the wrong kind would read as its default and be lost at the next save without a word.
+        world.Settings?.ExpectKinds(RecordKinds.Of);
         // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
         var record = world.Settings?.FilePath;
         Preferences.Load(world, record == null ? null : Path.GetDirectoryName(record));

@@ -23,4 +23,10 @@ public sealed class GameOptions
     public string Press;
     /// <summary>With --walkthrough: watch the camera through the run and fail on a fault.</summary>
     public bool CheckCamera;
+    /// <summary>Walk every screen and check its frames and layout, then exit (0 when all is clean).</summary>
+    public bool CheckScreens;
+    /// <summary>Headless: frame times drawn from 20 to 120 fps with this seed instead of a steady 60.</summary>
+    public int? UnevenFrames;
+    /// <summary>With a walkthrough: count and print what the autopilot's frames allocate.</summary>
+    public bool CountGarbage;
 }

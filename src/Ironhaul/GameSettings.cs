@@ -167,18 +167,38 @@ public sealed class GameSettings
         }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var repeated = new List<string>();
+            var node = LenientJson.Parse(File.ReadAllText(path), repeated, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
             });
-            if (node is JsonObject o) return o;
-            throw new JsonException("the file is not a JSON object");
+            if (node is not JsonObject o) throw new JsonException("the file is not a JSON object");
+            if (repeated.Count > 0)
+            {
+                // Edited by hand, most likely: the last value of a name wins, as in most readers of JSON.
+                string copy = required ? null : KeepCopy(path);
+                Log.Warn($"The {which} settings file {path} names {string.Join(", ", repeated)} more than once; the last value is used"
+                         + (copy != null ? $" (a copy of the file as it was is kept as {Path.GetFileName(copy)})." : "."));
+            }
+            return o;
         }
-        catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException || e is IOException || e is UnauthorizedAccessException || e is System.Text.DecoderFallbackException)
         {
             Log.Warn($"The {which} settings file {path} is damaged ({OneLine(e.Message)}); using the shipped values.");
             return null;
         }
+    }
+
+    static string KeepCopy(string path)
+    {
+        string copy = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            SettingsFiles.Real.ClearForWrite(copy);
+            File.Copy(path, copy, true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Overlays <paramref name="over"/> on <paramref name="into"/>; nested objects merge key by key.</summary>
@@ -193,34 +213,4 @@ public sealed class GameSettings
     }
 
     static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
-}
-
-/// <summary>Advert identifiers and how each of the game's own advert networks behaves.</summary>
-public sealed class AdSettings
-{
-    public string AppId = "ironhaul-app-0001";
-    public string PrimaryRewardedId = "ironhaul-rewarded-0001";
-    public string SecondaryGameId = "1000001";
-    public string TertiarySdkKey = "ironhaul-zone-key-0001";
-    public string TestDeviceId = "ironhaul-desktop-test-device";
-    /// <summary>Seconds the end card of a watched video stays before it closes by itself.</summary>
-    public float EndCardSeconds = 2f;
-    /// <summary>Show a short notice when a video is asked for and no network has one.</summary>
-    public bool ShowNoVideoNotice = true;
-    public AdNetworkKnobs Primary = new();
-    public AdNetworkKnobs Secondary = new() { LoadDelay = 2f };
-    public AdNetworkKnobs Tertiary = new() { LoadDelay = 2.5f };
-}
-
-/// <summary>The simulation of one advert network.</summary>
-public sealed class AdNetworkKnobs
-{
-    /// <summary>Whether a load finds a video.</summary>
-    public bool Fills = true;
-    /// <summary>Seconds of real time a load takes.</summary>
-    public float LoadDelay = 1.5f;
-    /// <summary>Seconds a video runs before its reward is earned.</summary>
-    public float VideoLength = 5f;
-    /// <summary>Whether a loaded video fails when it is shown.</summary>
-    public bool FailsToShow;
 }

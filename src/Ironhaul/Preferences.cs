@@ -44,7 +44,7 @@ public static class Preferences
         }
         if (text != null)
         {
-            try { Read(text); }
+            try { Read(text, path); }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
                 InputMap.RestoreDefaults();
@@ -58,15 +58,24 @@ public static class Preferences
         InputMap.Changed();
     }
 
-    static void Read(string text)
+    static void Read(string text, string path)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
+        var repeated = new List<string>();
+        var root = LenientJson.Parse(text, repeated) as JsonObject ?? throw new FormatException("not a JSON object");
+        if (repeated.Count > 0)
+        {
+            // Edited by hand, most likely: the last value of a name wins, as in most readers of JSON.
+            string copy = KeepCopy(path);
+            Log.Warn($"The preferences file {path} names {string.Join(", ", repeated)} more than once; the last value is used"
+                     + (copy != null ? $" (a copy of the file as it was is kept as {Path.GetFileName(copy)})." : "."));
+        }
         if (root["TextSize"] is JsonNode size)
         {
             int v = size.GetValue<int>();
             if (Array.IndexOf(TextSizes, v) < 0) throw new FormatException($"text size {v} is not 100, 125 or 150");
             TextSize = v;
         }
+        var fromFile = new List<(InputAction action, int direction)>();
         if (root["Bindings"] is JsonNode b)
         {
             var bindings = b as JsonObject ?? throw new FormatException("Bindings is not an object");
@@ -83,8 +92,73 @@ public static class Preferences
                 if (action == null || index < 0 || index >= action.Directions.Length) continue;
                 action.Directions[index].Keys = keys;
                 action.Directions[index].Buttons = buttons;
+                fromFile.Add((action, index));
             }
         }
+        DropRowsTheScreenRefuses(fromFile, path);
+    }
+
+    /// <summary>
+    /// A file edited by hand can hold bindings the controls screen never makes: a key on two things
+    /// at once (W drives and brakes), a reserved key, a direction with no key. Such rows go back to
+    /// their defaults, with one log line and a copy of the file as it was.
+    /// </summary>
+    static void DropRowsTheScreenRefuses(List<(InputAction action, int direction)> fromFile, string path)
+    {
+        var said = new List<string>();
+        while (true)
+        {
+            // A row put back can clash with a row of the file that took its default key: go round again.
+            var bad = new List<((InputAction action, int direction) row, string why)>();
+            foreach (var row in fromFile)
+                if (Refused(row.action, row.direction) is string why) bad.Add((row, why));
+            if (bad.Count == 0) break;
+            foreach (var (row, why) in bad)
+            {
+                row.action.Directions[row.direction].RestoreDefaults();
+                fromFile.Remove(row);
+                said.Add(InputMap.DirectionName(row.action, row.direction) + " " + why);
+            }
+        }
+        if (said.Count == 0) return;
+        string copy = KeepCopy(path);
+        Log.Warn($"The preferences file {path} has bindings the controls screen would not take ({string.Join("; ", said)}); those go back to their defaults"
+                 + (copy != null ? $" (a copy of the file as it was is kept as {Path.GetFileName(copy)})." : "."));
+    }
+
+    // Why the controls screen would not have made this row, or null when it would.
+    static string Refused(InputAction a, int direction)
+    {
+        var d = a.Directions[direction];
+        if (d.Keys.Length == 0 && d.DefaultKeys.Length > 0) return "has no key";
+        foreach (var k in d.Keys)
+            if (InputMap.IsReserved(k) && !(a == InputMap.Pause && k == Key.Escape)) return $"is on {InputMap.KeyName(k)}, which stays the game's own";
+        foreach (var other in InputMap.All)
+        {
+            if (!InputMap.ShareAKind(a, other)) continue;
+            for (int i = 0; i < other.Directions.Length; i++)
+            {
+                if (other == a && i == direction) continue;
+                var o = other.Directions[i];
+                foreach (var k in d.Keys)
+                    if (Array.IndexOf(o.Keys, k) >= 0) return $"shares {InputMap.KeyName(k)} with {InputMap.DirectionName(other, i)}";
+                foreach (var btn in d.Buttons)
+                    if (Array.IndexOf(o.Buttons, btn) >= 0) return $"shares {InputMap.ShortButtonName(btn)} with {InputMap.DirectionName(other, i)}";
+            }
+        }
+        return null;
+    }
+
+    static string KeepCopy(string path)
+    {
+        string copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        try
+        {
+            SettingsFiles.Real.ClearForWrite(copy);
+            File.Copy(path, copy, true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     static T[] Names<T>(JsonNode node, string binding) where T : struct, Enum
@@ -132,7 +206,9 @@ public static class Preferences
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string tmp = path + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A leftover, or a link planted under the name: never written through.
+            SettingsFiles.Real.ClearForWrite(tmp);
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 f.Write(bytes);

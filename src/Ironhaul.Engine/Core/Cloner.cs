@@ -14,7 +14,10 @@ namespace Ironhaul.Engine;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    // A plain delegate, not MethodInfo.Invoke: an invoke makes the runtime emit a stub method, and
+    // code made at run time is what a compatibility layer's runtime may fail to free.
+    static readonly Func<object, object> memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)
+        .CreateDelegate<Func<object, object>>();
 
     public static GameObject Copy(GameObject source)
     {
@@ -36,7 +39,7 @@ internal static class Cloner
         foreach (var c in src.components)
         {
             if (c.removed || c.removeQueued) continue;
-            var cc = (Component)memberwiseClone.Invoke(c, null);
+            var cc = (Component)memberwiseClone(c);
             cc.created = false; cc.started = false; cc.startQueued = false; cc.removed = false;
             cc.removeQueued = false; cc.enableCalled = false; cc.updateSlot = -1; cc.stepSlot = -1; cc.afterSlot = -1;
             cc.gameObject = go;
@@ -170,7 +173,7 @@ internal static class Cloner
     {
         if (map.TryGetValue(target, out var mapped)) return mapped;
         if (!IsClosure(target.GetType())) return target;
-        var clone = memberwiseClone.Invoke(target, null);
+        var clone = memberwiseClone(target);
         map[target] = clone;
         foreach (var fi in FieldsOf(target.GetType(), null))
         {

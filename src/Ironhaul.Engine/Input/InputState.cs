@@ -36,15 +36,16 @@ public sealed class InputState
     /// <summary>Screen size in pixels the pointer is measured in.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public bool GamepadConnected { get; set; }
+    public InputDevice LastDevice { get; set; }
 
     /// <summary>Pointer events in the order they happened this frame, for the UI.</summary>
     internal readonly List<(PointerEventKind kind, Vector2 pos)> pointerEvents = new(8);
 
-    public void PointerDown(Vector2 pos) { PointerPosition = pos; PointerHeld = true; PointerPressedThisFrame = true; pointerEvents.Add((PointerEventKind.Down, pos)); }
-    public void PointerMove(Vector2 pos) { if (pos == PointerPosition) return; PointerPosition = pos; pointerEvents.Add((PointerEventKind.Move, pos)); }
+    public void PointerDown(Vector2 pos) { LastDevice = InputDevice.Pointer; PointerPosition = pos; PointerHeld = true; PointerPressedThisFrame = true; pointerEvents.Add((PointerEventKind.Down, pos)); }
+    public void PointerMove(Vector2 pos) { if (pos == PointerPosition) return; LastDevice = InputDevice.Pointer; PointerPosition = pos; pointerEvents.Add((PointerEventKind.Move, pos)); }
     public void PointerUp(Vector2 pos) { PointerPosition = pos; PointerHeld = false; PointerReleasedThisFrame = true; pointerEvents.Add((PointerEventKind.Up, pos)); }
 
-    public void KeyDown(Key k) { if (held.Add(k)) pressed.Add(k); }
+    public void KeyDown(Key k) { if (held.Add(k)) { pressed.Add(k); LastDevice = InputDevice.Keyboard; } }
     public void KeyUp(Key k) { if (held.Remove(k)) released.Add(k); }
     public void ReleaseAllKeys() { foreach (var k in held) released.Add(k); held.Clear(); }
 
@@ -52,9 +53,14 @@ public sealed class InputState
     public void Consume(Key k) => pressed.Remove(k);
     public void Consume(GamepadButton b) => padPressed.Remove(b);
 
-    public void PadButtonDown(GamepadButton b) { if (padHeld.Add(b)) padPressed.Add(b); }
+    public void PadButtonDown(GamepadButton b) { if (padHeld.Add(b)) { padPressed.Add(b); LastDevice = InputDevice.Pad; } }
     public void PadButtonUp(GamepadButton b) => padHeld.Remove(b);
-    public void SetAxis(GamepadAxis a, float v) => axes[(int)a] = v;
+    public void SetAxis(GamepadAxis a, float v)
+    {
+        // a stick pushed well over counts as the pad in use; resting noise does not
+        if (MathF.Abs(v) > 0.5f && MathF.Abs(axes[(int)a]) <= 0.5f) LastDevice = InputDevice.Pad;
+        axes[(int)a] = v;
+    }
 
     /// <summary>True when some key went down this frame.</summary>
     public bool AnyKeyPressed => pressed.Count > 0;
@@ -73,6 +79,9 @@ public sealed class InputState
         ScrollWheel = 0;
     }
 }
+
+/// <summary>Where the player's last input came from: hints and the focus ring follow it.</summary>
+public enum InputDevice { None, Keyboard, Pad, Pointer }
 
 public enum PointerEventKind { Down, Move, Up }
 

@@ -20,14 +20,23 @@ public sealed class FileLoggerProvider : ILoggerProvider
     /// <summary>A log that outgrows this at start-up is moved to "name.1" and started afresh.</summary>
     public const long RollOverBytes = 4 * 1024 * 1024;
 
-    public FileLoggerProvider(string path) : this(path, null) { }
+    public FileLoggerProvider(string path) : this(path, null, null) { }
 
     /// <summary>A log writing into <paramref name="stream"/> (tests hand in one that fails).</summary>
-    public FileLoggerProvider(string path, Stream stream)
+    public FileLoggerProvider(string path, Stream stream) : this(path, stream, null) { }
+
+    public FileLoggerProvider(string path, Stream stream, SettingsFiles files)
     {
         this.path = path;
         if (stream != null) { this.stream = stream; return; }
+        files ??= SettingsFiles.Real;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Lines added through a link planted here would land in whatever file it points at.
+        if (files.IsLink(path))
+        {
+            files.DeleteEntry(path);
+            PlantedLink = $"{path} was a link to another place; the game removed the link and writes its own log there.";
+        }
         try
         {
             var info = new FileInfo(path);
@@ -35,8 +44,11 @@ public sealed class FileLoggerProvider : ILoggerProvider
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
         // No buffer: a line that fails is gone, not kept to fail again at every later line and at exit.
-        this.stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+        this.stream = files.OpenAppend(path);
     }
+
+    /// <summary>Said in the log once it is open: a planted link that was removed, or null.</summary>
+    public string PlantedLink { get; }
 
     /// <summary>Lines dropped because they could not be written.</summary>
     public int Dropped { get; private set; }
@@ -100,8 +112,9 @@ public static class GameLogging
     /// file in the data folder (Debug and up). <paramref name="verbose"/> adds debug lines and the
     /// stack traces of errors to the console.
     /// </summary>
-    public static ILoggerFactory Create(string dataDir, bool verbose)
+    public static ILoggerFactory Create(string dataDir, bool verbose, SettingsFiles files = null)
     {
+        FileLoggerProvider file = null;
         var factory = LoggerFactory.Create(b =>
         {
             // Debug lines go to the file; the console shows them only with --verbose.
@@ -111,7 +124,7 @@ public static class GameLogging
             b.AddConsoleFormatter<PlainConsoleFormatter, PlainConsoleFormatterOptions>(o => o.StackTraces = verbose);
             if (dataDir != null)
             {
-                try { b.AddProvider(new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log"))); }
+                try { b.AddProvider(file = new FileLoggerProvider(Path.Combine(dataDir, "ironhaul.log"), null, files)); }
                 catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine($"warning: no log file in {dataDir}: {e.Message.ReplaceLineEndings(" ")}");
@@ -119,6 +132,7 @@ public static class GameLogging
             }
         });
         Log.Install(factory);
+        if (file?.PlantedLink != null) Log.Warn(file.PlantedLink);
         return factory;
     }
 }
@@ -131,7 +145,7 @@ public sealed class PlainConsoleFormatterOptions : ConsoleFormatterOptions
 /// <summary>"message", "warning: message" or "error: message", without category or event id.</summary>
 public sealed class PlainConsoleFormatter : ConsoleFormatter
 {
-    public const string Name = "ironhaul-plain";
+    public new const string Name = "ironhaul-plain";
     readonly bool stackTraces;
 
     public PlainConsoleFormatter(IOptionsMonitor<PlainConsoleFormatterOptions> options) : base(Name)

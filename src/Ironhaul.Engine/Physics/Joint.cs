@@ -52,8 +52,8 @@ public sealed class Joint : Component
         native = Kind switch
         {
             JointKind.Hinge => Limit > 0f
-                ? new HingeJoint(w, body1, body2, centre, axis, AngularLimit.FromDegree(-Limit, Limit), false)
-                : new HingeJoint(w, body1, body2, centre, axis, false),
+                ? new HingeJoint(w, body1, body2, centre, axis, AngularLimit.FromDegree(-Limit, Limit), JointDrive.None)
+                : new HingeJoint(w, body1, body2, centre, axis, JointDrive.None),
             JointKind.Fixed => new WeldJoint(w, body1, body2, centre),
             _ => BallOnly(w, body1, body2, centre),
         };

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
         // Terrain is met on its height field before the grid is asked.
         if (c == null || c is TerrainCollider) return false;
         if (rayIgnore != null && c.owner == rayIgnore) return false;
+        // a body's own rays see only what the body itself would touch
+        if (rayIgnore != null && anyIgnoredLayers && !LayersCollide(rayIgnore.GameObject.Layer, c.GameObject.Layer)) return false;
         if (rayMask != -1 && (rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
         return c.IsActiveAndEnabled;
     }

@@ -92,6 +92,23 @@ public sealed partial class PhysicsWorld
 
     static (JBody, JBody) Order(JBody a, JBody b) => a.RigidBodyId < b.RigidBodyId ? (a, b) : (b, a);
 
+    // layer pairs that pass through each other: bit b of ignoredLayers[a]
+    readonly uint[] ignoredLayers = new uint[32];
+    bool anyIgnoredLayers;
+
+    /// <summary>Colliders on these two layers (the objects' <c>Layer</c>) pass through each other, and a
+    /// ray cast on behalf of a body on one of them (wheels, sensors) does not see the other.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31; b &= 31;
+        if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
+        else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
+        anyIgnoredLayers = false;
+        foreach (var m in ignoredLayers) anyIgnoredLayers |= m != 0;
+    }
+
+    public bool LayersCollide(int a, int b) => (ignoredLayers[a & 31] & (1u << (b & 31))) == 0;
+
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -101,6 +118,8 @@ public sealed partial class PhysicsWorld
             if (a == null || b == null) return true;
             // A kept terrain that no collider uses now touches nothing.
             if (a.Tag == null || b.Tag == null) return false;
+            if (owner.anyIgnoredLayers && owner.OwnerOf(proxyA, out var ca) && owner.OwnerOf(proxyB, out var cb)
+                && !owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
             if (owner.ignoredPairs.Count == 0) return true;
             return !owner.ignoredPairs.Contains(Order(a, b));
         }

@@ -7,29 +7,38 @@ namespace Ironhaul.Engine;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "ironhaul.lock";
-    readonly FileStream stream;
+    readonly Stream stream;
 
-    DataFolderLock(FileStream stream) { this.stream = stream; }
+    DataFolderLock(Stream stream) { this.stream = stream; }
 
     public enum Outcome { Held, TakenByAnother, Unavailable }
 
     /// <summary>Takes the folder; <see cref="Outcome.Unavailable"/> when no lock can be made there (a read-only folder).</summary>
-    public static Outcome TryTake(string directory, out DataFolderLock taken)
+    public static Outcome TryTake(string directory, out DataFolderLock taken, SettingsFiles files = null)
     {
+        files ??= SettingsFiles.Real;
         taken = null;
         string path = Path.Combine(directory, FileName);
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Opened through a link planted here, the lock would empty whatever file it points at.
+            // The game's own lock is never a link, so removing one takes nobody's lock away.
+            string note = null;
+            if (files.IsLink(path))
+            {
+                files.DeleteEntry(path);
+                note = $"{path} was a link to another place; the game removed the link and keeps its own lock file there.";
+            }
+            var fs = files.OpenLock(path);
             try
             {
-                // Who holds it, for a person looking at the folder.
+                // Who holds it, for a person looking at the folder; on a full disk it stays empty.
                 fs.SetLength(0);
                 fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + Environment.NewLine));
                 fs.Flush();
             }
             catch (IOException) { }
-            taken = new DataFolderLock(fs);
+            taken = new DataFolderLock(fs) { Note = note };
             return Outcome.Held;
         }
         catch (IOException e) when (HeldElsewhere(e)) { return Outcome.TakenByAnother; }
@@ -44,5 +53,13 @@ public sealed class DataFolderLock : IDisposable
         return h == (OperatingSystem.IsMacOS() ? 35 : 11);
     }
 
-    public void Dispose() => stream.Dispose();
+    /// <summary>A line for the log once there is one (a planted link that was removed), or null.</summary>
+    public string Note { get; private init; }
+
+    public void Dispose()
+    {
+        // Letting go must never fail the exit: a full disk has nothing to do with a lock.
+        try { stream.Dispose(); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+    }
 }

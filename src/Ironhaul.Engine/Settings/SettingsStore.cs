@@ -18,6 +18,8 @@ namespace Ironhaul.Engine;
 /// then left alone, and this run does not save; a write that fails is retried with a back-off.
 /// Whenever progress is not being saved, <see cref="NotSaving"/> says why, for the screen.
 /// </summary>
+public enum StoredKind { Int, Float, String }
+
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
@@ -54,7 +56,7 @@ public sealed class SettingsStore
     {
         this.files = files ?? SettingsFiles.Real;
         if (directory == null) return;
-        try { Directory.CreateDirectory(directory); }
+        try { this.files.CreateDirectory(directory); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
         {
             Log.Warn($"Stored settings folder {directory} cannot be made ({OneLine(e.Message)}); settings of this run are not kept.");
@@ -191,9 +193,13 @@ public sealed class SettingsStore
     void Write(byte[] bytes)
     {
         string tmp = path + ".tmp";
+        bool made = false;
         try
         {
+            // A leftover of a killed run, or a link planted there: the write must not go through it.
+            files.ClearForWrite(tmp);
             // Whole or not at all: the old file stays until the new one is on disk.
+            made = true;
             files.WriteDurably(tmp, bytes);
             files.Replace(tmp, path);
             // Without this a power cut can bring the previous record back after the rename.
@@ -210,6 +216,8 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
+            // A full disk leaves an empty or partial temporary file: nothing of it is worth keeping.
+            if (made) files.TryDelete(tmp);
             bool first;
             lock (gate)
             {
@@ -339,9 +347,10 @@ public sealed class SettingsStore
         }
 
         var badKeys = new List<string>();
+        var repeated = new List<string>();
         try
         {
-            var root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject ?? throw new FormatException("the file is not a JSON object");
+            var root = LenientJson.Parse(bytes, repeated) as JsonObject ?? throw new FormatException("the file is not a JSON object");
             var vals = root["values"] as JsonObject ?? throw new FormatException("\"values\" is missing");
             foreach (var (key, node) in vals)
             {
@@ -359,8 +368,9 @@ public sealed class SettingsStore
         {
             values.Clear();
             badKeys.Clear();
+            repeated.Clear();
             string backup = BackupName();
-            try { files.Move(path, backup); }
+            try { files.ClearForWrite(backup); files.Move(path, backup); }
             catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
             {
                 // Never write over a record that could not be kept aside.
@@ -371,21 +381,73 @@ public sealed class SettingsStore
             }
             Log.Warn($"Stored settings at {path} were damaged ({OneLine(e.Message)}); kept as {backup}, starting from defaults.");
         }
+        if (repeated.Count > 0)
+        {
+            // Hand-edited, most likely: the last value of a name is the one a reader of JSON takes.
+            string copy = KeepCopy();
+            Log.Warn($"Saved progress names {string.Join(", ", repeated.Select(r => "\"" + (r.StartsWith("values.") ? r[7..] : r) + "\""))} more than once; the last value is used"
+                     + (copy != null ? $" (a copy of the file as it was is kept as {copy})." : "."));
+        }
+        ReportBadValues(badKeys);
+    }
+
+    // Set once a copy of the file as it was read is beside it: one copy serves every problem found in it.
+    string keptCopy;
+    bool copyTried;
+
+    string KeepCopy()
+    {
+        if (copyTried) return keptCopy;
+        copyTried = true;
+        string copy = BackupName();
+        try { files.ClearForWrite(copy); files.Copy(path, copy); keptCopy = copy; }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+        return keptCopy;
+    }
+
+    void ReportBadValues(List<string> badKeys)
+    {
         if (badKeys.Count == 0) return;
         // The file as it was stays beside the record, since the next write drops the bad values.
-        string copy = BackupName();
-        try { files.Copy(path, copy); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { copy = null; }
+        string copy = KeepCopy();
         foreach (var bad in badKeys)
             Log.Warn($"Saved progress: {bad}; that value starts over and the rest of your progress is kept" + (copy != null ? $" (a copy of the file as it was is kept as {copy})." : "."));
     }
+
+    /// <summary>
+    /// Keys the game reads as one kind. A value of another kind (left by hand, or by another build)
+    /// would read as the default and be overwritten at the next save without a word; it is a bad
+    /// value like any other: its key starts over, with one log line and a copy of the file kept.
+    /// Call before the first frame, while the file on disk is still the one that was read.
+    /// </summary>
+    public void ExpectKinds(Func<string, StoredKind?> kindOf)
+    {
+        List<string> bad = null;
+        foreach (var (key, e) in values)
+        {
+            if (kindOf(key) is not StoredKind want || (int)want == (int)e.Kind) continue;
+            (bad ??= new()).Add($"\"{key}\" is {Describe(e)}, not {KindWords[(int)want]}");
+        }
+        if (bad == null) return;
+        foreach (var (key, e) in values.ToArray())
+            if (kindOf(key) is StoredKind want && (int)want != (int)e.Kind) values.Remove(key);
+        keysChanged = true;
+        ReportBadValues(bad);
+    }
+
+    static string Describe(Entry e) => e.Kind switch
+    {
+        Kind.Int => "the whole number " + e.I.ToString(CultureInfo.InvariantCulture),
+        Kind.Float => "the number " + e.F.ToString(CultureInfo.InvariantCulture),
+        _ => $"the text \"{e.S}\"",
+    };
 
     string BackupName() => path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 }
 
 /// <summary>
-/// The file operations under the stored settings, one place to swap them: tests hand in one that
-/// fails as a full disk, a locked file or a denied read would.
+/// The file operations the game does in its data folder (the record, the folder lock, the log), one
+/// place to swap them: tests hand in one that fails as a full disk, a locked file or a denied read would.
 /// </summary>
 public class SettingsFiles
 {
@@ -393,11 +455,12 @@ public class SettingsFiles
 
     public virtual bool Exists(string path) => File.Exists(path);
     public virtual byte[] Read(string path) => File.ReadAllBytes(path);
+    public virtual void CreateDirectory(string directory) => Directory.CreateDirectory(directory);
 
-    /// <summary>Creates or replaces the file with <paramref name="bytes"/> and returns once they are on the disk.</summary>
+    /// <summary>Creates the file (there must be none by that name) and returns once <paramref name="bytes"/> are on the disk.</summary>
     public virtual void WriteDurably(string path, byte[] bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
         fs.Write(bytes);
         fs.Flush(true);
     }
@@ -409,6 +472,46 @@ public class SettingsFiles
     public virtual void Pause(int milliseconds) => Thread.Sleep(milliseconds);
     /// <summary>Seconds on a clock that only goes forward (the write back-off reads it).</summary>
     public virtual double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>The folder lock's file, opened for this copy alone (unbuffered: nothing is left to write at close).</summary>
+    public virtual Stream OpenLock(string path) => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 0);
+    /// <summary>The log, opened to add lines at its end (unbuffered: a line that fails is gone, not kept to fail again).</summary>
+    public virtual Stream OpenAppend(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
+
+    /// <summary>True when the entry is a symbolic link (to anything, or to nothing).</summary>
+    public virtual bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Makes way for a file the game is about to create: a leftover of its own is deleted, and a
+    /// symbolic link planted under the name is removed (the link, never what it points at), with a log line.
+    /// </summary>
+    public void ClearForWrite(string path)
+    {
+        if (IsLink(path))
+        {
+            DeleteEntry(path);
+            Log.Warn($"{path} was a link to another place; the game removed the link and writes its own file there.");
+            return;
+        }
+        if (Exists(path)) DeleteEntry(path);
+    }
+
+    /// <summary>Removes a file or a link by its name (a link to a folder is removed as a link).</summary>
+    public virtual void DeleteEntry(string path)
+    {
+        if (OperatingSystem.IsWindows() && Directory.Exists(path)) Directory.Delete(path);
+        else File.Delete(path);
+    }
+
+    public void TryDelete(string path)
+    {
+        try { DeleteEntry(path); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>Puts a folder's entries (a rename) on the disk, where the platform has a way to.</summary>

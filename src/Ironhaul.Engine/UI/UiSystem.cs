@@ -21,8 +21,13 @@ public sealed class UiSystem
 
     /// <summary>The object the pointer last pressed (a button, slider or scroll view).</summary>
     public GameObject CurrentSelected { get; set; }
-    /// <summary>The button Enter presses.</summary>
+    /// <summary>The button Enter and the pad's A press.</summary>
     public UiButton Focused { get; set; }
+    // The focus a dialog's own button took over while that dialog covered it: it comes back when the dialog goes.
+    UiButton behind;
+
+    /// <summary>True while the focus ring should show: the last input came from the keyboard or a pad.</summary>
+    public bool ShowFocus => world.Input.LastDevice is InputDevice.Keyboard or InputDevice.Pad;
     public IUiPointerHandler Hovered { get; private set; }
     public bool PointerOverUi { get; private set; }
     public IReadOnlyList<UiCanvas> Canvases => canvases;
@@ -34,6 +39,7 @@ public sealed class UiSystem
         pressed = null; pressedScroll = null; Hovered = null;
         if (CurrentSelected != null && CurrentSelected.IsDestroyed) CurrentSelected = null;
         if (Focused != null && Focused.IsRemoved) Focused = null;
+        if (behind != null && behind.IsRemoved) behind = null;
     }
 
     float textScale = 1f;
@@ -48,11 +54,19 @@ public sealed class UiSystem
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>Screen canvases are never narrower than this many units: on a squarer window, or with
+    /// large text, everything is drawn smaller rather than run into each other (the width a 16:9 window
+    /// at the largest text size gives, which every screen is laid out for).</summary>
+    public const float MinCanvasWidth = 1280f;
+
     public float ScaleOf(UiCanvas canvas)
     {
         var screen = world.Input.ScreenSize;
         float s = screen.Y / canvas.ReferenceSize.Y;
-        return canvas.RenderMode == UiRenderMode.WorldBillboard ? s : s * textScale;
+        if (canvas.RenderMode == UiRenderMode.WorldBillboard) return s;
+        s *= textScale;
+        if (screen.X > 0 && screen.X / s < MinCanvasWidth) s = screen.X / MinCanvasWidth;
+        return s;
     }
 
     public Vector2 CanvasSize(UiCanvas canvas)
@@ -66,6 +80,13 @@ public sealed class UiSystem
     /// <summary>Screen pixels to canvas units of <paramref name="canvas"/>.</summary>
     public Vector2 ScreenToCanvas(UiCanvas canvas, Vector2 screen) => screen / ScaleOf(canvas);
     public Vector2 CanvasToScreen(UiCanvas canvas, Vector2 p) => p * ScaleOf(canvas);
+
+    /// <summary>The scale of the element's own transform and those above it, up to its canvas (what its text is drawn at).</summary>
+    public float ZoomOf(GameObject go)
+    {
+        Layout(go, out var scale);
+        return MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+    }
 
     /// <summary>The element's rectangle in its canvas's units.</summary>
     public UiRectF RectOf(UiRect r) => Layout(r.GameObject, out _);
@@ -134,7 +155,7 @@ public sealed class UiSystem
         foreach (var c in go.components)
         {
             if (c.removed || !c.Enabled) continue;
-            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s));
+            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s, MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y))));
         }
         var scroll = go.GetComponent<UiScrollView>();
         if (scroll != null && scroll.Enabled)
@@ -207,14 +228,95 @@ public sealed class UiSystem
         Hovered = hover.handler;
         PointerOverUi = hover.hit != null;
         if (input.ScrollWheel != 0 && pressed == null && hover.scroll != null) hover.scroll.Wheel(input.ScrollWheel);
-        if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
+        ResolveFocus();
+        if (input.GetKeyDown(Key.Tab))
+        {
+            CycleFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+            input.Consume(Key.Tab);
+        }
         // A button under an overlay keeps the focus for later but takes no key while covered.
-        if (input.GetKeyDown(Key.Enter) && Focused != null && Reachable(Focused))
+        if ((input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(GamepadButton.A)) && Focused != null && Reachable(Focused))
         {
             Focused.Click();
             input.Consume(Key.Enter);
+            input.Consume(GamepadButton.A);
         }
         if (input.AnyKeyPressed) ClickShortcuts(input);
+    }
+
+    /// <summary>
+    /// Keeps the focus on the topmost dialog: a focused button that went away (a pause dialog
+    /// closed) hands it back to the one it took it from, or to the default button of whatever
+    /// dialog is now on top; a covered one gives it to a default button drawn over it.
+    /// </summary>
+    void ResolveFocus()
+    {
+        if (Focused != null && (Focused.IsRemoved || !Focused.IsActiveAndEnabled)) Focused = null;
+        if (behind != null && (behind.IsRemoved || !behind.IsActiveAndEnabled)) behind = null;
+        if (Focused != null && Reachable(Focused)) return;
+        if (Focused == null && behind != null && Reachable(behind)) { Focused = behind; behind = null; return; }
+        var top = TopDefault();
+        if (top == null || top == Focused) return;
+        if (Focused != null) behind = Focused;
+        Focused = top;
+    }
+
+    // The reachable default button (a dialog's OK) drawn on top of the others; no garbage, as it may run every frame.
+    UiButton TopDefault()
+    {
+        UiButton best = null;
+        foreach (var b in buttons)
+        {
+            if (!b.IsDefault || !b.Interactable || !Reachable(b)) continue;
+            var canvas = b.GetComponentInParent<UiCanvas>();
+            if (best == null || OnTop(b, canvas, best)) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The buttons the focus may move among: visible, clickable and uncovered, of the frontmost
+    /// canvas that has any (a dialog on a canvas above the rest keeps the focus to itself), in reading order.
+    /// </summary>
+    public List<UiButton> FocusCandidates()
+    {
+        var views = new List<UiElementView>();
+        CollectVisible(views, includeWorldCanvases: false);
+        var found = new List<(UiButton b, UiRectF r, int canvasIndex)>();
+        var seen = new List<UiCanvas>();
+        foreach (var v in views)
+        {
+            var b = v.Element.GetComponent<UiButton>();
+            if (b == null || !Reachable(b)) continue;
+            if (v.Element is not UiGraphic g || !g.RaycastTarget) continue;
+            if (v.Rect.W <= 0 || v.Rect.H <= 0) continue;
+            if (v.Clipped && v.Clip.Intersect(v.Rect).W <= 0) continue;
+            if (found.Exists(f => f.b == b)) continue;
+            int ci = seen.IndexOf(v.Canvas);
+            if (ci < 0) { seen.Add(v.Canvas); ci = seen.Count - 1; }
+            found.Add((b, v.Rect, ci));
+        }
+        if (found.Count == 0) return new List<UiButton>();
+        int front = found.Max(f => f.canvasIndex);
+        var rows = found.Where(f => f.canvasIndex == front).ToList();
+        rows.Sort((a, b) =>
+        {
+            float ay = a.r.Center.Y, by = b.r.Center.Y;
+            if (MathF.Abs(ay - by) > MathF.Min(a.r.H, b.r.H) * 0.5f) return ay.CompareTo(by);
+            return a.r.Center.X.CompareTo(b.r.Center.X);
+        });
+        return rows.Select(f => f.b).ToList();
+    }
+
+    /// <summary>Moves the focus to the next (or previous) candidate in reading order; returns the new one.</summary>
+    public UiButton CycleFocus(bool backwards)
+    {
+        var list = FocusCandidates();
+        if (list.Count == 0) return Focused = null;
+        int i = Focused == null ? -1 : list.IndexOf(Focused);
+        int next = i < 0 ? (backwards ? list.Count - 1 : 0) : (i + (backwards ? -1 : 1) + list.Count) % list.Count;
+        behind = null;
+        return Focused = list[next];
     }
 
     /// <summary>

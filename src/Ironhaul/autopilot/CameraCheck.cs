@@ -59,10 +59,8 @@ public sealed class CameraCheck
         var centre = CentreOf(driven);
         var own = driven.Transform;
         string fault = null;
-        if (Samples < 6 && Environment.GetEnvironmentVariable("CAMDBG") != null) Console.WriteLine($"{world.Clock.UnscaledTimeDouble:0.00} eye {eye} centre {centre} target {cam.GetComponent<FollowCamera>()?.Target?.GameObject.Name} scale {world.Clock.TimeScale}");
 
         Gather();
-        if (Samples < 3 && Environment.GetEnvironmentVariable("CAMDBG") != null) Console.WriteLine($"renderers {renderers.Count} boxes {boxes.Count} objects {world.Objects.Count}");
         foreach (var b in boxes)
             if (Bounds.Of(b).Contains(eye)) { fault ??= "inside collider " + PathOf(b.GameObject); Inside++; break; }
         if (fault == null)

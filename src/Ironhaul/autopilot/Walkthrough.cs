@@ -29,10 +29,14 @@ public sealed class WalkthroughRun
     double startedAt;
     float limit;
 
-    public static WalkthroughRun Start(World world, int level)
+    /// <summary>Bytes the run's own frames allocated after the first second (when counted).</summary>
+    public long GarbageBytes;
+    bool countGarbage;
+
+    public static WalkthroughRun Start(World world, int level, bool countGarbage = false)
     {
         var def = LevelList.Get(level);
-        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble };
+        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, countGarbage = countGarbage };
         run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input) };
         run.limit = def?.TimeLimit ?? 600f;
         if (def?.Walkthrough == null) { run.Finish(false); return run; }
@@ -47,6 +51,15 @@ public sealed class WalkthroughRun
     }
 
     void Tick()
+    {
+        if (!countGarbage) { Step(); return; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step();
+        // the last frame prints the result: that one is not the level's
+        if (world.Clock.TimeDouble > 1.0 && !Done) GarbageBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    void Step()
     {
         if (Done) return;
         var gp = GamePlayScript.instance;
@@ -108,5 +121,6 @@ public sealed class WalkthroughRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");
+        if (countGarbage) Console.WriteLine($"walkthrough garbage_bytes={GarbageBytes}");
     }
 }

@@ -4,7 +4,8 @@ namespace Ironhaul;
 
 /// <summary>
 /// Gets a stuck or overturned vehicle going again, for 10 s of the clock: a road vehicle stands on
-/// its wheels on the nearest road, facing along it; the boat floats in open water, facing away from
+/// its wheels on the nearest road, facing along the way to the target (a rig whole and straight, its
+/// trailer or towed loader and the load on it behind the cab); the boat floats in open water, facing away from
 /// the shore. The helicopter has no reset, and a vehicle a script holds (boarding, a hand-over, a
 /// load, a fight) is left alone. It answers the input map's Reset row only: the autopilot never asks.
 /// </summary>
@@ -26,6 +27,8 @@ public class VehicleReset : Component
     {
         var gp = GamePlayScript.instance;
         if (gp == null || !GamePlayScript.GameStart || GamePlayScript.GameComplete || gp.IsPaused || Time.TimeScale <= 0f) return false;
+        // nor under an objective waiting for OK: the clock stands there, and a reset would still charge it
+        if (GamePlayScript.ObjectiveHeld) return false;
         var v = VehicleManager.SelectedPlayer;
         if (v == null || v.IsDestroyed || !v.ActiveInHierarchy) return false;
         if (v.GetComponent<HelicopterController>() != null) return false;
@@ -37,14 +40,30 @@ public class VehicleReset : Component
         var pos = v.Transform.Position;
         var fwd = v.Transform.Forward;
         var flat = new Vector2(fwd.X, fwd.Z);
+        // a rig comes back whole: its trailer (or towed loader) and the load on it, straight behind
+        var hitch = v.GetComponent<TrailerHitch>();
+        var trailer = hitch?.Attached is { IsRemoved: false } t && !t.GameObject.IsDestroyed ? t : null;
         Vector3 to; float yaw;
         if (c.Kind == DriveKind.Boat) (to, yaw) = OpenWater(pos);
-        else (to, yaw) = OnRoad(pos, flat);
+        else
+        {
+            var goal = MiniMap.Current;
+            Vector2? target = goal != null ? new Vector2(goal.Position.X, goal.Position.Z) : null;
+            (to, yaw) = OnRoad(pos, flat, trailer != null ? hitch.ExtraLength + 2f : 0f, target);
+        }
 
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         v.Transform.Position = to;
         v.Transform.Rotation = MathX.FromEuler(0f, yaw, 0f);
+        if (trailer != null)
+        {
+            // set on the truck as it stands now, then both lifted if the ground behind is higher
+            var (tp, _) = trailer.StraightPose();
+            float lift = MathF.Max(0f, GroundAt(new Vector2(tp.X, tp.Z)) + 0.6f - tp.Y);
+            v.Transform.Position = to + new Vector3(0, lift, 0);
+            trailer.Straighten();
+        }
         GamePlayScript.currentTime = MathF.Max(0f, GamePlayScript.currentTime - Cost);
         gp.ShowText(Message);
         Count++;
@@ -52,15 +71,53 @@ public class VehicleReset : Component
         return true;
     }
 
-    /// <summary>The nearest road point and the road's heading there closest to the vehicle's own.</summary>
-    public static (Vector3 pos, float yaw) OnRoad(Vector3 from, Vector2 heading)
+    /// <summary>
+    /// The nearest road point and the road's heading there: toward <paramref name="target"/> along the
+    /// road route when there is one, else the way closest to the vehicle's own. A rig
+    /// <paramref name="behind"/> metres long is moved along its road so that all of it lies on that road.
+    /// </summary>
+    public static (Vector3 pos, float yaw) OnRoad(Vector3 from, Vector2 heading, float behind = 0f, Vector2? target = null)
     {
         var rp = RoadGraph.Map.Nearest(new Vector2(from.X, from.Z));
         if (rp.Road < 0) return (from + MathX.Up, MathX.YawOf(new Vector3(heading.X, 0, heading.Y)));
         var dir = rp.Direction;
-        if (Vector2.Dot(dir, heading) < 0f) dir = -dir;
-        float ground = MathF.Max(rp.Height, MapTerrain.Field.HeightAt(rp.Point.X, rp.Point.Y));
-        return (new Vector3(rp.Point.X, ground + 0.6f, rp.Point.Y), MathX.YawOf(new Vector3(dir.X, 0, dir.Y)));
+        bool forward = Vector2.Dot(dir, heading) >= 0f;
+        if (target is Vector2 goal && RouteSign(rp.Point, dir, goal) is int sign && sign != 0) forward = sign > 0;
+        if (!forward) dir = -dir;
+        var road = MapLayout.Roads[rp.Road];
+        var a = new Vector2(road.A.X, road.A.Z); var b = new Vector2(road.B.X, road.B.Z);
+        float len = Vector2.Distance(a, b), t = rp.T;
+        if (behind > 0f && len > behind * 1.2f)
+        {
+            float need = behind / len;
+            t = forward ? MathF.Max(t, need) : MathF.Min(t, 1f - need);
+        }
+        var point = Vector2.Lerp(a, b, t);
+        float height = MathX.Lerp(road.A.Y, road.B.Y, t);
+        float ground = MathF.Max(height, MapTerrain.Field.HeightAt(point.X, point.Y));
+        return (new Vector3(point.X, ground + 0.6f, point.Y), MathX.YawOf(new Vector3(dir.X, 0, dir.Y)));
+    }
+
+    // which way along the road the route to the goal leaves this point: +1 along dir, -1 against, 0 unknown
+    static int RouteSign(Vector2 at, Vector2 dir, Vector2 goal)
+    {
+        var route = RoadGraph.Map.Route(at, goal);
+        for (int i = 1; i < route.Count; i++)
+        {
+            var d = route[i] - at;
+            if (d.LengthSquared() < 9f) continue;
+            float along = Vector2.Dot(Vector2.Normalize(d), dir);
+            return along > 0.1f ? 1 : along < -0.1f ? -1 : 0;
+        }
+        return 0;
+    }
+
+    static float GroundAt(Vector2 p)
+    {
+        float ground = MapTerrain.Field.HeightAt(p.X, p.Y);
+        var rp = RoadGraph.Map.Nearest(p);
+        if (rp.Road >= 0 && rp.Distance < MapLayout.Roads[rp.Road].Width / 2f + 1f) ground = MathF.Max(ground, rp.Height);
+        return ground;
     }
 
     /// <summary>Well inside the lake on the line from its middle through the boat, bow toward the middle.</summary>

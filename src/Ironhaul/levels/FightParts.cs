@@ -57,4 +57,23 @@ public static class FightParts
         for (float x = fromX; x < toX; x += width)
             DropVolume(root, "Shallows", new Vector3(x + width / 2, (top + bottom) / 2, 16f), new Vector3(width, top - bottom, 26f));
     }
+
+    /// <summary>
+    /// A rail along the lake's edge between <paramref name="fromX"/> and <paramref name="toX"/>, on the
+    /// last dry sand: a shoved player's car stops there while a struck enemy goes on into the water.
+    /// </summary>
+    public static void BeachRail(GameObject root, float fromX, float toX, float step = 6f)
+    {
+        var points = new List<Vector2>();
+        for (float x = fromX; x <= toX + 0.01f; x += step) points.Add(new Vector2(x, WaterEdgeZ(x) - 1.2f));
+        EdgeRails.Chain(root, "Beach Rail", points.ToArray());
+    }
+
+    /// <summary>North of the shore road, where the sand first drops near the water's height.</summary>
+    public static float WaterEdgeZ(float x)
+    {
+        for (float z = MapLayout.ShoreRoadZ; z < 40f; z += 0.25f)
+            if (MapTerrain.Height(x, z) < MapLayout.WaterLevel + 0.5f) return z;
+        return 40f;
+    }
 }

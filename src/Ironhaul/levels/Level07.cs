@@ -46,6 +46,7 @@ public static class Level07
         encounter.newPos = LevelParts.Spot(root, "Shore Road", new Vector3(FightX, 0.4f, MapLayout.ShoreRoadZ - 22f), 0f);
         FightParts.Counter(root, 3);
         FightParts.Shallows(root, -80f, 10f);
+        FightParts.BeachRail(root, -80f, 10f);
         return LevelParts.Script(root, VehicleType.bus, MapLayout.DepotOfficeKerb.At, MapLayout.DepotOfficeKerb.Yaw, pickup.GameObject);
     }
 }

@@ -136,6 +136,8 @@ public class EnemyCar : Component
     /// <summary>How many enemies press the attack at once; the rest wait their turn at a distance.</summary>
     public static int Attackers = 1;
     public const float WaitDistance = 24f, BackOffDistance = 11f, RunUpDistance = 18f;
+    /// <summary>Longest a car waits its turn in the queue before it comes anyway, game seconds.</summary>
+    public const float QueueWait = 5f;
     /// <summary>When set, the car lines up its runs from this side of its target (raiders come up from the beach).</summary>
     public Vector3 RunUpFrom;
     /// <summary>A point on the edge on that side (zero: none); the run-up spot stays this far short of it.</summary>
@@ -152,7 +154,7 @@ public class EnemyCar : Component
     VehicleController car;
     Rigidbody body;
     BoxCollider box;
-    float stuckFor, pressFor, backFor, backedFor, backSteer, stunFor, ramCooldown, hitCooldown;
+    float stuckFor, pressFor, backFor, backedFor, backSteer, stunFor, ramCooldown, hitCooldown, queuedFor;
     static readonly List<EnemyCar> live = new();
 
     protected override void OnEnabled() { if (!live.Contains(this)) live.Add(this); }
@@ -198,6 +200,8 @@ public class EnemyCar : Component
     protected override void EveryPhysicsStep()
     {
         if (car == null || body == null || ai == null || body.IsKinematic) return;
+        // an objective waiting for OK: they stand on their brakes and hurt nobody
+        if (GamePlayScript.ObjectiveHeld) { Hold(0f, 1f); return; }
         float dt = Time.FixedDeltaTime;
         ramCooldown -= dt; hitCooldown -= dt;
         var target = Target;
@@ -221,7 +225,8 @@ public class EnemyCar : Component
             if (backFor <= 0f || (dist > BackOffDistance && backedFor > 1f)) { backFor = 0f; ai.Enabled = true; }
             return;
         }
-        if (!Engaged(target) && dist < WaitDistance) { Hold(0f, 1f); return; }
+        // waiting its turn, but never for long: a queue that only watches is a stalemate
+        if (!Engaged(target) && dist < WaitDistance && queuedFor < QueueWait) { queuedFor += dt; Hold(0f, 1f); return; }
         ai.Enabled = true;
         ai.ChaseTarget = RunUpPoint(target, dist) ?? target;
 
@@ -317,6 +322,7 @@ public class EnemyCar : Component
             {
                 Rams++;
                 ramCooldown = 1.5f;
+                queuedFor = 0f;
                 float weight = MathF.Sqrt(body.Mass / MathF.Max(targetBody.Mass, 1f));
                 // a heavy tank shrugs off some of it, never all
                 float damage = Math.Clamp(RamDamage * closing / 8f, RamDamage * 0.4f, RamDamage * 1.8f) * Math.Clamp(weight, 0.5f, 1f);
@@ -365,6 +371,7 @@ public class EnemyCar : Component
         dir = Vector3.Normalize(dir);
         Hits++;
         hitCooldown = 0.6f;
+        queuedFor = 0f;
         stunFor = MathF.Max(stunFor, stunSeconds);
         backFor = 0f;
         body.Velocity += dir * speed + MathX.Up * MathF.Min(speed * 0.15f, 2.5f);

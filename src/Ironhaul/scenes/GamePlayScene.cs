@@ -5,8 +5,15 @@ public static class GamePlayScene
 {
     public static void Build(World world)
     {
-        var (gp, env) = BuildPlay(world, free: false);
         int level = world.Settings.GetInt("C_Level");
+        if (!Levels.Exists(level))
+        {
+            // A record that names no level (never chosen, or edited by hand): let the player pick one.
+            Log.Warn($"There is no level {level} to play; opening the level list.");
+            world.Scenes.Load("LevelSelection");
+            return;
+        }
+        var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
     }
 

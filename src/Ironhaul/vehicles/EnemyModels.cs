@@ -23,6 +23,8 @@ public static class EnemyModels
         var k = looks[((look % looks.Length) + looks.Length) % looks.Length];
         var root = GameObject.Template("Enemy " + k.name);
         root.Tag = "Enemy";
+        // struck over an edge, it passes the rails that hold the player's cars back
+        root.Layer = Layers.Enemy;
         var body = root.CreateChild("Body");
         Material paint = Kit.Mat(k.paint), trim = Kit.Mat(k.trim), spike = Kit.Chrome;
         var glow = Kit.Mat("enemy-eyes", Color.Hex("ff3b2f"), unlit: true, emission: 1f);

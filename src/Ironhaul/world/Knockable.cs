@@ -6,7 +6,7 @@ namespace Ironhaul;
 /// A light prop (a fence panel, a cone, a sign) that a vehicle knocks over instead of stopping
 /// against: its collider goes and it tips away from the push, with a thump.
 /// </summary>
-public class Knockable : Component
+public class Knockable : Component, IKnockable
 {
     public const float Seconds = 0.35f;
     public bool Knocked { get; private set; }

@@ -30,6 +30,9 @@ public static class WorldMap
         MapScatter.Build(env);
         MapDressing.Build(world, env);
         GameOverVolumes(env);
+        Layers.Apply(world);
+        EdgeRails.Ravine(env);
+        WorldEdge(env);
         Sky(world);
         return env;
     }
@@ -76,6 +79,43 @@ public static class WorldMap
         var mid = (a + b) / 2 + dir * 6f;
         var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
         g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+        g.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
+        // the west lip, behind the rim's rail: a car that slid past the rail and tips over it has gone
+        // (the player's cars never get there; the rail stands between)
+        var west = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
+        if (west.X > 0) west = -west;
+        const float lipFrom = 6f, lipTo = EdgeRails.RavineRim - 0.7f, lipTop = -0.4f, lipBottom = -11f;
+        var lip = MapColliders.GameOverVolume(root, "Ravine Lip",
+            new Vector3(mid.X, (lipTop + lipBottom) / 2, mid.Z) + west * ((lipFrom + lipTo) / 2),
+            new Vector3(lipTo - lipFrom, lipTop - lipBottom, Vector3.Distance(a, b)));
+        lip.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+        lip.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
+        // and the south mouth's slope, behind the rail across it, down to where the ravine's volume starts
+        float len = Vector3.Distance(a, b), t0 = EdgeRails.MouthAt + 0.012f, t1 = 0.3f;
+        var mouth = MapColliders.GameOverVolume(root, "Ravine Mouth",
+            new Vector3(0, (lipTop + lipBottom) / 2, 0) + a + dir * (len * (t0 + t1) / 2),
+            new Vector3(lipTo * 2, lipTop - lipBottom, len * (t1 - t0)));
+        mouth.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+        mouth.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
+    }
+
+    /// <summary>Walls round the ground's edge: nothing drives (or flies) off the map.</summary>
+    static void WorldEdge(GameObject env)
+    {
+        var root = env.CreateChild("World Edge");
+        float half = MapTerrain.Size / 2f, h = 400f, t = 4f;
+        foreach (var (pos, size) in new[]
+        {
+            (new Vector3(0, 0, half - 3f), new Vector3(MapTerrain.Size, h, t)),
+            (new Vector3(0, 0, -half + 3f), new Vector3(MapTerrain.Size, h, t)),
+            (new Vector3(half - 3f, 0, 0), new Vector3(t, h, MapTerrain.Size)),
+            (new Vector3(-half + 3f, 0, 0), new Vector3(t, h, MapTerrain.Size)),
+        })
+        {
+            var wall = root.CreateChild("Edge Wall");
+            wall.Transform.LocalPosition = pos;
+            VehicleRig.Solid(wall, size);
+        }
     }
 
     static void Sky(World world)

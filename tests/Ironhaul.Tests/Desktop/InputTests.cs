@@ -163,9 +163,9 @@ public class InputTests
         host.Frame();
         var world = host.World;
 
-        var order = Enumerable.Range(0, 4).Select(_ => FocusNavigator.Cycle(world, false).Name).ToList();
+        var order = Enumerable.Range(0, 4).Select(_ => world.Ui.CycleFocus(false).Name).ToList();
         Assert.Equal(new[] { "A", "B", "C", "A" }, order);
-        Assert.Equal("C", FocusNavigator.Cycle(world, true).Name);
+        Assert.Equal("C", world.Ui.CycleFocus(true).Name);
         host.PressKey(Key.Enter);
         Assert.Equal(new[] { "C" }, clicks);
 
@@ -173,11 +173,11 @@ public class InputTests
         Button(dialog, "Yes", 800, 500, clicks);
         Button(dialog, "No", 1100, 500, clicks);
         host.Frame();
-        Assert.Equal(new[] { "Yes", "No", "Yes" }, Enumerable.Range(0, 3).Select(_ => FocusNavigator.Cycle(world, false).Name));
+        Assert.Equal(new[] { "Yes", "No", "Yes" }, Enumerable.Range(0, 3).Select(_ => world.Ui.CycleFocus(false).Name));
         dialog.SetActive(false);
         hud.SetActive(false);
         host.Frame();
-        Assert.Null(FocusNavigator.Cycle(world, false));
+        Assert.Null(world.Ui.CycleFocus(false));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_data_folder_comes_from_the_option_then_the_environment()
+    public void The_data_folder_comes_from_the_option_then_the_environment_which_a_headless_run_ignores()
     {
         string old = Environment.GetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable);
         try
@@ -53,6 +53,10 @@ public class CommandLineTests
             Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, "/tmp/from-env");
             Assert.Equal("/tmp/from-env", Ironhaul.DataPaths.Resolve(null, headless: false));
             Assert.Equal("/tmp/from-option", Ironhaul.DataPaths.Resolve("/tmp/from-option", headless: false));
+            // Tests and the autopilot pay into a scratch record, never into the one the environment names.
+            Assert.NotEqual("/tmp/from-env", Ironhaul.DataPaths.Resolve(null, headless: true, out bool scratch));
+            Assert.True(scratch);
+            Assert.Equal("/tmp/from-option", Ironhaul.DataPaths.Resolve("/tmp/from-option", headless: true));
             Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, null);
             Assert.EndsWith("Ironhaul", Ironhaul.DataPaths.Resolve(null, headless: false));
         }
@@ -71,9 +75,15 @@ public class CommandLineTests
         var output = new StringWriter();
         try
         {
+            Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", named).code);
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(named, "keep.txt")));
+            Assert.True(File.Exists(Path.Combine(named, "ironhaul.log")));
+
+            // The environment's folder is the player's: a headless run leaves it alone.
+            foreach (var f in Directory.GetFiles(named)) if (Path.GetFileName(f) != "keep.txt") File.Delete(f);
             Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, named);
             Assert.Equal(0, Run("--headless", "--frames", "2").code);
-            Assert.Equal("mine", File.ReadAllText(Path.Combine(named, "keep.txt")));
+            Assert.Equal(new[] { "keep.txt" }, Directory.GetFileSystemEntries(named).Select(Path.GetFileName));
 
             // With nothing named, the run makes its own folder and leaves nothing behind.
             Environment.SetEnvironmentVariable(Ironhaul.DataPaths.EnvironmentVariable, null);
@@ -102,20 +112,39 @@ public class CommandLineTests
         Assert.Equal("Ironhaul: " + expected, err.Split('\n')[0].TrimEnd());
     }
 
-    [Fact]
+    /// <summary>Runs only where the kernel's always-full device stands in for a full disk; reported skipped elsewhere.</summary>
+    sealed class FactOnFullDeviceAttribute : FactAttribute
+    {
+        public FactOnFullDeviceAttribute()
+        {
+            if (!File.Exists("/dev/full")) Skip = "no /dev/full here to stand in for a full disk";
+        }
+    }
+
+    [FactOnFullDevice]
     public void A_full_disk_under_the_log_drops_its_lines_and_the_game_still_starts()
     {
-        if (!File.Exists("/dev/full")) return; // the full disk is simulated by the kernel's always-full device
         string dir = Directory.CreateTempSubdirectory("ironhaul-full-").FullName;
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
         try
         {
-            File.CreateSymbolicLink(Path.Combine(dir, "ironhaul.log"), "/dev/full");
-            var (code, err) = Run("--headless", "--frames", "30", "--data-dir", dir);
+            int code = Ironhaul.Program.Run(new GameOptions { Headless = true, Frames = 30, DataDir = dir }, false, new LogOnFullDevice());
             Assert.Equal(0, code);
-            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Contains("cannot be written", Assert.Single(lines));
-            Assert.DoesNotContain("   at ", err);
+            Assert.DoesNotContain("   at ", err.ToString());
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            Console.SetError(old);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    sealed class LogOnFullDevice : SettingsFiles
+    {
+        public override Stream OpenAppend(string path) => new FileStream("/dev/full", FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 0);
     }
 }

@@ -120,7 +120,7 @@ public class SettingsTests : IDisposable
     [Fact]
     public void A_writer_killed_half_way_always_leaves_a_whole_file()
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Ironhaul.dll");
+        string exe = Path.Combine(AppContext.BaseDirectory, "Ironhaul.StressWriter.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         string dir = FreshDir();
         var random = new Random(7);
@@ -130,15 +130,20 @@ public class SettingsTests : IDisposable
             var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add("exec");
             psi.ArgumentList.Add(exe);
-            psi.ArgumentList.Add("--settings-stress");
             psi.ArgumentList.Add(dir);
             using var p = Process.Start(psi)!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
-            // While the writer runs it holds the folder; killed, it leaves no lock behind.
-            Assert.Equal(DataFolderLock.Outcome.TakenByAnother, DataFolderLock.TryTake(dir, out _));
-            Thread.Sleep(random.Next(20, 200));
-            p.Kill();
-            p.WaitForExit();
+            try
+            {
+                Assert.Equal("ready", p.StandardOutput.ReadLine());
+                // While the writer runs it holds the folder; killed, it leaves no lock behind.
+                Assert.Equal(DataFolderLock.Outcome.TakenByAnother, DataFolderLock.TryTake(dir, out _));
+                Thread.Sleep(random.Next(20, 200));
+            }
+            finally
+            {
+                // Whatever failed above, the writer must not be left running.
+                EndChild(p);
+            }
             Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir, out var mine));
             mine.Dispose();
 
@@ -147,11 +152,18 @@ public class SettingsTests : IDisposable
             Assert.DoesNotContain(Log.Recent, l => l.Contains("damaged"));
             int counter = store.GetInt("counter", -1);
             Assert.True(counter >= 0, "the counter is there");
-            Assert.Equal(Ironhaul.Program.StressPayload(counter), store.GetString("payload"));
+            Assert.Equal(Ironhaul.StressWriter.Program.Payload(counter), store.GetString("payload"));
             Assert.Equal(counter * 0.5f, store.GetFloat("half"));
             lastCounter = counter;
         }
         Assert.True(lastCounter > 0);
+    }
+
+    internal static void EndChild(Process p)
+    {
+        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { } // already gone
+        p.WaitForExit();
     }
 
     sealed class ClockOnly : SettingsFiles

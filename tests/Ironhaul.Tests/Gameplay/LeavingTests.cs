@@ -80,7 +80,7 @@ public class ModalFocusTests
         var play = g.Obj("PlayButton").GetComponent<UiButton>();
         // Play sits under the dialog's shade: no key reaches it, and Tab does not pick it.
         Assert.False(g.World.Ui.Reachable(play));
-        Assert.DoesNotContain(play, Ironhaul.Desktop.FocusNavigator.Candidates(g.World));
+        Assert.DoesNotContain(play, g.World.Ui.FocusCandidates());
         g.World.Ui.Focused = accept;
         g.Host.PressKey(Key.Enter);
         Assert.False(g.Shown("PrivacyDialouge"));

@@ -111,6 +111,52 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
+    // jackknifed off the road with the trailer (or the towed loader) and its load on their side
+    [Theory]
+    [InlineData(3, false)]  // the tow truck and its loader
+    [InlineData(4, true)]   // the trailer truck with the tank on its trailer
+    public void Reset_brings_a_rig_back_whole_upright_and_straight_on_the_road_facing_the_way_to_the_target(int level, bool trailerTruck)
+    {
+        using var host = Level(level);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        if (trailerTruck)
+        {
+            VehicleManager.fakeVehicleNum = 1;
+            VehicleManager.instance.CreatNewPlayer(VehicleType.TrailorTruck);
+            host.RunSeconds(1f);
+        }
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var hitch = truck.GameObject.GetComponent<TrailerHitch>();
+        var trailer = hitch.Attached.Transform;
+        Assert.NotNull(trailer);
+
+        // in the grass south of the avenue, the cab across the road's line and the trailer on its side
+        truck.SetPositionAndRotation(new Vector3(-20, 1.5f, MapLayout.AvenueZ - 16f), MathX.FromEuler(0, 170, 0));
+        trailer.SetPositionAndRotation(new Vector3(-28, 1.5f, MapLayout.AvenueZ - 20f), MathX.FromEuler(0, 80, 90));
+        host.RunSeconds(1f);
+        host.PressKey(Key.R);
+        Assert.Equal(1, host.World.FindObjectOfType<VehicleReset>().Count);
+        host.RunSeconds(2f);
+
+        Assert.True(truck.Up.Y > 0.98f && trailer.Up.Y > 0.98f, $"upright: cab {truck.Up}, trailer {trailer.Up}");
+        Assert.InRange(hitch.Swing, -4f, 4f);
+        foreach (var end in new[] { truck.Position, trailer.Position })
+            Assert.InRange(end.Z, MapLayout.AvenueZ - 4f, MapLayout.AvenueZ + 4f);
+        Assert.True(Vector3.Distance(truck.Position, new Vector3(-20, 0, MapLayout.AvenueZ)) < 30f, $"near where it was: {truck.Position}");
+        // the load rides on it, upright
+        foreach (var part in trailer.GameObject.GetComponentsInChildren<Transform>())
+            if (part.GameObject.Name.StartsWith("Tank", StringComparison.Ordinal)) Assert.True(part.Up.Y > 0.95f);
+        // along the road, toward the target by road
+        var goal = MiniMap.Current.Position;
+        var route = RoadGraph.Map.Route(new Vector2(truck.Position.X, truck.Position.Z), new Vector2(goal.X, goal.Z));
+        var next = route.First(p => Vector2.Distance(p, new Vector2(truck.Position.X, truck.Position.Z)) > 3f);
+        var toward = Vector2.Normalize(next - new Vector2(truck.Position.X, truck.Position.Z));
+        Assert.True(MathF.Abs(truck.Forward.Z) < 0.05f, $"along the avenue: {truck.Forward}");
+        Assert.True(truck.Forward.X * toward.X > 0f, $"facing {truck.Forward}, the way to go {toward}");
+        GameplayFixture.ResetStatics();
+    }
+
     [Fact]
     public void Reset_floats_the_boat_in_open_water_facing_away_from_the_shore_and_leaves_the_helicopter()
     {

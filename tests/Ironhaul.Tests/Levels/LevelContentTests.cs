@@ -20,7 +20,7 @@ public class LevelContentTests
 
     static bool IsTriggerVolume(GameObject go) => go.GetComponent<BoxCollider>() is { IsTrigger: true } box && box.Size.X > 0 && box.Size.Y > 0 && box.Size.Z > 0;
 
-    public static IEnumerable<object[]> BuiltLevels => LevelList.Built.Select(l => new object[] { l.Number });
+    public static IEnumerable<object[]> BuiltLevels => LevelList.All.Select(l => new object[] { l.Number });
 
     static bool IsMissionObject(GameObject go)
         => go.CompareTag("park") || go.GetComponents<Component>().Any(c => c is IMissionLink or IMissionEnd);
@@ -171,15 +171,5 @@ public class LevelContentTests
         w.BeforeFrame += () => pilot.Drive(bus.Transform, w.Clock.ScaledDeltaTime);
         host.RunUntil(() => pilot.DistanceLeft < 3f, 150f);
         Assert.InRange(bus.Transform.Position.Y, 29f, 31.5f);
-    }
-
-    [Fact]
-    public void Levels_not_built_yet_still_load_with_their_vehicle()
-    {
-        var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
-        if (unbuilt == null) return;
-        using var host = LoadLevel(unbuilt.Number);
-        Assert.NotNull(VehicleManager.SelectedPlayer);
-        Assert.NotNull(VehicleManager.SelectedPlayer.GetComponent<VehicleController>());
     }
 }

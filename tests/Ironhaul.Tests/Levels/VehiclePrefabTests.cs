@@ -81,4 +81,76 @@ public class VehiclePrefabTests
         var pilot = VehicleManager.SelectedPlayer.Transform.FindDeep("Torso").GameObject.GetComponent<MeshRenderer>();
         Assert.Same(vm.bodyTextures[3], pilot.Material.MainTexture);
     }
+
+    // What the physics sees of a vehicle: every collider, body, wheel and controller with its settings,
+    // placed relative to the vehicle's root (names and paint left out)
+    static List<string> Physics(GameObject root)
+    {
+        var lines = new List<string>();
+        foreach (var c in root.GetComponentsInChildren<Component>(true))
+        {
+            if (c is not (Collider or Rigidbody or RayWheel or VehicleController or HelicopterController or Trailer)) continue;
+            var t = c.Transform;
+            var at = Vector3.Transform(t.Position - root.Transform.Position, Quaternion.Inverse(root.Transform.Rotation));
+            var sb = new System.Text.StringBuilder($"{c.GetType().Name} at {Round(at)} scale {Round(t.LossyScale)}:");
+            for (var type = c.GetType(); type != typeof(Component); type = type.BaseType)
+            {
+                foreach (var f in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                    if (Simple(f.FieldType)) sb.Append($" {f.Name}={Show(f.GetValue(c))}");
+                foreach (var p in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                    if (Simple(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.GetMethod?.IsPublic == true) sb.Append($" {p.Name}={Show(p.GetValue(c))}");
+            }
+            lines.Add(sb.ToString());
+        }
+        lines.Sort(StringComparer.Ordinal);
+        return lines;
+    }
+
+    static bool Simple(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(Vector3) || t == typeof(Vector2) || t == typeof(Quaternion);
+    static string Round(Vector3 v) => $"({v.X:0.###} {v.Y:0.###} {v.Z:0.###})";
+    static string Show(object v) => v switch
+    {
+        float f => f.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture),
+        Vector3 v3 => Round(v3),
+        _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>
+    /// A kind's variants differ in looks only: each has variant 0's colliders, mass, wheels and
+    /// controller settings, so what a walkthrough finds with one variant holds for the others. The
+    /// buses are models of their own: their body box follows each model's length, and only that.
+    /// </summary>
+    [Theory]
+    [InlineData(VehicleType.bus)] [InlineData(VehicleType.tank)] [InlineData(VehicleType.boat)] [InlineData(VehicleType.helicopter)]
+    [InlineData(VehicleType.armycar)] [InlineData(VehicleType.armyTruck)] [InlineData(VehicleType.TrailorTruck)] [InlineData(VehicleType.TowTruck)]
+    [InlineData(VehicleType.Lifter)] [InlineData(VehicleType.Digger)] [InlineData(VehicleType.Crane)]
+    public void Every_variant_of_a_kind_has_the_physics_of_variant_0(VehicleType kind)
+    {
+        using var host = new HeadlessHost();
+        VehicleManager vm = null;
+        host.World.Build(() => vm = VehiclePrefabs.BuildRoster(host.World));
+        host.Frame();
+        List<string> first = null;
+        int n = VehiclePrefabs.VariantCount(kind);
+        Assert.True(n > 1, $"{kind} has {n} variant");
+        for (int k = 0; k < n; k++)
+        {
+            host.World.Settings.SetInt(VehiclePrefabs.VariantKey(kind), k);
+            vm.CreatNewPlayer(kind);
+            var v = VehicleManager.SelectedPlayer;
+            var physics = Physics(v);
+            Assert.NotEmpty(physics);
+            if (kind == VehicleType.bus)
+            {
+                var box = v.GetComponent<BoxCollider>();
+                Assert.InRange(box.Size.Z, 7f, 12f);
+                physics = physics.Select(l => l.Replace($"Size={Round(box.Size)}", $"Size=({box.Size.X:0.###} {box.Size.Y:0.###} length)")).ToList();
+            }
+            Assert.Contains(physics, l => l.StartsWith("Rigidbody", StringComparison.Ordinal));
+            if (first == null) first = physics;
+            else Assert.True(first.SequenceEqual(physics), $"{kind} variant {k} differs from variant 0:\n"
+                + string.Join("\n", physics.Except(first).Select(l => "+ " + l).Concat(first.Except(physics).Select(l => "- " + l))));
+            host.World.Destroy(v);
+        }
+    }
 }

@@ -86,7 +86,7 @@ public class VehicleSelectionTests
         {
             g.Tap("VehicleScreen", "Category" + word);
             Assert.True(g.Shown("Panel" + word));
-            Assert.Equal(1, g.World.FindObjectsOfType<VSelection>().Count);
+            Assert.Single(g.World.FindObjectsOfType<VSelection>());
             var v = g.Obj("Panel" + word).GetComponent<VSelection>();
             Assert.InRange(v.Total, 1, 5);
             Assert.Equal(v.Vehicles.Count - 1, g.Stored.GetInt("Selected" + word));
@@ -126,7 +126,7 @@ public class VehicleSelectionTests
         g.Load("LevelSelection");
         g.Host.Frame();
         Assert.Same(first, ChekLevelVehicle.instance);
-        Assert.Equal(1, g.World.FindObjectsOfType<ChekLevelVehicle>().Count);
+        Assert.Single(g.World.FindObjectsOfType<ChekLevelVehicle>());
         first.GetVehiclesNum(1);
         Assert.True(g.Shown("PanelBus"));
     }

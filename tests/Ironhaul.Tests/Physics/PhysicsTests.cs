@@ -50,6 +50,28 @@ public class PhysicsBodyTests
         Assert.True(rb.Velocity.Length() < 0.05f);
     }
 
+    // a wall on one layer stops a crate on another and lets a crate on an ignored layer through,
+    // and a ray cast on behalf of that crate does not see the wall either
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void Layers_set_to_ignore_each_other_pass_through_and_their_rays_too(int crateLayer, bool passes)
+    {
+        using var host = new HeadlessHost();
+        host.World.Physics.IgnoreLayerCollision(5, 6);
+        PhysicsFixture.Ground();
+        var wall = PhysicsFixture.StaticBox("wall", new Vector3(5, 1, 0), new Vector3(0.4f, 2, 10));
+        wall.Layer = 6;
+        var rb = PhysicsFixture.Crate("crate", new Vector3(0, 0.5f, 0));
+        rb.GameObject.Layer = crateLayer;
+        rb.UseGravity = true;
+        host.RunFrames(2);
+        bool seen = host.World.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, 10f, out _, rb);
+        Assert.Equal(!passes, seen);
+        for (int i = 0; i < 30; i++) { rb.Velocity = new Vector3(6, rb.Velocity.Y, 0); host.RunSeconds(0.05f); }
+        Assert.Equal(passes, rb.Transform.Position.X > 5.5f);
+    }
+
     [Fact]
     public void Compound_body_rests_on_its_lowest_child_and_terrain_holds_it()
     {

@@ -1,0 +1,112 @@
+using Ironhaul.Engine;
+
+namespace Ironhaul.Tests.Gameplay;
+
+/// <summary>The rails at the fights' edges hold the player's car back and let a struck enemy go over.</summary>
+[Collection("game")]
+public class EdgeRailTests
+{
+    static HeadlessHost Load(int level)
+    {
+        DriveInput.Reset();
+        var host = Levels.LevelContentTests.LoadLevel(level);
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null, 15f);
+        GamePlayScript.instance.GameStartFun();
+        return host;
+    }
+
+    static GameObject ArmyCar(Vector3 at, float yaw)
+    {
+        VehicleManager.instance.CreatNewPlayer(VehicleType.armycar);
+        var car = VehicleManager.SelectedPlayer;
+        car.Transform.SetPositionAndRotation(at, MathX.FromEuler(0, yaw, 0));
+        return car;
+    }
+
+    static EnemyCar Enemy(Vector3 at, float yaw)
+    {
+        var e = World.Current.Instantiate(EnemyModels.Build(0), at, MathX.FromEuler(0, yaw, 0));
+        e.SetActive(true);
+        return e.GetComponent<EnemyCar>();
+    }
+
+    static Vector3 Ground(float x, float z) => new(x, MapTerrain.Height(x, z) + 0.3f, z);
+
+    // a player's car running at the edge behind an enemy it has just struck
+    [Theory]
+    [InlineData(7, -30f, -4f, 0f)]     // the lake beach
+    [InlineData(21, 44f, 215f, 90f)]   // the ravine's rim beside the highway
+    public void A_struck_enemy_goes_over_and_is_counted_while_the_players_car_stops_at_the_rail(int level, float x, float z, float yaw)
+    {
+        using var host = Load(level);
+        var towardEdge = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
+        var car = ArmyCar(Ground(x, z), yaw);
+        var enemyAt = car.Transform.Position + towardEdge * 6f;
+        var enemy = Enemy(Ground(enemyAt.X, enemyAt.Z), yaw + 90f);
+        host.RunSeconds(0.5f);
+        int before = GamePlayScript.EnemisCount;
+
+        var body = car.GetComponent<Rigidbody>();
+        body.Velocity = towardEdge * 13f;
+        enemy.Knock(towardEdge, 13f, 2.4f);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => enemy.GameObject.IsDestroyed, 6f);
+        host.RunSeconds(2f);
+        host.KeyUp(Key.W);
+
+        Assert.True(before + 1 == GamePlayScript.EnemisCount, $"enemy at {(enemy.GameObject.IsDestroyed ? "gone" : enemy.Transform.Position.ToString())}, car at {car.Transform.Position}");
+        Assert.False(GamePlayScript.GameComplete, "the player's car went over after it");
+        Assert.False(car.IsDestroyed);
+        Assert.True(car.Transform.Up.Y > 0.8f, "the car stands upright at the rail");
+        Assert.True(car.Transform.Position.Y > MapLayout.WaterLevel, $"the car is at {car.Transform.Position}");
+    }
+
+    // an enemy car shoved from behind pushes the player's car to the edge: the rail holds it
+    [Theory]
+    [InlineData(7, -30f, -2f, 0f)]
+    [InlineData(21, 48f, 230f, 90f)]
+    public void A_player_shoved_from_behind_stops_at_the_rail(int level, float x, float z, float yaw)
+    {
+        using var host = Load(level);
+        var towardEdge = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
+        var car = ArmyCar(Ground(x, z), yaw + 90f);
+        host.RunSeconds(0.5f);
+        var body = car.GetComponent<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+        {
+            body.Velocity = towardEdge * 9f;
+            host.RunSeconds(0.1f);
+        }
+        host.RunSeconds(2f);
+        Assert.False(GamePlayScript.GameComplete, $"the player's car went over the edge: {car.Transform.Position}");
+        Assert.True(car.Transform.Up.Y > 0.8f);
+    }
+
+    // a player who only waits is still come at by every car of the queue, not only the nearest
+    [Fact]
+    public void Cars_waiting_their_turn_come_at_a_player_who_holds_still()
+    {
+        using var host = Load(7);
+        var car = ArmyCar(Ground(-150f, -30f), 0f);
+        var enemies = new[] { Enemy(Ground(-150f, -12f), 180f), Enemy(Ground(-135f, -20f), 230f), Enemy(Ground(-165f, -20f), 130f) };
+        // each one reaches the player: rams it, or is knocked back off its nose
+        host.RunUntil(() => enemies.All(e => e.Rams + e.Hits > 0), 30f, "every car of the queue comes at the player");
+    }
+
+    [Fact]
+    public void The_worlds_edge_stops_a_vehicle()
+    {
+        using var host = Load(1);
+        var car = ArmyCar(Ground(0f, MapTerrain.Size / 2f - 30f), 0f);
+        host.RunSeconds(0.5f);
+        var body = car.GetComponent<Rigidbody>();
+        for (int i = 0; i < 30; i++)
+        {
+            body.Velocity = new Vector3(0, body.Velocity.Y, 15f);
+            host.RunSeconds(0.1f);
+        }
+        host.RunSeconds(1f);
+        Assert.True(car.Transform.Position.Z < MapTerrain.Size / 2f, $"the car is at {car.Transform.Position}");
+        Assert.True(car.Transform.Position.Y > 0f, $"the car fell to {car.Transform.Position}");
+    }
+}

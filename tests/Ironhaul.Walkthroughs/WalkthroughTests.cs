@@ -1,0 +1,75 @@
+namespace Ironhaul.Walkthroughs;
+
+/// <summary>The autopilot through the levels, on the real command line.</summary>
+public class WalkthroughTests
+{
+    /// <summary>Every level with every variant of its vehicle kind.</summary>
+    static readonly RunTable Variants = new(LevelList.All.SelectMany(l =>
+        Enumerable.Range(0, VehiclePrefabs.VariantCount(l.Kind)).Select(v => $"--walkthrough {l.Number} --variant {v}")));
+    public static IEnumerable<object[]> VariantRows => Variants.Rows;
+
+    [Theory]
+    [MemberData(nameof(VariantRows))]
+    public async Task Walkthrough_finishes_the_level_with_a_quarter_of_its_time_left(string commandLine)
+    {
+        var result = await Variants.Run(commandLine);
+        var run = result.AssertCompleted();
+        var def = LevelList.Get(run.Level);
+        Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"took {run.GameSeconds:0.0} s of {def.TimeLimit}: {result}");
+        // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock,
+        // which starts only once the opening objective has been typed and its OK pressed
+        int typing = (int)MathF.Ceiling(ObjectiveTexts.All[run.Level - 1].Length * 0.05f);
+        Assert.InRange(run.Cash - 1000, (int)(def.TimeLimit - run.GameSeconds) - 1, (int)(def.TimeLimit - run.GameSeconds) + 1 + typing);
+    }
+
+    /// <summary>
+    /// The window steps the game by the real frame time, not the headless 1/60 s: one level of each
+    /// way of moving (road, water, air, crane levers, a fight by ramming and one by gun) still finishes at uneven frame times,
+    /// and so do the slow, touchy ones: the digger nudging stones, the tank and the car creeping up a trailer deck, the
+    /// army car's fight at the ravine's rim.
+    /// </summary>
+    static readonly RunTable Uneven = new(new[] { 1, 7, 8, 12, 14, 15, 16, 19, 21 }.Select(l => $"--walkthrough {l} --variant 0 --uneven-frames {l}"));
+    public static IEnumerable<object[]> UnevenRows => Uneven.Rows;
+
+    [Theory]
+    [MemberData(nameof(UnevenRows))]
+    public async Task Walkthrough_finishes_at_uneven_frame_times_from_20_to_120_fps(string commandLine)
+    {
+        var result = await Uneven.Run(commandLine);
+        var run = result.AssertCompleted();
+        var def = LevelList.Get(run.Level);
+        Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"took {run.GameSeconds:0.0} s of {def.TimeLimit}: {result}");
+    }
+
+    /// <summary>
+    /// The autopilot runs inside the window's measured frame (<c>--walkthrough N --bench-frames</c>), so
+    /// its frames make no garbage: not while it drives, waits, replans a fight or lines up a push,
+    /// nor when it moves on to the next step. Counted over its own frame hook, after the first second.
+    /// </summary>
+    static readonly RunTable Garbage = new(new[]
+    {
+        "--walkthrough 7 --variant 0 --count-garbage",   // ramming: a new route every quarter second
+        "--walkthrough 13 --variant 0 --count-garbage",  // by road, a wait for the soldiers to board, by road again
+        "--walkthrough 14 --variant 0 --count-garbage",  // the digger pushing stones: routes round the heap
+        "--walkthrough 19 --variant 0 --count-garbage",  // the tank's gun fight
+    });
+    public static IEnumerable<object[]> GarbageRows => Garbage.Rows;
+
+    [Theory]
+    [MemberData(nameof(GarbageRows))]
+    public async Task The_autopilot_makes_no_garbage_in_its_frames(string commandLine)
+    {
+        var result = await Garbage.Run(commandLine);
+        var run = result.AssertCompleted();
+        Assert.True(run.GarbageBytes == 0, $"{run.GarbageBytes} bytes: {result}");
+    }
+
+    [Fact]
+    public async Task The_command_prints_one_result_line_and_exits_by_it()
+    {
+        var result = await GameRun.Of("--walkthrough 1 --variant 2");
+        Assert.Single(result.Output.Split('\n'), l => l.StartsWith("walkthrough level=", StringComparison.Ordinal));
+        var run = result.AssertCompleted();
+        Assert.Equal(1, run.Level);
+    }
+}

@@ -206,6 +206,25 @@ public class ShowWhen : Component
     }
 }
 
+/// <summary>The line over a progress bar saying what its spot still wants; empty once it fills.</summary>
+public class SpotHintLabel : Component
+{
+    UiText text;
+    UiImage bar;
+
+    public void Init(UiText t, UiImage b) { text = t; bar = b; }
+
+    protected override void EveryFrame()
+    {
+        if (text == null) return;
+        var want = SpotHints.For(bar);
+        // the line goes once the bar is on its way: the fill says the rest
+        if (want == SpotHints.Hold && bar.FillAmount > 0.15f) want = null;
+        want ??= "";
+        if (!ReferenceEquals(text.Text, want)) text.Text = want;
+    }
+}
+
 /// <summary>A label that shows an action's first keys ("I/K") as they are bound now, so a rebinding shows at once.</summary>
 public class KeysLabel : Component
 {

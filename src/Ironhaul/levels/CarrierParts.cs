@@ -20,6 +20,9 @@ public static class CarrierParts
         MapProps.Bay(p, Vector3.Zero, size.X, size.Z, Kit.Mat("loadpaint", LoadColor, unlit: true, emission: 0.6f), 0, 0.25f);
         TargetMarker.Build(p, MathF.Max(size.X, size.Z) * 0.45f, LoadColor);
         p.AddComponent<MiniMapMarker>().Color = LoadColor;
+        var hint = p.AddComponent<SpotHint>();
+        hint.kind = SpotHint.Kind.Ramp;
+        hint.LengthMargin = 12f;
         p.SetActive(false);
         return p;
     }

@@ -73,6 +73,9 @@ public static class Level11
 
         // D: the digger's place, beside the sand heap; it hands over the forklift in the hold
         var dGo = CarrierParts.Spot(c.Root, "Digger Parking", new Vector3(209, 0, 57), 0f, new Vector3(4.6f, 3f, 6.5f));
+        var dHint = dGo.GetComponent<SpotHint>();
+        dHint.kind = SpotHint.Kind.Drive;
+        dHint.LengthMargin = 2.5f;
         var d = dGo.AddComponent<CarManagerHelicopter>();
         d.Createcar2 = true;
         d.NextPosition = park;

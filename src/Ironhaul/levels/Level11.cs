@@ -52,6 +52,7 @@ public static class Level11
     static LevelScript Build(LevelContext c)
     {
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, HeliYaw);
+        CargoHelicopterModel.Funnel(c.Root, Heli, HeliYaw);
         LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw);
         LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);
 

@@ -21,9 +21,15 @@ public static class EdgeRails
     /// <summary>A rail from <paramref name="a"/> to <paramref name="b"/> (ground plan), following the ground
     /// in short pieces; it stops the player's vehicles and nothing on the enemy layer.</summary>
     public static GameObject Rail(GameObject parent, string name, Vector2 a, Vector2 b)
+        => Rail(parent, name, a, b, ColliderTop, Layers.PlayerOnly, null);
+
+    /// <summary>A rail as above with its collider up to <paramref name="top"/> above the ground, on
+    /// <paramref name="layer"/>, at <paramref name="baseHeight"/> (null: on the ground).</summary>
+    public static GameObject Rail(GameObject parent, string name, Vector2 a, Vector2 b, float top, int layer, float? baseHeight)
     {
         var railMat = Kit.Mat("edgerail", Color.Hex("e8c13a"));
         var postMat = Kit.Mat("edgerail-post", Color.Hex("3a3a3a"));
+        float ColliderTop = top;
         var root = parent.CreateChild(name);
         float len = Vector2.Distance(a, b);
         int n = Math.Max(1, (int)MathF.Ceiling(len / SegmentLength));
@@ -33,12 +39,12 @@ public static class EdgeRails
         {
             var p0 = a + dir * (len * i / n);
             var p1 = a + dir * (len * (i + 1) / n);
-            float h0 = MapTerrain.Height(p0.X, p0.Y), h1 = MapTerrain.Height(p1.X, p1.Y);
+            float h0 = baseHeight ?? MapTerrain.Height(p0.X, p0.Y), h1 = baseHeight ?? MapTerrain.Height(p1.X, p1.Y);
             var mid = (p0 + p1) / 2;
             float seg = Vector2.Distance(p0, p1);
             float pitch = -MathF.Atan2(h1 - h0, seg) * MathX.Rad2Deg;
             var piece = root.CreateChild("Rail");
-            piece.Layer = Layers.PlayerOnly;
+            piece.Layer = layer;
             piece.Transform.LocalPosition = new Vector3(mid.X, (h0 + h1) / 2, mid.Y);
             piece.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
             float full = MathF.Sqrt(seg * seg + (h1 - h0) * (h1 - h0));

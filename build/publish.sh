@@ -34,9 +34,12 @@ for rid in "${rids[@]}"; do
     if [ "$rid" = osx-arm64 ]; then
         # A macOS player opens an application bundle: the same files under Ironhaul.app/Contents/MacOS.
         app="$out/Ironhaul.app/Contents"
-        mkdir -p "$app/MacOS"
+        mkdir -p "$app/MacOS" "$app/Resources"
         find "$out" -mindepth 1 -maxdepth 1 ! -name Ironhaul.app -exec mv {} "$app/MacOS/" \;
-        cat > "$app/Info.plist" <<'PLIST'
+        cp build/icon/ironhaul.icns "$app/Resources/Ironhaul.icns"
+        # The bundle asks for the macOS the native library was built for: an older one would refuse to load it.
+        minos="$(python3 build/macho_minos.py "$app/MacOS/libraylib.dylib")"
+        cat > "$app/Info.plist" <<PLIST
 <?xml version="1.0" encoding="UTF-8"?>
 <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
 <plist version="1.0">
@@ -45,14 +48,34 @@ for rid in "${rids[@]}"; do
     <key>CFBundleDisplayName</key><string>Ironhaul</string>
     <key>CFBundleIdentifier</key><string>com.ironhaul.game</string>
     <key>CFBundleExecutable</key><string>Ironhaul</string>
+    <key>CFBundleIconFile</key><string>Ironhaul</string>
     <key>CFBundlePackageType</key><string>APPL</string>
     <key>CFBundleShortVersionString</key><string>1.0</string>
     <key>CFBundleVersion</key><string>1</string>
-    <key>LSMinimumSystemVersion</key><string>12.0</string>
+    <key>LSMinimumSystemVersion</key><string>$minos</string>
+    <key>LSApplicationCategoryType</key><string>public.app-category.games</string>
     <key>NSHighResolutionCapable</key><true/>
 </dict>
 </plist>
 PLIST
     fi
+    if [ "$rid" = linux-x64 ]; then
+        # A desktop entry and the icon, for the menus of Linux desktops (the README says where they go).
+        cp build/icon/ironhaul.png "$out/ironhaul.png"
+        cp build/icon/ironhaul.desktop "$out/ironhaul.desktop"
+    fi
+    if find "$out" -name '*.resources.dll' | grep -q .; then echo "publish: $out carries language folders" >&2; exit 1; fi
+    # One archive per build that keeps the executable bits: tar.gz for Linux and macOS, zip for Windows.
+    name="Ironhaul-$rid"
+    rm -f "dist/$name.tar.gz" "dist/$name.zip"
+    case "$rid" in
+        win-x64)
+            if command -v zip >/dev/null 2>&1; then (cd "$out/.." && rm -rf "$name" && cp -r "$rid" "$name" && zip -qr -9 "$name.zip" "$name" && rm -rf "$name")
+            else (cd "$out/.." && rm -rf "$name" && cp -r "$rid" "$name" && python3 -m zipfile -c "$name.zip" "$name" && rm -rf "$name"); fi
+            archive="dist/$name.zip" ;;
+        osx-arm64) tar -C "$out" -czf "dist/$name.tar.gz" Ironhaul.app; archive="dist/$name.tar.gz" ;;
+        *) (cd "$out/.." && rm -rf "$name" && cp -r "$rid" "$name" && tar -czf "$name.tar.gz" "$name" && rm -rf "$name"); archive="dist/$name.tar.gz" ;;
+    esac
+    echo "publish: $archive $(( $(stat -c %s "$archive") / 1024 / 1024 )) MB"
     echo "publish: $out $(du -sm "$out" | cut -f1) MB"
 done

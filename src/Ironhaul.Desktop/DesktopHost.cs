@@ -25,6 +25,8 @@ public sealed class DesktopOptions
     /// <summary>Compile all of the game's code before the first frame: for runs that skip the start-up
     /// screen, under which it is otherwise compiled in the background.</summary>
     public bool CompileFirst;
+    /// <summary>A run that checks its own frames (window sizes, frames drawn twice and compared).</summary>
+    public IScreenCheck Check;
 }
 
 /// <summary>Runs a world in a native window: input in, frame, draw, sound out.</summary>
@@ -125,7 +127,7 @@ public static class DesktopHost
         {
             this.world = world;
             o = options;
-            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null;
+            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null || o.Check != null;
             SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             // Timed runs go as fast as they can; play waits for the screen.
@@ -133,6 +135,7 @@ public static class DesktopHost
             SetConfigFlags(flags);
             InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
             SetWindowMinSize(320, 240);
+            SetIcon();
             FitToScreen();
             SetExitKey(RKey.Null); // Esc pauses the game, it does not close the window
             restoreW = GetScreenWidth(); restoreH = GetScreenHeight();
@@ -143,6 +146,7 @@ public static class DesktopHost
             Prelink(typeof(Rlgl));
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            if (o.Check != null) ui.FillCacheQuickly(4, 64);
             // The window's own code now: it runs every frame, and its first uses were the longest
             // frames of a level. The rest under the start-up screen, or now too when there is none.
             CodeWarmup.Prepare(typeof(DesktopHost).Assembly);
@@ -153,6 +157,16 @@ public static class DesktopHost
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
+        }
+
+        static void SetIcon()
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "assets", "ironhaul.png");
+            if (!File.Exists(path)) return;
+            var image = LoadImage(path);
+            if (!IsImageValid(image)) return;
+            SetWindowIcon(image);
+            UnloadImage(image);
         }
 
         static void Prelink(Type t)
@@ -207,8 +221,15 @@ public static class DesktopHost
             // the first scene loaded before the window opened
             if (world.Scenes.Active != null) scene.Warm(world);
             bench?.SceneChanged(world.Scenes.Active?.Name);
+            (int, int)? sizeAsked = null;
             while (true)
             {
+                if (o.Check is { Done: true }) return o.Check.ExitCode;
+                if (o.Check?.WantedSize is (int cw, int ch) && sizeAsked != (cw, ch))
+                {
+                    sizeAsked = (cw, ch);
+                    SetWindowSize(cw, ch);
+                }
                 if (WindowShouldClose() || world.QuitRequested) break;
                 if (shouldExit != null && shouldExit()) break;
                 if (o.Frames is int limit && frames >= limit && !timedRun) break;
@@ -252,7 +273,9 @@ public static class DesktopHost
                 scene.DrawViewportCameras(world, w, h);
                 Profile.Mark("scene");
                 long a5 = GC.GetAllocatedBytesForCurrentThread();
-                ui.Draw(world, w, h, world.Ui.ShowFocus);
+                // the ring pulses with the clock: a check draws the frame twice and wants it the same
+                ui.Draw(world, w, h, world.Ui.ShowFocus && o.Check == null);
+                if (o.Check != null && o.Check.CompareNow(world, w, h, dt)) CompareWithoutCache(w, h);
                 Profile.Mark("ui");
                 Profile.Count("bytes ui", GC.GetAllocatedBytesForCurrentThread() - a5);
                 // Unscaled: a paused game (time scale 0) must still get its picture taken.
@@ -289,6 +312,21 @@ public static class DesktopHost
             if (bench != null) PrintBench(bench);
             if (o.Screenshot != null) { Console.Error.WriteLine("Ironhaul: the window closed before the screenshot was taken."); return 1; }
             return 0;
+        }
+
+        // The frame as drawn, then drawn again from the same world state with every HUD element drawn
+        // afresh: where the two differ, the cache showed something the UI no longer holds.
+        void CompareWithoutCache(int w, int h)
+        {
+            var cached = FrameDiff.ReadScreen(out int aw, out int ah);
+            scene.DrawMainView(world, w, h);
+            scene.DrawViewportCameras(world, w, h);
+            ui.CacheOff = true;
+            ui.Draw(world, w, h, false);
+            ui.CacheOff = false;
+            var fresh = FrameDiff.ReadScreen(out int bw, out int bh);
+            var stale = aw == bw && ah == bh ? FrameDiff.StaleTiles(cached, fresh, aw, ah) : new List<(int, int)> { (0, 0) };
+            o.Check.Compared(world, w, h, stale);
         }
 
         // The world alone (no HUD) from each spot; two frames each so every mesh is uploaded and settled.

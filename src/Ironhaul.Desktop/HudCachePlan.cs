@@ -16,6 +16,8 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
     public const int SettleFrames = 30, MaxSettleFrames = 1920, Tile = 32;
     /// <summary>Elements that may go into the texture in one frame.</summary>
     public const int MaxNewPerFrame = 4;
+    // A check of the cache fills it quickly, so each look at a screen has most of it cached.
+    readonly int settleFrames, maxNewPerFrame;
     /// <summary>Above this share of the screen to draw again, the texture is drawn again whole.</summary>
     const float FullRedrawShare = 0.4f;
 
@@ -50,8 +52,10 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
     public IReadOnlyList<Rectangle> DirtyAreas => dirty;
     public int CachedCount => cached.Count;
 
-    public HudCachePlan()
+    public HudCachePlan(int settleFrames = SettleFrames, int maxNewPerFrame = MaxNewPerFrame)
     {
+        this.settleFrames = settleFrames;
+        this.maxNewPerFrame = maxNewPerFrame;
         for (int i = 0; i < Expected; i++) spare.Push(new State());
     }
 
@@ -76,7 +80,7 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
         if (!states.TryGetValue(element, out var st))
         {
             st = spare.Count > 0 ? spare.Pop() : new State();
-            st.Last = look; st.Stable = 0; st.Settle = SettleFrames; st.InCache = false;
+            st.Last = look; st.Stable = 0; st.Settle = settleFrames; st.InCache = false;
             states[element] = st;
         }
         else if (!st.Last.Equals(look))
@@ -90,7 +94,7 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
         bool live = alwaysLive || st.Stable < st.Settle;
         if (!live) foreach (var b in liveBounds) if (Overlap(b, bounds)) { live = true; break; }
         // Newcomers wait their turn: drawn as before for another frame, they cost nothing extra.
-        if (!live && !st.InCache) { if (newThisFrame >= MaxNewPerFrame) live = true; else newThisFrame++; }
+        if (!live && !st.InCache) { if (newThisFrame >= maxNewPerFrame) live = true; else newThisFrame++; }
         if (live) { liveBounds.Add(bounds); return false; }
         wanted.Add((element, look, index, bounds));
         cachedBounds.Add(bounds);
@@ -155,6 +159,13 @@ public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
         }
         cacheW = w; cacheH = h;
         PlanBlits(w, h);
+    }
+
+    /// <summary>The whole screen changed at once (a new window size or text size): no element has a
+    /// history of changing any more, so each goes back in as soon as a new one would.</summary>
+    public void ScreenChanged()
+    {
+        foreach (var st in states.Values) { st.Settle = settleFrames; st.Stable = 0; }
     }
 
     /// <summary>Forgets what the texture holds (it was lost or resized).</summary>

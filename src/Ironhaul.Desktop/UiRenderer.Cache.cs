@@ -19,7 +19,20 @@ public sealed partial class UiRenderer
 
     RenderTexture2D hudTarget;
     Shader copyShader;
-    readonly HudCachePlan<Look> plan = new();
+    HudCachePlan<Look> plan = new();
+    float lastTextScale = -1f;
+    int lastW, lastH;
+
+    /// <summary>While set, every element is drawn afresh and nothing is copied from the texture (a
+    /// frame drawn so for comparison shows what the cache must give).</summary>
+    public bool CacheOff;
+
+    /// <summary>For a check of the cache: elements go in after <paramref name="settleFrames"/> frames, many at once.</summary>
+    public void FillCacheQuickly(int settleFrames, int perFrame)
+    {
+        plan = new HudCachePlan<Look>(settleFrames, perFrame);
+        if (hudTarget.Id != 0) { UnloadRenderTexture(hudTarget); hudTarget = default; }
+    }
     // Which of this frame's views are copied from the texture.
     bool[] cachedView = new bool[256];
 
@@ -28,6 +41,11 @@ public sealed partial class UiRenderer
     {
         if (cachedView.Length < views.Count) cachedView = new bool[Math.Max(views.Count, cachedView.Length * 2)];
         Array.Clear(cachedView, 0, views.Count);
+        if (w != lastW || h != lastH || world.Ui.TextScale != lastTextScale)
+        {
+            if (lastW != 0) plan.ScreenChanged();
+            lastW = w; lastH = h; lastTextScale = world.Ui.TextScale;
+        }
         plan.BeginFrame();
         for (int i = 0; i < views.Count; i++)
         {
@@ -143,7 +161,7 @@ public sealed partial class UiRenderer
 
     void DrawCached()
     {
-        if (plan.CachedCount == 0 || hudTarget.Id == 0) return;
+        if (CacheOff || plan.CachedCount == 0 || hudTarget.Id == 0) return;
         SetClip(null);
         BeginShaderMode(copyShader);
         BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -166,6 +184,7 @@ public sealed partial class UiRenderer
     {
         var rect = ShownRect(v, map);
         var clip = v.Clipped ? V(map.Rect(v.Clip)) : new Vector4(-1e9f);
+        float scale = map.Scale * v.Zoom;
         alwaysLive = false;
         float margin = 2f;
         Look look;
@@ -173,14 +192,14 @@ public sealed partial class UiRenderer
         {
             case UiImage img:
                 // a rounded outline is drawn outside the rectangle
-                margin += img.OutlineWidth * map.Scale + 1f;
+                margin += img.OutlineWidth * scale + 1f;
                 look = new Look(V(rect), clip, img.Color, img.Tint, img.OutlineColor, img.IconColor, img.FillAmount, img.CornerRadius, img.OutlineWidth, img.IconAngle,
-                                map.Scale, (int)img.Shape | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.Clockwise ? 1 << 16 : 0), img.Icon, img.Texture, img.Texture?.Version ?? 0);
+                                scale, (int)img.Shape | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.Clockwise ? 1 << 16 : 0), img.Icon, img.Texture, img.Texture?.Version ?? 0);
                 break;
             case UiText txt:
-                look = new Look(V(rect), clip, txt.Color, txt.Tint, txt.ShadowColor, default, txt.FontSize, map.Scale, 0, 0, 0,
+                look = new Look(V(rect), clip, txt.Color, txt.Tint, txt.ShadowColor, default, txt.FontSize, scale, 0, 0, 0,
                                 (int)txt.Align | (txt.Wrap ? 1 << 8 : 0) | (txt.ShrinkToFit ? 1 << 9 : 0) | (txt.Bold ? 1 << 10 : 0), txt.Text, null, 0);
-                bounds = TextBounds(txt, rect, map.Scale);
+                bounds = TextBounds(txt, rect, scale);
                 return look;
             case UiSlider s:
                 // the knob stands out past the track's ends

@@ -118,7 +118,7 @@ public sealed partial class UiRenderer : IDisposable
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard || cachedView[i]) continue;
+            if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard || (cachedView[i] && !CacheOff)) continue;
             DrawElement(world, v, new Mapping(Vector2.Zero, v.Scale));
         }
         SetClip(null);
@@ -170,8 +170,8 @@ public sealed partial class UiRenderer : IDisposable
         if (rect.Width <= 0.5f && rect.Height <= 0.5f) return;
         switch (v.Element)
         {
-            case UiImage img: DrawImage(img, rect, map.Scale); break;
-            case UiText txt: DrawUiText(txt, rect, map.Scale); break;
+            case UiImage img: DrawImage(img, rect, map.Scale * v.Zoom); break;
+            case UiText txt: DrawUiText(txt, rect, map.Scale * v.Zoom); break;
             case UiSlider s: DrawSlider(s, rect); break;
             case UiGraphic g when MiniMapModel.IsMap(g): DrawMiniMap(world, g, rect, v.Clipped ? map.Rect(v.Clip) : null); break;
             case UiGraphic g: DrawRectangleRec(rect, Rl(g.EffectiveColor)); break;

@@ -18,14 +18,17 @@ public static class DataPaths
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
         // A headless run (tests, the autopilot) never touches a player's record, not even the one the
         // environment names for the game: only a folder named on its own command line.
-        if (headless)
-        {
-            scratch = true;
-            return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
-        }
+        if (headless) return Scratch(out scratch);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return Path.Combine(PlatformDataHome(), "Ironhaul");
+    }
+
+    /// <summary>A throw-away folder of the run's own.</summary>
+    public static string Scratch(out bool scratch)
+    {
+        scratch = true;
+        return Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N")[..12]);
     }
 
     static string PlatformDataHome()

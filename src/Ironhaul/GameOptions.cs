@@ -21,6 +21,8 @@ public sealed class GameOptions
     public int? Variant;
     public int? Quality;
     public string Press;
+    /// <summary>Walk every screen and check its frames and layout, then exit (0 when all is clean).</summary>
+    public bool CheckScreens;
     /// <summary>Headless: frame times drawn from 20 to 120 fps with this seed instead of a steady 60.</summary>
     public int? UnevenFrames;
     /// <summary>With a walkthrough: count and print what the autopilot's frames allocate.</summary>

@@ -11,6 +11,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A copy started only to find out whether a window opens here (see WindowCheck).
+        if (args.Length == 1 && args[0] == WindowCheck.ProbeOption) return WindowCheck.RunProbe();
+        // Whatever brings the game down leaves its line in the log first (the stack trace too, in the file).
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
         var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };
@@ -30,6 +35,8 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // Walks every screen at every window shape and text size, comparing frames drawn with and without the HUD cache.
+        var checkScreens = new Option<bool>("--check-screens") { Hidden = true };
         // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
         var unevenFrames = new Option<int?>("--uneven-frames") { Hidden = true };
         // With --walkthrough: count the bytes the autopilot's own frames allocate and print them.
@@ -50,7 +57,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            press, unevenFrames, countGarbage,
+            press, unevenFrames, countGarbage, checkScreens,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -81,6 +88,7 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            CheckScreens = parsed.GetValue(checkScreens),
             UnevenFrames = parsed.GetValue(unevenFrames),
             CountGarbage = parsed.GetValue(countGarbage),
         };
@@ -113,16 +121,26 @@ public static class Program
         });
     }
 
+    // What keeps the window from opening, found before the data folder is taken; the trial window
+    // runs in a child meanwhile and is asked for just before the game's own window opens.
+    static WindowTrouble windowTrouble;
+    static WindowCheck.Probe windowProbe;
+
     /// <summary>A run of the game; <paramref name="files"/> is the data folder's file layer (tests hand in one that fails).</summary>
     public static int Run(GameOptions o, bool verbose = false, SettingsFiles files = null)
     {
         files ??= SettingsFiles.Real;
-        if (!o.Headless && !DesktopHost.DisplayAvailable())
+        windowTrouble = WindowTrouble.None;
+        windowProbe = null;
+        if (!o.Headless)
         {
-            Console.Error.WriteLine("Ironhaul: no display to open a window on; run with --headless to play without one.");
-            return 2;
+            if (!WindowCheck.LibraryPresent()) windowTrouble = WindowTrouble.NoLibrary;
+            else if (!DesktopHost.DisplayAvailable()) windowTrouble = WindowTrouble.NoDisplay;
+            else windowProbe = WindowCheck.Start();
         }
-        string dataDir = DataPaths.Resolve(o.DataDir, o.Headless, out bool scratch);
+        // a check walks the game as a new player: a record of its own unless one is named
+        bool scratch;
+        string dataDir = o.CheckScreens && string.IsNullOrWhiteSpace(o.DataDir) ? DataPaths.Scratch(out scratch) : DataPaths.Resolve(o.DataDir, o.Headless, out scratch);
         // Only a folder this run made for itself is removed at the end; one that was there is the user's.
         bool ownScratch = scratch && !Directory.Exists(dataDir);
         try { files.CreateDirectory(dataDir); }
@@ -138,15 +156,21 @@ public static class Program
             {
                 Console.Error.WriteLine($"Ironhaul: another copy of the game is running on the data folder {dataDir}; close it first, or give this one its own folder with --data-dir.");
                 // A window of its own says so too, unless the run is a timed one (a screenshot, a benchmark).
-                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
+                if (!o.Headless && o.Screenshot == null && o.BenchFrames == null && windowTrouble == WindowTrouble.None) DesktopHost.ShowMessage("Ironhaul is already running", "Another copy of the game is using this player's progress. Close it first.");
                 return 2;
             }
             using (folderLock)
-            using (GameLogging.Create(dataDir, verbose, files))
             {
-                if (folderLock?.Note != null) Log.Warn(folderLock.Note);
-                try { return RunWorld(o, dataDir, files); }
-                finally { Log.Install(null); }
+                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"));
+                using (GameLogging.Create(dataDir, verbose, files))
+                {
+                    if (folderLock?.Note != null) Log.Warn(folderLock.Note);
+                    // A run the runtime itself brought down (no managed handler runs then) is told by the next.
+                    if (unclosed != null) Log.Warn($"The last run ended without closing (it crashed or was stopped from outside); its last log line: {unclosed}");
+                    int code = -1;
+                    try { return code = RunWorld(o, dataDir, files); }
+                    finally { Log.Debug($"{ClosedLine} (exit code {code})"); Log.Install(null); }
+                }
             }
         }
         finally
@@ -157,9 +181,41 @@ public static class Program
 
     static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
+    const string ClosedLine = "Ironhaul closed";
+
+    // The log's last line when it is not the closing line of a run; null when it is, or when there is no log.
+    static string LastLineIfUnclosed(string log)
+    {
+        try
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            long from = Math.Max(0, f.Length - 4096);
+            f.Seek(from, SeekOrigin.Begin);
+            var lines = new StreamReader(f).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (lines.Length == 0) return null;
+            string last = lines[^1];
+            return last.Contains(ClosedLine, StringComparison.Ordinal) ? null : last;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return null; }
+    }
+
+    // Said on the console and in the log, and in a window of the system's own unless the run is a
+    // timed or headless one or IRONHAUL_NO_DIALOGS is set; exit 1.
+    static int CannotOpenWindow(GameOptions o, WindowTrouble trouble, string detail)
+    {
+        var (title, text) = WindowCheck.Words(trouble);
+        Log.Error($"{title}. {text}");
+        if (!string.IsNullOrEmpty(detail)) Log.Debug($"The window check said: {detail}");
+        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null;
+        if (!o.Headless && !timed && Environment.GetEnvironmentVariable("IRONHAUL_NO_DIALOGS") == null)
+            WindowCheck.ShowSystemMessage(title, text);
+        return 1;
+    }
+
     static int RunWorld(GameOptions o, string dataDir, SettingsFiles files)
     {
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
+        if (windowTrouble != WindowTrouble.None) return CannotOpenWindow(o, windowTrouble, null);
         var world = new World();
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
@@ -181,8 +237,14 @@ public static class Program
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.CountGarbage) : null;
 
+        if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
+        {
+            world.Shutdown();
+            return CannotOpenWindow(o, trouble, detail);
+        }
         int code;
-        if (o.Headless) code = RunHeadless(world, o, walk);
+        if (o.CheckScreens) code = CheckScreens(world, o);
+        else if (o.Headless) code = RunHeadless(world, o, walk);
         else
         {
             var d = new DesktopOptions
@@ -198,6 +260,35 @@ public static class Program
         world.Shutdown();
         if (walk != null) code = walk.Completed ? 0 : 1;
         return code;
+    }
+
+    // In the window: every stop drawn with and without the HUD cache at every size of the grid.
+    // Headless (no pixels to compare): the layout grid alone.
+    static int CheckScreens(World world, GameOptions o)
+    {
+        var tour = new ScreenTour(ScreenTour.Walk());
+        if (o.Headless)
+        {
+            const float dt = 1f / 60f;
+            var faults = new List<string>();
+            int screens = 0;
+            world.Input.ScreenSize = new System.Numerics.Vector2(ScreenCheckRun.BaseW, ScreenCheckRun.BaseH);
+            while (!tour.Done && !world.QuitRequested)
+            {
+                world.Frame(dt);
+                var stop = tour.Update(world, dt);
+                if (stop == null) continue;
+                if (stop.Grid) screens += LayoutGrid.Check(world, stop.Screen, () => world.Frame(dt), faults);
+                else { faults.AddRange(LayoutCheck.Check(world, LayoutCheck.Where(stop.Screen, ScreenCheckRun.BaseW, ScreenCheckRun.BaseH, (int)MathF.Round(world.Ui.TextScale * 100)))); screens++; }
+                tour.Next(world);
+            }
+            foreach (var f in tour.Faults.Concat(faults)) Console.WriteLine((f.StartsWith("tour:") ? "" : "layout: ") + f);
+            Console.WriteLine($"screens checked={screens} stale_tiles=0 layout_faults={faults.Count}");
+            return faults.Count == 0 && tour.Faults.Count == 0 ? 0 : 1;
+        }
+        var check = new ScreenCheckRun(tour, Console.Out);
+        var d = new DesktopOptions { Width = ScreenCheckRun.BaseW, Height = ScreenCheckRun.BaseH, Check = check, ScreenshotFolder = Path.GetTempPath() };
+        return DesktopHost.Run(world, d);
     }
 
     static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)

@@ -322,5 +322,7 @@ public sealed class UiScrollView : Component, IUiPointerHandler
     }
 }
 
-/// <summary>One visible UI element with its place, for the window to draw.</summary>
-public readonly record struct UiElementView(Component Element, UiRectF Rect, UiRectF Clip, bool Clipped, UiCanvas Canvas, float Scale);
+/// <summary>One visible UI element with its place, for the window to draw. <see cref="Scale"/> maps canvas
+/// units to pixels; <see cref="Zoom"/> is the scale of the element's transforms (a dialog popping in, a
+/// box shrunk to fit the screen), which its text, corners and outlines grow and shrink with.</summary>
+public readonly record struct UiElementView(Component Element, UiRectF Rect, UiRectF Clip, bool Clipped, UiCanvas Canvas, float Scale, float Zoom = 1f);

@@ -54,11 +54,19 @@ public sealed class UiSystem
         set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>Screen canvases are never narrower than this many units: on a squarer window, or with
+    /// large text, everything is drawn smaller rather than run into each other (the width a 16:9 window
+    /// at the largest text size gives, which every screen is laid out for).</summary>
+    public const float MinCanvasWidth = 1280f;
+
     public float ScaleOf(UiCanvas canvas)
     {
         var screen = world.Input.ScreenSize;
         float s = screen.Y / canvas.ReferenceSize.Y;
-        return canvas.RenderMode == UiRenderMode.WorldBillboard ? s : s * textScale;
+        if (canvas.RenderMode == UiRenderMode.WorldBillboard) return s;
+        s *= textScale;
+        if (screen.X > 0 && screen.X / s < MinCanvasWidth) s = screen.X / MinCanvasWidth;
+        return s;
     }
 
     public Vector2 CanvasSize(UiCanvas canvas)
@@ -72,6 +80,13 @@ public sealed class UiSystem
     /// <summary>Screen pixels to canvas units of <paramref name="canvas"/>.</summary>
     public Vector2 ScreenToCanvas(UiCanvas canvas, Vector2 screen) => screen / ScaleOf(canvas);
     public Vector2 CanvasToScreen(UiCanvas canvas, Vector2 p) => p * ScaleOf(canvas);
+
+    /// <summary>The scale of the element's own transform and those above it, up to its canvas (what its text is drawn at).</summary>
+    public float ZoomOf(GameObject go)
+    {
+        Layout(go, out var scale);
+        return MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+    }
 
     /// <summary>The element's rectangle in its canvas's units.</summary>
     public UiRectF RectOf(UiRect r) => Layout(r.GameObject, out _);
@@ -140,7 +155,7 @@ public sealed class UiSystem
         foreach (var c in go.components)
         {
             if (c.removed || !c.Enabled) continue;
-            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s));
+            if (c is UiGraphic || c is UiSlider) into.Add(new UiElementView(c, rect, clip, clipped, canvas, s, MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y))));
         }
         var scroll = go.GetComponent<UiScrollView>();
         if (scroll != null && scroll.Enabled)

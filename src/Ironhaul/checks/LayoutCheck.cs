@@ -14,7 +14,7 @@ public static class LayoutCheck
     /// <summary>Smallest text height on screen, in pixels, at the size where <see cref="Check"/> is asked to look for it.</summary>
     public const float MinTextPixels = 12f;
 
-    readonly record struct Piece(GameObject Go, UiRectF Box, UiRectF Drawn, bool Clipped);
+    readonly record struct Piece(GameObject Go, UiRectF Box, UiRectF Drawn, bool Clipped, float Zoom);
 
     /// <summary>Every fault on screen now, each one line naming <paramref name="where"/>, the two elements and their boxes.</summary>
     public static List<string> Check(World world, string where, bool checkTextSize = false)
@@ -93,7 +93,7 @@ public static class LayoutCheck
     {
         var t = p.Go.GetComponent<UiText>();
         if (t == null || string.IsNullOrEmpty(t.Text)) return;
-        var (size, lines, widest, word) = Lay(t, p.Box);
+        var (size, lines, widest, word) = Lay(t, p.Box, p.Zoom);
         if (t.Wrap && word > p.Box.W + Slack)
             ctx.Faults.Add($"{ctx.Where}: {Name(p.Go)} \"{Short(t.Text)}\" has a word {word:0} wide in a box {p.Box.W:0} wide");
         float height = size * 1.18f * lines - size * 0.18f;
@@ -104,10 +104,10 @@ public static class LayoutCheck
     }
 
     /// <summary>The size the window draws a text at (a shrinking one steps down to fit) and its lines.</summary>
-    static (float size, int lines, float widest, float word) Lay(UiText t, UiRectF box)
+    static (float size, int lines, float widest, float word) Lay(UiText t, UiRectF box, float zoom)
     {
         var font = FontMetrics.Of(t.Bold);
-        float size = MathF.Max(1f, t.FontSize), fitted = size;
+        float size = MathF.Max(1f, t.FontSize * zoom), fitted = size;
         var (lines, widest, word) = font.Wrap(t.Text, fitted, t.Wrap ? box.W : float.MaxValue);
         while (t.Wrap && t.ShrinkToFit && fitted > size * 0.6f && fitted * 1.18f * lines - fitted * 0.18f > box.H)
         {
@@ -118,9 +118,9 @@ public static class LayoutCheck
     }
 
     /// <summary>Where a text's glyphs land: its box, narrowed to the lines' width and cut to their height.</summary>
-    static UiRectF Drawn(UiText t, UiRectF box)
+    static UiRectF Drawn(UiText t, UiRectF box, float zoom)
     {
-        var (size, lines, widest, _) = Lay(t, box);
+        var (size, lines, widest, _) = Lay(t, box, zoom);
         float h = size * 1.18f * lines - size * 0.18f;
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
         float x = col == 0 ? box.X : col == 1 ? box.X + (box.W - widest) / 2 : box.Right - widest;
@@ -147,8 +147,9 @@ public static class LayoutCheck
             {
                 var box = world.Ui.RectOf(go);
                 var t = go.GetComponent<UiText>();
-                var drawn = t != null && go.GetComponent<UiImage>() == null && t.Text.Length > 0 ? Drawn(t, box) : box;
-                into.Add(new Piece(go, box, drawn, clipped.Contains(go)));
+                float zoom = world.Ui.ZoomOf(go);
+                var drawn = t != null && go.GetComponent<UiImage>() == null && t.Text.Length > 0 ? Drawn(t, box, zoom) : box;
+                into.Add(new Piece(go, box, drawn, clipped.Contains(go), zoom));
             }
             else Pieces(world, child, clipped, into);
         }

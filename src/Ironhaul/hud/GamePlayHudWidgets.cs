@@ -420,7 +420,8 @@ public class ObjectiveReminder : Component
     }
 }
 
-/// <summary>Dialogs and banners grow into place when they appear, in real time so a pause cannot stop it.</summary>
+/// <summary>Dialogs and banners grow into place when they appear, in real time so a pause cannot stop it,
+/// to the size that fits the screen (see <see cref="FitOnScreen"/>).</summary>
 public class DialogPop : Component
 {
     public float Seconds = 0.16f;
@@ -430,16 +431,58 @@ public class DialogPop : Component
     protected override void OnEnabled()
     {
         t = 0f;
-        Transform.LocalScale = new Vector3(From, From, 1f);
+        float fit = FitOnScreen.Fit(GameObject);
+        Transform.LocalScale = new Vector3(From * fit, From * fit, 1f);
     }
 
     protected override void EveryFrame()
     {
-        if (t >= 1f) return;
+        float fit = FitOnScreen.Fit(GameObject);
+        if (t >= 1f)
+        {
+            if (Transform.LocalScale.X != fit) Transform.LocalScale = new Vector3(fit, fit, 1f);
+            return;
+        }
         t = MathX.Clamp01(t + Time.UnscaledDeltaTime / Seconds);
         // Ease out with a touch of overshoot.
         float e = 1f - MathF.Pow(1f - t, 3f);
-        float k = From + (1f - From) * e + MathF.Sin(t * MathF.PI) * 0.03f;
+        float k = (From + (1f - From) * e + MathF.Sin(t * MathF.PI) * 0.03f) * fit;
         Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+}
+
+/// <summary>
+/// A dialog box larger than the screen it is on (a small window, or large text) is drawn smaller,
+/// text and all, so every part of it stays on screen.
+/// </summary>
+public class FitOnScreen : Component
+{
+    /// <summary>Room kept free around the box, in canvas units.</summary>
+    public const float Margin = 24f;
+
+    /// <summary>The scale at which the box fits inside its parent, at most 1.</summary>
+    public static float Fit(GameObject box)
+    {
+        var r = box.GetComponent<UiRect>();
+        var parent = box.Transform.Parent;
+        if (r == null || parent == null || box.World == null) return 1f;
+        var p = box.World.Ui.RectOf(parent.GameObject);
+        float w = (r.AnchorMax.X - r.AnchorMin.X) * p.W + r.SizeDelta.X;
+        float h = (r.AnchorMax.Y - r.AnchorMin.Y) * p.H + r.SizeDelta.Y;
+        if (w <= 0 || h <= 0) return 1f;
+        // the box's centre stays where it is placed: what it may take is twice its room to the nearer edge
+        float cx = p.X + (r.AnchorMin.X + r.AnchorMax.X) / 2 * p.W + r.AnchoredPosition.X + (0.5f - r.Pivot.X) * w;
+        float cy = p.Y + (r.AnchorMin.Y + r.AnchorMax.Y) / 2 * p.H + r.AnchoredPosition.Y + (0.5f - r.Pivot.Y) * h;
+        float roomW = 2 * MathF.Min(cx - p.X, p.Right - cx) - 2 * Margin, roomH = 2 * MathF.Min(cy - p.Y, p.Bottom - cy) - 2 * Margin;
+        return Math.Clamp(MathF.Min(roomW / w, roomH / h), 0.3f, 1f);
+    }
+
+    protected override void Started() => Apply();
+    protected override void EveryFrame() => Apply();
+
+    void Apply()
+    {
+        float fit = Fit(GameObject);
+        if (Transform.LocalScale.X != fit) Transform.LocalScale = new Vector3(fit, fit, 1f);
     }
 }

@@ -19,9 +19,6 @@ public static class LevelList
 
     public static IEnumerable<LevelDefinition> Built => All.Where(l => l.IsBuilt);
 
-    /// <summary>True while some level is still to come: the level list then marks those "coming soon".</summary>
-    public static bool AnyUnbuilt => All.Any(l => !l.IsBuilt);
-
     /// <summary>The vehicle kind as a player names it.</summary>
     public static string KindWord(VehicleType k) => k switch
     {

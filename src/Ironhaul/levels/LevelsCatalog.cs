@@ -7,6 +7,4 @@ public static class LevelsCatalog
     public static readonly float[] LevelTime = LevelList.All.Select(l => l.TimeLimit).ToArray();
     /// <summary>The vehicle kind of each level (its vehicle panel), level n at n-1.</summary>
     public static readonly VehicleType[] Kinds = LevelList.All.Select(l => l.Kind).ToArray();
-
-    public static bool IsBuilt(int level) => LevelList.Get(level)?.IsBuilt == true;
 }

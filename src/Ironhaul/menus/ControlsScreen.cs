@@ -40,6 +40,7 @@ public class ControlsScreen : Component
         var screen = canvas.GameObject.AddComponent<ControlsScreen>();
         var shade = MenuUi.Image(canvas.Transform, "Shade", MenuUi.Fill(), new Color(0, 0, 0, 0.7f), ImageShape.Rectangle, 0, true);
         var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, BoxW, BoxH)).Transform;
+        box.GameObject.AddComponent<FitOnScreen>();
         MenuUi.Text(box, "Title", "Controls", MenuUi.At(0, 0, 40, 18, 400, 70), 52, TextAlign.Left, MenuUi.Orange, true);
         screen.Status = MenuUi.Text(box, "Status", "Click a key or a pad button to change it.", MenuUi.At(0, 0, 320, 22, 590, 64), 22, TextAlign.Left, Soft);
         MenuUi.Button(box, "DefaultsButton", "Defaults", "restart", MenuUi.Grey, MenuUi.At(1, 0, -120, 20, 200, 70), screen.RestoreDefaults, 28);

@@ -6,7 +6,6 @@ namespace Ironhaul;
 public class LevelSelectionScript : Component
 {
     public const float ScrollStepPerLevel = 0.038f;
-    public const float ComingSoonSeconds = 2f;
     /// <summary>The stored level the list opens on: the one after the highest completed or skipped.</summary>
     public const string OpenLevelKey = "OpenLevel";
 
@@ -20,14 +19,11 @@ public class LevelSelectionScript : Component
     public AudioSource buttonclick;
     public GameObject mainPanel;
     public GameObject LoadingOnBack;
-    /// <summary>Shown on the list when Next is pressed on a level that cannot be played yet.</summary>
-    public GameObject ComingSoon;
     public int levelNo;
     public List<UiButton> buttons = new();
     public List<GameObject> Levels = new();
     public List<string> ObjTexts = ObjectiveTexts.NewList();
     public string story = "";
-    int comingSoonShows;
 
     protected override void Started()
     {
@@ -95,22 +91,9 @@ public class LevelSelectionScript : Component
 
     public void NextClicked()
     {
-        if (!LevelsCatalog.IsBuilt(levelNo))
-        {
-            ShowComingSoon();
-            return;
-        }
         mainPanel?.SetActive(false);
         StoredSettings.SetInt("C_Level", levelNo);
         ChekLevelVehicle.instance?.GetVehiclesNum(levelNo);
-    }
-
-    void ShowComingSoon()
-    {
-        if (ComingSoon == null) return;
-        ComingSoon.SetActive(true);
-        int show = ++comingSoonShows;
-        Invoke(() => { if (show == comingSoonShows) ComingSoon.SetActive(false); }, ComingSoonSeconds);
     }
 
     public void BackClicked()

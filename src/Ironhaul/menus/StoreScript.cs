@@ -97,6 +97,7 @@ public static class StorePanel
         var store = panel.AddComponent<StoreScript>();
 
         var card = AdUi.Box(panel.Transform, "StoreCard", 0.5f, 0.5f, 0, 0, 1500, 860, Card, ImageShape.Rounded);
+        card.AddComponent<FitOnScreen>();
         card.GetComponent<UiImage>().OutlineColor = Gold.WithAlpha(0.6f);
         card.GetComponent<UiImage>().OutlineWidth = 3;
         var title = Text(card.Transform, "Title", 0.5f, 0f, 0, 50, 900, 90, "FREE CASH", 64, Gold, true);

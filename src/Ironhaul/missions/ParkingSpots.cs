@@ -130,8 +130,10 @@ public class VehicleParkOnTruck : ParkingSpot
         Destroy(rb);
     }
 
-    // the game's own behaviours, as opposed to the engine's parts (transforms, colliders, renderers, bodies)
-    static bool IsScript(Component c) => c.GetType().Assembly == typeof(VehicleParkOnTruck).Assembly;
+    // the game's own behaviours and its driving package's, as opposed to the engine's parts
+    // (transforms, colliders, renderers, bodies)
+    static bool IsScript(Component c)
+        => c.GetType().Assembly == typeof(VehicleParkOnTruck).Assembly || c.GetType().Assembly == typeof(VehicleController).Assembly;
 }
 
 /// <summary>A place on a trailer where the roster may put a decoration copy of the player's tank.</summary>

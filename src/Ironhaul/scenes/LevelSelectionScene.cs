@@ -65,13 +65,10 @@ public static class LevelSelectionScene
         for (int i = 0; i < LevelsCatalog.Count; i++)
         {
             int level = i + 1;
-            bool built = LevelsCatalog.IsBuilt(level);
-            var b = MenuUi.Button(contentGo.Transform, level.ToString(CultureInfo.InvariantCulture), null, null,
-                                  built ? MenuUi.Blue : new Color(0.24f, 0.3f, 0.42f),
+            var b = MenuUi.Button(contentGo.Transform, level.ToString(CultureInfo.InvariantCulture), null, null, MenuUi.Blue,
                                   r => r.At(0, 0.5f, ListPadLeft + i * ButtonStep, 0, ButtonSize, ButtonSize), null);
             MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 30, 200, 110), 96, TextAlign.Center, Color.White, true);
             MenuUi.Text(b.Transform, "Kind", KindTitle(LevelsCatalog.Kinds[i]), MenuUi.At(0.5f, 1, 0, -24, 210, 50), 30, TextAlign.Center, new Color(1, 1, 1, 0.85f));
-            if (!built) MenuUi.Text(b.Transform, "Soon", "soon", MenuUi.At(1, 0, -12, 8, 90, 34), 24, TextAlign.Right, MenuUi.Gold);
             script.LevelObject.Add(b.GameObject);
         }
         var glow = MenuUi.Image(contentGo.Transform, "Glow", MenuUi.At(0.5f, 0.5f, 0, 0, ButtonSize + 24, ButtonSize + 24), Color.Clear, ImageShape.Rounded, 36);
@@ -87,10 +84,6 @@ public static class LevelSelectionScene
 
         var next = MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
         CompactLayout.Place(next.GameObject, MenuUi.At(1, 1, -30, -24, 330, 140));
-
-        var soon = MenuUi.Panel(m, "ComingSoon", MenuUi.At(0.5f, 0.5f, 0, 20, 1100, 130), new Color(0.1f, 0.1f, 0.12f, 0.95f), false);
-        MenuUi.Text(soon.Transform, "Text", "Coming soon! This level is still being built.", MenuUi.Fill(30, 0, 30, 0), 44, TextAlign.Center, MenuUi.Gold, true);
-        script.ComingSoon = soon;
 
         script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);
         canvas.GameObject.AddComponent<LevelListKeys>().list = script;

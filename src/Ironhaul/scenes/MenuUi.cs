@@ -146,14 +146,17 @@ public class MenuKeys : Component
 }
 
 /// <summary>
-/// Second placements for a short canvas: the larger text sizes leave a canvas of 1280x720 units
-/// (150%) or 1536x864 (125%) at 16:9, where the full-size layout would run elements into each other.
+/// Second placements for a short or narrow canvas: the larger text sizes leave a canvas of 1280x720
+/// units (150%) or 1536x864 (125%) at 16:9, and a squarer window one of 1350 to 1440 units across,
+/// where the full-size layout would run elements into each other.
 /// Lives on the canvas; switches every registered element when the canvas crosses the line.
 /// </summary>
 public class CompactLayout : Component
 {
     /// <summary>Canvases shorter than this many units use the compact placements.</summary>
     public const float Height = 1000f;
+    /// <summary>So do canvases narrower than this (a squarer window): the full placements need a wide screen.</summary>
+    public const float Width = 1700f;
 
     readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size)
     {
@@ -202,7 +205,8 @@ public class CompactLayout : Component
     {
         canvas ??= GetComponent<UiCanvas>();
         if (canvas == null) return;
-        bool now = World.Ui.CanvasSize(canvas).Y < Height;
+        var size = World.Ui.CanvasSize(canvas);
+        bool now = size.Y < Height || size.X < Width;
         if (compact == now) return;
         compact = now;
         foreach (var (rect, normal, small) in items)

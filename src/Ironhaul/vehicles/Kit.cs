@@ -5,16 +5,21 @@ namespace Ironhaul;
 /// <summary>Small builders for low-poly models: shared materials, parts, wheels and people.</summary>
 public static class Kit
 {
-    static readonly Dictionary<string, Material> materials = new();
+    readonly record struct MatKey(string Name, Color Color, bool Unlit, float Emission, bool Transparent);
+    static readonly Dictionary<MatKey, Material> materials = new();
 
-    /// <summary>One material per name for the whole run, so props share it and the window can batch them.</summary>
+    /// <summary>
+    /// One material per look for the whole run, so props share it and the window can batch them.
+    /// Keyed by everything that sets the look: a name asked for again in another colour is another material.
+    /// </summary>
     public static Material Mat(string name, Color color, bool unlit = false, float emission = 0f, bool transparent = false)
     {
+        var key = new MatKey(name, color, unlit, emission, transparent);
         lock (materials)
         {
-            if (materials.TryGetValue(name, out var m)) return m;
+            if (materials.TryGetValue(key, out var m)) return m;
             m = new Material(name, color) { Unlit = unlit, Emission = emission, Transparent = transparent };
-            materials[name] = m;
+            materials[key] = m;
             return m;
         }
     }

@@ -112,10 +112,18 @@ public class CommandLineTests
         Assert.Equal("Ironhaul: " + expected, err.Split('\n')[0].TrimEnd());
     }
 
-    [Fact]
+    /// <summary>Runs only where the kernel's always-full device stands in for a full disk; reported skipped elsewhere.</summary>
+    sealed class FactOnFullDeviceAttribute : FactAttribute
+    {
+        public FactOnFullDeviceAttribute()
+        {
+            if (!File.Exists("/dev/full")) Skip = "no /dev/full here to stand in for a full disk";
+        }
+    }
+
+    [FactOnFullDevice]
     public void A_full_disk_under_the_log_drops_its_lines_and_the_game_still_starts()
     {
-        if (!File.Exists("/dev/full")) return; // the full disk is the kernel's always-full device
         string dir = Directory.CreateTempSubdirectory("ironhaul-full-").FullName;
         var err = new StringWriter();
         var old = Console.Error;

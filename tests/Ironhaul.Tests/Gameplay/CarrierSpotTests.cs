@@ -278,4 +278,114 @@ public class CarrierSpotTests
         counter.ShowText();
         Assert.True(GamePlayScript.GameComplete);
     }
+
+    // A body of the world that is not the player (a crate, a trailer, a car of the traffic) going in
+    // and out of a spot while the player holds it: the spot does not count it as the player leaving.
+    [Theory]
+    [InlineData("parking", "Crate", "Untagged")]
+    [InlineData("parking", "Trailer", "Untagged")]
+    [InlineData("loading", "TrafficCar", "Enemy")]
+    public void A_body_that_is_not_the_player_leaving_a_spot_changes_nothing(string spotKind, string body, string tag)
+    {
+        using var f = Level();
+        GameObject go;
+        UiImage bar;
+        if (spotKind == "parking") { Spot<VehicleParkOnTruck>("OnTruck", out go).Trailor = new GameObject("Trailer"); bar = f.Gp.filler; }
+        else { var load = Spot<CarManager>("Load", out go); load.newPos = new GameObject("LifterPos").Transform; bar = f.Gp.SecondFiller; }
+        var bus = VehicleManager.SelectedPlayer;
+        var other = new GameObject(body) { Tag = tag };
+        var rb = other.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        other.AddComponent<BoxCollider>().Size = Vector3.One;
+        other.Transform.Position = At + new Vector3(0, 1, 60);
+        f.Host.Frame();
+        Enter(bus);
+        f.Host.RunSeconds(0.2f);
+
+        // the bar with the player alone, then the same time with the other body coming and going
+        bar.FillAmount = 0f;
+        f.Host.RunSeconds(1.5f);
+        float alone = bar.FillAmount;
+        bar.FillAmount = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            other.Transform.Position = At + new Vector3(2.5f, 1, -4);
+            rb.Velocity = Vector3.Zero;
+            f.Host.RunSeconds(0.25f);
+            other.Transform.Position = At + new Vector3(0, 1, 60);
+            f.Host.RunSeconds(0.25f);
+        }
+        Assert.Equal(alone, bar.FillAmount, 0.004f);
+        Assert.False(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_vehicle_parked_on_the_truck_sits_on_its_slot_stripped_of_its_wheels_and_body_and_rides_with_the_trailer()
+    {
+        using var f = Level();
+        var spot = Spot<VehicleParkOnTruck>("OnTruck", out var go);
+        go.Transform.Rotation = MathX.FromEuler(0, 30, 0);
+        var trailer = new GameObject("Trailer");
+        trailer.Transform.Position = At;
+        spot.Trailor = trailer;
+        var bus = VehicleManager.SelectedPlayer;
+        bus.AddComponent<VehicleController>().BuildParts();
+        Assert.NotNull(bus.Transform.Find(VehicleController.WheelRootName));
+        f.Host.Frame();
+        Enter(bus); // off the slot's centre, square to the world
+        f.Host.RunUntil(() => go.IsDestroyed, 5f);
+        f.Host.Frame();
+        Assert.True(Vector3.Distance(At, bus.Transform.Position) < 0.01f, $"at {bus.Transform.Position}");
+        Assert.True(Quaternion.Dot(MathX.FromEuler(0, 30, 0), bus.Transform.Rotation) > 0.9999f);
+        Assert.Null(bus.Transform.Find(VehicleController.WheelRootName));
+        var chassis = bus.Transform.Find(VehicleController.ChassisJointName);
+        Assert.True(chassis == null || (chassis.GameObject.GetComponent<Rigidbody>() == null && chassis.GameObject.GetComponent<Joint>() == null));
+        Assert.Null(bus.GetComponent<Rigidbody>());
+        Assert.Null(bus.GetComponent<VehicleController>());
+        // it goes where the trailer goes, and nothing else moves it
+        trailer.Transform.Position = At + new Vector3(10, 0, 0);
+        f.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(At + new Vector3(10, 0, 0), bus.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_vehicle_loaded_into_the_standing_helicopter_stays_where_it_was_set()
+    {
+        using var f = Level();
+        var spot = Spot<CarManager>("Load", out var go);
+        var model = new GameObject("CargoModel");
+        model.Transform.Position = At + new Vector3(40, 0, 0);
+        spot.FakeHelicopter = model;
+        spot.newPos = new GameObject("LifterPos").Transform;
+        var bus = VehicleManager.SelectedPlayer;
+        f.Host.Frame();
+        Enter(bus);
+        Vector3 set = default;
+        f.Host.RunUntil(() => { if (!go.IsDestroyed) set = bus.Transform.Position; return go.IsDestroyed; }, 5f);
+        var body = bus.GetComponent<Rigidbody>();
+        Assert.True(body.IsKinematic);
+        body.UseGravity = true;
+        f.Host.RunSeconds(1f);
+        Assert.Same(model.Transform, bus.Transform.Parent);
+        Assert.True(Vector3.Distance(set, bus.Transform.Position) < 0.05f, $"moved from {set} to {bus.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_digger_set_down_by_the_landed_helicopter_stays_where_it_was_parked()
+    {
+        using var f = Level();
+        var d = Spot<CarManagerHelicopter>("D", out var dGo);
+        d.Createcar2 = true; d.NextPosition = new GameObject("LifterPark"); d.newPos = new GameObject("LifterPos").Transform;
+        var digger = VehicleManager.SelectedPlayer;
+        f.Host.Frame();
+        Enter(digger);
+        f.Host.RunUntil(() => dGo.IsDestroyed, 6f);
+        var at = digger.Transform.Position;
+        var body = digger.GetComponent<Rigidbody>();
+        Assert.True(body.IsKinematic);
+        body.UseGravity = true;
+        f.Host.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(at, digger.Transform.Position) < 0.05f);
+        Assert.StartsWith("Lifter", VehicleManager.SelectedPlayer.Name);
+    }
 }

@@ -172,14 +172,4 @@ public class LevelContentTests
         host.RunUntil(() => pilot.DistanceLeft < 3f, 150f);
         Assert.InRange(bus.Transform.Position.Y, 29f, 31.5f);
     }
-
-    [Fact]
-    public void Levels_not_built_yet_still_load_with_their_vehicle()
-    {
-        var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
-        if (unbuilt == null) return;
-        using var host = LoadLevel(unbuilt.Number);
-        Assert.NotNull(VehicleManager.SelectedPlayer);
-        Assert.NotNull(VehicleManager.SelectedPlayer.GetComponent<VehicleController>());
-    }
 }

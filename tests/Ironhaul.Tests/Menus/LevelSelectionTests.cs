@@ -98,25 +98,6 @@ public class LevelSelectionTests
         Assert.True(Log.Contains("Level button"));
     }
 
-    [Fact]
-    public void Next_on_an_unbuilt_level_shows_coming_soon_for_two_seconds_and_stays()
-    {
-        var unbuilt = LevelList.All.FirstOrDefault(l => !l.IsBuilt);
-        if (unbuilt == null) return;
-        using var g = new MenuGame();
-        // the first unbuilt level may lie beyond the part of the list in view: the list opens on it
-        g.Stored.SetInt(LevelSelectionScript.OpenLevelKey, unbuilt.Number);
-        g.Load("LevelSelection");
-        g.Tap("NextButton");
-        Assert.True(g.Shown("ComingSoon"));
-        Assert.True(g.Shown("LevelPanel"));
-        Assert.False(g.Stored.HasKey("C_Level"));
-        Assert.False(g.Shown("VehicleScreen"));
-        g.Host.RunSeconds(1.8f);
-        Assert.True(g.Shown("ComingSoon"));
-        g.Host.RunUntil(() => !g.Shown("ComingSoon"), 0.4f);
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

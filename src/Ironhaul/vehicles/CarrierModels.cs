@@ -114,7 +114,7 @@ public static class CarrierModels
 public class FoldingRamp : Component
 {
     /// <summary>Stowed, the ramp is squashed to a plate this thick (a share of its height) and this narrow (a share of its width).</summary>
-    public const float StowedThickness = 0.1f, StowedWidth = 0.62f;
+    public const float StowedThickness = 0.1f, StowedWidth = 0.55f;
     Transform pivot;
     BoxCollider slab;
     bool folded;

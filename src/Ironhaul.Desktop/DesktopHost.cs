@@ -118,6 +118,8 @@ public static class DesktopHost
         readonly InputFeed feed = new();
         readonly ClickLatch clicks;
         readonly HashSet<RKey> tapped = new();
+        readonly List<RKey> queued = new(16);
+        bool altWasDown;
         bool focused = true, everFocused;
         readonly bool timedRun;
         int restoreW, restoreH;
@@ -207,6 +209,7 @@ public static class DesktopHost
                 ToggleFullscreen();
                 SetWindowSize(restoreW, restoreH);
             }
+            Log.Info(IsWindowFullscreen() ? $"Full screen on ({GetScreenWidth()}x{GetScreenHeight()})." : $"Full screen off ({GetScreenWidth()}x{GetScreenHeight()}).");
         }
 
         public int Loop(Func<bool> shouldExit)
@@ -393,8 +396,21 @@ public static class DesktopHost
                 world.NotifyFocus(focused);
             }
 
+            // Every key that went down since the last poll, in order, even one already let go: a
+            // quick tap, or Alt+Enter typed between two frames, still counts.
+            queued.Clear();
+            for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) queued.Add(k);
             bool alt = IsKeyDown(RKey.LeftAlt) || IsKeyDown(RKey.RightAlt);
-            if (IsKeyPressed(RKey.F11) || (alt && (IsKeyPressed(RKey.Enter) || IsKeyPressed(RKey.KpEnter))))
+            // Alt held at the last poll counts too: Alt let go just after Enter may be seen first.
+            bool altQueued = altWasDown, altEnter = false;
+            altWasDown = alt;
+            foreach (var k in queued)
+            {
+                if (k is RKey.LeftAlt or RKey.RightAlt) altQueued = true;
+                else if (k is RKey.Enter or RKey.KpEnter && (alt || altQueued)) altEnter = true;
+            }
+            altEnter |= alt && (IsKeyPressed(RKey.Enter) || IsKeyPressed(RKey.KpEnter));
+            if (IsKeyPressed(RKey.F11) || queued.Contains(RKey.F11) || altEnter)
             {
                 ToggleFullscreenKeepingSize();
                 input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
@@ -407,9 +423,9 @@ public static class DesktopHost
                 return;
             }
             tapped.Clear();
-            for (var k = (RKey)GetKeyPressed(); k != RKey.Null; k = (RKey)GetKeyPressed()) tapped.Add(k);
-            if (alt) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }
-            altHeld = alt;
+            foreach (var k in queued) tapped.Add(k);
+            if (alt || altEnter) { tapped.Remove(RKey.Enter); tapped.Remove(RKey.KpEnter); }
+            altHeld = alt || altEnter;
             feed.Keys(input, keyDown ??= KeyDown, tapped);
             var mouse = GetMousePosition();
             bool held = IsMouseButtonDown(MouseButton.Left);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironhaul.Engine;
-using EColor = Ironhaul.Engine.Color;
 
 namespace Ironhaul.Desktop;
 

@@ -1,16 +1,6 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ECamera = Ironhaul.Engine.Camera;
-using EColor = Ironhaul.Engine.Color;
-using EMaterial = Ironhaul.Engine.Material;
-using EMesh = Ironhaul.Engine.Mesh;
-using ETexture = Ironhaul.Engine.Texture;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
-using RMesh = Raylib_cs.Mesh;
 
 namespace Ironhaul.Desktop;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironhaul.Engine;
 
 namespace Ironhaul.Desktop;

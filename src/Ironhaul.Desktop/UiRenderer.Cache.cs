@@ -1,9 +1,6 @@
-using System.Numerics;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Ironhaul.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Ironhaul.Desktop;
 

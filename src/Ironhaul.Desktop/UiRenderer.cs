@@ -1,11 +1,6 @@
-using System.Numerics;
 using Ironhaul.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using ECamera = Ironhaul.Engine.Camera;
-using EColor = Ironhaul.Engine.Color;
-using ETexture = Ironhaul.Engine.Texture;
-using RColor = Raylib_cs.Color;
 
 namespace Ironhaul.Desktop;
 

@@ -24,7 +24,7 @@ public class CrateScript : HoldToFill
 
     protected override void Capture(Collider other)
     {
-        Holding = false;
+        Uncaptured = false;
         var zone = other.GameObject;
         Fun(zone);
         zone.Tag = "Untagged";

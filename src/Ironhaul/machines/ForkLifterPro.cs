@@ -42,7 +42,7 @@ public class ForkLifterPro : HoldToFill
     protected override void Capture(Collider other)
     {
         // the bar is left full and no longer driven; the fork still answers its slider
-        Holding = false;
+        Uncaptured = false;
         ParkOn(this, other.GameObject);
         GamePlayScript.instance?.ShowGameComplete();
     }

@@ -21,8 +21,8 @@ public abstract class HoldToFill : Component
     protected virtual float ExitPenalty => 0f;
     /// <summary>Parking spots fill once per physics step; the rest once per frame.</summary>
     protected virtual bool FillsInPhysicsSteps => false;
-    /// <summary>False once captured: the bar no longer moves and the volume no longer reacts.</summary>
-    protected bool Holding = true;
+    /// <summary>True until the hold captures; after that the bar no longer moves and the volume no longer reacts.</summary>
+    protected bool Uncaptured = true;
 
     /// <summary>Whether this collider is what the hold waits for (a tag, a name).</summary>
     protected abstract bool Accepts(Collider other);
@@ -51,12 +51,12 @@ public abstract class HoldToFill : Component
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiImage, HoldToFill> drivers = new();
 
     bool DrivenByOther(UiImage bar)
-        => drivers.TryGetValue(bar, out var d) && d != this && d.IsActiveAndEnabled && d.Holding;
+        => drivers.TryGetValue(bar, out var d) && d != this && d.IsActiveAndEnabled && d.Uncaptured;
 
     void Fill(float dt)
     {
         var bar = Bar;
-        if (!Holding || bar == null) return;
+        if (!Uncaptured || bar == null) return;
         if (Inside) drivers.AddOrUpdate(bar, this);
         else if (DrivenByOther(bar)) return;
         bar.FillAmount += (Inside ? Rate : -DrainRate) * dt;
@@ -64,7 +64,7 @@ public abstract class HoldToFill : Component
 
     protected override void TriggerStay(Collider other)
     {
-        if (!Holding || !Enabled || !Accepts(other)) return;
+        if (!Uncaptured || !Enabled || !Accepts(other)) return;
         Inside = true;
         if (!BarFull || !CanCapture(other)) return;
         Capture(other);
@@ -74,6 +74,6 @@ public abstract class HoldToFill : Component
     {
         if (!Accepts(other)) return;
         Inside = false;
-        if (Holding && ExitPenalty > 0f && Bar != null) Bar.FillAmount -= ExitPenalty;
+        if (Uncaptured && ExitPenalty > 0f && Bar != null) Bar.FillAmount -= ExitPenalty;
     }
 }

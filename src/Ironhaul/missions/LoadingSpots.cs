@@ -28,7 +28,7 @@ public abstract class LoadingSpot : HoldToFill, IMissionLink
 
     protected sealed override void Capture(Collider other)
     {
-        Holding = false;
+        Uncaptured = false;
         filler.FillAmount = 0f;
         Loaded(other.GameObject);
     }

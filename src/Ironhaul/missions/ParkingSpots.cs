@@ -26,7 +26,7 @@ public abstract class ParkingSpot : HoldToFill, IMissionLink
 
     protected sealed override void Capture(Collider other)
     {
-        Holding = false;
+        Uncaptured = false;
         Parked(other.GameObject);
     }
 

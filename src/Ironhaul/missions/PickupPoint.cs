@@ -21,7 +21,7 @@ public abstract class PickupCapture : HoldToFill, IMissionLink
 
     protected sealed override void Capture(Collider other)
     {
-        Holding = false;
+        Uncaptured = false;
         var boarding = FirstSteps(other);
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;

@@ -79,6 +79,7 @@ public static class WorldMap
         var mid = (a + b) / 2 + dir * 6f;
         var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
         g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+        g.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
         // behind the rim's rail, in pieces along it: its west lip, and the slope of its south mouth
         // (behind the rail across that). A car that slid past the rail and tips over has gone; the
         // player's cars never get there, the rail stands between.
@@ -96,6 +97,7 @@ public static class WorldMap
             var v = MapColliders.GameOverVolume(root, s0 < mouthEnd ? "Ravine Mouth" : "Ravine Lip",
                 new Vector3(c.X, (top + bottom) / 2f, c.Y), new Vector3(outer - inner, top - bottom, piece));
             v.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+            v.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
         }
     }
 

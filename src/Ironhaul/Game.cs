@@ -26,6 +26,31 @@ public static class Game
         world.Scenes.Register(SandboxSceneIndex, "Sandbox", SandboxScene.Build);
     }
 
+    /// <summary>
+    /// Forgets what a finished run left in class-wide fields, so another run in the same process
+    /// starts as a fresh game does.
+    /// </summary>
+    public static void ForgetRun()
+    {
+        GamePlayScript.instance = null;
+        GamePlayScript.GameStart = false;
+        GamePlayScript.GameComplete = false;
+        GamePlayScript.currentTime = 0;
+        GamePlayScript.totalEnemis = 0;
+        GamePlayScript.EnemisCount = 0;
+        GamePlayScript.newPos = null;
+        GamePlayScript.NextPosition = null;
+        VehicleManager.SelectedPlayer = null;
+        VehicleManager.instance = null;
+        LevelScript.instance = null;
+        ObjectivePanelScript.instance = null;
+        SoundManager.Instance = null;
+        MiniMap.Reset();
+        DriveInput.Reset();
+        InputMap.MutedIn = null;
+        Data_GP.AdType = 0;
+    }
+
     /// <summary>Loads the scene the options ask for: the sandbox, a level straight away, or the start-up screen.</summary>
     public static void StartFirstScene(World world, GameOptions o)
     {

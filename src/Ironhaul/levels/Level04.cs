@@ -29,6 +29,7 @@ public static class Level04
         var park = LevelParts.Park(c.Root, "Airport Cargo Parking", MapLayout.CargoTruckPark, 0f, 6f, 14f);
 
         var spotGo = CarrierParts.Spot(c.Root, "Truck Loading", CarrierParts.OnDeck(stand, 0f, 0f), 0f, new System.Numerics.Vector3(CarrierModels.DeckWidth, 3f, 7f));
+        CarrierParts.Approach(spotGo, CarrierParts.TrailerRampFoot(stand, 0f));
         var spot = spotGo.AddComponent<TruckPosition>();
         spot.FakeTruck = fake;
         spot.newPos = LevelParts.Spot(c.Root, "TruckNewPos", stand, 0f);

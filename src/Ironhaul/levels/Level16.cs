@@ -44,6 +44,7 @@ public static class Level16
         park.AddComponent<TakeTheWheel>().Vehicle = truck;
 
         var carSpotGo = CarrierParts.Spot(c.Root, "Car Spot", CarrierParts.OnDeck(at, Yaw, -3.8f), Yaw, new Vector3(CarrierModels.DeckWidth, 2.5f, 5f));
+        CarrierParts.Approach(carSpotGo, CarrierParts.TrailerRampFoot(at, Yaw));
         var carSpot = carSpotGo.AddComponent<VehicleParkOnTruck>();
         carSpot.DriveTruck = true;
         carSpot.Truck = truck;
@@ -56,6 +57,7 @@ public static class Level16
         swap.Show = new[] { gp.CarControls };
 
         var tankSpotGo = CarrierParts.Spot(c.Root, "Tank Spot", CarrierParts.OnDeck(at, Yaw, 3.1f), Yaw, new Vector3(CarrierModels.DeckWidth, 3f, 6f));
+        CarrierParts.Approach(tankSpotGo, CarrierParts.TrailerRampFoot(at, Yaw));
         var tankSpot = tankSpotGo.AddComponent<VehicleParkOnTruck>();
         tankSpot.newVehicle = true;
         tankSpot.Secondpos = carSpotGo;

@@ -34,13 +34,14 @@ public static class Level18
         var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
         CargoHelicopterModel.Funnel(c.Root, Heli, 0f);
-        LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
+        var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 
         // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter.
         // It is short and well back, so the tank loaded ahead of it (frozen, but still the player's)
         // never reaches into it and fills it before the army car is there.
         var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ - 1f), 0f, new Vector3(4.6f, 3f, 5f));
+        CarrierParts.Approach(carGo, foot);
         var car = carGo.AddComponent<CarManager>();
         car.CreateNewVehicle = true;
         car.FakeHelicopter = heli;
@@ -50,6 +51,7 @@ public static class Level18
 
         // the tank's bay at the front: it hands over the army car waiting by the gate
         var tankGo = CarrierParts.Spot(c.Root, "Tank Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        CarrierParts.Approach(tankGo, foot);
         var tank = tankGo.AddComponent<TankManagerForPark>();
         tank.FakeHelicopter = heli;
         tank.NextPosition = carGo;

@@ -35,7 +35,7 @@ public abstract class HoldToFill : Component
     /// <summary>The bar this hold fills (the HUD shows it while a vehicle is on the spot).</summary>
     public UiImage Shown => Bar;
     /// <summary>An accepted collider is in the volume now: the bar is filling.</summary>
-    public bool IsInside => Holding && Inside;
+    public bool IsInside => Uncaptured && Inside;
 
     protected override void EveryFrame()
     {

@@ -448,6 +448,7 @@ public sealed class World
                     try { c.EveryFrame(); } catch (Exception e) { ReportHookError(c, e); }
                 }
             }
+            Ui.PadNavigate();
             Sequences.Update();
             RunDelayedDestroys();
             for (int i = 0; i < afterList.Count; i++)

@@ -32,6 +32,8 @@ public sealed class UiSystem
     /// dialog gave. Back on with every scene load.
     /// </summary>
     public bool PadStartsFocus { get; set; } = true;
+    /// <summary>Whether flicks of the left stick move the focus (and start one, as the d-pad would). A level turns it off while the stick steers. Back on with every scene load.</summary>
+    public bool StickMovesFocus { get; set; } = true;
     Vector2 lastStick;
 
     /// <summary>True while the focus ring should show: the last input came from the keyboard or a pad.</summary>
@@ -46,6 +48,7 @@ public sealed class UiSystem
         buttons.RemoveAll(static b => b.IsRemoved || b.GameObject.IsDestroyed);
         pressed = null; pressedScroll = null; Hovered = null;
         PadStartsFocus = true;
+        StickMovesFocus = true;
         if (CurrentSelected != null && CurrentSelected.IsDestroyed) CurrentSelected = null;
         if (Focused != null && Focused.IsRemoved) Focused = null;
         if (behind != null && behind.IsRemoved) behind = null;
@@ -268,7 +271,7 @@ public sealed class UiSystem
                     : input.GetPadButtonDown(GamepadButton.DpadLeft) ? new Vector2(-1, 0)
                     : input.GetPadButtonDown(GamepadButton.DpadRight) ? new Vector2(1, 0) : Vector2.Zero;
         const float Flick = 0.6f;
-        if (dir == Vector2.Zero)
+        if (dir == Vector2.Zero && StickMovesFocus)
         {
             if (MathF.Abs(stick.X) > Flick && MathF.Abs(lastStick.X) <= Flick) dir = new Vector2(MathF.Sign(stick.X), 0);
             else if (MathF.Abs(stick.Y) > Flick && MathF.Abs(lastStick.Y) <= Flick) dir = new Vector2(0, MathF.Sign(stick.Y));

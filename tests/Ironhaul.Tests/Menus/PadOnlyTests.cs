@@ -164,4 +164,26 @@ public class PadOnlyTests
         Assert.True(gp.Loading.ActiveInHierarchy);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void Steering_with_the_stick_or_the_machines_d_pad_moves_no_focus_in_play(int level)
+    {
+        using var g = new MenuGame();
+        var pad = new PadPlayer(g);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+        Game.StartFirstScene(g.World, new GameOptions { Level = level });
+        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        pad.Press(GamepadButton.A);
+        for (int i = 0; i < 4; i++)
+        {
+            g.Host.SetAxis(GamepadAxis.LeftX, i % 2 == 0 ? 1f : -1f); g.Host.Frame();
+            g.Host.SetAxis(GamepadAxis.LeftX, 0f); g.Host.Frame();
+        }
+        Assert.Null(g.World.Ui.Focused);
+        // the helicopter's throttle is on the d-pad: there it stays the throttle
+        if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.Null(g.World.Ui.Focused); }
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
 }

@@ -52,6 +52,11 @@ public sealed class MiniMapMarker : Component
     public float Size = 18f;
     /// <summary>Kept at the map's edge when out of range, so the way to it shows.</summary>
     public bool ClampToEdge = true;
+    /// <summary>
+    /// Map points (x, z) the way to the target passes through in order, after leaving the roads:
+    /// the line of a ramp, a gate, a track. Empty for most targets.
+    /// </summary>
+    public Vector2[] Via = Array.Empty<Vector2>();
 
     /// <summary>Where the marked object is; the window reads this to draw the dot.</summary>
     public Vector3 Position => Transform.Position;

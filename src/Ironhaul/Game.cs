@@ -26,11 +26,42 @@ public static class Game
         world.Scenes.Register(SandboxSceneIndex, "Sandbox", SandboxScene.Build);
     }
 
+    /// <summary>
+    /// Forgets what a finished run left in class-wide fields, so another run in the same process
+    /// starts as a fresh game does.
+    /// </summary>
+    public static void ForgetRun()
+    {
+        GamePlayScript.instance = null;
+        GamePlayScript.GameStart = false;
+        GamePlayScript.GameComplete = false;
+        GamePlayScript.currentTime = 0;
+        GamePlayScript.totalEnemis = 0;
+        GamePlayScript.EnemisCount = 0;
+        GamePlayScript.newPos = null;
+        GamePlayScript.NextPosition = null;
+        VehicleManager.SelectedPlayer = null;
+        VehicleManager.instance = null;
+        LevelScript.instance = null;
+        ObjectivePanelScript.instance = null;
+        SoundManager.Instance = null;
+        MiniMap.Reset();
+        DriveInput.Reset();
+        InputMap.MutedIn = null;
+        Data_GP.AdType = 0;
+    }
+
     /// <summary>Loads the scene the options ask for: the sandbox, a level straight away, or the start-up screen.</summary>
     public static void StartFirstScene(World world, GameOptions o)
     {
         if (o.Quality is int q) world.Render.QualityLevel = q;
-        if (o.Sandbox) { world.Scenes.LoadNow("Sandbox"); return; }
+        if (o.Sandbox)
+        {
+            // As free drive from the menu: with the sound, the videos and the notice when progress is not saved.
+            StartupScene.BootPersistentServices(world);
+            world.Scenes.LoadNow("Sandbox");
+            return;
+        }
         if (o.Scene != null && o.Scene != "Startup")
         {
             if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);

@@ -19,6 +19,10 @@ public sealed class GameOptions
     public int? Walkthrough;
     /// <summary>Which variant of the level's vehicle kind to drive (stored as if picked on the vehicle screen).</summary>
     public int? Variant;
+    /// <summary>How the walkthrough drives its legs to a target.</summary>
+    public WalkMode WalkMode;
+    /// <summary>With --walkthrough: run the sloppy approaches, from the left and then from the right.</summary>
+    public bool Sloppy;
     public int? Quality;
     public string Press;
     /// <summary>Walk every screen and check its frames and layout, then exit (0 when all is clean).</summary>
@@ -27,4 +31,13 @@ public sealed class GameOptions
     public int? UnevenFrames;
     /// <summary>With a walkthrough: count and print what the autopilot's frames allocate.</summary>
     public bool CountGarbage;
+
+    /// <summary>The same options, the walkthrough driven another way.</summary>
+    public GameOptions With(WalkMode mode)
+    {
+        var copy = (GameOptions)MemberwiseClone();
+        copy.WalkMode = mode;
+        copy.Sloppy = false;
+        return copy;
+    }
 }

@@ -6,7 +6,7 @@ namespace Ironhaul;
 
 public static class Program
 {
-    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--sandbox] [--scene NAME] "
+    const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
                        + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
     public static int Main(string[] args)
@@ -22,6 +22,8 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Start straight in level N (1 to 25)." };
         var walkthrough = new Option<int?>("--walkthrough") { Description = "Let the autopilot play level N; exit 0 when completed, 1 when failed." };
         var variant = new Option<int?>("--variant") { Description = "With --level or --walkthrough: drive variant K (0-based) of the level's vehicle." };
+        var followArrow = new Option<bool>("--follow-arrow") { Description = "With --walkthrough: drive every road vehicle and boat leg by the HUD arrow alone; exit 0 only when completed with no reset." };
+        var sloppy = new Option<bool>("--sloppy") { Description = "With --walkthrough: start each loading and parking leg's last 20 m off to the left, then to the right; exit 0 only when both complete." };
         var sandbox = new Option<bool>("--sandbox") { Description = "Free drive around the world." };
         var sceneName = new Option<string>("--scene") { Description = "Start in the named scene: " + string.Join(", ", Game.SceneNames) + "." };
         var width = new Option<int>("--width") { Description = "Window width.", DefaultValueFactory = _ => 1280 };
@@ -56,7 +58,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
             press, unevenFrames, countGarbage, checkScreens,
         };
         var parsed = root.Parse(args);
@@ -65,6 +67,17 @@ public static class Program
             Console.Error.WriteLine("Ironhaul: " + PlayerWords(parsed.Errors[0].Message));
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+        if (parsed.Errors.Count == 0 && (parsed.GetValue(followArrow) || parsed.GetValue(sloppy)))
+        {
+            string problem = parsed.GetValue(walkthrough) == null ? $"{(parsed.GetValue(followArrow) ? "--follow-arrow" : "--sloppy")} goes with --walkthrough N"
+                           : parsed.GetValue(followArrow) && parsed.GetValue(sloppy) ? "--follow-arrow and --sloppy are two runs of their own; give one" : null;
+            if (problem != null)
+            {
+                Console.Error.WriteLine("Ironhaul: " + problem);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
         }
         if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help"))
             return parsed.Invoke();
@@ -77,6 +90,8 @@ public static class Program
             Level = parsed.GetValue(level),
             Walkthrough = parsed.GetValue(walkthrough),
             Variant = parsed.GetValue(variant),
+            WalkMode = parsed.GetValue(followArrow) ? WalkMode.FollowArrow : WalkMode.Usual,
+            Sloppy = parsed.GetValue(sloppy),
             Sandbox = parsed.GetValue(sandbox),
             Scene = parsed.GetValue(sceneName),
             Width = parsed.GetValue(width),
@@ -129,6 +144,24 @@ public static class Program
     /// <summary>A run of the game; <paramref name="files"/> is the data folder's file layer (tests hand in one that fails).</summary>
     public static int Run(GameOptions o, bool verbose = false, SettingsFiles files = null)
     {
+        if (o.Sloppy && o.Walkthrough != null)
+        {
+            // one run from each side, each on a fresh record as a separate try would be
+            int worst = 0;
+            foreach (var side in new[] { WalkMode.SloppyLeft, WalkMode.SloppyRight })
+            {
+                Game.ForgetRun();
+                var one = o.With(side);
+                int code = RunOnce(one, verbose, files);
+                worst = Math.Max(worst, code);
+            }
+            return worst;
+        }
+        return RunOnce(o, verbose, files);
+    }
+
+    static int RunOnce(GameOptions o, bool verbose, SettingsFiles files)
+    {
         files ??= SettingsFiles.Real;
         windowTrouble = WindowTrouble.None;
         windowProbe = null;
@@ -161,7 +194,7 @@ public static class Program
             }
             using (folderLock)
             {
-                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"));
+                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"), files);
                 using (GameLogging.Create(dataDir, verbose, files))
                 {
                     if (folderLock?.Note != null) Log.Warn(folderLock.Note);
@@ -184,8 +217,10 @@ public static class Program
     const string ClosedLine = "Ironhaul closed";
 
     // The log's last line when it is not the closing line of a run; null when it is, or when there is no log.
-    static string LastLineIfUnclosed(string log)
+    static string LastLineIfUnclosed(string log, SettingsFiles files)
     {
+        // A link planted in the log's place is not our log: its target's lines are nobody's business here.
+        if (files.IsLink(log)) return null;
         try
         {
             using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -235,7 +270,7 @@ public static class Program
         Game.Install(world);
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
-        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.CountGarbage) : null;
+        WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.WalkMode, o.CountGarbage) : null;
 
         if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
         {
@@ -258,7 +293,7 @@ public static class Program
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }
         world.Shutdown();
-        if (walk != null) code = walk.Completed ? 0 : 1;
+        if (walk != null) code = walk.Completed && (o.WalkMode != WalkMode.FollowArrow || walk.Resets == 0) ? 0 : 1;
         return code;
     }
 

@@ -44,14 +44,26 @@ public sealed class WalkthroughLine
     public int Cash;
     /// <summary>From <c>--count-garbage</c>; -1 when not printed.</summary>
     public long GarbageBytes = -1;
+    /// <summary>From <c>--follow-arrow</c> and <c>--sloppy</c>: resets pressed; -1 when not printed.</summary>
+    public int Resets = -1;
+    /// <summary>From <c>--sloppy</c>: the side the approaches started on, else null.</summary>
+    public string Sloppy;
 
-    static readonly Regex Line = new(@"^walkthrough level=(\d+) result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)\r?$", RegexOptions.Multiline);
+    static readonly Regex Line = new(@"^walkthrough level=(\d+) result=(completed|failed) game_seconds=([\d.]+) cash=(\d+)(?: resets=(\d+))?(?: sloppy=(left|right))?\r?$", RegexOptions.Multiline);
+
+    /// <summary>Every result line, in order (a sloppy run prints one per side).</summary>
+    public static List<WalkthroughLine> FindAll(string output)
+        => Line.Matches(output ?? "").Select(m => From(m, output)).ToList();
     static readonly Regex Garbage = new(@"^walkthrough garbage_bytes=(\d+)\r?$", RegexOptions.Multiline);
 
     public static WalkthroughLine Find(string output)
     {
         var m = Line.Match(output ?? "");
-        if (!m.Success) return null;
+        return m.Success ? From(m, output) : null;
+    }
+
+    static WalkthroughLine From(Match m, string output)
+    {
         var g = Garbage.Match(output);
         return new WalkthroughLine
         {
@@ -60,6 +72,8 @@ public sealed class WalkthroughLine
             GameSeconds = float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
             Cash = int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
             GarbageBytes = g.Success ? long.Parse(g.Groups[1].Value, CultureInfo.InvariantCulture) : -1,
+            Resets = m.Groups[5].Success ? int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) : -1,
+            Sloppy = m.Groups[6].Success ? m.Groups[6].Value : null,
         };
     }
 }

@@ -3,8 +3,8 @@ namespace Ironhaul.Walkthroughs;
 /// <summary>The autopilot through the levels, on the real command line.</summary>
 public class WalkthroughTests
 {
-    /// <summary>Every built level with every variant of its vehicle kind.</summary>
-    static readonly RunTable Variants = new(LevelList.Built.SelectMany(l =>
+    /// <summary>Every level with every variant of its vehicle kind.</summary>
+    static readonly RunTable Variants = new(LevelList.All.SelectMany(l =>
         Enumerable.Range(0, VehiclePrefabs.VariantCount(l.Kind)).Select(v => $"--walkthrough {l.Number} --variant {v}")));
     public static IEnumerable<object[]> VariantRows => Variants.Rows;
 

@@ -18,6 +18,10 @@ sealed class HaulStep : WalkStep
 
     public HaulStep(string spot, float cruise, float corner) { this.spot = spot; this.corner = corner; drive = new DriveStep(spot, byRoad: true, cruise); }
     public override string Describe() => "haul to " + spot;
+    public override bool IsDrive => true;
+    public override string LegSpot => spot;
+    public override float LegCruise => drive.LegCruise;
+    public override float LegCorner => corner;
 
     public override void Begin(WalkContext c)
     {

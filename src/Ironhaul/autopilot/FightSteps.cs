@@ -53,6 +53,9 @@ sealed class DriveIntoStep : WalkStep
     public DriveIntoStep(string spot, Func<bool> until, float cruise) { this.spot = spot; this.until = until; this.cruise = cruise; }
     public override string Describe() => "drive into " + spot;
     public override void Begin(WalkContext c) => started = false;
+    public override bool IsDrive => true;
+    public override string LegSpot => spot;
+    public override float LegCruise => cruise;
 
     public override bool Tick(WalkContext c)
     {

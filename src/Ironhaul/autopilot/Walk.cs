@@ -61,6 +61,13 @@ public sealed class WalkContext
     /// <summary>A list for a step's route corners, kept across steps.</summary>
     public readonly List<Vector2> Corners = new(256);
     public InputState Input => World.Input;
+    /// <summary>What the HUD shows, and the player who drives by it alone.</summary>
+    public HudReader Hud;
+    public ArrowDriver Arrow;
+    /// <summary>The legs driven so far, in order.</summary>
+    public readonly List<LegRecord> Legs = new();
+    /// <summary>Game seconds since the run began.</summary>
+    public float Seconds;
 
     int tapState;
     Vector2 tapAt;
@@ -88,6 +95,14 @@ public abstract class WalkStep
     public virtual void Begin(WalkContext c) { }
     /// <summary>One frame; true when the step is over.</summary>
     public abstract bool Tick(WalkContext c);
+
+    /// <summary>A drive toward a spot: consecutive ones make one leg, which the arrow can drive instead.</summary>
+    public virtual bool IsDrive => false;
+    /// <summary>The spot a drive heads for.</summary>
+    public virtual string LegSpot => "";
+    /// <summary>The pace a drive keeps, m/s, and its pace in sharp turns.</summary>
+    public virtual float LegCruise => 10f;
+    public virtual float LegCorner => 4f;
 }
 
 sealed class DriveStep : WalkStep
@@ -102,6 +117,9 @@ sealed class DriveStep : WalkStep
 
     public DriveStep(string spot, bool byRoad, float cruise) { this.spot = spot; this.byRoad = byRoad; this.cruise = cruise; }
     public override string Describe() => (Sailing ? "sail to " : "drive to ") + spot;
+    public override bool IsDrive => true;
+    public override string LegSpot => spot;
+    public override float LegCruise => cruise;
 
     GameObject driving;
 

@@ -29,25 +29,48 @@ public sealed class WalkthroughRun
     double startedAt;
     float limit;
 
+    /// <summary>How the legs to a target are driven.</summary>
+    public WalkMode Mode;
+    /// <summary>Resets pressed in the level (the reset button's count).</summary>
+    public int Resets;
+    /// <summary>The legs the run drove, in order.</summary>
+    public IReadOnlyList<LegRecord> Legs => ctx.Legs;
+    /// <summary>Clock left when the level ended, seconds.</summary>
+    public float ClockLeft;
     /// <summary>Bytes the run's own frames allocated after the first second (when counted).</summary>
     public long GarbageBytes;
     bool countGarbage;
 
-    public static WalkthroughRun Start(World world, int level, bool countGarbage = false)
+    public static WalkthroughRun Start(World world, int level, WalkMode mode = WalkMode.Usual, bool countGarbage = false)
     {
         var def = LevelList.Get(level);
-        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, countGarbage = countGarbage };
-        run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input) };
+        var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, Mode = mode, countGarbage = countGarbage };
+        run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input), Hud = new HudReader(world), Arrow = new ArrowDriver(world.Input) };
         run.limit = def?.TimeLimit ?? 600f;
         if (def?.Walkthrough == null) { run.Finish(false); return run; }
         var walk = new Walk();
         def.Walkthrough(walk);
-        run.steps = walk.Steps;
+        run.steps = mode == WalkMode.Usual ? walk.Steps : IntoLegs(walk.Steps, mode);
         run.described = new string[run.steps.Count];
         for (int i = 0; i < run.steps.Count; i++) run.described[i] = run.steps[i].Describe();
         run.begunAt = new float[run.steps.Count];
         world.BeforeFrame += run.Tick;
         return run;
+    }
+
+    /// <summary>Consecutive drives made into legs, each driven as the mode says.</summary>
+    static List<WalkStep> IntoLegs(IReadOnlyList<WalkStep> steps, WalkMode mode)
+    {
+        var result = new List<WalkStep>();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (!steps[i].IsDrive) { result.Add(steps[i]); continue; }
+            var leg = new List<WalkStep>();
+            while (i < steps.Count && steps[i].IsDrive) leg.Add(steps[i++]);
+            i--;
+            result.Add(new ArrowLegStep(leg, mode));
+        }
+        return result;
     }
 
     void Tick()
@@ -66,6 +89,7 @@ public sealed class WalkthroughRun
         if (gp == null) return;
         float elapsed = (float)(world.Clock.TimeDouble - startedAt);
         ctx.DeltaTime = world.Clock.ScaledDeltaTime;
+        ctx.Seconds = elapsed;
 
         if (GamePlayScript.GameComplete)
         {
@@ -100,6 +124,12 @@ public sealed class WalkthroughRun
 
     bool okTap;
 
+    /// <summary>Whether any leg was driven by the arrow (the whole leg or its last stretch).</summary>
+    public bool ArrowDrove => ctx.Legs.Any(l => l.ArrowDriven);
+
+    /// <summary>Passes as a follow-the-arrow run: completed, no reset, a fifth of the clock left.</summary>
+    public bool Passed => Completed && Resets == 0 && ClockLeft >= (LevelList.Get(Level)?.TimeLimit ?? 0) / 5f;
+
     static GameObject OkShown()
     {
         var ok = ObjectivePanelScript.instance?.OkBtn;
@@ -114,12 +144,30 @@ public sealed class WalkthroughRun
         Completed = completed;
         GameSeconds = (float)(world.Clock.TimeDouble - startedAt);
         Cash = world.Settings.GetInt("Cash");
+        Resets = world.FindObjectOfType<VehicleReset>()?.Count ?? 0;
+        // the level ended on the last leg's target
+        if (completed && ctx.Legs.Count > 0 && ctx.Legs[^1] is { Reached: false, Ended: 0f } last) { last.Reached = true; last.Ended = GameSeconds; }
+        ClockLeft = GamePlayScript.currentTime;
         Done = true;
         world.BeforeFrame -= Tick;
         for (int i = 0; steps != null && i <= step && i < steps.Count; i++)
             Log.Debug(string.Create(CultureInfo.InvariantCulture, $"walkthrough {begunAt[i]:0.0} s: {described[i]}"));
+        string extra = Mode switch
+        {
+            WalkMode.FollowArrow => $" resets={Resets}",
+            WalkMode.SloppyLeft => $" resets={Resets} sloppy=left",
+            WalkMode.SloppyRight => $" resets={Resets} sloppy=right",
+            _ => "",
+        };
+        foreach (var leg in ctx.Legs)
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"walkthrough leg to {leg.Target}: {(leg.ArrowDriven ? "by the arrow" : "by the script")}, {(leg.Reached ? "reached" : "not reached")}, {leg.Began:0.0}-{leg.Ended:0.0} s"));
+        if (Mode != WalkMode.Usual && !ArrowDrove)
+            Console.WriteLine(Mode == WalkMode.FollowArrow
+                ? $"walkthrough: level {Level} has no leg driven in a road vehicle or the boat; it played the usual script"
+                : $"walkthrough: level {Level} has no loading or parking leg driven in a road vehicle or the boat; it played the usual script");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}"));
+            $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}{extra}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");
         if (countGarbage) Console.WriteLine($"walkthrough garbage_bytes={GarbageBytes}");
     }

@@ -42,7 +42,7 @@ public static class LayoutCheck
     /// <summary>A shade or full-screen panel, or a dialog: what was drawn before it is under it, not beside it.</summary>
     static bool Covers(Ctx ctx, Piece p)
     {
-        if (p.Go.GetComponent<DialogPop>() != null) return true;
+        if (p.Go.GetComponent<DialogPop>() is { Enabled: true }) return true;
         bool fullScreen = p.Box.W >= ctx.Size.X - 1 && p.Box.H >= ctx.Size.Y - 1;
         return fullScreen && p.Go.GetComponent<UiImage>() is { } img && img.EffectiveColor.A >= 0.3f;
     }
@@ -64,14 +64,16 @@ public static class LayoutCheck
                 if (!p.Clipped)
                 {
                     var r = p.Drawn;
-                    if (!hung && (r.X < inside.X - Slack || r.Y < inside.Y - Slack || r.Right > inside.Right + Slack || r.Bottom > inside.Bottom + Slack))
-                        ctx.Faults.Add(owner is Piece o
+                    var room = hung ? new UiRectF(0, 0, ctx.Size.X, ctx.Size.Y) : inside;
+                    if (r.X < room.X - Slack || r.Y < room.Y - Slack || r.Right > room.Right + Slack || r.Bottom > room.Bottom + Slack)
+                        ctx.Faults.Add(owner is Piece o && !hung
                             ? $"{ctx.Where}: {Name(p.Go)} {Fmt(r)} runs out of {Name(o.Go)} {Fmt(inside)}"
                             : $"{ctx.Where}: {Name(p.Go)} {Fmt(r)} runs off the {ctx.Size.X:0}x{ctx.Size.Y:0} screen");
                     foreach (var q in shown)
                     {
                         if (q.Clipped || q.Box == p.Box) continue; // a fill laid on its track
                         if (Holds(q.Drawn, r)) continue; // a plate drawn first, with this one on it
+                        if ((IsFrame(p.Go) && Holds(r, q.Drawn)) || (IsFrame(q.Go) && Holds(q.Drawn, r))) continue; // a ring drawn round it
                         var over = q.Drawn.Intersect(r);
                         if (over.W > Slack && over.H > Slack)
                             ctx.Faults.Add($"{ctx.Where}: {Name(q.Go)} {Fmt(q.Drawn)} overlaps {Name(p.Go)} {Fmt(r)}");
@@ -85,6 +87,10 @@ public static class LayoutCheck
             if (inner.Count > 0) Level(ctx, inner, p.Box, p);
         }
     }
+
+    /// <summary>An outline with nothing inside it (a highlight ring).</summary>
+    static bool IsFrame(GameObject go)
+        => go.GetComponent<UiImage>() is { } img && img.EffectiveColor.A <= 0.02f && img.Texture == null && string.IsNullOrEmpty(img.Icon) && img.OutlineWidth > 0;
 
     static bool Holds(UiRectF outer, UiRectF inner)
         => inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.Right <= outer.Right + 1 && inner.Bottom <= outer.Bottom + 1;

@@ -63,12 +63,30 @@ public class FreeDrive : Component
         var old = VehicleManager.SelectedPlayer;
         if (old != null && !old.IsDestroyed) Destroy(old);
         VehicleManager.SelectedPlayer = null;
+        ShowControlsOf(kind);
         VehicleManager.instance?.CreatNewPlayer(kind);
         Current = kind;
         StoredSettings.SetInt(KindKey, (int)kind);
         Respawn();
         if (hint != null) StopSequence(hint);
         hint = kind == VehicleType.Crane ? StartSequence(Hint(CraneHint)) : null;
+    }
+
+    /// <summary>
+    /// Only the new kind's controls: the last vehicle's levers, joystick or fire button go with it
+    /// (a machine shows its own lever panel as it starts; the rest drive on the pedals).
+    /// </summary>
+    static void ShowControlsOf(VehicleType kind)
+    {
+        var gp = GamePlayScript.instance;
+        if (gp == null) return;
+        gp.HideAllControls();
+        gp.PlaneControls?.SetActive(false);
+        gp.TankControls?.SetActive(kind == VehicleType.tank);
+        gp.CarControls?.SetActive(kind != VehicleType.tank && kind != VehicleType.helicopter);
+        // a lever still held over from the last machine is let go
+        SliderHandler.ResetAll();
+        InputMap.ReleaseOnScreen();
     }
 
     /// <summary>How the hook works, shown for a moment when the crane is taken out.</summary>

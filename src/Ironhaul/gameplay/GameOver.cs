@@ -3,6 +3,9 @@ namespace Ironhaul;
 /// <summary>A volume that fails the level when the driven vehicle falls in, and counts enemy cars pushed in.</summary>
 public class GameOver : Component
 {
+    /// <summary>What the fail dialog says when the player's vehicle falls in here.</summary>
+    public string Cause = GamePlayScript.WaterCause;
+
     protected override void TriggerEnter(Collider other)
     {
         var obj = other.GameObject;
@@ -18,7 +21,7 @@ public class GameOver : Component
         }
         else if (obj.CompareTag("Player"))
         {
-            gp?.ShowGameOver();
+            gp?.ShowGameOver(Cause);
         }
     }
 }

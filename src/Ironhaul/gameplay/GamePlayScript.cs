@@ -37,10 +37,18 @@ public class GamePlayScript : Component
     public GameObject CompleteDialog;
     public GameObject completeImg;
     public GameObject FailDialog;
-    /// <summary>The fail dialog's line: why the level ended.</summary>
+    /// <summary>The fail dialog's hint line, under the cause.</summary>
     public UiText FailText;
+    /// <summary>The fail dialog's line that says why the level was lost.</summary>
+    public UiText FailCause;
     public const string FailHint = "Try again, or skip this level with a video.";
-    public const string TimeUpHint = "Time is up! Try again, or skip this level with a video.";
+    public const string WaterCause = "Your vehicle went into the water.";
+    public const string RavineCause = "Your vehicle fell into the ravine.";
+    public const string WreckedCause = "Your vehicle was wrecked.";
+    public const string TimeUpCause = "Time is up.";
+    public const string DeclinedCause = "You turned down more time.";
+    /// <summary>Why the level was lost; empty while it is not.</summary>
+    public string FailReason { get; private set; } = "";
     public GameObject failedImg;
     public GameObject TimeUpDialouge;
     public bool lessTime;
@@ -83,6 +91,37 @@ public class GamePlayScript : Component
     /// the controls, but driving waits for OK.
     /// </summary>
     public static bool WaitingForStart => !GameStart && instance != null && !instance.IsRemoved && instance.World == World.Current && instance.IsActiveAndEnabled;
+
+    /// <summary>
+    /// True while a mid-level objective waits for its OK: typed out, OK showing, panel on screen.
+    /// Reading it costs the player nothing: the clock stands, the player's inputs are dropped, the
+    /// driven vehicle brakes and enemy cars stand. The time scale stays 1, so every scripted wait
+    /// (hand-overs, boarding, fades, fights' steps) runs exactly as timed.
+    /// </summary>
+    public static bool ObjectiveHeld
+    {
+        get
+        {
+            var gp = instance;
+            if (!GameStart || GameComplete || gp == null || gp.IsFreeDrive || gp.IsLeaving || gp.IsRemoved || gp.World != World.Current) return false;
+            var panel = ObjectivePanelScript.instance;
+            return panel != null && panel.MidLevel && panel.WaitsForOk && gp.ObjectivePanel != null && gp.ObjectivePanel.ActiveInHierarchy;
+        }
+    }
+
+    /// <summary>A mid-level objective on screen that is typing or waits for OK: the time offer waits behind it.</summary>
+    bool ObjectivePending
+    {
+        get
+        {
+            var panel = ObjectivePanelScript.instance;
+            return ObjectivePanel != null && ObjectivePanel.ActiveInHierarchy && panel != null && panel.MidLevel
+                   && (panel.Typing || (panel.OkBtn != null && panel.OkBtn.ActiveInHierarchy));
+        }
+    }
+
+    // the time offer was up when an objective came over it: it comes back after that objective's OK
+    bool timeUpBehindObjective;
 
     /// <summary>True while the pause dialog holds the game.</summary>
     public bool IsPaused { get; private set; }
@@ -152,9 +191,21 @@ public class GamePlayScript : Component
         if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)
         {
-            currentTime -= Time.DeltaTime;
+            if (!ObjectiveHeld) currentTime -= Time.DeltaTime;
             ShowClock();
-            if (currentTime <= LowTime && !lessTime)
+            // the offer never stacks on an objective: it shows once that objective's OK is pressed
+            bool objective = ObjectivePending;
+            if (objective && lessTime && TimeUpDialouge != null && TimeUpDialouge.ActiveSelf)
+            {
+                TimeUpDialouge.SetActive(false);
+                timeUpBehindObjective = true;
+            }
+            else if (!objective && timeUpBehindObjective)
+            {
+                timeUpBehindObjective = false;
+                if (lessTime) TimeUpDialouge?.SetActive(true);
+            }
+            if (currentTime <= LowTime && !lessTime && !objective)
             {
                 lessTime = true;
                 TimeUpDialouge?.SetActive(true);
@@ -163,8 +214,7 @@ public class GamePlayScript : Component
         }
         if (!GameComplete)
         {
-            ShowGameOver();
-            SetText(FailText, TimeUpHint);
+            ShowGameOver(TimeUpCause);
             GameComplete = true;
         }
     }
@@ -249,6 +299,8 @@ public class GamePlayScript : Component
             sm.PlaySfx(sm.completeClip);
         }
         completeImg?.SetActive(true);
+        // the result image takes the screen: an objective waiting for OK goes with the level
+        ObjectivePanel?.SetActive(false);
         Invoke(ShowAdGameComplete, 1f);
         SetText(CashText, BaseReward.ToString());
         SetText(CompleteTimeText, ToMinuteSeconds(currentTime));
@@ -273,11 +325,19 @@ public class GamePlayScript : Component
         completeImg?.SetActive(false);
     }
 
-    public void ShowGameOver()
+    public void ShowGameOver() => ShowGameOver(null);
+
+    /// <summary>Fails the level; <paramref name="cause"/> is what the fail dialog and the log say happened.</summary>
+    public void ShowGameOver(string cause)
     {
         // The end of a level is final: a failure after a win (or a second one) changes nothing.
         if (GameComplete) return;
         if (IsFreeDrive) { FreeDrive.instance?.Respawn(); return; }
+        FailReason = string.IsNullOrEmpty(cause) ? "The level was lost." : cause;
+        SetText(FailCause, FailReason);
+        Log.Info($"Level {StoredSettings.GetInt("C_Level")} failed with {MathF.Max(0f, currentTime):0.0} s left: {FailReason}");
+        // the result image takes the screen: an objective waiting for OK goes with the level
+        ObjectivePanel?.SetActive(false);
         var sm = SoundManager.Instance;
         if (sm != null)
         {
@@ -304,7 +364,7 @@ public class GamePlayScript : Component
     public void ShowTimeUpGameOver()
     {
         TimeUpDialouge?.SetActive(false);
-        ShowGameOver();
+        ShowGameOver(DeclinedCause);
     }
 
     public void Add10Minutes()
@@ -533,7 +593,7 @@ public class GamePlayScript : Component
         if (val < 0f && healthbar.FillAmount <= 0f && !GameComplete)
         {
             FightFx.Wreck(VehicleManager.SelectedPlayer);
-            ShowGameOver();
+            ShowGameOver(WreckedCause);
         }
     }
 

@@ -27,6 +27,8 @@ public class VehicleReset : Component
     {
         var gp = GamePlayScript.instance;
         if (gp == null || !GamePlayScript.GameStart || GamePlayScript.GameComplete || gp.IsPaused || Time.TimeScale <= 0f) return false;
+        // nor under an objective waiting for OK: the clock stands there, and a reset would still charge it
+        if (GamePlayScript.ObjectiveHeld) return false;
         var v = VehicleManager.SelectedPlayer;
         if (v == null || v.IsDestroyed || !v.ActiveInHierarchy) return false;
         if (v.GetComponent<HelicopterController>() != null) return false;

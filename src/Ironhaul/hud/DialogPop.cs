@@ -6,6 +6,8 @@ public class DialogPop : Component
 {
     public float Seconds = 0.16f;
     public float From = 0.86f;
+    /// <summary>How far (canvas units) something hung under the box reaches below it; it must fit too.</summary>
+    public float Below;
     float t = 1f;
 
     protected override void OnEnabled()

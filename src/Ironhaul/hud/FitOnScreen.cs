@@ -10,7 +10,9 @@ public class FitOnScreen : Component
     public const float Margin = 24f;
 
     /// <summary>The scale at which the box fits inside its parent, at most 1.</summary>
-    public static float Fit(GameObject box)
+    public static float Fit(GameObject box) => Fit(box, box.GetComponent<DialogPop>()?.Below ?? 0f);
+
+    public static float Fit(GameObject box, float below)
     {
         var r = box.GetComponent<UiRect>();
         var parent = box.Transform.Parent;
@@ -19,11 +21,16 @@ public class FitOnScreen : Component
         float w = (r.AnchorMax.X - r.AnchorMin.X) * p.W + r.SizeDelta.X;
         float h = (r.AnchorMax.Y - r.AnchorMin.Y) * p.H + r.SizeDelta.Y;
         if (w <= 0 || h <= 0) return 1f;
-        // the box's centre stays where it is placed: what it may take is twice its room to the nearer edge
-        float cx = p.X + (r.AnchorMin.X + r.AnchorMax.X) / 2 * p.W + r.AnchoredPosition.X + (0.5f - r.Pivot.X) * w;
-        float cy = p.Y + (r.AnchorMin.Y + r.AnchorMax.Y) / 2 * p.H + r.AnchoredPosition.Y + (0.5f - r.Pivot.Y) * h;
-        float roomW = 2 * MathF.Min(cx - p.X, p.Right - cx) - 2 * Margin, roomH = 2 * MathF.Min(cy - p.Y, p.Bottom - cy) - 2 * Margin;
-        return Math.Clamp(MathF.Min(roomW / w, roomH / h), 0.3f, 1f);
+        // the box shrinks about its pivot, which stays where it is placed
+        float px = p.X + r.AnchorMin.X * p.W + (r.AnchorMax.X - r.AnchorMin.X) * p.W * r.Pivot.X + r.AnchoredPosition.X;
+        float py = p.Y + r.AnchorMin.Y * p.H + (r.AnchorMax.Y - r.AnchorMin.Y) * p.H * r.Pivot.Y + r.AnchoredPosition.Y;
+        float left = w * r.Pivot.X, right = w - left, up = h * r.Pivot.Y, down = h - up + below;
+        float fit = 1f;
+        if (left > 0) fit = MathF.Min(fit, (px - p.X - Margin) / left);
+        if (right > 0) fit = MathF.Min(fit, (p.Right - Margin - px) / right);
+        if (up > 0) fit = MathF.Min(fit, (py - p.Y - Margin) / up);
+        if (down > 0) fit = MathF.Min(fit, (p.Bottom - Margin - py) / down);
+        return Math.Clamp(fit, 0.3f, 1f);
     }
 
     protected override void Started() => Apply();

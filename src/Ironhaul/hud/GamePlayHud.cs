@@ -45,6 +45,11 @@ public static class GamePlayHud
         BuildNavigator(root);
 
         gp.objText = LabelAt(root, "objText", "", 42, 0.5f, 0f, 0, 148, 1200, 70, TextAlign.Center, Accent, true);
+        // between the cash box and the mini-map whatever the window's shape; a long message shrinks
+        var msg = gp.objText.GameObject.GetComponent<UiRect>();
+        msg.AnchorMin = new Vector2(0f, 0f); msg.AnchorMax = new Vector2(1f, 0f); msg.Pivot = new Vector2(0.5f, 0f);
+        msg.SizeDelta = new Vector2(-(360 + 400), 70); msg.AnchoredPosition = new Vector2((360 - 400) / 2f, 148);
+        gp.objText.ShrinkToFit = true;
         gp.objText.ShadowColor = new Color(0, 0, 0, 0.8f);
         Small(gp.objText, 0.5f, 0f, 0, 118, 700, 60);
 
@@ -169,7 +174,9 @@ public static class GamePlayHud
         gp.CarControls = PedalSet(controls.Transform, "CarControls");
         gp.TankControls = PedalSet(controls.Transform, "TankControls");
         // the cannon: above the pedals, where the right thumb already is
-        RoundButton(gp.TankControls.Transform, "FireButton", InputMap.Fire.Icon, Stop.WithAlpha(0.95f), 1f, 1f, -40, -400, 170, InputMap.Fire.Tap);
+        var fire = RoundButton(gp.TankControls.Transform, "FireButton", InputMap.Fire.Icon, Stop.WithAlpha(0.95f), 1f, 1f, -40, -400, 170, InputMap.Fire.Tap);
+        // Short canvas: left of the speed readout, clear of the mini-map above it.
+        Small(fire, 1f, 1f, -250, -360, 130, 130);
         gp.TankControls.SetActive(false);
         gp.PlaneControls = Hidden(controls.Transform, "PlaneControls");
         // drag on open screen to look around; no graphic of its own, so it covers no button
@@ -223,12 +230,24 @@ public static class GamePlayHud
         panel.AddComponent<UiRect>().Stretch();
         gp.ObjectivePanel = panel;
 
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 400, PanelSolid, 28);
+        // While the objective waits for OK the play is held: the controls behind take no touch either.
+        var blocker = Fill(panel.Transform, "HoldBlocker", Color.Clear);
+        var hold = panel.AddComponent<ShowWhen>();
+        hold.Group = blocker;
+        hold.Condition = () => GamePlayScript.ObjectiveHeld;
+        blocker.SetActive(false);
+
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 460, PanelSolid, 28);
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;
         LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);
         var text = LabelAt(dial.Transform, "ObjectiveText", "", 46, 0.5f, 0f, 0, 96, 880, 170, TextAlign.Center, Color.White, true);
+        var note = LabelAt(dial.Transform, "ObjectiveNote", "", 36, 0.5f, 0f, 0, 272, 880, 54, TextAlign.Center, Accent, true);
+        note.ShrinkToFit = true;
+        var noter = dial.GameObject.AddComponent<ObjectiveNote>();
+        noter.Line = note;
+        note.GameObject.SetActive(false);
 
         var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -30, 280, 96);
         ok.GameObject.AddComponent<FocusOnShow>();

@@ -113,8 +113,10 @@ public static class GamePlayHudDialogs
         var next = Button(box, "Next", "Next", "next", Go, 1f, 1f, -60, -50, 280, 110, gp.NextClicked);
         next.GameObject.AddComponent<FocusOnShow>();
 
-        // The vehicle-unlock offer sits under the results, where the player looks next.
-        var offer = Box(dialog.Transform, "WatchVideoPanel", 0.5f, 0.5f, 0, 445, 1060, 120, Video.WithAlpha(0.95f), 28);
+        // The vehicle-unlock offer sits under the results, where the player looks next; hung on the
+        // box, it shrinks with it on a small screen.
+        var offer = Box(box, "WatchVideoPanel", 0.5f, 1f, 0, 145, 1060, 120, Video.WithAlpha(0.95f), 28);
+        box.GameObject.GetComponent<DialogPop>().Below = 145;
         offer.GameObject.AddComponent<UnlockOffer>();
         var offerRewards = offer.GameObject.AddComponent<RewardPanel>();
         LabelAt(offer.Transform, "Text", "Unlock a new vehicle for free!", 42, 0f, 0.5f, 50, 0, 640, 100, TextAlign.Left, Color.White, true);
@@ -125,10 +127,12 @@ public static class GamePlayHudDialogs
 
     static void BuildFail(Transform root, GamePlayScript gp)
     {
-        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 560);
+        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 620);
         var rewards = dialog.AddComponent<RewardPanel>();
-        gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 40, 0.5f, 0f, 0, 140, 860, 60, TextAlign.Center, TextSoft);
-        Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 240, 520, 100, () => rewards.RewardedAd(12), 38);
+        gp.FailCause = LabelAt(box, "Cause", "", 44, 0.5f, 0f, 0, 126, 880, 64, TextAlign.Center, Color.White, true);
+        gp.FailCause.ShrinkToFit = true;
+        gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 36, 0.5f, 0f, 0, 194, 860, 54, TextAlign.Center, TextSoft);
+        Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 272, 520, 100, () => rewards.RewardedAd(12), 38);
         Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 70, -50, 330, 110, gp.HomeClicked);
         var restart = Button(box, "Restart", "Restart", "restart", Go, 1f, 1f, -70, -50, 330, 110, gp.RestartClicked);
         restart.GameObject.AddComponent<FocusOnShow>();

@@ -31,20 +31,22 @@ public static class MachinePanels
         h.slider9 = Lever(digger, 1, InputMap.DiggerGate, "BUCKET");
         // the drill's glow asks for the first press; the needle hides it
         var glow = Node(digger, "DrillGlow", 0f, 0.5f, left + 230, 120, 150, 150).AddComponent<UiImage>();
-        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, 272, -20, 140, 140));
+        CompactLayout.Place(glow.GameObject, r => r.At(0f, 0.5f, left + 242, -20, 140, 140));
         glow.Shape = ImageShape.Circle;
         glow.Color = Accent.WithAlpha(0.45f);
         glow.RaycastTarget = false;
         gp.DrillGlow = glow.GameObject;
         var drill = RoundButton(digger, "DrillButton", "fire", Neutral.WithAlpha(0.95f), 0f, 0.5f, left + 245, 120, 120, () => InputMap.Drill.Tap());
-        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, 282, -20, 120, 120));
+        CompactLayout.Place(drill.GameObject, r => r.At(0f, 0.5f, left + 252, -20, 120, 120));
         var drillCaption = LabelAt(drill.Transform, "Caption", "", 24, 0.5f, 1f, 0, 34, 160, 30, TextAlign.Center, Color.White, true);
         drillCaption.RaycastTarget = false;
         KeysLabel.Attach(drillCaption, InputMap.Drill, "DRILL ");
 
         var plane = gp.PlaneControls.Transform;
-        var stick = Joystick.Create(plane, 0f, 1f, 60, -60, 320);
-        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, 30, -30, 270, 270));
+        // beside the free drive's vehicle picker, never under it
+        float stickX = gp.IsFreeDrive ? FreeDriveLeft : 60f;
+        var stick = Joystick.Create(plane, 0f, 1f, stickX, -60, 320);
+        CompactLayout.Place(stick.GameObject, r => r.At(0f, 1f, gp.IsFreeDrive ? FreeDriveLeft : 30, -30, 270, 270));
         var throttle = Lever(plane, 0, InputMap.RotorThrottle, "THROTTLE", 1f, 1f, -60, -60);
         // Short canvas: under the mini-map rather than over it.
         CompactLayout.Place(throttle.Transform.Parent.GameObject, r => r.At(1f, 1f, -30, -30, 112, 310));
@@ -62,10 +64,12 @@ public static class MachinePanels
     /// <summary>A captioned lever in the left column (column <paramref name="i"/>), or at a given corner.</summary>
     static UiSlider Lever(Transform panel, int i, InputAction action, string caption, float ax = 0f, float ay = 0.5f, float x = float.NaN, float y = -20)
     {
-        if (float.IsNaN(x)) x = left + i * 122;
+        bool column = float.IsNaN(x);
+        if (column) x = left + i * 122;
         var box = Box(panel, "Lever" + action.Slot, ax, ay, x, y, 112, 440, Panel, 20);
-        // Short canvas: between the counters at the top left and the pedals.
-        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, x, 20, 112, 240));
+        // Short canvas: between the counters at the top left and the pedals, closer together so the
+        // keys hint between the pedals clears four of them.
+        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, column ? left + i * 100 : x, 20, 96, 240));
         box.OutlineColor = new Color(1f, 1f, 1f, 0.15f);
         box.OutlineWidth = 2f;
         LabelAt(box.Transform, "Caption", caption, 22, 0.5f, 0f, 0, 10, 110, 30, TextAlign.Center, TextSoft, true).RaycastTarget = false;

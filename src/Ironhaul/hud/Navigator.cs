@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Ironhaul;
 
 /// <summary>
-/// Tells the player where to go: turns the HUD arrow toward the current target (the newest shown
-/// mini-map marker) with its distance, and keeps the mini-map's route to it: along the roads for
-/// road vehicles, recomputed when the player strays from it; a straight line for boats and helicopters.
+/// Tells the player where to go: keeps the mini-map's route to the current target (the newest shown
+/// mini-map marker): along the roads for road vehicles, recomputed when the player strays from it;
+/// round piers and booms for boats; a straight line for helicopters. The HUD arrow points a little
+/// way on along that route, and at the target itself on the last stretch, with the target's distance.
 /// </summary>
 public class Navigator : Component
 {
@@ -17,6 +18,14 @@ public class Navigator : Component
     public float OffRoute = 16f;
     /// <summary>Least time between two route searches, seconds.</summary>
     public float RecomputeEvery = 1f;
+    /// <summary>How far along the route the arrow points, metres (more with speed).</summary>
+    public float LookAhead = 14f;
+    /// <summary>How far along the last straight in (after a via point or a gate) the arrow points, metres.</summary>
+    public float LineAhead = 6f;
+    /// <summary>With this much route left, the arrow points at the target itself, metres.</summary>
+    public float FinalStretch = 25f;
+    /// <summary>A via point counts as passed this close, metres, or once beyond it, less than <see cref="ViaSide"/> to its side.</summary>
+    public float ViaRadius = 1.5f, ViaSide = 10f;
 
     MiniMapMarker routedTo;
     Vector3 routedGoal;
@@ -29,6 +38,13 @@ public class Navigator : Component
     public float ArrowAngle { get; private set; }
     /// <summary>Flat distance to the target, metres.</summary>
     public float TargetDistance { get; private set; }
+    /// <summary>The map point the arrow points at (x, z).</summary>
+    public Vector2 Aim { get; private set; }
+
+    int viaPassed;
+    bool sailing;
+    float sinceWater = float.MaxValue;
+    float Speed;
 
     protected override void EveryFrame()
     {
@@ -43,8 +59,12 @@ public class Navigator : Component
         }
         var from = driven.Transform.Position;
         var goal = target.Position;
+        var here = new Vector2(from.X, from.Z);
         var d = new Vector2(goal.X - from.X, goal.Z - from.Z);
         TargetDistance = d.Length();
+        KeepRoute(driven, target, from, goal);
+        Aim = AimAlongRoute(here, new Vector2(goal.X, goal.Z));
+        var toAim = Aim - here;
 
         // the arrow turns with the view the player sees
         var view = ViewOf(World);
@@ -53,14 +73,44 @@ public class Navigator : Component
         if (fwd.LengthSquared() < 1e-6f) fwd = MathX.North;
         fwd = Vector2.Normalize(fwd);
         var right = new Vector2(-fwd.Y, fwd.X); // +X is the left of a +Z heading
-        ArrowAngle = MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;
+        ArrowAngle = MathF.Atan2(Vector2.Dot(toAim, right), Vector2.Dot(toAim, fwd)) * MathX.Rad2Deg;
         if (Arrow != null)
         {
             Arrow.IconAngle = ArrowAngle;
             Arrow.IconColor = target.Color;
         }
         ShowMetres(TargetDistance);
-        KeepRoute(driven, target, from, goal);
+    }
+
+    /// <summary>
+    /// Where the arrow points: a little way on along the drawn route, so it leads round corners and
+    /// obstacles instead of across them; the target itself once the route's last stretch is left.
+    /// </summary>
+    Vector2 AimAlongRoute(Vector2 here, Vector2 there)
+    {
+        var r = MiniMap.Route;
+        if (r.Count < 2) return there;
+        int from = Math.Clamp(MiniMap.RouteFrom, 0, r.Count - 2);
+        var p = MiniMap.RouteStart;
+        float left = Vector2.Distance(p, r[from + 1]);
+        for (int i = from + 1; i < r.Count - 1; i++) left += Vector2.Distance(r[i], r[i + 1]);
+        // near the target (the way left or the straight line short) and past any gate or via point
+        // still to go through, the arrow points at the target itself
+        bool lined = lastForced >= 0 && from >= lastForced;
+        // (on the water the way is worked out from the boat every moment: it is straight when nothing is in the way)
+        bool last = sailing ? from == r.Count - 2 : !lined && from >= lastForced;
+        if (last && (left <= FinalStretch || TargetDistance <= FinalStretch)) return there;
+        // a little further ahead at speed, so the turn shows in time; on the straight in from a via
+        // point or a gate, just ahead on that line, so a player a little off it comes back onto it
+        float ahead = lined ? LineAhead : LookAhead + Math.Clamp(Speed, 0f, 20f) * 0.5f;
+        for (int i = from + 1; i < r.Count; i++)
+        {
+            float seg = Vector2.Distance(p, r[i]);
+            if (seg >= ahead) return p + (r[i] - p) * (ahead / seg);
+            ahead -= seg;
+            p = r[i];
+        }
+        return there;
     }
 
     /// <summary>
@@ -110,12 +160,35 @@ public class Navigator : Component
     {
         sinceRoute += Time.DeltaTime;
         var controller = driven.GetComponent<VehicleController>();
-        bool byRoad = controller != null && controller.Kind != DriveKind.Boat;
+        var body = driven.GetComponent<Rigidbody>();
+        Speed = body != null ? new Vector2(body.Velocity.X, body.Velocity.Z).Length() : 0f;
+        bool boat = sailing = controller != null && controller.Kind == DriveKind.Boat;
+        bool byRoad = controller != null && !boat;
         var here = new Vector2(from.X, from.Z);
         var there = new Vector2(goal.X, goal.Z);
+        if (target != routedTo) viaPassed = 0;
+        var via = target.Via;
+        while (viaPassed < via.Length && Passed(here, via[viaPassed], viaPassed + 1 < via.Length ? via[viaPassed + 1] : there)) viaPassed++;
+        if (boat)
+        {
+            // the way round piers and booms, worked out again as the boat moves (a few dozen corners)
+            sinceWater += Time.DeltaTime;
+            lastForced = -1;
+            if (target != routedTo || routedByRoad || sinceWater >= 0.25f || MiniMap.Route.Count < 2)
+            {
+                WaterRoute.Route(here, there, MiniMap.Route);
+                MiniMap.RouteFrom = 0;
+                MiniMap.RouteStart = here;
+                sinceWater = 0f;
+            }
+            else Follow(here);
+            routedTo = target; routedGoal = goal; routedByRoad = false;
+            return;
+        }
         if (!byRoad)
         {
-            // boats and helicopters go straight: the line is the bearing
+            // helicopters go straight: the line is the bearing
+            lastForced = -1;
             SetStraight(here, there);
             routedTo = target; routedByRoad = false;
             return;
@@ -127,13 +200,76 @@ public class Navigator : Component
             stale = off > OffRoute && sinceRoute >= RecomputeEvery;
         }
         if (!stale) return;
-        RoadGraph.Map.Route(here, there, MiniMap.Route);
+        // by road to the first via point not yet passed, then straight through the rest to the target
+        var first = viaPassed < via.Length ? via[viaPassed] : there;
+        RoadGraph.Map.Route(here, first, MiniMap.Route);
+        var r = MiniMap.Route;
+        lastForced = viaPassed < via.Length ? r.Count - 1 : -1;
+        for (int i = viaPassed + 1; i < via.Length; i++) { r.Add(via[i]); lastForced = r.Count - 1; }
+        if (viaPassed < via.Length) r.Add(there);
+        ThroughGates(r);
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
         routedTo = target; routedGoal = goal; routedByRoad = true;
         sinceRoute = 0f;
         Follow(here);
     }
+
+
+    // close to a via point, or already beyond it on the way to the next (across the line through it,
+    // not far to its side): either way it is behind the player
+    bool Passed(Vector2 here, Vector2 point, Vector2 next)
+    {
+        if (Vector2.Distance(here, point) < ViaRadius) return true;
+        var on = next - point;
+        if (on.LengthSquared() < 1e-4f) return false;
+        on = Vector2.Normalize(on);
+        var rel = here - point;
+        return Vector2.Dot(rel, on) > 0f && MathF.Abs(Vector2.Dot(rel, new Vector2(-on.Y, on.X))) < ViaSide;
+    }
+    // the last route corner that must be gone through (a via point, a gate), or -1
+    int lastForced = -1;
+    List<Door> gates;
+
+    /// <summary>
+    /// Where the way off the road crosses a yard gate, it goes straight through the gate's middle:
+    /// a line cut across its corner meets the post.
+    /// </summary>
+    void ThroughGates(List<Vector2> r)
+    {
+        gates ??= World.FindObjectsOfType<Door>(true);
+        for (int i = Math.Max(0, r.Count - 2); i < r.Count - 1; i++)
+        {
+            var a = r[i]; var b = r[i + 1];
+            foreach (var g in gates)
+            {
+                if (g == null || g.IsRemoved) continue;
+                var c3 = g.Transform.Position; var f3 = g.Transform.Forward;
+                var c = new Vector2(c3.X, c3.Z);
+                var axis = new Vector2(f3.X, f3.Z);
+                if (axis.LengthSquared() < 1e-6f) continue;
+                axis = Vector2.Normalize(axis);
+                float da = Vector2.Dot(a - c, axis), db = Vector2.Dot(b - c, axis);
+                if (da * db >= 0f) continue;
+                var cross = a + (b - a) * (da / (da - db));
+                var across = new Vector2(-axis.Y, axis.X);
+                if (MathF.Abs(Vector2.Dot(cross - c, across)) > GateReach) continue;
+                float way = db > da ? 1f : -1f;
+                var outside = c - axis * (way * GateRunIn);
+                var inside = c + axis * (way * 3f);
+                // a run-in where the way comes at it from the side; a road that ends at it already leads in
+                int at = i + 1;
+                if (MathF.Abs(da) >= GateRunIn * 0.75f) r.Insert(at++, outside);
+                r.Insert(at++, c);
+                r.Insert(at, inside);
+                lastForced = at;
+                return;
+            }
+        }
+    }
+
+    /// <summary>A gate this far to the side of the line still takes the line through it, metres; and the straight run up to it.</summary>
+    const float GateReach = 12f, GateRunIn = 9f;
 
     void SetStraight(Vector2 here, Vector2 there)
     {
@@ -165,6 +301,7 @@ public class Navigator : Component
 
     void ClearRoute()
     {
+        lastForced = -1;
         if (MiniMap.Route.Count == 0) return;
         MiniMap.Route.Clear();
         MiniMap.RouteFrom = 0;

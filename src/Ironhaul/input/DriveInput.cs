@@ -14,8 +14,8 @@ public static class DriveInput
     /// <summary>-1 (left) .. 1 (right).</summary>
     public static float Steer => InputMap.Value(InputMap.Steer);
 
-    /// <summary>0..1.</summary>
-    public static float Brake => InputMap.Value(InputMap.Brake) > 0.5f ? 1f : 0f;
+    /// <summary>0..1; full while an objective waits for OK, so the vehicle comes to a stop under it.</summary>
+    public static float Brake => GamePlayScript.ObjectiveHeld || InputMap.Value(InputMap.Brake) > 0.5f ? 1f : 0f;
 
     /// <summary>True when the steering comes from a key or a button (all or nothing), so it is eased in.</summary>
     public static bool SteerIsDigital => !InputMap.IsAnalog(InputMap.Steer);

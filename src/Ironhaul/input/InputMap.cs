@@ -182,6 +182,7 @@ public static class InputMap
     /// <summary>-1..1 (0..1 for a button): the on-screen value, the keys and the pad together.</summary>
     public static float Value(InputAction a)
     {
+        if (Dropped(a)) return 0f;
         var s = S;
         float v = a.UiValue;
         if (Muted) return Math.Clamp(v, a.IsAxis ? -1f : 0f, 1f);
@@ -196,12 +197,16 @@ public static class InputMap
         return Math.Clamp(v, a.IsAxis ? -1f : 0f, 1f);
     }
 
+    // an objective waiting for OK holds the play: only pause still answers
+    static bool Dropped(InputAction a) => a != Pause && GamePlayScript.ObjectiveHeld;
+
     /// <summary>True while the action is pushed past half way, either way.</summary>
     public static bool Held(InputAction a) => MathF.Abs(Value(a)) > 0.5f;
 
     /// <summary>True on the frame a key or button of the action went down, or its on-screen control was tapped.</summary>
     public static bool Pressed(InputAction a)
     {
+        if (Dropped(a)) return false;
         var s = S;
         if (a.uiPressFrame == Time.FrameCount) return true;
         if (Muted) return false;

@@ -24,6 +24,21 @@ public static class CarrierParts
         return p;
     }
 
+    /// <summary>
+    /// The straight way in up a ramp: the arrow and the map's line come to <paramref name="foot"/> on the
+    /// spot's own line from 10 m further back, and only then turn to the spot.
+    /// </summary>
+    public static void Approach(GameObject spot, Vector3 foot)
+    {
+        var f = spot.Transform.Forward;
+        var back = Vector2.Normalize(new Vector2(-f.X, -f.Z));
+        var at = new Vector2(foot.X, foot.Z);
+        spot.GetComponent<MiniMapMarker>().Via = new[] { at + back * 10f, at };
+    }
+
+    /// <summary>The foot of the ramp behind a trailer's deck, a couple of metres back.</summary>
+    public static Vector3 TrailerRampFoot(Vector3 truck, float yaw) => OnDeck(truck, yaw, -CarrierModels.DeckLength / 2f - CarrierModels.RampLength - 2f);
+
     /// <summary>A trailer-truck model standing still, solid enough to drive up its ramp onto its deck.</summary>
     public static GameObject StandingTrailerTruck(GameObject parent, string name, Vector3 pos, float yaw)
     {

@@ -11,6 +11,11 @@ public static class Level04
         Number = 4,
         Kind = VehicleType.tank,
         TimeLimit = 300,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[3]] = "Drive the tank up onto the trailer",
+            ["Drive Truck to the airport side"] = "The tank is on board: your trailer truck is ready",
+        },
         Build = Build,
         Walkthrough = Play,
     };
@@ -28,6 +33,7 @@ public static class Level04
         var park = LevelParts.Park(c.Root, "Airport Cargo Parking", MapLayout.CargoTruckPark, 0f, 6f, 14f);
 
         var spotGo = CarrierParts.Spot(c.Root, "Truck Loading", CarrierParts.OnDeck(stand, 0f, 0f), 0f, new System.Numerics.Vector3(CarrierModels.DeckWidth, 3f, 7f));
+        CarrierParts.Approach(spotGo, CarrierParts.TrailerRampFoot(stand, 0f));
         var spot = spotGo.AddComponent<TruckPosition>();
         spot.FakeTruck = fake;
         spot.newPos = LevelParts.Spot(c.Root, "TruckNewPos", stand, 0f);

@@ -13,6 +13,11 @@ public static class Level09
         Number = 9,
         Kind = VehicleType.Digger,
         TimeLimit = 300,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[8]] = "Drive the digger up into the helicopter",
+            ["Load forklifter in the helicopter "] = "Your forklift is ready",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveInto("Ramp Foot", cruise: 5f)
@@ -28,15 +33,17 @@ public static class Level09
     {
         var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
-        LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
+        var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
 
         // B: the rear bay, where the forklift stays for the flight
         var bGo = CarrierParts.Spot(c.Root, "Forklift Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        CarrierParts.Approach(bGo, foot);
         var b = bGo.AddComponent<CarManagerHelicopter>();
         b.NextPosition = bGo.Transform.Find("Marker").GameObject;
 
         // A: the front bay, for the digger; it hands over the forklift waiting by the gate
         var aGo = CarrierParts.Spot(c.Root, "Digger Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 5f));
+        CarrierParts.Approach(aGo, foot);
         var a = aGo.AddComponent<CarManager>();
         a.FakeHelicopter = heli;
         a.NextPosition = bGo;

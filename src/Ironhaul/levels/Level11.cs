@@ -15,6 +15,14 @@ public static class Level11
         Number = 11,
         Kind = VehicleType.Digger,
         TimeLimit = 480,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[10]] = "Drive the digger up into the helicopter",
+            ["Load forklifter in the helicopter "] = "Your forklift is ready",
+            ["Fly helicopter to the destination point"] = "Both are on board: you fly the helicopter now",
+            ["Park Digger To position "] = "Unloaded: drive the digger to its spot",
+            ["Park Lifter To position "] = "Now the forklift: drive it to its spot",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Digger Parking", "Forklift Parking" },
         Walkthrough = w => w
@@ -52,7 +60,7 @@ public static class Level11
     static LevelScript Build(LevelContext c)
     {
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, HeliYaw);
-        LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw);
+        var foot = LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw).Position;
         LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);
 
         // the landed helicopter, shown when the flown one sets down on the site's pad
@@ -90,6 +98,7 @@ public static class Level11
 
         // B: the rear bay, by the ramp; full, the model flies off with both and the player takes the helicopter
         var bGo = CarrierParts.Spot(c.Root, "Forklift Bay", CargoHelicopterModel.InHold(Heli, HeliYaw, CargoHelicopterModel.RearBayZ), HeliYaw, new Vector3(4.6f, 3f, 6.5f));
+        CarrierParts.Approach(bGo, foot);
         var b = bGo.AddComponent<CarManager>();
         b.CreateNewVehicle = true;
         b.FakeHelicopter = heli;
@@ -98,6 +107,7 @@ public static class Level11
 
         // A: the front bay, for the digger; it hands over the forklift waiting in the hangar
         var aGo = CarrierParts.Spot(c.Root, "Digger Bay", CargoHelicopterModel.InHold(Heli, HeliYaw, CargoHelicopterModel.FrontBayZ), HeliYaw, new Vector3(4.6f, 3f, 5f));
+        CarrierParts.Approach(aGo, foot);
         var a = aGo.AddComponent<CarManager>();
         a.FakeHelicopter = heli;
         a.NextPosition = bGo;

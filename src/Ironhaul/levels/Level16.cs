@@ -13,6 +13,12 @@ public static class Level16
         Number = 16,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[15]] = "Drive the tank up onto the trailer",
+            ["Park the second vehicle"] = "Your army car is ready: onto the trailer too",
+            ["Drive the Truck with vehicles and park on position"] = "Both are on board: you drive the truck now",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Tank Spot", cruise: 3f)
@@ -43,6 +49,7 @@ public static class Level16
         park.AddComponent<TakeTheWheel>().Vehicle = truck;
 
         var carSpotGo = CarrierParts.Spot(c.Root, "Car Spot", CarrierParts.OnDeck(at, Yaw, -3.8f), Yaw, new Vector3(CarrierModels.DeckWidth, 2.5f, 5f));
+        CarrierParts.Approach(carSpotGo, CarrierParts.TrailerRampFoot(at, Yaw));
         var carSpot = carSpotGo.AddComponent<VehicleParkOnTruck>();
         carSpot.DriveTruck = true;
         carSpot.Truck = truck;
@@ -55,6 +62,7 @@ public static class Level16
         swap.Show = new[] { gp.CarControls };
 
         var tankSpotGo = CarrierParts.Spot(c.Root, "Tank Spot", CarrierParts.OnDeck(at, Yaw, 3.1f), Yaw, new Vector3(CarrierModels.DeckWidth, 3f, 6f));
+        CarrierParts.Approach(tankSpotGo, CarrierParts.TrailerRampFoot(at, Yaw));
         var tankSpot = tankSpotGo.AddComponent<VehicleParkOnTruck>();
         tankSpot.newVehicle = true;
         tankSpot.Secondpos = carSpotGo;

@@ -13,6 +13,12 @@ public static class Level18
         Number = 18,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[17]] = "Drive the tank up into the helicopter",
+            ["Load Army Car in the helicopter "] = "Your army car is ready",
+            ["Fly helicopter to the destination point"] = "Both are on board: you fly the helicopter now",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Mountain Base Helipad" },
         Walkthrough = w => w
@@ -33,13 +39,14 @@ public static class Level18
     {
         var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
-        LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f);
+        var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 
         // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter.
         // It is short and well back, so the tank loaded ahead of it (frozen, but still the player's)
         // never reaches into it and fills it before the army car is there.
         var carGo = CarrierParts.Spot(c.Root, "Army Car Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.RearBayZ - 1f), 0f, new Vector3(4.6f, 3f, 5f));
+        CarrierParts.Approach(carGo, foot);
         var car = carGo.AddComponent<CarManager>();
         car.CreateNewVehicle = true;
         car.FakeHelicopter = heli;
@@ -49,6 +56,7 @@ public static class Level18
 
         // the tank's bay at the front: it hands over the army car waiting by the gate
         var tankGo = CarrierParts.Spot(c.Root, "Tank Bay", CargoHelicopterModel.InHold(Heli, 0f, CargoHelicopterModel.FrontBayZ), 0f, new Vector3(4.6f, 3f, 6.5f));
+        CarrierParts.Approach(tankGo, foot);
         var tank = tankGo.AddComponent<TankManagerForPark>();
         tank.FakeHelicopter = heli;
         tank.NextPosition = carGo;

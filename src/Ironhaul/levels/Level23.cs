@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Ironhaul;
 
 /// <summary>
-/// Level 23: the boat fetches prisoners from a floating pontoon off the jail shore and sails west to the
+/// Level 23: the boat fetches prisoners from a floating pontoon off the jail shore and sails east to the
 /// army base dock, round the south end of a fishing boom that closes the middle of the lake.
 /// </summary>
 public static class Level23
 {
-    public const string Story = "Prisoners on board! Sail west to the Army Base dock; pass the fishing boom at its south end.";
+    public const string Story = "Prisoners on board! Sail east to the Army Base dock; pass the fishing boom at its south end.";
     static readonly Vector3 Pontoon = new(45, MapLayout.WaterLevel, 54);
     const float BoomX = -40f, BoomFromZ = 33f, BoomToZ = 112f;
 
@@ -53,6 +53,7 @@ public static class Level23
             foreach (var x in new[] { 1.3f, -1.3f })
                 Kit.Part(p, "Float", floats, new Vector3(x, -0.35f, z), new Vector3(1f, 2.6f, 1f), Kit.LowCylinder, new Vector3(90, 0, 0));
         VehicleRig.Solid(p, new Vector3(4.2f, 3f, 12.2f), new Vector3(0, -1.2f, 0));
+        p.AddComponent<WaterObstacle>().Size = new Vector2(4.2f, 12.2f);
         MapProps.Fence(p, new Vector3(1.9f, 0.35f, -6f), new Vector3(1.9f, 0.35f, 6f), 1.1f);
         MapProps.Building(p, "Guard Hut", new Vector3(0.6f, 0.35f, 5f), new Vector3(2.2f, 2.4f, 2.2f), Kit.Mat("b0aa9f"), Kit.Mat("8a2f2a"), yaw: -90);
     }
@@ -72,6 +73,8 @@ public static class Level23
         var solid = b.CreateChild("Boom Footing");
         solid.Transform.LocalPosition = new Vector3(BoomX, MapLayout.WaterLevel - 0.6f, (BoomFromZ + BoomToZ) / 2);
         VehicleRig.Solid(solid, new Vector3(1.2f, 2.4f, BoomToZ - BoomFromZ + 1f));
+        // the end buoys stand a little beyond the rope
+        solid.AddComponent<WaterObstacle>().Size = new Vector2(1.4f, BoomToZ - BoomFromZ + 2f);
         foreach (var z in new[] { BoomFromZ, BoomToZ })
             Kit.Part(b, "EndBuoy", red, new Vector3(BoomX, MapLayout.WaterLevel + 0.8f, z), new Vector3(1.4f, 2.2f, 1.4f), Kit.LowCone);
     }

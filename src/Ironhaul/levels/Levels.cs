@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ironhaul;
 
 /// <summary>Builds one level's set-up and mission objects on the world map, from its definition.</summary>
@@ -10,22 +8,8 @@ public static class Levels
     {
         if (!Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, $"there is no level {level}; levels run 1 to {LevelList.Count}");
         var root = new GameObject("Level" + level);
-        var def = LevelList.Get(level);
-        if (def?.IsBuilt == true) return def.Build(new LevelContext(world, root, env, gameplay));
-        return FreeDrive(root, def?.Kind ?? VehicleType.bus);
+        return LevelList.Get(level).Build(new LevelContext(world, root, env, gameplay));
     }
 
     public static bool Exists(int level) => level >= 1 && level <= LevelList.Count;
-
-    /// <summary>A level not built yet: its vehicle on the map with no objective to finish, so the scene still plays.</summary>
-    static LevelScript FreeDrive(GameObject root, VehicleType kind)
-    {
-        var start = kind switch
-        {
-            VehicleType.boat => new Vector3(MapLayout.JailDock.X + 6f, MapLayout.WaterLevel + 0.3f, MapLayout.JailDock.Z + 8f),
-            VehicleType.helicopter => MapLayout.HeliPadAirport + new Vector3(0, 0.3f, 0),
-            _ => MapLayout.DepotStart,
-        };
-        return LevelParts.Script(root, kind, start, 0f);
-    }
 }

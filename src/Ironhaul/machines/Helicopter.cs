@@ -17,7 +17,8 @@ public class HelicopterInputController : Component
 
     protected override void EveryFrame()
     {
-        if (controller != null) controller.EngineForce = SliderHandler.Slider1Val;
+        // held under an objective it hovers where it is, whatever the lever says
+        if (controller != null) controller.EngineForce = GamePlayScript.ObjectiveHeld ? HelicopterController.HoverForce : SliderHandler.Slider1Val;
         PlaneSpeed = SliderHandler.Slider1Val;
     }
 }
@@ -38,7 +39,10 @@ public class PlayerHelicopter : HelicopterController
         HelicopterInputController.PlaneSpeed = HelicopterInputController.StartThrottle;
     }
 
-    protected override bool SteeringGate() => HelicopterInputController.PlaneSpeed > HoverForce;
+    protected override bool SteeringGate() => GamePlayScript.ObjectiveHeld || HelicopterInputController.PlaneSpeed > HoverForce;
+
+    // under an objective waiting for OK the stick reads centred, so it slows to a hover
+    protected override Vector2 ReadSteering() => GamePlayScript.ObjectiveHeld ? Vector2.Zero : base.ReadSteering();
 }
 
 /// <summary>

@@ -20,7 +20,7 @@ public class LookAtMouse : Component
     protected override void EveryFrame()
     {
         var input = World.Input;
-        if (!input.PointerPressedThisFrame) return;
+        if (!input.PointerPressedThisFrame || GamePlayScript.ObjectiveHeld) return;
         // a press on the pedals or the fire button is driving, not aiming
         if (World.Ui.HitTest(input.PointerPosition).handler != null) return;
         var cam = Camera.Main;

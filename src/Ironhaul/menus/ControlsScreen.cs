@@ -40,7 +40,8 @@ public class ControlsScreen : Component
         canvas.Modal = true;
         var screen = canvas.GameObject.AddComponent<ControlsScreen>();
         var shade = MenuUi.Image(canvas.Transform, "Shade", MenuUi.Fill(), new Color(0, 0, 0, 0.7f), ImageShape.Rectangle, 0, true);
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, BoxW, BoxH)).Transform;
+        // opaque: opened from the settings dialog, whose words must not show through it
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, BoxW, BoxH), MenuUi.PanelDark.WithAlpha(1f)).Transform;
         box.GameObject.AddComponent<FitOnScreen>();
         MenuUi.Text(box, "Title", "Controls", MenuUi.At(0, 0, 40, 18, 400, 70), 52, TextAlign.Left, MenuUi.Orange, true);
         screen.Status = MenuUi.Text(box, "Status", "Click a key or a pad button to change it.", MenuUi.At(0, 0, 320, 22, 590, 64), 22, TextAlign.Left, Soft);
@@ -169,7 +170,8 @@ public class ControlsScreen : Component
             var icon = MenuUi.Image(row, "Icon", MenuUi.At(0, 0.5f, 8, 0, 38, 38), Color.Clear, ImageShape.Rectangle, 0);
             icon.Icon = a.Icon;
             string name = a.IsAxis ? $"{a.Name} ({string.Join(" / ", a.Directions.Select(d => d.Label))})" : a.Name;
-            MenuUi.Text(row, "Name", name, MenuUi.At(0, 0.5f, NameX - 30, 0, NameW, rowH - 4), 24, TextAlign.Left, Color.White, true);
+            // a long name takes two lines, smaller, inside its row
+            MenuUi.Text(row, "Name", name, MenuUi.At(0, 0.5f, NameX - 30, 0, NameW, rowH - 4), 24, TextAlign.Left, Color.White, true).ShrinkToFit = true;
             for (int i = 0; i < a.Directions.Length; i++)
             {
                 int dir = i;
@@ -183,7 +185,7 @@ public class ControlsScreen : Component
             }
             var screenIcon = MenuUi.Image(row, "ScreenIcon", MenuUi.At(0, 0.5f, ScreenX - 30, 0, 34, 34), Color.Clear, ImageShape.Rectangle, 0);
             screenIcon.Icon = a.Icon;
-            MenuUi.Text(row, "OnScreen", a.OnScreen, MenuUi.At(0, 0.5f, ScreenX + 10, 0, 170, rowH - 4), 22, TextAlign.Left, Soft);
+            MenuUi.Text(row, "OnScreen", a.OnScreen, MenuUi.At(0, 0.5f, ScreenX + 10, 0, BoxW - 60 - ScreenX - 18, rowH - 4), 22, TextAlign.Left, Soft).ShrinkToFit = true;
             y += rowH;
         }
     }

@@ -200,6 +200,8 @@ public class EnemyCar : Component
     protected override void EveryPhysicsStep()
     {
         if (car == null || body == null || ai == null || body.IsKinematic) return;
+        // an objective waiting for OK: they stand on their brakes and hurt nobody
+        if (GamePlayScript.ObjectiveHeld) { Hold(0f, 1f); return; }
         float dt = Time.FixedDeltaTime;
         ramCooldown -= dt; hitCooldown -= dt;
         var target = Target;

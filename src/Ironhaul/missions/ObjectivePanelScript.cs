@@ -16,6 +16,15 @@ public class ObjectivePanelScript : Component
     Sequence typing;
     static readonly WaitSeconds letterWait = new(LetterTime);
 
+    /// <summary>True while a typing run is still adding letters.</summary>
+    public bool Typing => typing is { IsRunning: true };
+
+    /// <summary>The text is typed out and its OK is on screen: the objective waits for the player.</summary>
+    public bool WaitsForOk => !Typing && OkBtn != null && OkBtn.ActiveInHierarchy;
+
+    /// <summary>The text in the panel came once the clock ran (not the level's opening objective).</summary>
+    public bool MidLevel { get; private set; }
+
     protected override void Created() => instance = this;
 
     protected override void Started()
@@ -37,6 +46,7 @@ public class ObjectivePanelScript : Component
     public void PlayObjText()
     {
         typing?.Stop();
+        MidLevel = GamePlayScript.GameStart;
         typing = StartSequence(PlayText(story ?? ""));
     }
 

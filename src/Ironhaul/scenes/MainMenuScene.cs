@@ -160,18 +160,21 @@ public static class MainMenuScene
             mark.GameObject.SetActive(i == current);
             script.CheckMarks.Add(mark.GameObject);
         }
-        MenuUi.Text(b, "TextSizeLabel", "Text size", MenuUi.At(0, 0, 60, 250, 380, 70), 38, TextAlign.Left);
+        // Which machine each level suits: Low is made for drawing without a graphics card.
+        MenuUi.Text(b, "QualityHint", "Low: no graphics card  ·  Medium: a basic one  ·  High: a gaming card",
+                    MenuUi.At(0, 0, 60, 226, 1050, 36), 24, TextAlign.Right, new Color(1, 1, 1, 0.75f));
+        MenuUi.Text(b, "TextSizeLabel", "Text size", MenuUi.At(0, 0, 60, 276, 380, 70), 38, TextAlign.Left);
         for (int i = 0; i < Preferences.TextSizes.Length; i++)
         {
             int pct = Preferences.TextSizes[i];
-            var btn = MenuUi.Button(b, "TextSize" + pct, pct + "%", null, MenuUi.Grey, MenuUi.At(0, 0, 440 + i * 230, 240, 210, 90), () => script.SetTextSize(pct), 38);
+            var btn = MenuUi.Button(b, "TextSize" + pct, pct + "%", null, MenuUi.Grey, MenuUi.At(0, 0, 440 + i * 230, 266, 210, 90), () => script.SetTextSize(pct), 38);
             var mark = MenuUi.Image(btn.Transform, "Check", MenuUi.At(1, 0, -8, 8, 40, 40), MenuUi.Green, ImageShape.Circle);
             mark.Icon = "check";
             mark.GameObject.SetActive(pct == Preferences.TextSize);
             script.TextSizeMarks.Add(mark.GameObject);
         }
-        MenuUi.Text(b, "VolumeLabel", "Volume", MenuUi.At(0, 0, 60, 360, 380, 70), 38, TextAlign.Left);
-        var sliderGo = MenuUi.Node(b, "VolumeSlider", MenuUi.At(0, 0, 440, 367, 670, 56));
+        MenuUi.Text(b, "VolumeLabel", "Volume", MenuUi.At(0, 0, 60, 378, 380, 70), 38, TextAlign.Left);
+        var sliderGo = MenuUi.Node(b, "VolumeSlider", MenuUi.At(0, 0, 440, 385, 670, 56));
         var slider = sliderGo.AddComponent<UiSlider>();
         var stored = World.Current.Settings;
         slider.SetValueWithoutNotify(stored.HasKey("sound") ? stored.GetFloat("sound") : 1f);

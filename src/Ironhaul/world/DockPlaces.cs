@@ -43,6 +43,10 @@ public static class DockPlaces
         d.Transform.LocalEulerAngles = new Vector3(0, dock.Yaw, 0);
         float len = dock.Length, mid = -len / 2;
         MapProps.Wall(d, "Pier", MapProps.Wood, new Vector3(0, -0.2f, mid), new Vector3(5, 0.4f, len));
+        // a boat's way round it, and the arrow's
+        var round = d.AddComponent<WaterObstacle>();
+        round.Size = new Vector2(5f, len);
+        round.Center = new Vector2(0, mid);
         // below the deck: what a hull runs into
         // (out over the water only: the shore end stays clear for the lane that meets it)
         float wet = len - 10f;

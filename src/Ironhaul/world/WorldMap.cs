@@ -79,6 +79,7 @@ public static class WorldMap
         var mid = (a + b) / 2 + dir * 6f;
         var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
         g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
+        g.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
         // the west lip, behind the rim's rail: a car that slid past the rail and tips over it has gone
         // (the player's cars never get there; the rail stands between)
         var west = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
@@ -88,12 +89,14 @@ public static class WorldMap
             new Vector3(mid.X, (lipTop + lipBottom) / 2, mid.Z) + west * ((lipFrom + lipTo) / 2),
             new Vector3(lipTo - lipFrom, lipTop - lipBottom, Vector3.Distance(a, b)));
         lip.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+        lip.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
         // and the south mouth's slope, behind the rail across it, down to where the ravine's volume starts
         float len = Vector3.Distance(a, b), t0 = EdgeRails.MouthAt + 0.012f, t1 = 0.3f;
         var mouth = MapColliders.GameOverVolume(root, "Ravine Mouth",
             new Vector3(0, (lipTop + lipBottom) / 2, 0) + a + dir * (len * (t0 + t1) / 2),
             new Vector3(lipTo * 2, lipTop - lipBottom, len * (t1 - t0)));
         mouth.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+        mouth.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
     }
 
     /// <summary>Walls round the ground's edge: nothing drives (or flies) off the map.</summary>

@@ -63,4 +63,51 @@ public class SandboxTests
         Assert.False(GamePlayScript.GameComplete);
         Assert.Equal((cash, level, unlocked), (w.Settings.GetInt("Cash"), w.Settings.GetInt("C_Level"), w.Settings.GetInt("T_Levels")));
     }
+
+    static string[] LeverCaptions(World w) => w.FindObjectsOfType<UiSlider>()
+        .Where(s => s.GameObject.ActiveInHierarchy && s.Transform.Parent?.Find("Caption") != null)
+        .Select(s => s.Transform.Parent.Find("Caption").GameObject.GetComponent<UiText>().Text).OrderBy(c => c).ToArray();
+
+    [Fact]
+    public void Each_kind_taken_out_shows_only_its_own_controls_whatever_came_before()
+    {
+        using var host = StartFreeDrive();
+        var w = host.World;
+        var gp = GamePlayScript.instance;
+        void Take(string button) { host.Tap(w.Find(button)); host.RunFrames(3); }
+
+        Take("HelicopterButton");
+        Assert.Equal(new[] { "THROTTLE" }, LeverCaptions(w));
+        Assert.True(gp.PlaneControls.ActiveInHierarchy);
+        Assert.False(gp.CarControls.ActiveInHierarchy);
+        // the vehicle column and the joystick do not overlap
+        var stick = w.Ui.RectOf(w.FindObjectOfType<Joystick>().GameObject);
+        var column = w.Ui.RectOf(w.Find("VehiclePicker"));
+        Assert.True(stick.X >= column.X + column.W || stick.Y >= column.Y + column.H, $"joystick {stick} under the column {column}");
+
+        Take("ForkliftButton");
+        Assert.Equal(new[] { "FORK" }, LeverCaptions(w));
+        Take("DiggerButton");
+        Assert.Equal(new[] { "ARM", "BUCKET" }, LeverCaptions(w));
+        Assert.True(w.Find("DrillButton").ActiveInHierarchy);
+        Take("CraneButton");
+        Assert.Equal(new[] { "BOOM 1", "BOOM 2", "HOOK", "TURN" }, LeverCaptions(w));
+        Take("BusButton");
+        Assert.Empty(LeverCaptions(w));
+        Assert.False(gp.PlaneControls.ActiveInHierarchy);
+        Assert.Null(w.Find("DrillButton"));
+        Assert.True(w.Find("Gas").ActiveInHierarchy, "the bus's own pedals are shown");
+
+        // the lever keys of the machines before it move nothing now
+        host.KeyDown(Key.I);
+        host.RunSeconds(0.5f);
+        host.KeyUp(Key.I);
+        for (int slot = 3; slot <= 9; slot++) Assert.Equal(0f, SliderHandler.Get(slot));
+
+        Take("TankButton");
+        Assert.True(w.Find("FireButton").ActiveInHierarchy);
+        Take("Army carButton");
+        Assert.Null(w.Find("FireButton"));
+        Assert.True(w.Find("Gas").ActiveInHierarchy);
+    }
 }

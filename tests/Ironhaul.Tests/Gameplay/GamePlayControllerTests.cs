@@ -202,6 +202,7 @@ public class GamePlayControllerTests
         Assert.False(f.Shown(f.Gp.TimeUpDialouge));
         Assert.True(f.Shown(f.Gp.failedImg));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
+        Assert.Equal(GamePlayScript.DeclinedCause, f.Gp.FailCause.Text);
         Assert.Equal(GamePlayScript.FailHint, f.Gp.FailText.Text);
     }
 
@@ -218,7 +219,7 @@ public class GamePlayControllerTests
         Assert.True(f.Shown(f.Gp.TimeUpDialouge));
         Assert.Equal(1, f.World.Audio.CountPlayed(SoundBank.Failed.Name));
         f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 3.1f);
-        Assert.StartsWith("Time is up", f.Gp.FailText.Text);
+        Assert.Equal("Time is up.", f.Gp.FailCause.Text);
 
         // Its cash button no longer charges for time that cannot be used.
         f.Gp.Add10Minutes();
@@ -382,5 +383,48 @@ public class GamePlayControllerTests
             Assert.Equal(5, f.World.Settings.GetInt("C_Level"));
             f.Host.RunUntil(() => f.World.Scenes.Active.Name == "LevelSelection", 2.5f);
         }
+    }
+
+    public enum Loss { Water, Ravine, Wrecked, TimeUp, Declined }
+
+    [Theory]
+    [InlineData(Loss.Water, GamePlayScript.WaterCause)]
+    [InlineData(Loss.Ravine, GamePlayScript.RavineCause)]
+    [InlineData(Loss.Wrecked, GamePlayScript.WreckedCause)]
+    [InlineData(Loss.TimeUp, GamePlayScript.TimeUpCause)]
+    [InlineData(Loss.Declined, GamePlayScript.DeclinedCause)]
+    public void The_fail_dialog_and_the_log_say_why_the_level_was_lost(Loss how, string cause)
+    {
+        using var f = new GameplayFixture(4) { LevelTime = how == Loss.TimeUp ? 0.5f : 100f };
+        f.Load();
+        f.StartPlay();
+        Log.ClearRecent();
+        switch (how)
+        {
+            case Loss.Water or Loss.Ravine:
+                var drop = new Volume("GameOver Test", new Vector3(200, 0, 200));
+                var g = drop.Add<GameOver>();
+                if (how == Loss.Ravine) g.Cause = GamePlayScript.RavineCause;
+                drop.DriveIn();
+                break;
+            case Loss.Wrecked:
+                f.Gp.HealtBarFun(0f);
+                f.Gp.healthbar.FillAmount = 1f;
+                f.Gp.HealtBarFun(-1f);
+                break;
+            case Loss.Declined:
+                GamePlayScript.currentTime = 60.2f;
+                f.Host.RunUntil(() => f.Shown(f.Gp.TimeUpDialouge), 1f);
+                f.TapIn(f.Gp.TimeUpDialouge, "DeclineBtn");
+                break;
+        }
+        f.Host.RunUntil(() => f.Shown(f.Gp.FailDialog), 5f);
+        Assert.Equal(cause, f.Gp.FailCause.Text);
+        Assert.Equal(GamePlayScript.FailHint, f.Gp.FailText.Text);
+        Assert.Single(Log.Recent, l => l.Contains("Level 4 failed") && l.Contains(cause));
+        // a later loss (the wreck sinking after all) changes neither the cause nor the log
+        f.Gp.ShowGameOver(GamePlayScript.WaterCause == cause ? GamePlayScript.WreckedCause : GamePlayScript.WaterCause);
+        Assert.Equal(cause, f.Gp.FailCause.Text);
+        Assert.Single(Log.Recent, l => l.Contains("failed"));
     }
 }

@@ -58,7 +58,7 @@ sealed class GameplayFixture : IDisposable
         ObjectivePanelScript.instance = null;
         SoundManager.Instance = null;
         MiniMap.Target = null;
-        DriveInput.UiThrottle = 0; DriveInput.UiSteer = 0; DriveInput.UiBrake = false;
+        InputMap.ReleaseOnScreen(); // a tap of an earlier world would count again when this one reaches its frame number
         InputMap.RestoreDefaults();
         InputMap.MutedIn = null;
         Data_GP.AdType = 0;

@@ -19,6 +19,14 @@ public class WayfindingTests
 
     static void PressOk(HeadlessHost host) => host.Tap(ObjectivePanelScript.instance.OkBtn);
 
+    static float DistanceToRoute(Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < MiniMap.Route.Count; i++)
+            best = MathF.Min(best, MapTerrain.DistanceToSegment(p, MiniMap.Route[i], MiniMap.Route[i + 1], out _));
+        return best;
+    }
+
     [Fact]
     public void Driving_keys_do_nothing_until_the_opening_objective_is_closed()
     {
@@ -61,12 +69,23 @@ public class WayfindingTests
         Assert.True(Vector2.Distance(end, new Vector2(target.Position.X, target.Position.Z)) < 1f);
         Assert.Contains(route, p => MathF.Abs(p.Y - MapLayout.AvenueZ) < 1f);
 
-        // The arrow turns with the view: the jail lies to the side of a bus facing north out of the depot.
-        float before = nav.ArrowAngle;
-        Assert.True(MathF.Abs(before) > 45f, $"arrow at {before}");
-        bus.Rotation = MathX.FromEuler(0, MathX.YawOf(new Vector3(target.Position.X - bus.Position.X, 0, target.Position.Z - bus.Position.Z)), 0);
+        // The arrow leads along that route, a little way ahead of the bus, not across the fields at the jail.
+        var aim = nav.Aim;
+        Assert.True(Vector2.Distance(aim, new Vector2(target.Position.X, target.Position.Z)) > 50f, $"arrow aims at {aim}");
+        Assert.True(DistanceToRoute(aim) < 0.5f, $"aim {aim} is off the drawn route");
+        float ahead = Vector2.Distance(aim, new Vector2(bus.Position.X, bus.Position.Z));
+        Assert.InRange(ahead, 8f, 30f);
+
+        // It turns with the view: facing the point it leads to, it points ahead.
+        bus.Rotation = MathX.FromEuler(0, MathX.YawOf(new Vector3(aim.X - bus.Position.X, 0, aim.Y - bus.Position.Z)), 0);
         host.RunSeconds(2f);
         Assert.InRange(nav.ArrowAngle, -20f, 20f);
+
+        // On the last stretch it points at the target itself.
+        var near = target.Position + new Vector3(12f, 0f, 8f);
+        bus.Position = new Vector3(near.X, 0.5f, near.Z);
+        host.RunSeconds(1.5f);
+        Assert.True(Vector2.Distance(nav.Aim, new Vector2(target.Position.X, target.Position.Z)) < 0.01f, $"aims at {nav.Aim} beside the target");
 
         // Far off the route, a new one starts where the bus is now.
         bus.Position = new Vector3(-200, 0.5f, 100);

@@ -20,7 +20,7 @@ public class LevelContentTests
 
     static bool IsTriggerVolume(GameObject go) => go.GetComponent<BoxCollider>() is { IsTrigger: true } box && box.Size.X > 0 && box.Size.Y > 0 && box.Size.Z > 0;
 
-    public static IEnumerable<object[]> BuiltLevels => LevelList.Built.Select(l => new object[] { l.Number });
+    public static IEnumerable<object[]> BuiltLevels => LevelList.All.Select(l => new object[] { l.Number });
 
     static bool IsMissionObject(GameObject go)
         => go.CompareTag("park") || go.GetComponents<Component>().Any(c => c is IMissionLink or IMissionEnd);

@@ -184,7 +184,7 @@ public class GamePlayScript : Component
             TogglePauseFromKey();
         }
         // Where the vehicle in play drives with the d-pad, the pad moves only a focus a dialog gave.
-        World.Ui.PadStartsFocus = !InputMap.UsesDpad(FreeDrive.instance?.Current ?? LevelScript.instance?.vehicle ?? VehicleType.bus);
+        World.Ui.PadStartsFocus = !InputMap.UsesDpad(IsFreeDrive && FreeDrive.instance != null ? FreeDrive.instance.Current : LevelScript.instance?.vehicle ?? VehicleType.bus);
         // and while the vehicle drives, the left stick steers it and moves no focus
         World.Ui.StickMovesFocus = !GameStart || IsPaused || GameComplete;
         // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.

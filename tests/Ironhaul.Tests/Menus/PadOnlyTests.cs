@@ -170,6 +170,7 @@ public class PadOnlyTests
     [InlineData(12)]
     public void Steering_with_the_stick_or_the_machines_d_pad_moves_no_focus_in_play(int level)
     {
+        InputMap.RestoreDefaults();
         using var g = new MenuGame();
         var pad = new PadPlayer(g);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
@@ -181,9 +182,9 @@ public class PadOnlyTests
             g.Host.SetAxis(GamepadAxis.LeftX, i % 2 == 0 ? 1f : -1f); g.Host.Frame();
             g.Host.SetAxis(GamepadAxis.LeftX, 0f); g.Host.Frame();
         }
-        Assert.Null(g.World.Ui.Focused);
+        Assert.True(g.World.Ui.Focused == null, $"no focus while steering (on {g.World.Ui.Focused?.Name})");
         // the helicopter's throttle is on the d-pad: there it stays the throttle
-        if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.Null(g.World.Ui.Focused); }
+        if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.True(g.World.Ui.Focused == null, $"no focus from the throttle (on {g.World.Ui.Focused?.Name}, kind {LevelScript.instance?.vehicle})"); }
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
 }

@@ -53,7 +53,7 @@ sealed unsafe class ClickLatch
     public bool PressedSinceLastPoll() => getMouseButton(window, LeftButton) == Press;
 
     // The file a library was loaded from and the address its first mapping starts at.
-    static (string path, nint loadBase) FindLoaded(string name)
+    internal static (string path, nint loadBase) FindLoaded(string name)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

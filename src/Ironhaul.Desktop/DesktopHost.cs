@@ -117,6 +117,7 @@ public static class DesktopHost
         readonly RaylibAudio audio;
         readonly InputFeed feed = new();
         readonly ClickLatch clicks;
+        readonly WindowSize realSize;
         readonly HashSet<RKey> tapped = new();
         readonly List<RKey> queued = new(16);
         bool altWasDown;
@@ -156,6 +157,7 @@ public static class DesktopHost
             if (o.CompileFirst) CodeWarmup.Run(game);
             world.Scenes.Loaded += _ => sceneLoaded = true;
             clicks = ClickLatch.TryCreate();
+            realSize = WindowSize.TryCreate();
             if (clicks == null) Log.Debug("Clicks shorter than a frame are not caught on this system.");
             audio = RaylibAudio.TryOpen();
             world.Audio.Backend = audio;
@@ -240,6 +242,9 @@ public static class DesktopHost
                 double cpuStart = bench != null ? CpuClock.ProcessMs() : 0, mainStart = bench != null ? CpuClock.ThreadMs() : 0;
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 
+                // from the first frame on, drawn at the size the window really has
+                if (realSize != null && !IsWindowFullscreen() && realSize.Match(GetScreenWidth(), GetScreenHeight()))
+                    Log.Info($"The window is {GetScreenWidth()}x{GetScreenHeight()}; drawing at that size.");
                 PollInput();
                 Profile.Mark("input");
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

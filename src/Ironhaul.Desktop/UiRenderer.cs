@@ -77,29 +77,51 @@ public sealed partial class UiRenderer : IDisposable
             if (BillboardMapping(world, v.Canvas, cam, screenW, screenH, out var map, out float depth))
                 billboards.Add((v.Canvas, depth, map));
         }
-        // Nearer labels win their place on screen: one that would overlap a nearer one is left out.
+        // Nearer labels win their place on screen; one that would cover a nearer one or the HUD is
+        // stacked beside it or left out, and none grows past a share of the screen.
         billboards.Sort(NearFirst);
         taken.Clear();
         if (billboards.Count > 0)
         {
-            // the HUD's own panels and buttons count as taken: a label never shows through them
+            // the HUD's own panels, buttons and texts count as taken: a label never shows through them
             foreach (var v in views)
             {
-                if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard || v.Element is not UiImage img || img.EffectiveColor.A < 0.05f) continue;
+                if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
                 var r = new Mapping(Vector2.Zero, v.Scale).Rect(v.Rect);
+                if (v.Element is UiText txt && txt.Text.Length > 0 && txt.EffectiveColor.A >= 0.05f) { taken.Add(TextBounds(txt, r, v.Scale * v.Zoom)); continue; }
+                if (v.Element is not UiImage img || img.EffectiveColor.A < 0.05f) continue;
                 if (r.Width > screenW * 0.9f && r.Height > screenH * 0.9f) continue; // full-screen fills are dialogs' dimmers
                 taken.Add(r);
             }
-        }
-        for (int i = 0; i < billboards.Count; i++)
-        {
-            var b = billboards[i];
-            var size = world.Ui.CanvasSize(b.canvas);
-            var rect = new Rectangle(b.map.Offset.X + size.X * b.map.Scale * 0.1f, b.map.Offset.Y + size.Y * b.map.Scale * 0.15f, size.X * b.map.Scale * 0.8f, size.Y * b.map.Scale * 0.7f);
-            bool overlaps = false;
-            foreach (var t in taken) if (CheckCollisionRecs(rect, t)) { overlaps = true; break; }
-            if (overlaps) { billboards[i] = b with { depth = -1f }; continue; }
-            taken.Add(rect);
+            if (labelBuf.Length < billboards.Count) labelBuf = new LabelPlacer.Label[Math.Max(billboards.Count, labelBuf.Length * 2)];
+            for (int i = 0; i < billboards.Count; i++)
+            {
+                var b = billboards[i];
+                var size = world.Ui.CanvasSize(b.canvas);
+                var anchor = b.map.Offset + size * 0.5f * b.map.Scale;
+                var box = new Rectangle(-size.X * b.map.Scale * 0.4f, -size.Y * b.map.Scale * 0.35f, size.X * b.map.Scale * 0.8f, size.Y * b.map.Scale * 0.7f);
+                bool isText = false;
+                foreach (var v in views)
+                {
+                    if (v.Canvas != b.canvas || v.Element is not UiText txt || txt.Text.Length == 0) continue;
+                    var tb = TextBounds(txt, b.map.Rect(v.Rect), b.map.Scale * v.Zoom);
+                    box = new Rectangle(tb.X - anchor.X, tb.Y - anchor.Y, tb.Width, tb.Height);
+                    isText = true;
+                    break;
+                }
+                labelBuf[i] = new LabelPlacer.Label { AnchorX = anchor.X, AnchorY = anchor.Y, Box = box, IsText = isText };
+            }
+            LabelPlacer.Place(labelBuf.AsSpan(0, billboards.Count), taken, screenW, screenH);
+            for (int i = 0; i < billboards.Count; i++)
+            {
+                var b = billboards[i];
+                var l = labelBuf[i];
+                if (!l.Shown) { billboards[i] = b with { depth = -1f }; continue; }
+                if (l.Scale == 1f && l.ShiftY == 0f) continue;
+                var size = world.Ui.CanvasSize(b.canvas);
+                float s = b.map.Scale * l.Scale;
+                billboards[i] = b with { map = new Mapping(new Vector2(l.AnchorX, l.AnchorY + l.ShiftY) - size * 0.5f * s, s) };
+            }
         }
         for (int i = billboards.Count - 1; i >= 0; i--)
         {
@@ -122,6 +144,7 @@ public sealed partial class UiRenderer : IDisposable
 
     readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new(64);
     readonly List<Rectangle> taken = new(256);
+    LabelPlacer.Label[] labelBuf = new LabelPlacer.Label[64];
     static readonly Comparison<(UiCanvas canvas, float depth, Mapping map)> NearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)

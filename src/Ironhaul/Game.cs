@@ -55,7 +55,13 @@ public static class Game
     public static void StartFirstScene(World world, GameOptions o)
     {
         if (o.Quality is int q) world.Render.QualityLevel = q;
-        if (o.Sandbox) { world.Scenes.LoadNow("Sandbox"); return; }
+        if (o.Sandbox)
+        {
+            // As free drive from the menu: with the sound, the videos and the notice when progress is not saved.
+            StartupScene.BootPersistentServices(world);
+            world.Scenes.LoadNow("Sandbox");
+            return;
+        }
         if (o.Scene != null && o.Scene != "Startup")
         {
             if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);

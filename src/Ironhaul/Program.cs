@@ -194,7 +194,7 @@ public static class Program
             }
             using (folderLock)
             {
-                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"));
+                string unclosed = LastLineIfUnclosed(Path.Combine(dataDir, "ironhaul.log"), files);
                 using (GameLogging.Create(dataDir, verbose, files))
                 {
                     if (folderLock?.Note != null) Log.Warn(folderLock.Note);
@@ -217,8 +217,10 @@ public static class Program
     const string ClosedLine = "Ironhaul closed";
 
     // The log's last line when it is not the closing line of a run; null when it is, or when there is no log.
-    static string LastLineIfUnclosed(string log)
+    static string LastLineIfUnclosed(string log, SettingsFiles files)
     {
+        // A link planted in the log's place is not our log: its target's lines are nobody's business here.
+        if (files.IsLink(log)) return null;
         try
         {
             using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -77,7 +77,10 @@ public sealed class AdVideoOverlay : Component
         for (int i = 0; i < 3; i++)
         {
             var c = new GameObject("Cloud" + i, root);
-            c.AddComponent<UiRect>().At(0, 0.24f + 0.08f * i, 300 + 600 * i, 0, 260, 90);
+            // under the sponsor tag and the countdown at the top left, whatever the screen's height
+            var cr = c.AddComponent<UiRect>().At(0, 0, 300 + 600 * i, 0, 260, 90);
+            cr.AnchorMin = cr.AnchorMax = new Vector2(0, 0.26f + 0.08f * i);
+            cr.Pivot = new Vector2(0, 0.5f);
             for (int k = 0; k < 3; k++)
                 AdUi.Box(c.Transform, "Puff" + k, 0.2f + 0.3f * k, 0.5f, 0, k == 1 ? -18 : 0, k == 1 ? 130 : 100, k == 1 ? 110 : 80, new Color(1, 1, 1, 0.92f), ImageShape.Circle);
             clouds.Add(c);
@@ -265,7 +268,10 @@ public sealed class AdVideoOverlay : Component
         {
             var r = clouds[i].GetComponent<UiRect>();
             float x = Wrap(300 + 650 * i - t * (40 + 15 * i), width + 300) - 300;
-            r.AnchoredPosition = new Vector2(x, 0);
+            // never higher than the countdown's bottom edge (at 210 units) plus a little
+            float canvasH = World.Ui.CanvasSize(canvasObject.GetComponent<UiCanvas>()).Y;
+            float y = MathF.Max(0f, 275f - canvasH * r.AnchorMin.Y);
+            r.AnchoredPosition = new Vector2(x, y);
         }
         for (int i = 0; i < hills.Count; i++)
         {

@@ -31,7 +31,9 @@ public static class FreeDriveHud
             mark.Image = b.GetComponent<UiImage>();
         }
         // the clock's place at the top is free here
-        Button(root, "MenuButton", "Menu", "home", Panel, 0.5f, 0f, 0, 30, 240, 84, drive.BackToMenu, 34);
+        var menu = Button(root, "MenuButton", "Menu", "home", Panel, 0.5f, 0f, 0, 30, 240, 84, drive.BackToMenu, 34);
+        // short canvas: where the clock sits there, clear of the arrow beside it
+        CompactLayout.Place(menu.GameObject, r => r.At(0.5f, 0f, -60, 20, 240, 84));
     }
 }
 

@@ -237,12 +237,17 @@ public static class GamePlayHud
         hold.Condition = () => GamePlayScript.ObjectiveHeld;
         blocker.SetActive(false);
 
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 400, PanelSolid, 28);
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 460, PanelSolid, 28);
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;
         LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);
         var text = LabelAt(dial.Transform, "ObjectiveText", "", 46, 0.5f, 0f, 0, 96, 880, 170, TextAlign.Center, Color.White, true);
+        var note = LabelAt(dial.Transform, "ObjectiveNote", "", 36, 0.5f, 0f, 0, 272, 880, 54, TextAlign.Center, Accent, true);
+        note.ShrinkToFit = true;
+        var noter = dial.GameObject.AddComponent<ObjectiveNote>();
+        noter.Line = note;
+        note.GameObject.SetActive(false);
 
         var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -30, 280, 96);
         ok.GameObject.AddComponent<FocusOnShow>();

@@ -8,6 +8,10 @@ public static class Level03
         Number = 3,
         Kind = VehicleType.TowTruck,
         TimeLimit = 240,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[2]] = "The loader is hitched: tow it",
+        },
         Build = Build,
         Walkthrough = w => w.HaulTo("Warehouse Parking", cruise: 11f, corner: 4.5f),
     };

@@ -11,6 +11,11 @@ public static class Level04
         Number = 4,
         Kind = VehicleType.tank,
         TimeLimit = 300,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[3]] = "Drive the tank up onto the trailer",
+            ["Drive Truck to the airport side"] = "The tank is on board: your trailer truck is ready",
+        },
         Build = Build,
         Walkthrough = Play,
     };

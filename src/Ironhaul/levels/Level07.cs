@@ -19,6 +19,12 @@ public static class Level07
         Number = 7,
         Kind = VehicleType.bus,
         TimeLimit = 360,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[6]] = "First pick up the prisoners at the jail",
+            [ActiveArmyCar.Alarm] = "Your army car is ready: ram them into the lake",
+            ["Drive Bus and take Prisoners to Hospital."] = "Back in the bus, with the prisoners",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Jail Pickup")

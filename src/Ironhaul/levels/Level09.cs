@@ -13,6 +13,11 @@ public static class Level09
         Number = 9,
         Kind = VehicleType.Digger,
         TimeLimit = 300,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[8]] = "Drive the digger up into the helicopter",
+            ["Load forklifter in the helicopter "] = "Your forklift is ready",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveInto("Ramp Foot", cruise: 5f)

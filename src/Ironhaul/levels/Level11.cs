@@ -15,6 +15,14 @@ public static class Level11
         Number = 11,
         Kind = VehicleType.Digger,
         TimeLimit = 480,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[10]] = "Drive the digger up into the helicopter",
+            ["Load forklifter in the helicopter "] = "Your forklift is ready",
+            ["Fly helicopter to the destination point"] = "Both are on board: you fly the helicopter now",
+            ["Park Digger To position "] = "Unloaded: drive the digger to its spot",
+            ["Park Lifter To position "] = "Now the forklift: drive it to its spot",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Digger Parking", "Forklift Parking" },
         Walkthrough = w => w

@@ -13,6 +13,10 @@ public static class Level12
         Number = 12,
         Kind = VehicleType.helicopter,
         TimeLimit = 300,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[11]] = "Raise the throttle to take off",
+        },
         Build = Build,
         Walkthrough = w => w
             .MoveSlider("Slider1", 4.2f)

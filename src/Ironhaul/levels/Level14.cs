@@ -10,6 +10,10 @@ public static class Level14
         Number = 14,
         Kind = VehicleType.Digger,
         TimeLimit = 360,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[13]] = "Push the 5 stones into the marked area",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Stone Area Volume" },
         Walkthrough = w => w

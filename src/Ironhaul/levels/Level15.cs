@@ -17,6 +17,11 @@ public static class Level15
         Number = 15,
         Kind = VehicleType.Crane,
         TimeLimit = 420,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[14]] = "Scoop sand from the heap and pour it in: twice",
+            [SandScript.DriveTruck] = "Your sand truck is ready",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Crane Spot", "New Position" },
         Walkthrough = w => w

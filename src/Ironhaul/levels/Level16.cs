@@ -13,6 +13,12 @@ public static class Level16
         Number = 16,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[15]] = "Drive the tank up onto the trailer",
+            ["Park the second vehicle"] = "Your army car is ready: onto the trailer too",
+            ["Drive the Truck with vehicles and park on position"] = "Both are on board: you drive the truck now",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Tank Spot", cruise: 3f)

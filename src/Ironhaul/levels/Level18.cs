@@ -13,6 +13,12 @@ public static class Level18
         Number = 18,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[17]] = "Drive the tank up into the helicopter",
+            ["Load Army Car in the helicopter "] = "Your army car is ready",
+            ["Fly helicopter to the destination point"] = "Both are on board: you fly the helicopter now",
+        },
         Build = Build,
         OffRoadTargets = new[] { "Mountain Base Helipad" },
         Walkthrough = w => w

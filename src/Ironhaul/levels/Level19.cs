@@ -36,6 +36,11 @@ public static class Level19
         Number = 19,
         Kind = VehicleType.tank,
         TimeLimit = 360,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[18]] = "Drive the bus down the highway: a tank meets you",
+            [ActiveArmyCar.Alarm] = "Your tank is ready: shoot them over the rim",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Highway Entry")

@@ -21,6 +21,11 @@ public static class Level21
         Number = 21,
         Kind = VehicleType.armyTruck,
         TimeLimit = 480,
+        Notes = new Dictionary<string, string>
+        {
+            [ActiveArmyCar.Alarm] = "Your army car is ready: ram them over the rim",
+            ["Drive Army truck and take Soldiers to Mountain base."] = "Back in the army truck, with the soldiers",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Army Base Pickup")

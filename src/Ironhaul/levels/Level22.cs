@@ -13,6 +13,10 @@ public static class Level22
         Number = 22,
         Kind = VehicleType.helicopter,
         TimeLimit = 360,
+        Notes = new Dictionary<string, string>
+        {
+            [ObjectiveTexts.All[21]] = "Drive the bus to the helicopter at the new army base",
+        },
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Helicopter Pickup")

@@ -21,5 +21,17 @@ public sealed class LevelDefinition
     /// <summary>Targets the content check does not expect on a road (a helipad, a dock, a yard far in).</summary>
     public string[] OffRoadTargets { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// Our own short lines shown under an objective where its text alone leaves a new player
+    /// guessing (a vehicle handed over, a load already hitched): objective or announcement text to line.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Notes { get; init; } = Empty;
+
+    static readonly Dictionary<string, string> Empty = new();
+
+    /// <summary>The line under <paramref name="objective"/> in level <paramref name="level"/>, or null.</summary>
+    public static string NoteFor(int level, string objective)
+        => objective != null && LevelList.Get(level)?.Notes is { } notes && notes.TryGetValue(objective, out var n) ? n : null;
+
     public bool IsBuilt => Build != null;
 }

@@ -39,7 +39,8 @@ public class ControlsScreen : Component
         canvas.Modal = true;
         var screen = canvas.GameObject.AddComponent<ControlsScreen>();
         var shade = MenuUi.Image(canvas.Transform, "Shade", MenuUi.Fill(), new Color(0, 0, 0, 0.7f), ImageShape.Rectangle, 0, true);
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, BoxW, BoxH)).Transform;
+        // opaque: opened from the settings dialog, whose words must not show through it
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, BoxW, BoxH), MenuUi.PanelDark.WithAlpha(1f)).Transform;
         box.GameObject.AddComponent<FitOnScreen>();
         MenuUi.Text(box, "Title", "Controls", MenuUi.At(0, 0, 40, 18, 400, 70), 52, TextAlign.Left, MenuUi.Orange, true);
         screen.Status = MenuUi.Text(box, "Status", "Click a key or a pad button to change it.", MenuUi.At(0, 0, 320, 22, 590, 64), 22, TextAlign.Left, Soft);

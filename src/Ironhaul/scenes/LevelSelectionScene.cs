@@ -78,6 +78,8 @@ public static class LevelSelectionScene
         var desc = MenuUi.Panel(m, "DescriptionBox", r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-520, 300); r.AnchoredPosition = new(-200, -60); return r; });
         script.D_levelNo = MenuUi.Text(desc.Transform, "LevelNo", "Level 1", MenuUi.At(0, 0, 40, 30, 700, 80), 60, TextAlign.Left, MenuUi.Orange, true);
         script.D_Text = MenuUi.Text(desc.Transform, "Objective", "", MenuUi.Fill(40, 120, 40, 30), 44, TextAlign.TopLeft, Color.White);
+        // the longest objectives take four lines: smaller, but all of it inside the box
+        script.D_Text.ShrinkToFit = true;
         CompactLayout.Place(desc, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-460, 250); r.AnchoredPosition = new(-200, -24); return r; });
         CompactLayout.Place(script.D_levelNo.GameObject, MenuUi.At(0, 0, 30, 14, 700, 70));
         CompactLayout.Place(script.D_Text.GameObject, MenuUi.Fill(30, 90, 30, 12));

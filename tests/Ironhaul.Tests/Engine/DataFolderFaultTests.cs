@@ -80,6 +80,23 @@ public class DataFolderFaultTests : IDisposable
         else Assert.False(File.Exists(Record));
     }
 
+    [Fact]
+    public void Free_drive_started_from_the_command_line_on_a_full_disk_says_on_screen_that_progress_is_not_saved()
+    {
+        MiniMap.Reset();
+        using var host = new HeadlessHost(persistent: false);
+        host.World.Settings = new SettingsStore(dir, new FullDisk());
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Sandbox = true });
+        host.RunFrames(3);
+        host.World.Settings.WaitForWrites();
+        host.Frame();
+        var box = host.World.FindIncludingInactive("SaveNoticeBox");
+        Assert.True(box?.ActiveInHierarchy, "no notice on screen");
+        Assert.Equal("Progress is not being saved: it cannot be written to the disk.", box.Transform.FindDeep("Text").GameObject.GetComponent<UiText>().Text);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
     public enum Planted { Lock, Log, RecordTemporary, PreferencesTemporary }
 
     [Theory]
@@ -111,6 +128,7 @@ public class DataFolderFaultTests : IDisposable
         Assert.Null(info.Exists ? info.LinkTarget : null);
         Assert.Single(Log.Recent, l => l.Contains(name + " was a link to another place"));
         if (what == Planted.Log) Assert.Contains("was a link to another place", File.ReadAllText(entry));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("precious")); // nothing of the target is read out either
     }
 
     [Fact]

@@ -165,4 +165,31 @@ public class ObjectiveHoldTests
         Assert.Contains(enemies, e => !e.IsRemoved && Vector3.Distance(at[enemies.IndexOf(e)], e.Transform.Position) > 2f);
         GameplayFixture.ResetStatics();
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(12)]
+    [InlineData(16)]
+    public void After_a_pause_under_a_held_objective_enter_presses_its_ok_and_play_goes_on(int level)
+    {
+        using var h = Level(level);
+        var gp = GamePlayScript.instance;
+        ObjectivePanelScript.Announce(Text, true);
+        h.RunUntil(() => GamePlayScript.ObjectiveHeld, 3f);
+        h.PressKey(Key.Escape);
+        Assert.True(gp.PauseDialouge.ActiveInHierarchy);
+        // reset does nothing under the pause dialog either
+        h.PressKey(Key.R);
+        h.PressKey(Key.Escape);
+        Assert.False(gp.PauseDialouge.ActiveInHierarchy);
+        Assert.Equal(0, h.World.FindObjectOfType<VehicleReset>().Count);
+        h.PressKey(Key.Enter);
+        Assert.False(Ok.ActiveInHierarchy);
+        Assert.False(GamePlayScript.ObjectiveHeld);
+        float t = GamePlayScript.currentTime;
+        h.RunSeconds(1f);
+        Assert.True(t - GamePlayScript.currentTime > 0.9f);
+        GameplayFixture.ResetStatics();
+    }
 }

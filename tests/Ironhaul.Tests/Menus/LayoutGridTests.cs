@@ -74,3 +74,27 @@ public class LayoutCheckTests
         Assert.Equal(5, faults.Count);
     }
 }
+
+[Collection("game")]
+public class LevelDescriptionLayoutTests
+{
+    [Fact]
+    public void Every_levels_objective_fits_the_level_lists_description_box_at_every_window_shape_and_text_size()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("Privacy", 1);
+        g.Load("LevelSelection");
+        g.Host.Frame();
+        var list = g.World.FindObjectOfType<LevelSelectionScript>();
+        var faults = new List<string>();
+        for (int n = 1; n <= list.ObjTexts.Count; n++)
+        {
+            list.DescriptionBoxFun(n);
+            list.StopAllSequences();
+            list.D_Text.Text = list.ObjTexts[n - 1]; // all of it, as the typing ends
+            LayoutGrid.Check(g.World, $"level list, level {n}", g.Host.Frame, faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(50)));
+        Assert.Contains("pick soliders and take them to a", list.ObjTexts[12]);
+    }
+}

@@ -182,17 +182,5 @@ public static class LayoutCheck
     /// <summary>Where the smallest text is measured.</summary>
     public static bool IsTextSizeProbe(int w, int h, int pct) => w == 1280 && h == 800 && pct == 100;
 
-    /// <summary>A fault without its sizes and boxes: the same fault at every window shape.</summary>
-    public static string KeyOf(string fault)
-    {
-        var k = System.Text.RegularExpressions.Regex.Replace(fault, @"\[[^\]]*\]", "");
-        k = System.Text.RegularExpressions.Regex.Replace(k, @" \d+x\d+ \d+%:", ":");
-        k = System.Text.RegularExpressions.Regex.Replace(k, @"\d+(\.\d+)? (wide|high)", "N $2");
-        k = System.Text.RegularExpressions.Regex.Replace(k, @"needs \d+ lines", "needs N lines");
-        k = System.Text.RegularExpressions.Regex.Replace(k, @"is [\d.]+ px", "is N px");
-        k = System.Text.RegularExpressions.Regex.Replace(k, @" the \d+x\d+ screen", " the screen");
-        return System.Text.RegularExpressions.Regex.Replace(k, @"\s+", " ").Trim();
-    }
-
     public static string Where(string screen, int w, int h, int pct) => $"{screen} {w}x{h} {pct}%";
 }

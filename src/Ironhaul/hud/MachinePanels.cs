@@ -11,11 +11,15 @@ public static class MachinePanels
 {
     /// <summary>Where the lever column starts; free drive keeps its vehicle picker at the left edge.</summary>
     static float left = 30f;
+    /// <summary>Where the column sits on a short canvas: in a level below the counters at the top left;
+    /// in free drive, right of the vehicle list, higher, clear of the keys hint between the pedals.</summary>
+    static float compactY = 20f;
 
     public static SliderHandler Build(Transform controls, GamePlayScript gp)
     {
         var h = controls.GameObject.AddComponent<SliderHandler>();
         left = gp.IsFreeDrive ? FreeDriveLeft : 30f;
+        compactY = gp.IsFreeDrive ? -40f : 20f;
 
         var crane = gp.CraneControls.Transform;
         h.slider6 = Lever(crane, 0, InputMap.CraneSlew, "TURN");
@@ -69,7 +73,7 @@ public static class MachinePanels
         var box = Box(panel, "Lever" + action.Slot, ax, ay, x, y, 112, 440, Panel, 20);
         // Short canvas: between the counters at the top left and the pedals, closer together so the
         // keys hint between the pedals clears four of them.
-        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, column ? left + i * 100 : x, 20, 96, 240));
+        if (ax == 0f && ay == 0.5f) CompactLayout.Place(box.GameObject, r => r.At(0f, 0.5f, column ? left + i * 100 : x, compactY, 96, 240));
         box.OutlineColor = new Color(1f, 1f, 1f, 0.15f);
         box.OutlineWidth = 2f;
         LabelAt(box.Transform, "Caption", caption, 22, 0.5f, 0f, 0, 10, 110, 30, TextAlign.Center, TextSoft, true).RaycastTarget = false;

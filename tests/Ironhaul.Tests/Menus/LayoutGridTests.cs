@@ -10,11 +10,6 @@ namespace Ironhaul.Tests.Menus;
 [Collection("game")]
 public class LayoutGridTests
 {
-    // Faults found when the grid came in and not mended yet, one per line without sizes or boxes
-    // (LayoutCheck.KeyOf). Anything else fails: a new label or button must fit from the start.
-    static readonly HashSet<string> Known = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Menus", "LayoutKnownFaults.txt"))
-        .Where(l => l.Trim().Length > 0).ToHashSet();
-
     [Fact]
     public void Every_screen_fits_every_window_shape_and_text_size()
     {
@@ -40,9 +35,10 @@ public class LayoutGridTests
         if (Environment.GetEnvironmentVariable("IRONHAUL_LAYOUT_FAULTS") is { Length: > 0 } dump) File.WriteAllLines(dump, faults);
         Assert.Empty(tour.Faults);
         Assert.True(screens > 400, $"only {screens} screens checked");
-        var fresh = faults.Where(f => !Known.Contains(LayoutCheck.KeyOf(f))).Distinct().ToList();
-        Assert.True(fresh.Count == 0, $"{fresh.Count} layout faults in {screens} screens (screen, window, text size: what overlaps what, boxes in canvas units):\n"
-                                      + string.Join("\n", fresh.Take(200)));
+        // a new label or button must fit from the start: each line says the screen, the window, the
+        // text size and what overlaps, runs off or does not fit (boxes in canvas units)
+        var distinct = faults.Distinct().ToList();
+        Assert.True(distinct.Count == 0, $"{distinct.Count} layout faults in {screens} screens:\n" + string.Join("\n", distinct.Take(200)));
     }
 }
 

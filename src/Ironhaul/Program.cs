@@ -37,6 +37,8 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // With --walkthrough: samples the camera through the run, prints a summary line, exits 3 on a fault.
+        var checkCamera = new Option<bool>("--check-camera") { Hidden = true };
         // Walks every screen at every window shape and text size, comparing frames drawn with and without the HUD cache.
         var checkScreens = new Option<bool>("--check-screens") { Hidden = true };
         // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
@@ -59,7 +61,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            press, unevenFrames, countGarbage, checkScreens,
+            press, unevenFrames, countGarbage, checkScreens, checkCamera,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -103,6 +105,7 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            CheckCamera = parsed.GetValue(checkCamera),
             CheckScreens = parsed.GetValue(checkScreens),
             UnevenFrames = parsed.GetValue(unevenFrames),
             CountGarbage = parsed.GetValue(countGarbage),
@@ -271,6 +274,7 @@ public static class Program
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.WalkMode, o.CountGarbage) : null;
+        var camCheck = walk != null && o.CheckCamera ? CameraCheck.Start(world, walk.Level) : null;
 
         if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
         {
@@ -294,6 +298,13 @@ public static class Program
         }
         world.Shutdown();
         if (walk != null) code = walk.Completed && (o.WalkMode != WalkMode.FollowArrow || walk.Resets == 0) ? 0 : 1;
+        if (camCheck != null)
+        {
+            camCheck.Stop();
+            Console.WriteLine(camCheck.Summary());
+            foreach (var n in camCheck.Notes) Console.WriteLine("camera fault: " + n);
+            if (code == 0 && camCheck.Faults > 0) code = 3;
+        }
         return code;
     }
 

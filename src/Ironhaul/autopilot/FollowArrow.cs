@@ -76,6 +76,7 @@ public sealed class ArrowDriver
         seen.Clear();
         blockedFor = backFor = duty = noGainFor = turnFor = 0f;
         backing = turning = aside = false;
+        blockedRecently = 0; sinceBlocked = float.MaxValue;
         lastAngleTime = 0;
         bestMetres = float.MaxValue;
     }
@@ -113,6 +114,7 @@ public sealed class ArrowDriver
         }
         input.KeyUp(Key.R);
 
+        sinceBlocked += dt;
         if (backing)
         {
             backFor -= dt;
@@ -188,9 +190,16 @@ public sealed class ArrowDriver
         if (blockedFor < 1.5f) return;
         blockedFor = 0f;
         backing = way > 0f;
-        if (backing) { backFor = 1.8f; backSteer = -MathF.Sign(steer); }
-        else { backing = false; }
+        if (!backing) return;
+        // stuck again soon after: back off further each time, for room to come at it straighter
+        blockedRecently = sinceBlocked < 20f ? Math.Min(blockedRecently + 1, 3) : 0;
+        sinceBlocked = 0f;
+        backFor = 1.8f * (1 + blockedRecently);
+        backSteer = -MathF.Sign(steer);
     }
+
+    int blockedRecently;
+    float sinceBlocked = float.MaxValue;
 
     /// <summary>Analogue wishes as held keys: the steering key held for a share of the time.</summary>
     void Keys(float throttle, float steer, bool brake)

@@ -157,10 +157,13 @@ public static class GamePlayHud
         var group = Box(holder.Transform, "Group", 0.5f, 0.5f, 0, 0, 620, 80, Panel, 20).GameObject;
         LabelAt(group.Transform, "Caption", caption, 30, 0f, 0.5f, 20, 0, 170, 80, TextAlign.Left, TextSoft, true);
         var bar = Bar(group.Transform, "Bar", 1f, 0.5f, -20, 0, 400, 34, color, 0f);
+        // what the spot under the vehicle still wants, written over the bar
+        var hint = LabelAt(bar.Transform.Parent, "Hint", "", 20, 0.5f, 0.5f, 0, 0, 390, 34, TextAlign.Center, Color.White, true);
+        hint.GameObject.AddComponent<SpotHintLabel>().Init(hint, bar);
         var watch = holder.AddComponent<ShowWhen>();
         watch.Group = group;
-        // hiding the bar itself (a full sand load) hides its group too
-        watch.Condition = () => bar.FillAmount > 0f && bar.GameObject.ActiveSelf;
+        // hiding the bar itself (a full sand load) hides its group too; a vehicle on a spot shows it at once
+        watch.Condition = () => (bar.FillAmount > 0f || SpotHints.For(bar) != null) && bar.GameObject.ActiveSelf;
         group.SetActive(false);
         return bar;
     }

@@ -20,8 +20,53 @@ public static class CarrierParts
         MapProps.Bay(p, Vector3.Zero, size.X, size.Z, Kit.Mat("loadpaint", LoadColor, unlit: true, emission: 0.6f), 0, 0.25f);
         TargetMarker.Build(p, MathF.Max(size.X, size.Z) * 0.45f, LoadColor);
         p.AddComponent<MiniMapMarker>().Color = LoadColor;
+        var hint = p.AddComponent<SpotHint>();
+        hint.kind = SpotHint.Kind.Ramp;
+        hint.LengthMargin = 12f;
         p.SetActive(false);
         return p;
+    }
+
+    /// <summary>
+    /// Guide rails at a ramp's foot that centre a vehicle on it: a funnel opening away from the carrier,
+    /// a straight throat <paramref name="throat"/> wide, rails on along the ramp for
+    /// <paramref name="alongRamp"/> metres, and tall lamps at the mouth that show from a distance.
+    /// <paramref name="foot"/> is the middle of the ramp's foot on the ground; <paramref name="yaw"/> the way vehicles drive in.
+    /// </summary>
+    public static GameObject Funnel(GameObject parent, string name, Vector3 foot, float yaw, float throat, float alongRamp)
+    {
+        var root = parent.CreateChild(name);
+        var q = MathX.FromEuler(0, yaw, 0);
+        var f3 = Vector3.Transform(Vector3.UnitZ, q); var r3 = Vector3.Transform(Vector3.UnitX, q);
+        var fwd = new Vector2(f3.X, f3.Z); var right = new Vector2(r3.X, r3.Z);
+        var at = new Vector2(foot.X, foot.Z);
+        float inner = throat / 2f + 0.25f;
+        const float lead = 2.5f, flare = 8f, open = 2.8f;
+        foreach (float s in stackalloc float[] { 1f, -1f })
+        {
+            var side = right * (s * inner);
+            // along the ramp: tall enough for a machine's body at the ramp's top
+            EdgeRails.Rail(root, "Ramp Guide", at + side, at + side + fwd * alongRamp, 2.6f, Layers.Default, foot.Y);
+            EdgeRails.Rail(root, "Throat Guide", at + side - fwd * lead, at + side, 1.4f, Layers.Default, foot.Y);
+            var mouth = at - fwd * (lead + flare) + right * (s * (inner + open));
+            EdgeRails.Rail(root, "Funnel Guide", mouth, at + side - fwd * lead, 1.4f, Layers.Default, foot.Y);
+            // a lamp post at each side of the mouth, seen from across the site
+            var lamp = root.CreateChild("Funnel Lamp");
+            lamp.Transform.Position = new Vector3(mouth.X, foot.Y, mouth.Y) + new Vector3(r3.X, 0, r3.Z) * (s * 0.4f);
+            Kit.Part(lamp, "Pole", Kit.Mat("funnel-pole", Color.Hex("2b2b2b")), new Vector3(0, 1.6f, 0), new Vector3(0.18f, 3.2f, 0.18f));
+            Kit.Part(lamp, "Light", Kit.Mat("funnel-light", LoadColor, unlit: true, emission: 1f), new Vector3(0, 3.35f, 0), new Vector3(0.5f, 0.5f, 0.5f), Kit.LowSphere);
+        }
+        // chevrons on the ground pointing up the ramp
+        var paint = Kit.Mat("funnel-chevron", LoadColor, unlit: true, emission: 0.6f);
+        ReadOnlySpan<float> sides = [1f, -1f];
+        for (int i = 0; i < 3; i++)
+        {
+            var c = at - fwd * (lead + 1.5f + i * 2.6f);
+            foreach (float s in sides)
+                Kit.Part(root, "Chevron", paint, new Vector3(c.X, foot.Y + 0.03f, c.Y) + new Vector3(r3.X, 0, r3.Z) * (s * 0.55f),
+                    new Vector3(0.25f, 0.02f, 1.4f), Mesh.Box, new Vector3(0, yaw + s * 40f, 0));
+        }
+        return root;
     }
 
     /// <summary>

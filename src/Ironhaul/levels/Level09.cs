@@ -33,6 +33,7 @@ public static class Level09
     {
         var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
+        CargoHelicopterModel.Funnel(c.Root, Heli, 0f);
         var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
 
         // B: the rear bay, where the forklift stays for the flight

@@ -60,6 +60,7 @@ public static class Level11
     static LevelScript Build(LevelContext c)
     {
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, HeliYaw);
+        CargoHelicopterModel.Funnel(c.Root, Heli, HeliYaw);
         var foot = LevelParts.Spot(c.Root, "Ramp Foot", Behind(Heli, HeliYaw, 3f), HeliYaw).Position;
         LevelParts.Spot(c.Root, "Hangar Door", Hangar + new Vector3(-4, 0, -16), 180f);
 
@@ -81,6 +82,9 @@ public static class Level11
 
         // D: the digger's place, beside the sand heap; it hands over the forklift in the hold
         var dGo = CarrierParts.Spot(c.Root, "Digger Parking", new Vector3(209, 0, 57), 0f, new Vector3(4.6f, 3f, 6.5f));
+        var dHint = dGo.GetComponent<SpotHint>();
+        dHint.kind = SpotHint.Kind.Drive;
+        dHint.LengthMargin = 2.5f;
         var d = dGo.AddComponent<CarManagerHelicopter>();
         d.Createcar2 = true;
         d.NextPosition = park;

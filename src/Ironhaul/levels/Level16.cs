@@ -35,6 +35,7 @@ public static class Level16
         var gp = c.Gameplay;
         var at = MapLayout.DockLaneTruck;
         var truck = CarrierParts.WaitingTrailerTruck(c.Root, "Waiting Truck", at, Yaw);
+        CarrierParts.Funnel(c.Root, "Ramp Funnel", at + Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, Yaw, 0)) * CarrierModels.RampFootZ, Yaw, 3.8f, CarrierModels.RampLength);
         var trailer = truck.Transform.Find("Trailer").GameObject;
 
         // a barrier across the lane in front of the truck, lifted when it may go

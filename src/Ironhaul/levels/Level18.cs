@@ -39,6 +39,7 @@ public static class Level18
     {
         var gp = c.Gameplay;
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
+        CargoHelicopterModel.Funnel(c.Root, Heli, 0f);
         var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 

@@ -44,6 +44,7 @@ public static class LevelParts
         Kit.Box(p, "Fill", Kit.Mat("parkfill", ParkColor.WithAlpha(0.25f), unlit: true, transparent: true), 0, 0.11f, 0, width, 0.02f, length);
         TargetMarker.Build(p, MathF.Max(width, length) * 0.45f, ParkColor);
         p.AddComponent<MiniMapMarker>().Color = ParkMapColor;
+        p.AddComponent<SpotHint>();
         p.SetActive(false);
         return p;
     }

@@ -20,6 +20,9 @@ public class DiggerScript : HoldToFill
 
     MachineJoint gate;
 
+    /// <summary>The arm is up off the ground: the machine stands taller than a hold's door.</summary>
+    public bool BucketRaised => H1Val > 0.25f;
+
     protected override UiImage Bar => filler;
     protected override ref bool Inside => ref ispark;
     protected override float Rate => FillRate;

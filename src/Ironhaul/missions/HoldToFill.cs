@@ -32,6 +32,10 @@ public abstract class HoldToFill : Component
     protected virtual bool CanCapture(Collider other) => true;
 
     public bool BarFull => Bar != null && Bar.FillAmount == 1f;
+    /// <summary>The bar this hold fills (the HUD shows it while a vehicle is on the spot).</summary>
+    public UiImage Shown => Bar;
+    /// <summary>An accepted collider is in the volume now: the bar is filling.</summary>
+    public bool IsInside => Uncaptured && Inside;
 
     protected override void EveryFrame()
     {

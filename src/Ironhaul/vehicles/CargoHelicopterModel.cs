@@ -26,6 +26,14 @@ public static class CargoHelicopterModel
     static Material Lining => Kit.Mat("cargohelilining", Color.Hex("8a8f7a"));
 
     /// <summary>Where a spot on the hold's floor is in the world for the model standing at <paramref name="at"/> facing <paramref name="yaw"/>.</summary>
+    /// <summary>Guide rails at the ramp's foot of a model standing at <paramref name="at"/>, for the machines driven in.</summary>
+    public static GameObject Funnel(GameObject parent, Vector3 at, float yaw)
+    {
+        var back = Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0)) * -(HoldLength / 2f + RampLength);
+        // along the ramp's lower half only: the flying helicopter that takes the model's place is longer than its hold
+        return CarrierParts.Funnel(parent, "Ramp Funnel", at + back, yaw, 4.2f, RampLength - 3f);
+    }
+
     public static Vector3 InHold(Vector3 at, float yaw, float along)
         => at + Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0)) * along + new Vector3(0, FloorTop, 0);
 
@@ -36,6 +44,10 @@ public static class CargoHelicopterModel
         h.Transform.Position = pos;
         h.Transform.EulerAngles = new Vector3(0, yaw, 0);
         Build(h, Skin, solid: true);
+        // its shell, hold to roof and nose to the ramp's hinge: the camera watches loading from outside it
+        var hold = h.AddComponent<CameraHold>();
+        hold.Centre = BodyCenter;
+        hold.Size = BodySize + new Vector3(2.4f, 0.4f, 0f);
         return h;
     }
 
@@ -115,6 +127,7 @@ public static class CargoHelicopterModel
     {
         var g = h.CreateChild(name);
         g.Transform.LocalPosition = center;
+        g.Layer = CameraClearance.SeeThroughLayer;
         VehicleRig.Solid(g, size);
     }
 

@@ -18,6 +18,8 @@ public static class CarrierModels
         new(1.35f, 0.5f, -4.2f), new(-1.35f, 0.5f, -4.2f), new(1.35f, 0.5f, -5.3f), new(-1.35f, 0.5f, -5.3f),
     };
     public const float RampLength = 5f;
+    /// <summary>Where the ramp's foot lies behind the truck's root, along its length.</summary>
+    public const float RampFootZ = TrailerZ - DeckLength / 2f - RampLength;
 
     /// <summary>
     /// A low-loader trailer under <paramref name="parent"/>: a long deck with a gooseneck at the front,
@@ -46,8 +48,9 @@ public static class CarrierModels
         // the ramp hangs from the deck's back edge: a wedge to look at, a tilted slab to climb
         var pivot = t.CreateChild("RampPivot");
         pivot.Transform.LocalPosition = new Vector3(0, DeckTop, -half);
-        Kit.Part(pivot, "Ramp", Kit.DarkMetal, new Vector3(0, -DeckTop / 2f, -RampLength / 2f), new Vector3(DeckWidth - 0.4f, DeckTop, RampLength), Mesh.Wedge);
-        VehicleRig.RampSlab(pivot, DeckWidth - 0.4f, DeckTop, RampLength);
+        // as wide as the deck: a tank's tracks are, and a little off line they still find it
+        Kit.Part(pivot, "Ramp", Kit.DarkMetal, new Vector3(0, -DeckTop / 2f, -RampLength / 2f), new Vector3(DeckWidth, DeckTop, RampLength), Mesh.Wedge);
+        VehicleRig.RampSlab(pivot, DeckWidth, DeckTop, RampLength);
         t.AddComponent<FoldingRamp>();
         return t;
     }
@@ -111,7 +114,7 @@ public static class CarrierModels
 public class FoldingRamp : Component
 {
     /// <summary>Stowed, the ramp is squashed to a plate this thick (a share of its height) and this narrow (a share of its width).</summary>
-    public const float StowedThickness = 0.1f, StowedWidth = 0.62f;
+    public const float StowedThickness = 0.1f, StowedWidth = 0.55f;
     Transform pivot;
     BoxCollider slab;
     bool folded;

@@ -21,9 +21,15 @@ public static class EdgeRails
     /// <summary>A rail from <paramref name="a"/> to <paramref name="b"/> (ground plan), following the ground
     /// in short pieces; it stops the player's vehicles and nothing on the enemy layer.</summary>
     public static GameObject Rail(GameObject parent, string name, Vector2 a, Vector2 b)
+        => Rail(parent, name, a, b, ColliderTop, Layers.PlayerOnly, null);
+
+    /// <summary>A rail as above with its collider up to <paramref name="top"/> above the ground, on
+    /// <paramref name="layer"/>, at <paramref name="baseHeight"/> (null: on the ground).</summary>
+    public static GameObject Rail(GameObject parent, string name, Vector2 a, Vector2 b, float top, int layer, float? baseHeight)
     {
         var railMat = Kit.Mat("edgerail", Color.Hex("e8c13a"));
         var postMat = Kit.Mat("edgerail-post", Color.Hex("3a3a3a"));
+        float ColliderTop = top;
         var root = parent.CreateChild(name);
         float len = Vector2.Distance(a, b);
         int n = Math.Max(1, (int)MathF.Ceiling(len / SegmentLength));
@@ -33,12 +39,12 @@ public static class EdgeRails
         {
             var p0 = a + dir * (len * i / n);
             var p1 = a + dir * (len * (i + 1) / n);
-            float h0 = MapTerrain.Height(p0.X, p0.Y), h1 = MapTerrain.Height(p1.X, p1.Y);
+            float h0 = baseHeight ?? Ground(p0, p1), h1 = baseHeight ?? Ground(p1, p0);
             var mid = (p0 + p1) / 2;
             float seg = Vector2.Distance(p0, p1);
             float pitch = -MathF.Atan2(h1 - h0, seg) * MathX.Rad2Deg;
             var piece = root.CreateChild("Rail");
-            piece.Layer = Layers.PlayerOnly;
+            piece.Layer = layer;
             piece.Transform.LocalPosition = new Vector3(mid.X, (h0 + h1) / 2, mid.Y);
             piece.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
             float full = MathF.Sqrt(seg * seg + (h1 - h0) * (h1 - h0));
@@ -51,6 +57,16 @@ public static class EdgeRails
             box.Friction = 0.05f;
         }
         return root;
+    }
+
+    // the ground at a rail's post, never below the ground just beside it: at a drop's lip the rail
+    // stands at the height of the road or beach it guards, not sunk into the fall
+    static float Ground(Vector2 p, Vector2 other)
+    {
+        var along = other - p;
+        var side = along.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitX;
+        float h = MapTerrain.Height(p.X, p.Y);
+        return MathF.Max(h, MathF.Max(MapTerrain.Height(p.X + side.X, p.Y + side.Y), MapTerrain.Height(p.X - side.X, p.Y - side.Y)));
     }
 
     /// <summary>Rails along a chain of ground-plan points.</summary>
@@ -74,12 +90,50 @@ public static class EdgeRails
         var west = new Vector2(-along.Y, along.X);
         if (west.X > 0) west = -west;
         float len = Vector2.Distance(a, b);
-        const float rim = RavineRim;
         var south = a + along * (len * MouthAt);
-        var root = env.CreateChild("Ravine Rails");
-        Chain(root, "Ravine Rim Rail",
-            south - west * rim,
-            south + west * rim,
-            b + along * 8f + west * rim);
+        var points = new List<Vector2> { south - west * RavineRim };
+        // down the west rim, kept off the highway's carriageway where it runs close to the drop
+        for (float d = len * MouthAt; d < len + 8f; d += SegmentLength) points.Add(RimPoint(a + along * d, west));
+        points.Add(RimPoint(b + along * 8f, west));
+        Chain(env.CreateChild("Ravine Rails"), "Ravine Rim Rail", points.ToArray());
     }
+
+    /// <summary>How far from the ravine's middle line the rail stands across from <paramref name="middle"/>.</summary>
+    public static float RimDistance(Vector2 middle)
+    {
+        var (along, west) = RavineAxes();
+        return Vector2.Distance(middle, RimPoint(middle, west));
+    }
+
+    /// <summary>The ravine's direction from its south end and the way to its west (highway) side.</summary>
+    public static (Vector2 along, Vector2 west) RavineAxes()
+    {
+        var a = new Vector2(MapLayout.RavineFrom.X, MapLayout.RavineFrom.Z);
+        var b = new Vector2(MapLayout.RavineTo.X, MapLayout.RavineTo.Z);
+        var along = Vector2.Normalize(b - a);
+        var west = new Vector2(-along.Y, along.X);
+        if (west.X > 0) west = -west;
+        return (along, west);
+    }
+
+    /// <summary>The rail's place across from <paramref name="middle"/> (on the ravine's middle line): at the rim, or at the edge of a road that runs along it.</summary>
+    static Vector2 RimPoint(Vector2 middle, Vector2 west)
+    {
+        for (float rim = RavineRim; rim > MinRim; rim -= 0.1f)
+        {
+            var p = middle + west * rim;
+            if (ClearOfRoads(p)) return p;
+        }
+        return middle + west * MinRim;
+    }
+
+    static bool ClearOfRoads(Vector2 p)
+    {
+        foreach (var r in MapLayout.Roads)
+            if (MapTerrain.DistanceToSegment(p, new(r.A.X, r.A.Z), new(r.B.X, r.B.Z), out _) < r.Width / 2f + 0.8f) return false;
+        return true;
+    }
+
+    /// <summary>Nearest the rail comes to the ravine's middle line; past it the ground has fallen away.</summary>
+    public const float MinRim = 11.8f;
 }

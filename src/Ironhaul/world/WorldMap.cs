@@ -80,23 +80,25 @@ public static class WorldMap
         var g = MapColliders.GameOverVolume(root, "Ravine", new Vector3(mid.X, -MapLayout.RavineDepth + 3f, mid.Z), new Vector3(MapLayout.RavineHalfWidth * 2 + 6, 6f, Vector3.Distance(a, b)));
         g.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
         g.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
-        // the west lip, behind the rim's rail: a car that slid past the rail and tips over it has gone
-        // (the player's cars never get there; the rail stands between)
-        var west = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
-        if (west.X > 0) west = -west;
-        const float lipFrom = 6f, lipTo = EdgeRails.RavineRim - 0.7f, lipTop = -0.4f, lipBottom = -11f;
-        var lip = MapColliders.GameOverVolume(root, "Ravine Lip",
-            new Vector3(mid.X, (lipTop + lipBottom) / 2, mid.Z) + west * ((lipFrom + lipTo) / 2),
-            new Vector3(lipTo - lipFrom, lipTop - lipBottom, Vector3.Distance(a, b)));
-        lip.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
-        lip.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
-        // and the south mouth's slope, behind the rail across it, down to where the ravine's volume starts
-        float len = Vector3.Distance(a, b), t0 = EdgeRails.MouthAt + 0.012f, t1 = 0.3f;
-        var mouth = MapColliders.GameOverVolume(root, "Ravine Mouth",
-            new Vector3(0, (lipTop + lipBottom) / 2, 0) + a + dir * (len * (t0 + t1) / 2),
-            new Vector3(lipTo * 2, lipTop - lipBottom, len * (t1 - t0)));
-        mouth.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
-        mouth.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
+        // behind the rim's rail, in pieces along it: its west lip, and the slope of its south mouth
+        // (behind the rail across that). A car that slid past the rail and tips over has gone; the
+        // player's cars never get there, the rail stands between.
+        var (along, west) = EdgeRails.RavineAxes();
+        var south = new Vector2(a.X, a.Z);
+        float len = Vector3.Distance(a, b), mouthEnd = len * 0.3f;
+        const float piece = 10f, top = -0.4f, bottom = -11f, east = 12f, lipFrom = 6f;
+        for (float s0 = len * (EdgeRails.MouthAt + 0.012f); s0 < len + 6f; s0 += piece)
+        {
+            var mid2 = south + along * (s0 + piece / 2f);
+            float outer = MathF.Min(EdgeRails.RimDistance(south + along * s0), EdgeRails.RimDistance(south + along * (s0 + piece))) - 0.6f;
+            // in the mouth the whole width, on down the west lip only
+            float inner = s0 < mouthEnd ? -east : lipFrom;
+            var c = mid2 + west * ((inner + outer) / 2f);
+            var v = MapColliders.GameOverVolume(root, s0 < mouthEnd ? "Ravine Mouth" : "Ravine Lip",
+                new Vector3(c.X, (top + bottom) / 2f, c.Y), new Vector3(outer - inner, top - bottom, piece));
+            v.Transform.LocalEulerAngles = g.Transform.LocalEulerAngles;
+            v.GetComponent<GameOver>().Cause = GamePlayScript.RavineCause;
+        }
     }
 
     /// <summary>Walls round the ground's edge: nothing drives (or flies) off the map.</summary>

@@ -72,14 +72,16 @@ public class EdgeRailTests
         var car = ArmyCar(Ground(x, z), yaw + 90f);
         host.RunSeconds(0.5f);
         var body = car.GetComponent<Rigidbody>();
-        for (int i = 0; i < 20; i++)
+        // a ram from behind at speed, then the push goes on for a moment
+        body.Velocity = towardEdge * 10f;
+        for (int i = 0; i < 5; i++)
         {
-            body.Velocity = towardEdge * 9f;
+            body.Velocity += towardEdge * 1.5f;
             host.RunSeconds(0.1f);
         }
-        host.RunSeconds(2f);
+        host.RunSeconds(3f);
         Assert.False(GamePlayScript.GameComplete, $"the player's car went over the edge: {car.Transform.Position}");
-        Assert.True(car.Transform.Up.Y > 0.8f);
+        Assert.True(car.Transform.Up.Y > 0.8f, $"tipped: up {car.Transform.Up} at {car.Transform.Position}");
     }
 
     // a player who only waits is still come at by every car of the queue, not only the nearest

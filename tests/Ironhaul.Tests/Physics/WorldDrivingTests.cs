@@ -46,6 +46,28 @@ public class WorldDrivingTests
         for (int i = 0; i < visuals.Length; i++) Assert.NotEqual(restPoses[i], visuals[i].LocalRotation); // the wheels roll
     }
 
+    // steer keys alone, no pedal: the tracks turn the machine where it stands
+    [Theory]
+    [InlineData(4)]    // tank
+    [InlineData(9)]    // digger
+    [InlineData(15)]   // crane
+    public void Tracked_vehicles_turn_on_the_spot_with_the_steer_keys_alone(int level)
+    {
+        using var host = LoadWithVehicle(level);
+        host.RunSeconds(2f);
+        GamePlayScript.instance.GameStartFun();
+        var v = VehicleManager.SelectedPlayer.Transform;
+        Assert.Equal(DriveKind.Tracked, v.GameObject.GetComponent<VehicleController>().Kind);
+        var start = v.Position;
+        float yaw0 = MathX.YawOf(v.Forward);
+        host.KeyDown(Key.D);
+        host.RunSeconds(3f);
+        float turned = MathF.Abs(MathX.DeltaAngle(yaw0, MathX.YawOf(v.Forward)));
+        host.KeyUp(Key.D);
+        Assert.True(turned > 45f, $"turned {turned:0} degrees");
+        Assert.True(Vector3.Distance(start, v.Position) < 1.5f, $"moved {Vector3.Distance(start, v.Position):0.0} m");
+    }
+
     /// <summary>
     /// Pushing stones, the follow camera sees the digger's bucket over its house and cab; in the
     /// levels that drive it into a hold it keeps a car's height, under the hold's roof.

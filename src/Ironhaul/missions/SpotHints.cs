@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Ironhaul;
+
+/// <summary>
+/// What a spot tells the player while the driven vehicle is on its marked ground: its bar shows at
+/// once (empty until the hold starts to fill), with a short line of what is still missing. Spots
+/// report each frame; a report lasts that frame only.
+/// </summary>
+public static class SpotHints
+{
+    public const string LineUp = "Line up with the ramp";
+    public const string DriveOn = "Drive onto the marked spot";
+    public const string LandOn = "Land inside the ring";
+    public const string LowerBucket = "Lower the bucket";
+    public const string Hold = "Hold still";
+
+    static UiImage bar;
+    static string text;
+    static long frame = -1;
+
+    /// <summary>Shows <paramref name="bar"/> this frame, with <paramref name="hint"/> under way.</summary>
+    public static void Show(UiImage on, string hint)
+    {
+        if (on == null) return;
+        bar = on; text = hint; frame = Time.FrameCount;
+    }
+
+    /// <summary>The hint shown on this bar this frame, or null.</summary>
+    public static string For(UiImage on) => on != null && on == bar && frame >= Time.FrameCount - 1 ? text : null;
+
+    public static void Clear() { bar = null; text = null; frame = -1; }
+}
+
+/// <summary>
+/// On a spot: while the driven vehicle stands on its marked ground (its volume's footprint grown by
+/// <see cref="Margin"/>), shows the spot's bar and, while the hold is not filling, what is missing.
+/// </summary>
+public class SpotHint : Component
+{
+    public enum Kind { Drive, Ramp, Land }
+    public Kind kind = Kind.Drive;
+    /// <summary>How far round the volume's footprint counts as being on the spot, metres: to either side,
+    /// and along it (a ramp spot counts its ramp and the run-up to it).</summary>
+    public float SideMargin = 2.5f, LengthMargin = 2.5f;
+
+    HoldToFill hold;
+    BoxCollider box;
+
+    protected override void Started()
+    {
+        hold = GetComponent<HoldToFill>();
+        box = GetComponent<BoxCollider>();
+    }
+
+    protected override void EveryFrame()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed || box == null || !GamePlayScript.GameStart || GamePlayScript.GameComplete) return;
+        var local = Vector3.Transform(v.Transform.Position - Transform.Position, Quaternion.Inverse(Transform.Rotation)) - box.Center;
+        var half = box.Size * 0.5f;
+        if (MathF.Abs(local.X) > half.X + SideMargin || MathF.Abs(local.Z) > half.Z + LengthMargin) return;
+        // a helicopter overhead counts as over the ring; cars far below or above a deck do not
+        if (kind != Kind.Land && v.GetComponent<HelicopterController>() == null && MathF.Abs(local.Y) > half.Y + 3f) return;
+        var bar = BarOf(v);
+        if (bar == null) return;
+        SpotHints.Show(bar, Filling(v) ? SpotHints.Hold : Missing(v));
+    }
+
+    UiImage BarOf(GameObject v)
+    {
+        if (hold != null) return hold.Shown;
+        // a "park" volume: the driven vehicle's own hold fills the parking bar
+        return v.GetComponent<HoldToFill>()?.Shown ?? GamePlayScript.instance?.filler;
+    }
+
+    bool Filling(GameObject v)
+    {
+        if (hold != null) return hold.IsInside;
+        var own = v.GetComponent<HoldToFill>();
+        return own != null && own.IsInside;
+    }
+
+    string Missing(GameObject v)
+    {
+        if (kind == Kind.Land || v.GetComponent<HelicopterController>() != null) return SpotHints.LandOn;
+        if (kind == Kind.Ramp)
+        {
+            var digger = v.GetComponent<DiggerScript>();
+            if (digger != null && digger.BucketRaised) return SpotHints.LowerBucket;
+            return SpotHints.LineUp;
+        }
+        return SpotHints.DriveOn;
+    }
+}

@@ -384,7 +384,7 @@ public sealed class CameraHold : Component
 {
     public Vector3 Centre, Size;
     static readonly List<CameraHold> enabled = new();
-    public static IReadOnlyList<CameraHold> Enabled => enabled;
+    public static new IReadOnlyList<CameraHold> Enabled => enabled;
 
     public OrientedBox Box => OrientedBox.From(Transform.LocalToWorld, Centre, Size * 0.5f);
 

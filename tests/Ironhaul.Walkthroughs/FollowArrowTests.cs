@@ -27,11 +27,8 @@ public class FollowArrowTests
         Assert.True(run.Cash - 1000 >= def.TimeLimit / 5, $"{run.Cash - 1000} s left of {def.TimeLimit}: {result}");
     }
 
-    /// <summary>
-    /// Still open: level 16's tank spot sits so far up the trailer that its last 20 m start at the ramp's
-    /// foot, and the tank, 1.5 m off the ramp's line, climbs onto its edge and sticks there.
-    /// </summary>
-    static readonly int[] SloppyOpen = { 16 };
+    /// <summary>Levels whose sloppy start is still known to fail (none: the ramps' guide rails centre the tank now).</summary>
+    static readonly int[] SloppyOpen = { };
 
     static readonly RunTable Sloppy = new(LevelList.Built.Where(l => !SloppyOpen.Contains(l.Number)).Select(l => $"--walkthrough {l.Number} --sloppy"));
     public static IEnumerable<object[]> SloppyRows => Sloppy.Rows;

@@ -67,6 +67,24 @@ public class WorldDrivingTests
         Assert.True(v.GetComponent<VehicleContact>().Knocks >= 2, "it went through the fence");
     }
 
+    // the sand heap is soft on top but packed below: the crane driven at it stops, it does not drive in
+    [Fact]
+    public void The_crane_driven_at_the_sand_heap_stops_against_it()
+    {
+        using var host = LoadWithVehicle(15);
+        GamePlayScript.instance.GameStartFun();
+        var crane = VehicleManager.SelectedPlayer.Transform;
+        var heap = ConstructionSite.Heap;
+        var from = heap + new Vector3(0, 0.3f, -14f);
+        crane.SetPositionAndRotation(new Vector3(from.X, MapTerrain.Height(from.X, from.Z) + 0.3f, from.Z), MathX.FromEuler(0, 0, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunSeconds(8f);
+        host.KeyUp(Key.W);
+        float left = new Vector2(crane.Position.X - heap.X, crane.Position.Z - heap.Z).Length();
+        Assert.True(left > 5f, $"the crane's middle is {left:0.0} m from the heap's");
+    }
+
     // steer keys alone, no pedal: the tracks turn the machine where it stands
     [Theory]
     [InlineData(4)]    // tank

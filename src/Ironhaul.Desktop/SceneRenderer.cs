@@ -358,6 +358,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var mr = e.Renderer;
         var m = mr.Material;
         var color = mr.EffectiveColor;
+        // in the way of the camera's view: drawn see-through
+        if (mr.Faded) color = color with { A = color.A * MeshRenderer.FadedAlpha };
         bool transparent = (m?.Transparent ?? false) || color.A < 0.999f;
         float emit = m == null ? 0f : (m.Unlit ? 1f : MathX.Clamp01(m.Emission));
         int alpha = transparent ? Math.Clamp((int)(color.A * 255f + 0.5f), 0, 255) : -1;

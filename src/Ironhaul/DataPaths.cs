@@ -1,6 +1,6 @@
 namespace Ironhaul;
 
-/// <summary>Where the player's data lives: --data-dir, then IRONHAUL_DATA_DIR, then the platform's data folder.</summary>
+/// <summary>Where the player's data lives: --data-dir, then (in a window) IRONHAUL_DATA_DIR, then the platform's data folder; a headless run without --data-dir gets a scratch folder.</summary>
 public static class DataPaths
 {
     public const string EnvironmentVariable = "IRONHAUL_DATA_DIR";

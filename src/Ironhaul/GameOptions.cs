@@ -25,6 +25,8 @@ public sealed class GameOptions
     public bool Sloppy;
     public int? Quality;
     public string Press;
+    /// <summary>With --walkthrough: watch the camera through the run and fail on a fault.</summary>
+    public bool CheckCamera;
     /// <summary>Walk every screen and check its frames and layout, then exit (0 when all is clean).</summary>
     public bool CheckScreens;
     /// <summary>Headless: frame times drawn from 20 to 120 fps with this seed instead of a steady 60.</summary>

@@ -9,13 +9,21 @@ public static class Program
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
                        + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
+    static bool crashLineHooked;
+
     public static int Main(string[] args)
     {
         // A copy started only to find out whether a window opens here (see WindowCheck).
         if (args.Length == 1 && args[0] == WindowCheck.ProbeOption) return WindowCheck.RunProbe();
+        // Test runs: one copy plays command lines read from its input, one after another.
+        if (args.Length == 1 && args[0] == BatchRuns.Option) return BatchRuns.Run(Main);
         // Whatever brings the game down leaves its line in the log first (the stack trace too, in the file).
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-            Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
+        if (!crashLineHooked)
+        {
+            crashLineHooked = true;
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+                Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
+        }
         var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };
@@ -37,6 +45,8 @@ public static class Program
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
+        // With --walkthrough: samples the camera through the run, prints a summary line, exits 3 on a fault.
+        var checkCamera = new Option<bool>("--check-camera") { Hidden = true };
         // Walks every screen at every window shape and text size, comparing frames drawn with and without the HUD cache.
         var checkScreens = new Option<bool>("--check-screens") { Hidden = true };
         // Headless: step by frame times from 20 to 120 fps drawn from this seed, as a window might.
@@ -59,7 +69,7 @@ public static class Program
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
             headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
-            press, unevenFrames, countGarbage, checkScreens,
+            press, unevenFrames, countGarbage, checkScreens, checkCamera,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -103,6 +113,7 @@ public static class Program
             Views = parsed.GetValue(views),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
+            CheckCamera = parsed.GetValue(checkCamera),
             CheckScreens = parsed.GetValue(checkScreens),
             UnevenFrames = parsed.GetValue(unevenFrames),
             CountGarbage = parsed.GetValue(countGarbage),
@@ -271,6 +282,7 @@ public static class Program
         Game.StartFirstScene(world, o);
         if (!string.IsNullOrWhiteSpace(o.Press)) ButtonPresses.Start(world, o.Press);
         WalkthroughRun walk = o.Walkthrough is int wl ? WalkthroughRun.Start(world, wl, o.WalkMode, o.CountGarbage) : null;
+        var camCheck = walk != null && o.CheckCamera ? CameraCheck.Start(world, walk.Level) : null;
 
         if (!o.Headless && windowProbe?.Result(TimeSpan.FromSeconds(30)) is var (trouble, detail) && trouble != WindowTrouble.None)
         {
@@ -294,6 +306,13 @@ public static class Program
         }
         world.Shutdown();
         if (walk != null) code = walk.Completed && (o.WalkMode != WalkMode.FollowArrow || walk.Resets == 0) ? 0 : 1;
+        if (camCheck != null)
+        {
+            camCheck.Stop();
+            Console.WriteLine(camCheck.Summary());
+            foreach (var n in camCheck.Notes) Console.WriteLine("camera fault: " + n);
+            if (code == 0 && camCheck.Faults > 0) code = 3;
+        }
         return code;
     }
 

@@ -27,10 +27,7 @@ public class FollowArrowTests
         Assert.True(run.Cash - 1000 >= def.TimeLimit / 5, $"{run.Cash - 1000} s left of {def.TimeLimit}: {result}");
     }
 
-    /// <summary>Levels whose sloppy start is still known to fail (none: the ramps' guide rails centre the tank now).</summary>
-    static readonly int[] SloppyOpen = { };
-
-    static readonly RunTable Sloppy = new(LevelList.Built.Where(l => !SloppyOpen.Contains(l.Number)).Select(l => $"--walkthrough {l.Number} --sloppy"));
+    static readonly RunTable Sloppy = new(LevelList.Built.Select(l => $"--walkthrough {l.Number} --sloppy"));
     public static IEnumerable<object[]> SloppyRows => Sloppy.Rows;
 
     [Theory]

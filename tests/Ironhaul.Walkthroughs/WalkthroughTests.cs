@@ -72,4 +72,14 @@ public class WalkthroughTests
         var run = result.AssertCompleted();
         Assert.Equal(1, run.Level);
     }
+
+    /// <summary>The runner reports a run the game refuses as it is, not as a pass.</summary>
+    [Fact]
+    public async Task A_refused_command_line_comes_back_with_its_exit_code_and_message()
+    {
+        var result = await GameRun.Of("--walkthrough 26");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--walkthrough must be between 1 and 25", result.Errors);
+        Assert.Null(result.Walkthrough);
+    }
 }

@@ -73,6 +73,8 @@ public sealed class World
     /// <summary>Moves whenever a mesh or terrain renderer is added, removed, switched on or off, or its
     /// object shown or hidden: the window keeps its list of what to draw until this changes.</summary>
     internal int RendererVersion;
+    /// <summary>Read-only view of the renderer count-of-changes, for game code that keeps its own lists of renderers.</summary>
+    public int RenderersVersion => RendererVersion;
 
     /// <summary>Transforms whose pose changed since the window last looked, once each; kept only
     /// once something reads them (<see cref="TrackMoves"/>), so a headless world pays nothing.</summary>
@@ -448,6 +450,7 @@ public sealed class World
                     try { c.EveryFrame(); } catch (Exception e) { ReportHookError(c, e); }
                 }
             }
+            Ui.PadNavigate();
             Sequences.Update();
             RunDelayedDestroys();
             for (int i = 0; i < afterList.Count; i++)

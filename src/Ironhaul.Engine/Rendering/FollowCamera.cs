@@ -3,6 +3,13 @@ using System.Numerics;
 
 namespace Ironhaul.Engine;
 
+/// <summary>Where a follow camera may stand, decided by the game each frame.</summary>
+public interface ICameraGuard
+{
+    /// <summary>The camera's spot for this frame, given its look point and its resting spot; <paramref name="dt"/> is 0 on a snap.</summary>
+    Vector3 Settle(FollowCamera camera, Vector3 look, Vector3 resting, float dt);
+}
+
 /// <summary>Keeps its camera behind and above a target, smoothly.</summary>
 public sealed class FollowCamera : Component
 {
@@ -23,6 +30,11 @@ public sealed class FollowCamera : Component
     /// physics world does not hold, such as tree crowns); null asks the physics world alone.
     /// </summary>
     public Func<Vector3, Vector3, float, Rigidbody, float> Clearance;
+    /// <summary>
+    /// Settles the camera against the scene instead of <see cref="Clearance"/>: handed the look point
+    /// and the resting spot, gives back where the camera goes (the game knows what it must not sit in).
+    /// </summary>
+    public ICameraGuard Guard;
     /// <summary>Degrees the view is turned about the target away from straight behind it (a look-around drag).</summary>
     public float OrbitYaw;
 
@@ -72,7 +84,12 @@ public sealed class FollowCamera : Component
         var pos = resting;
         var offset = resting - look;
         float len = offset.Length();
-        if (AvoidObstacles && len > 0.01f)
+        if (AvoidObstacles && Guard != null && len > 0.01f)
+        {
+            pos = Guard.Settle(this, look, resting, dt);
+            PulledIn = MathF.Max(0f, len - Vector3.Distance(pos, look));
+        }
+        else if (AvoidObstacles && len > 0.01f)
         {
             var dir = offset / len;
             var body = Target.GameObject.GetComponent<Rigidbody>() ?? Target.GameObject.GetComponentInParent<Rigidbody>();

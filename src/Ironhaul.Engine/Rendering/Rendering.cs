@@ -102,6 +102,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Overrides the material's colour for this object only.</summary>
     public Color? ColorOverride;
     public bool CastShadows = true;
+    /// <summary>Drawn see-through (at <see cref="FadedAlpha"/> of its opacity) while it stands between the camera and what the camera watches.</summary>
+    public bool Faded;
+    public const float FadedAlpha = 0.3f;
     /// <summary>Offset, rotation and scale of the mesh relative to the object.</summary>
     public Matrix4x4 MeshOffset { get => meshOffset; set { if (meshOffset == value) return; meshOffset = value; Changed(); } }
 

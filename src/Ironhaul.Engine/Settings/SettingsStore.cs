@@ -397,7 +397,7 @@ public sealed class SettingsStore
 
     string KeepCopy()
     {
-        if (copyTried) return keptCopy;
+        if (copyTried || path == null) return keptCopy;
         copyTried = true;
         string copy = BackupName();
         try { files.ClearForWrite(copy); files.Copy(path, copy); keptCopy = copy; }

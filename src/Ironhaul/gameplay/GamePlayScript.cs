@@ -177,6 +177,16 @@ public class GamePlayScript : Component
     protected override void EveryFrame()
     {
         if (InputMap.Pressed(InputMap.Pause)) TogglePauseFromKey();
+        // The pad's B is the pause dialog's back: it resumes, as Esc does.
+        else if (IsPaused && PauseDialouge != null && PauseDialouge.ActiveInHierarchy && !ControlsScreen.IsOpen && Input.GetPadButtonDown(GamepadButton.B))
+        {
+            World.Input.Consume(GamepadButton.B);
+            TogglePauseFromKey();
+        }
+        // Where the vehicle in play drives with the d-pad, the pad moves only a focus a dialog gave.
+        World.Ui.PadStartsFocus = !InputMap.UsesDpad(IsFreeDrive && FreeDrive.instance != null ? FreeDrive.instance.Current : LevelScript.instance?.vehicle ?? VehicleType.bus);
+        // and while the vehicle drives, the left stick steers it and moves no focus
+        World.Ui.StickMovesFocus = !GameStart || IsPaused || GameComplete;
         // Once the player leaves, the clock no longer counts: it must not fail the level on the way out.
         if (!GameStart || IsLeaving || IsFreeDrive) return;
         if (!GameComplete && currentTime > 0f)

@@ -13,11 +13,15 @@ public static class CameraClearance
     static Dictionary<(int, int), List<int>> cells;
     const float Cell = 32f;
 
-    public static float Free(Vector3 from, Vector3 dir, float max, Rigidbody ignore)
+    /// <summary>Layer of solids the play camera does not stop in front of (a hold's walls): it stands outside them and fades them.</summary>
+    public const int SeeThroughLayer = 9;
+    public const int CameraMask = ~(1 << SeeThroughLayer);
+
+    public static float Free(Vector3 from, Vector3 dir, float max, Rigidbody ignore, int layerMask = -1)
     {
         float free = max;
         var world = World.Current;
-        if (world != null && world.Physics.Raycast(from, dir, max, out var hit, ignore)) free = hit.Distance;
+        if (world != null && world.Physics.Raycast(from, dir, max, out var hit, ignore, layerMask)) free = hit.Distance;
         if (crowns == null) Build();
         var to = from + dir * free;
         int x0 = CellOf(MathF.Min(from.X, to.X)), x1 = CellOf(MathF.Max(from.X, to.X));

@@ -204,10 +204,16 @@ public class LevelListKeys : Component
         int step = MenuKeys.Pressed(Key.Right) ? 1 : MenuKeys.Pressed(Key.Left) ? -1
                  : MenuKeys.Pressed(Key.End) ? count : MenuKeys.Pressed(Key.Home) ? -count : 0;
         if (step == 0) return;
+        // the d-pad's left and right move the highlight here, not the focus
+        World.Input.Consume(GamepadButton.DpadLeft);
+        World.Input.Consume(GamepadButton.DpadRight);
         int next = Math.Clamp(list.levelNo + step, 1, count);
         if (next == list.levelNo) return;
         World.Ui.CurrentSelected = list.Levels[next - 1];
         list.SelectLevel();
+        // a focus on a level moves with the highlight
+        var focused = World.Ui.Focused;
+        if (focused != null && list.Levels.Contains(focused.GameObject)) World.Ui.Focused = list.Levels[next - 1].GetComponent<UiButton>() ?? focused;
         if (list._scrollRect != null) list._scrollRect.HorizontalNormalizedPosition = (next - 1) / (float)(list.Levels.Count - 1) * 0.9f;
     }
 }

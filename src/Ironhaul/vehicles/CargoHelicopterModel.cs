@@ -44,6 +44,10 @@ public static class CargoHelicopterModel
         h.Transform.Position = pos;
         h.Transform.EulerAngles = new Vector3(0, yaw, 0);
         Build(h, Skin, solid: true);
+        // its shell, hold to roof and nose to the ramp's hinge: the camera watches loading from outside it
+        var hold = h.AddComponent<CameraHold>();
+        hold.Centre = BodyCenter;
+        hold.Size = BodySize + new Vector3(2.4f, 0.4f, 0f);
         return h;
     }
 
@@ -123,6 +127,7 @@ public static class CargoHelicopterModel
     {
         var g = h.CreateChild(name);
         g.Transform.LocalPosition = center;
+        g.Layer = CameraClearance.SeeThroughLayer;
         VehicleRig.Solid(g, size);
     }
 

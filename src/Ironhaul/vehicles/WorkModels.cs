@@ -130,6 +130,7 @@ public static class WorkModels
         foreach (var tine in new[] { "TineL", "TineR" })
             VehicleRig.Solid(fork.Transform.Find(tine).GameObject, Vector3.One);
         VehicleRig.Solid(fork.Transform.Find("Back").GameObject, Vector3.One);
+        root.AddComponent<CameraShows>().Parts = new[] { fork.Transform.Find("TineL"), fork.Transform.Find("TineR") };
         var lift = root.AddComponent<ForkLifterPro>();
         lift.FrontLifter = fork.Transform;
         lift.min = 0f;

@@ -78,6 +78,17 @@ public class HandEditedFileTests : IDisposable
         Assert.Equal("kept", again.GetString("Custom")); // a key the game does not know is not judged
     }
 
+    [Fact]
+    public void A_record_kept_in_memory_drops_a_value_of_the_wrong_kind_without_a_file_to_copy()
+    {
+        var store = new SettingsStore(null);
+        store.SetString("Cash", "5000");
+        Log.ClearRecent();
+        store.ExpectKinds(RecordKinds.Of);
+        Assert.False(store.HasKey("Cash"));
+        Assert.Contains("\"Cash\" is the text \"5000\"", Assert.Single(Log.Recent));
+    }
+
     [Theory]
     [InlineData("{\"TextSize\":100,\"TextSize\":125}", 125)]
     [InlineData("{\"TextSize\":150,\"Bindings\":{\"brake.0\":{\"Keys\":[\"B\"]},\"brake.0\":{\"Keys\":[\"N\"]}}}", 150)]

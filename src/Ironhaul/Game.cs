@@ -49,6 +49,8 @@ public static class Game
         DriveInput.Reset();
         InputMap.MutedIn = null;
         Data_GP.AdType = 0;
+        ReplayPlayer.Active?.Detach();
+        RunRecorder.LastRuns.Clear();
     }
 
     /// <summary>Loads the scene the options ask for: the sandbox, a level straight away, or the start-up screen.</summary>
@@ -67,6 +69,16 @@ public static class Game
             if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);
             StartupScene.BootPersistentServices(world);
             world.Scenes.LoadNow(o.Scene);
+            return;
+        }
+        if (o.ReplayData is { } replay)
+        {
+            // the run's own record, in a scratch folder or in memory, and its keys and text size
+            replay.FillRecord(world.Settings);
+            Preferences.LoadText(world, replay.Preferences);
+            StartupScene.BootPersistentServices(world);
+            ReplayPlayer.Start(world, replay);
+            world.Scenes.LoadNow("GamePlay");
             return;
         }
         int? level = o.Walkthrough ?? o.Level;

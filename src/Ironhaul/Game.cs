@@ -14,6 +14,9 @@ public static class Game
         // a new run of the game: the work levers and the throttle start at rest
         SliderHandler.ResetAll();
         HelicopterInputController.PlaneSpeed = 0f;
+        // a replay or a kept run of an earlier run in this process is not this one's
+        ReplayPlayer.Active?.Detach();
+        RunRecorder.LastRuns.Clear();
         // A value of the wrong kind would read as its default and be lost at the next save without a word.
         world.Settings?.ExpectKinds(RecordKinds.Of);
         // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
@@ -49,8 +52,6 @@ public static class Game
         DriveInput.Reset();
         InputMap.MutedIn = null;
         Data_GP.AdType = 0;
-        ReplayPlayer.Active?.Detach();
-        RunRecorder.LastRuns.Clear();
     }
 
     /// <summary>Loads the scene the options ask for: the sandbox, a level straight away, or the start-up screen.</summary>

@@ -286,7 +286,8 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        world.Settings = new SettingsStore(dataDir, files);
+        // A replay starts from its own keys in a record kept in memory: the folder's record is never touched.
+        world.Settings = o.ReplayData != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };

@@ -44,10 +44,14 @@ public class PadOnlyTests
         public void Choose(string parent, string name) => Choose(g.Child(parent, name));
     }
 
-    [Fact]
-    public void A_pad_alone_walks_every_menu_screen_and_dialog()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void A_pad_alone_walks_every_menu_screen_and_dialog(int width, int height)
     {
+        InputMap.RestoreDefaults();
         using var g = new MenuGame();
+        g.World.Input.ScreenSize = new Vector2(width, height);
         var pad = new PadPlayer(g);
         g.Load("Startup");
         g.TimeUntilScene("MainMenu", 4f);
@@ -185,6 +189,27 @@ public class PadOnlyTests
         Assert.True(g.World.Ui.Focused == null, $"no focus while steering (on {g.World.Ui.Focused?.Name})");
         // the helicopter's throttle is on the d-pad: there it stays the throttle
         if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.True(g.World.Ui.Focused == null, $"no focus from the throttle (on {g.World.Ui.Focused?.Name}, kind {LevelScript.instance?.vehicle})"); }
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void In_free_drive_a_machine_on_the_d_pad_is_swapped_from_the_pause()
+    {
+        InputMap.RestoreDefaults();
+        using var g = new MenuGame();
+        var pad = new PadPlayer(g);
+        Game.StartFirstScene(g.World, new GameOptions { Sandbox = true });
+        g.Host.RunSeconds(1f);
+        FreeDrive.instance.Take(VehicleType.Crane);
+        g.Host.RunSeconds(0.5f);
+        pad.Press(GamepadButton.DpadUp);
+        Assert.Null(g.World.Ui.Focused);
+        pad.Press(GamepadButton.Start);
+        Assert.True(GamePlayScript.instance.IsPaused);
+        pad.Choose("BusButton");
+        Assert.Equal(VehicleType.bus, FreeDrive.instance.Current);
+        pad.Press(GamepadButton.Start);
+        Assert.False(GamePlayScript.instance.IsPaused);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
 }

@@ -21,7 +21,8 @@ public class KeysHint : Component
     public void Refresh()
     {
         if (Text == null) return;
-        var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
+        // free drive has no level: the hint is the picked kind's
+        var kind = FreeDrive.instance is { IsRemoved: false } free ? free.Current : LevelScript.instance?.vehicle ?? VehicleType.bus;
         // the pad's buttons while the player is on a pad, the keys otherwise
         bool pad = World.Input.LastDevice == InputDevice.Pad;
         if (shownVersion == InputMap.Version && shownKind == kind && shownPad == pad && Text.Text.Length > 0) return;

@@ -44,10 +44,14 @@ public class PadOnlyTests
         public void Choose(string parent, string name) => Choose(g.Child(parent, name));
     }
 
-    [Fact]
-    public void A_pad_alone_walks_every_menu_screen_and_dialog()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void A_pad_alone_walks_every_menu_screen_and_dialog(int width, int height)
     {
+        InputMap.RestoreDefaults();
         using var g = new MenuGame();
+        g.World.Input.ScreenSize = new Vector2(width, height);
         var pad = new PadPlayer(g);
         g.Load("Startup");
         g.TimeUntilScene("MainMenu", 4f);

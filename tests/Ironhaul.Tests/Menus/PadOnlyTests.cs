@@ -191,4 +191,25 @@ public class PadOnlyTests
         if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.True(g.World.Ui.Focused == null, $"no focus from the throttle (on {g.World.Ui.Focused?.Name}, kind {LevelScript.instance?.vehicle})"); }
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
+
+    [Fact]
+    public void In_free_drive_a_machine_on_the_d_pad_is_swapped_from_the_pause()
+    {
+        InputMap.RestoreDefaults();
+        using var g = new MenuGame();
+        var pad = new PadPlayer(g);
+        Game.StartFirstScene(g.World, new GameOptions { Sandbox = true });
+        g.Host.RunSeconds(1f);
+        FreeDrive.instance.Take(VehicleType.Crane);
+        g.Host.RunSeconds(0.5f);
+        pad.Press(GamepadButton.DpadUp);
+        Assert.Null(g.World.Ui.Focused);
+        pad.Press(GamepadButton.Start);
+        Assert.True(GamePlayScript.instance.IsPaused);
+        pad.Choose("BusButton");
+        Assert.Equal(VehicleType.bus, FreeDrive.instance.Current);
+        pad.Press(GamepadButton.Start);
+        Assert.False(GamePlayScript.instance.IsPaused);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
 }

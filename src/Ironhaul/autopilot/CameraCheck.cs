@@ -100,13 +100,14 @@ public sealed class CameraCheck
     {
         renderers.Clear();
         boxes.Clear();
+        var field = world.FindObjectOfType<TerrainCollider>()?.Field;
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r)) renderers.Add(r);
+                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r) && !ViewParts.IsGround(Bounds.Of(r), field)) renderers.Add(r);
                 else if (c is BoxCollider b && !b.IsTrigger) boxes.Add(b);
             }
         }

@@ -29,7 +29,9 @@ public sealed class CameraGuard : ICameraGuard
         var body = camera.Target.GameObject.GetComponent<Rigidbody>() ?? camera.Target.GameObject.GetComponentInParent<Rigidbody>();
         var offset = resting - look;
         float len = offset.Length();
-        var back = offset / len;
+        var back = len > 1e-3f ? offset / len : MathX.Up;
+        // the resting spot swinging round a sharp turn may cut close by the look point: hold it off
+        len = MathF.Max(len, camera.Distance * 0.6f);
         parts.Refresh(look, len + 4f, own);
 
         // the lowest rise at which the view is open far enough, no lower than the rise eases back to

@@ -133,4 +133,34 @@ public class CameraGuardTests
         // the open back is 12 m off, past the camera's reach, so it rises over the roof and looks down through it
         Assert.True(roof.Faded, "the roof hides the vehicle and is not faded");
     }
+
+    /// <summary>
+    /// The army truck starts in the army base's yard beside its buildings: looking round it (a drag
+    /// swings the view up to 170 degrees either way) never puts the camera inside its canopy or cab.
+    /// </summary>
+    [Theory]
+    [InlineData(13)]
+    [InlineData(21)]
+    public void Looking_round_the_army_truck_at_the_start_keeps_the_camera_out_of_it(int level)
+    {
+        Gameplay.GameplayFixture.ResetStatics();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        host.RunSeconds(1f);
+        var truck = VehicleManager.SelectedPlayer;
+        var follow = GamePlayScript.instance.CarCam.GetComponent<FollowCamera>();
+        var parts = truck.GetComponentsInChildren<MeshRenderer>();
+        for (float yaw = -170f; yaw <= 170f; yaw += 17f)
+            for (int f = 0; f < 20; f++)
+            {
+                follow.OrbitYaw = yaw;
+                host.Frame();
+                var eye = follow.Transform.Position;
+                foreach (var p in parts)
+                    Assert.False(p.IsActiveAndEnabled && Bounds.Of(p).Contains(eye, CameraCheck.Margin), $"at {yaw} degrees the camera {eye} is inside {p.GameObject.Name}");
+            }
+    }
 }

@@ -150,6 +150,8 @@ public static class DesktopHost
             scene = new SceneRenderer();
             ui = new UiRenderer(scene, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
             if (o.Check != null) ui.FillCacheQuickly(4, 64);
+            // for measuring what the HUD cache saves: every element drawn afresh every frame
+            if (Environment.GetEnvironmentVariable("IRONHAUL_HUD_CACHE") == "off") ui.CacheOff = true;
             // The window's own code now: it runs every frame, and its first uses were the longest
             // frames of a level. The rest under the start-up screen, or now too when there is none.
             CodeWarmup.Prepare(typeof(DesktopHost).Assembly);

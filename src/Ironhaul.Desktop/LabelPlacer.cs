@@ -3,10 +3,10 @@ using Raylib_cs;
 namespace Ironhaul.Desktop;
 
 /// <summary>
-/// Where the world's floating labels go on screen this frame. Nearer ones first: a label is drawn no
-/// larger than a share of the screen; one that would cover a nearer label, or the HUD (its panels and
-/// its texts, such as a hint), is stacked just above or below what it meets when there is room, and
-/// otherwise left out for this frame.
+/// Where the world's floating labels go on screen this frame. A label is drawn no larger than a share
+/// of the screen (<see cref="Cap"/>). Nearer ones first: one that would cover a nearer label, or the HUD
+/// (its panels and its texts, such as a hint), is stacked just above or below what it meets when there
+/// is room, and otherwise left out for this frame.
 /// </summary>
 public static class LabelPlacer
 {
@@ -14,16 +14,20 @@ public static class LabelPlacer
     public const float MaxHeightShare = 0.07f, MaxWidthShare = 0.4f;
     const float Gap = 4f;
 
-    /// <summary>One label: its anchor on screen, the box its text covers at full size (relative to the anchor), and whether it is text.</summary>
+    /// <summary>One label: its anchor on screen, the box its text covers (relative to the anchor), and whether it is text.</summary>
     public struct Label
     {
         public float AnchorX, AnchorY;
         public Rectangle Box;
         public bool IsText;
-        /// <summary>Out: shown, and at what size (1 = as projected) and how far moved up or down.</summary>
+        /// <summary>Out: shown, and how far moved up or down.</summary>
         public bool Shown;
-        public float Scale, ShiftY;
+        public float ShiftY;
     }
+
+    /// <summary>The share (at most 1) a label of <paramref name="w"/> by <paramref name="h"/> pixels as projected is drawn at on a <paramref name="screenW"/> by <paramref name="screenH"/> screen.</summary>
+    public static float Cap(float w, float h, int screenW, int screenH)
+        => w <= 0 || h <= 0 ? 1f : MathF.Min(1f, MathF.Min(MaxHeightShare * screenH / h, MaxWidthShare * screenW / w));
 
     /// <summary>Places <paramref name="labels"/> (nearest first) around what is <paramref name="taken"/>, which grows with each label placed.</summary>
     public static void Place(Span<Label> labels, List<Rectangle> taken, int w, int h)
@@ -31,11 +35,7 @@ public static class LabelPlacer
         for (int i = 0; i < labels.Length; i++)
         {
             ref var l = ref labels[i];
-            float k = 1f;
-            if (l.IsText && l.Box.Height > 0 && l.Box.Width > 0)
-                k = MathF.Min(1f, MathF.Min(MaxHeightShare * h / l.Box.Height, MaxWidthShare * w / l.Box.Width));
-            var box = new Rectangle(l.AnchorX + l.Box.X * k, l.AnchorY + l.Box.Y * k, l.Box.Width * k, l.Box.Height * k);
-            l.Scale = k;
+            var box = new Rectangle(l.AnchorX + l.Box.X, l.AnchorY + l.Box.Y, l.Box.Width, l.Box.Height);
             l.ShiftY = 0;
             l.Shown = false;
             int hit = Hit(box, taken);

@@ -99,6 +99,13 @@ public sealed partial class UiRenderer : IDisposable
                 var b = billboards[i];
                 var size = world.Ui.CanvasSize(b.canvas);
                 var anchor = b.map.Offset + size * 0.5f * b.map.Scale;
+                // a label seen from close by is drawn no larger than its share of the screen (measured
+                // at the size it is drawn, so its text is laid out once a frame, not at two sizes)
+                if (HasText(b.canvas))
+                {
+                    float k = LabelPlacer.Cap(size.X * b.map.Scale, size.Y * b.map.Scale, screenW, screenH);
+                    if (k < 1f) billboards[i] = b = b with { map = new Mapping(anchor - size * 0.5f * b.map.Scale * k, b.map.Scale * k) };
+                }
                 var box = new Rectangle(-size.X * b.map.Scale * 0.4f, -size.Y * b.map.Scale * 0.35f, size.X * b.map.Scale * 0.8f, size.Y * b.map.Scale * 0.7f);
                 bool isText = false;
                 foreach (var v in views)
@@ -117,10 +124,7 @@ public sealed partial class UiRenderer : IDisposable
                 var b = billboards[i];
                 var l = labelBuf[i];
                 if (!l.Shown) { billboards[i] = b with { depth = -1f }; continue; }
-                if (l.Scale == 1f && l.ShiftY == 0f) continue;
-                var size = world.Ui.CanvasSize(b.canvas);
-                float s = b.map.Scale * l.Scale;
-                billboards[i] = b with { map = new Mapping(new Vector2(l.AnchorX, l.AnchorY + l.ShiftY) - size * 0.5f * s, s) };
+                if (l.ShiftY != 0f) billboards[i] = b with { map = new Mapping(b.map.Offset + new Vector2(0, l.ShiftY), b.map.Scale) };
             }
         }
         for (int i = billboards.Count - 1; i >= 0; i--)
@@ -140,6 +144,12 @@ public sealed partial class UiRenderer : IDisposable
         }
         SetClip(null);
         if (showFocus) DrawFocusRing(world);
+    }
+
+    bool HasText(UiCanvas canvas)
+    {
+        foreach (var v in views) if (v.Canvas == canvas && v.Element is UiText { Text.Length: > 0 }) return true;
+        return false;
     }
 
     readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new(64);

@@ -146,6 +146,8 @@ public static class Preferences
                     if (Array.IndexOf(o.Buttons, btn) >= 0) return $"shares {InputMap.ShortButtonName(btn)} with {InputMap.DirectionName(other, i)}";
             }
         }
+        foreach (var b in d.Buttons)
+            if (InputMap.IsReserved(b) && a != InputMap.Pause) return $"is on {InputMap.ShortButtonName(b)}, which stays the game's own";
         return null;
     }
 

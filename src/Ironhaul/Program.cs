@@ -9,13 +9,21 @@ public static class Program
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
                        + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
 
+    static bool crashLineHooked;
+
     public static int Main(string[] args)
     {
         // A copy started only to find out whether a window opens here (see WindowCheck).
         if (args.Length == 1 && args[0] == WindowCheck.ProbeOption) return WindowCheck.RunProbe();
+        // Test runs: one copy plays command lines read from its input, one after another.
+        if (args.Length == 1 && args[0] == BatchRuns.Option) return BatchRuns.Run(Main);
         // Whatever brings the game down leaves its line in the log first (the stack trace too, in the file).
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-            Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
+        if (!crashLineHooked)
+        {
+            crashLineHooked = true;
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+                Log.Error($"The game stopped on an error: {e.ExceptionObject.GetType().Name}: {OneLine((e.ExceptionObject as Exception)?.Message ?? "")}", e.ExceptionObject as Exception);
+        }
         var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the player's record and the log." };

@@ -27,13 +27,7 @@ public class FollowArrowTests
         Assert.True(run.Cash - 1000 >= def.TimeLimit / 5, $"{run.Cash - 1000} s left of {def.TimeLimit}: {result}");
     }
 
-    /// <summary>
-    /// Still open: level 16's tank spot sits so far up the trailer that its last 20 m start at the ramp's
-    /// foot, and the tank, 1.5 m off the ramp's line, climbs onto its edge and sticks there.
-    /// </summary>
-    static readonly int[] SloppyOpen = { 16 };
-
-    static readonly RunTable Sloppy = new(LevelList.Built.Where(l => !SloppyOpen.Contains(l.Number)).Select(l => $"--walkthrough {l.Number} --sloppy"));
+    static readonly RunTable Sloppy = new(LevelList.Built.Select(l => $"--walkthrough {l.Number} --sloppy"));
     public static IEnumerable<object[]> SloppyRows => Sloppy.Rows;
 
     [Theory]

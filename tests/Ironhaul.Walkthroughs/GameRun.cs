@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Ironhaul.Walkthroughs;
@@ -79,16 +81,28 @@ public sealed class WalkthroughLine
 }
 
 /// <summary>
-/// Starts the built game as a child process: <c>dotnet Ironhaul.dll ARGS --headless --data-dir TMP</c>,
-/// as many at once as the machine has cores.
+/// Runs the built game's command line in child processes, as many at once as the machine has cores.
+/// Each child is a copy of the game started with <c>--batch</c> that plays the runs it is sent one
+/// after another through the game's own entry point (<c>ARGS --headless --data-dir TMP</c>), so a
+/// run costs no start-up of its own; IRONHAUL_RUNS=process gives every run a fresh process instead.
 /// </summary>
 public static class GameRun
 {
     /// <summary>A run that takes longer than this is killed and reported as timed out.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
-    static readonly SemaphoreSlim Slots = new(Math.Max(1, Environment.ProcessorCount));
+    static readonly bool ProcessPerRun = Environment.GetEnvironmentVariable("IRONHAUL_RUNS") == "process";
+
+    /// <summary>
+    /// Runs with any of these words get a fresh process: the camera's first frames of a level played
+    /// after another in the same copy differ from a first level's (level 3's loader blocks the view at
+    /// 0.1 s), so the camera check looks at a game started for its level.
+    /// </summary>
+    static readonly string[] OwnProcessFor = { "--check-camera" };
+    // IRONHAUL_RUN_SLOTS=N runs at most N at once (a machine shared with others)
+    static readonly SemaphoreSlim Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
     static readonly ConcurrentDictionary<string, Task<GameResult>> Started = new();
+    static readonly ConcurrentBag<BatchCopy> Idle = new();
 
     public static string GameDll => typeof(GameRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "GameDll").Value;
 
@@ -99,49 +113,63 @@ public static class GameRun
     {
         await Slots.WaitAsync();
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-run-" + Guid.NewGuid().ToString("N")[..10]);
+        var words = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Concat(new[] { "--headless", "--data-dir", dir }).ToArray();
+        var clock = Stopwatch.StartNew();
         try
         {
-            var psi = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(GameDll);
-            foreach (var word in commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(word);
-            psi.ArgumentList.Add("--headless");
-            psi.ArgumentList.Add("--data-dir");
-            psi.ArgumentList.Add(dir);
-            var clock = Stopwatch.StartNew();
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            bool timedOut = false;
-            using (var cts = new CancellationTokenSource(Timeout))
-            {
-                try { await p.WaitForExitAsync(cts.Token); }
-                catch (OperationCanceledException)
-                {
-                    timedOut = true;
-                    p.Kill(entireProcessTree: true);
-                    await p.WaitForExitAsync();
-                }
-            }
-            return new GameResult
-            {
-                CommandLine = commandLine,
-                ExitCode = p.ExitCode,
-                Output = await output,
-                Errors = await errors,
-                TimedOut = timedOut,
-                WallSeconds = clock.Elapsed.TotalSeconds,
-            };
+            bool own = ProcessPerRun || OwnProcessFor.Any(w => words.Contains(w));
+            var result = own ? await OwnProcess(words) : await InBatch(words);
+            result.CommandLine = commandLine;
+            result.WallSeconds = clock.Elapsed.TotalSeconds;
+            return result;
         }
         finally
         {
             Slots.Release();
             try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static async Task<GameResult> InBatch(string[] words)
+    {
+        if (!Idle.TryTake(out var copy)) copy = BatchCopy.Start();
+        var result = await copy.Run(words, Timeout);
+        if (result.TimedOut || copy.Exited) copy.Kill();
+        else Idle.Add(copy);
+        return result;
+    }
+
+    static async Task<GameResult> OwnProcess(string[] words)
+    {
+        var psi = StartInfo(words);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        bool timedOut = false;
+        using (var cts = new CancellationTokenSource(Timeout))
+        {
+            try { await p.WaitForExitAsync(cts.Token); }
+            catch (OperationCanceledException)
+            {
+                timedOut = true;
+                p.Kill(entireProcessTree: true);
+                await p.WaitForExitAsync();
+            }
+        }
+        return new GameResult { ExitCode = p.ExitCode, Output = await output, Errors = await errors, TimedOut = timedOut };
+    }
+
+    internal static ProcessStartInfo StartInfo(IEnumerable<string> words)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var w in words) psi.ArgumentList.Add(w);
+        return psi;
     }
 
     // The same dotnet that runs the tests, so a machine with several SDKs runs the game on this one.
@@ -152,6 +180,85 @@ public static class GameRun
         var self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
+    }
+}
+
+/// <summary>One copy of the game in <c>--batch</c>, playing the runs it is sent one at a time.</summary>
+sealed class BatchCopy
+{
+    readonly Process process;
+    readonly StringBuilder stderr = new();
+
+    BatchCopy(Process p)
+    {
+        process = p;
+        // its own error text (not a run's) is kept for the report of a copy that died
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+    }
+
+    public bool Exited => process.HasExited;
+
+    static readonly List<BatchCopy> All = new();
+
+    public static BatchCopy Start()
+    {
+        var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
+        psi.RedirectStandardInput = true;
+        var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
+        lock (All)
+        {
+            // the copies end with the test run: input closed, a moment to leave, then killed
+            if (All.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => { lock (All) foreach (var c in All) c.Close(); };
+            All.Add(copy);
+        }
+        return copy;
+    }
+
+    void Close()
+    {
+        try
+        {
+            if (process.HasExited) return;
+            process.StandardInput.Close();
+            if (!process.WaitForExit(2000)) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        catch (IOException) { }
+    }
+
+    public async Task<GameResult> Run(string[] words, TimeSpan timeout)
+    {
+        await process.StandardInput.WriteLineAsync(JsonSerializer.Serialize(words));
+        await process.StandardInput.FlushAsync();
+        using var cts = new CancellationTokenSource(timeout);
+        var stray = new StringBuilder();
+        try
+        {
+            while (true)
+            {
+                var line = await process.StandardOutput.ReadLineAsync(cts.Token);
+                if (line == null)
+                {
+                    await process.WaitForExitAsync();
+                    string why;
+                    lock (stderr) why = stderr.ToString();
+                    return new GameResult { ExitCode = process.ExitCode, Output = stray.ToString(), Errors = "the game's copy ended mid-run\n" + why };
+                }
+                if (!line.StartsWith(BatchRuns.Marker, StringComparison.Ordinal)) { stray.AppendLine(line); continue; }
+                var r = JsonSerializer.Deserialize<BatchRuns.Result>(line[BatchRuns.Marker.Length..]);
+                return new GameResult { ExitCode = r.ExitCode, Output = stray + r.Output, Errors = r.Errors };
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return new GameResult { ExitCode = -1, Output = stray.ToString(), Errors = "", TimedOut = true };
+        }
+    }
+
+    public void Kill()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
     }
 }
 

@@ -450,6 +450,7 @@ public sealed class World
                     try { c.EveryFrame(); } catch (Exception e) { ReportHookError(c, e); }
                 }
             }
+            Ui.PadNavigate();
             Sequences.Update();
             RunDelayedDestroys();
             for (int i = 0; i < afterList.Count; i++)

@@ -26,6 +26,16 @@ public sealed class UiSystem
     // The focus a dialog's own button took over while that dialog covered it: it comes back when the dialog goes.
     UiButton behind;
 
+    /// <summary>
+    /// Whether the d-pad or a flick of the left stick may give the focus to a button when none has
+    /// it. A level turns it off (the d-pad drives there): the pad then moves only a focus that a
+    /// dialog gave. Back on with every scene load.
+    /// </summary>
+    public bool PadStartsFocus { get; set; } = true;
+    /// <summary>Whether flicks of the left stick move the focus (and start one, as the d-pad would). A level turns it off while the stick steers. Back on with every scene load.</summary>
+    public bool StickMovesFocus { get; set; } = true;
+    Vector2 lastStick;
+
     /// <summary>True while the focus ring should show: the last input came from the keyboard or a pad.</summary>
     public bool ShowFocus => world.Input.LastDevice is InputDevice.Keyboard or InputDevice.Pad;
     public IUiPointerHandler Hovered { get; private set; }
@@ -37,6 +47,8 @@ public sealed class UiSystem
         canvases.RemoveAll(static c => c.IsRemoved || c.GameObject.IsDestroyed);
         buttons.RemoveAll(static b => b.IsRemoved || b.GameObject.IsDestroyed);
         pressed = null; pressedScroll = null; Hovered = null;
+        PadStartsFocus = true;
+        StickMovesFocus = true;
         if (CurrentSelected != null && CurrentSelected.IsDestroyed) CurrentSelected = null;
         if (Focused != null && Focused.IsRemoved) Focused = null;
         if (behind != null && behind.IsRemoved) behind = null;
@@ -241,7 +253,56 @@ public sealed class UiSystem
             input.Consume(Key.Enter);
             input.Consume(GamepadButton.A);
         }
-        if (input.AnyKeyPressed) ClickShortcuts(input);
+        if (input.AnyKeyPressed || input.GetPadButtonDown(GamepadButton.B)) ClickShortcuts(input);
+    }
+
+    /// <summary>
+    /// The d-pad and flicks of the left stick move the focus to the nearest button that way. Runs
+    /// after the frame's hooks, so a screen that uses a d-pad press itself (and consumes it) keeps it.
+    /// </summary>
+    static readonly GamepadButton[] DpadButtons = { GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight };
+
+    internal void PadNavigate()
+    {
+        var input = world.Input;
+        var stick = new Vector2(input.GetAxis(GamepadAxis.LeftX), input.GetAxis(GamepadAxis.LeftY));
+        Vector2 dir = input.GetPadButtonDown(GamepadButton.DpadUp) ? new Vector2(0, -1)
+                    : input.GetPadButtonDown(GamepadButton.DpadDown) ? new Vector2(0, 1)
+                    : input.GetPadButtonDown(GamepadButton.DpadLeft) ? new Vector2(-1, 0)
+                    : input.GetPadButtonDown(GamepadButton.DpadRight) ? new Vector2(1, 0) : Vector2.Zero;
+        const float Flick = 0.6f;
+        if (dir == Vector2.Zero && StickMovesFocus)
+        {
+            if (MathF.Abs(stick.X) > Flick && MathF.Abs(lastStick.X) <= Flick) dir = new Vector2(MathF.Sign(stick.X), 0);
+            else if (MathF.Abs(stick.Y) > Flick && MathF.Abs(lastStick.Y) <= Flick) dir = new Vector2(0, MathF.Sign(stick.Y));
+        }
+        lastStick = stick;
+        if (dir == Vector2.Zero) return;
+        bool held = Focused != null && Reachable(Focused);
+        if (!held && !PadStartsFocus) return;
+        var list = FocusCandidates();
+        if (list.Count == 0) return;
+        foreach (var b in DpadButtons) input.Consume(b);
+        behind = null;
+        if (!held) { Focused = TopDefault() ?? list[0]; return; }
+        var fromRect = ScreenRectOf(Focused);
+        var from = fromRect.Center;
+        UiButton best = null; float bestScore = float.MaxValue;
+        foreach (var b in list)
+        {
+            if (b == Focused) continue;
+            var r = ScreenRectOf(b);
+            var d = r.Center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // A button level with this one (in its row, or its column) comes first, the nearest of
+            // them; then the rest, where one off to the side counts as twice as far.
+            bool level = dir.X != 0 ? r.Y < fromRect.Bottom && r.Bottom > fromRect.Y : r.X < fromRect.Right && r.Right > fromRect.X;
+            float score = level ? along : 1e6f + along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) Focused = best;
     }
 
     /// <summary>
@@ -340,7 +401,7 @@ public sealed class UiSystem
         foreach (var c in canvases) if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor) floor = c.SortOrder;
         foreach (var b in buttons)
         {
-            if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            if (b.Shortcut == Key.None || !ShortcutDown(input, b.Shortcut) || !b.Interactable || !b.IsActiveAndEnabled) continue;
             var canvas = b.GetComponentInParent<UiCanvas>();
             if (canvas == null || !canvas.IsActiveAndEnabled || canvas.SortOrder < floor || !Reachable(b)) continue;
             int i = shortcutHits.Count - 1;
@@ -348,11 +409,19 @@ public sealed class UiSystem
             if (i < 0) shortcutHits.Add(b);
             else if (OnTop(b, canvas, shortcutHits[i])) shortcutHits[i] = b;
         }
-        foreach (var b in shortcutHits) { b.Click(); input.Consume(b.Shortcut); }
+        foreach (var b in shortcutHits)
+        {
+            b.Click();
+            input.Consume(b.Shortcut);
+            if (b.Shortcut == Key.Escape) input.Consume(GamepadButton.B);
+        }
         shortcutHits.Clear();
     }
 
     readonly List<UiButton> shortcutHits = new(16);
+
+    // The pad's B is every dialog's Escape: its back or close button.
+    static bool ShortcutDown(InputState input, Key k) => input.GetKeyDown(k) || (k == Key.Escape && input.GetPadButtonDown(GamepadButton.B));
 
     static bool OnTop(UiButton a, UiCanvas canvasA, UiButton b)
     {
@@ -403,6 +472,14 @@ public sealed class UiSystem
             inside = r.Contains(ScreenToCanvas(pressedCanvas, pos));
         }
         p.PointerUp(ScreenToCanvas(pressedCanvas, pos), inside);
+    }
+
+    UiRectF ScreenRectOf(UiButton b)
+    {
+        var canvas = b.GetComponentInParent<UiCanvas>();
+        var r = RectOf(b.GameObject);
+        float s = canvas == null ? 1f : ScaleOf(canvas);
+        return new UiRectF(r.X * s, r.Y * s, r.W * s, r.H * s);
     }
 
     /// <summary>Screen-pixel centre of a UI object (tests tap it there).</summary>

@@ -67,7 +67,7 @@ public sealed class CameraCheck
             foreach (var r in renderers)
                 if (Bounds.Of(r).Contains(eye, Margin)) { fault = "inside " + PathOf(r.GameObject); Inside++; break; }
         if (fault == null)
-            foreach (var h in CameraHold.Enabled)
+            foreach (var h in CameraHold.Live)
                 if (h.Box.Contains(eye)) { fault = "inside the hold of " + PathOf(h.GameObject); Inside++; break; }
         if (fault == null && TerrainAt(eye) is float ground && eye.Y < ground + 0.2f) { fault = "under the ground"; Inside++; }
 

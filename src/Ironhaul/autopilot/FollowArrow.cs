@@ -76,6 +76,7 @@ public sealed class ArrowDriver
         seen.Clear();
         blockedFor = backFor = duty = noGainFor = turnFor = 0f;
         backing = turning = aside = false;
+        blockedRecently = 0; sinceBlocked = float.MaxValue;
         lastAngleTime = 0;
         bestMetres = float.MaxValue;
     }
@@ -113,6 +114,7 @@ public sealed class ArrowDriver
         }
         input.KeyUp(Key.R);
 
+        sinceBlocked += dt;
         if (backing)
         {
             backFor -= dt;
@@ -188,9 +190,16 @@ public sealed class ArrowDriver
         if (blockedFor < 1.5f) return;
         blockedFor = 0f;
         backing = way > 0f;
-        if (backing) { backFor = 1.8f; backSteer = -MathF.Sign(steer); }
-        else { backing = false; }
+        if (!backing) return;
+        // stuck again soon after: back off further each time, for room to come at it straighter
+        blockedRecently = sinceBlocked < 20f ? Math.Min(blockedRecently + 1, 3) : 0;
+        sinceBlocked = 0f;
+        backFor = 1.8f * (1 + blockedRecently);
+        backSteer = -MathF.Sign(steer);
     }
+
+    int blockedRecently;
+    float sinceBlocked = float.MaxValue;
 
     /// <summary>Analogue wishes as held keys: the steering key held for a share of the time.</summary>
     void Keys(float throttle, float steer, bool brake)
@@ -236,7 +245,7 @@ public enum WalkMode
     Usual,
     /// <summary>Every leg of a road vehicle or the boat driven by the arrow alone.</summary>
     FollowArrow,
-    /// <summary>Loading and parking legs: the last 20 m from 1.5 m to the left, turned 15 degrees away.</summary>
+    /// <summary>Loading and parking legs (work machines' too): the last 20 m from 1.5 m to the left, turned 15 degrees away, then by the arrow.</summary>
     SloppyLeft,
     /// <summary>The same from the right, turned -15 degrees.</summary>
     SloppyRight,
@@ -296,7 +305,8 @@ sealed class ArrowLegStep : WalkStep
             driving = v;
             objective = ObjectivePanelScript.instance?.story ?? "";
             bool byArrow = ArrowDrives(v);
-            sloppyLeg = (mode == WalkMode.SloppyLeft || mode == WalkMode.SloppyRight) && byArrow && IsLoadingOrParking(Target);
+            // a sloppy start counts for every loading and parking leg, the work machines' too
+            sloppyLeg = (mode == WalkMode.SloppyLeft || mode == WalkMode.SloppyRight) && Drivable(v) && IsLoadingOrParking(Target);
             arrow = mode == WalkMode.FollowArrow && byArrow;
             record.ArrowDriven = arrow || sloppyLeg;
         }
@@ -370,6 +380,9 @@ sealed class ArrowLegStep : WalkStep
         if (c.Kind == DriveKind.Boat) return true;
         return v.GetComponent<DiggerScript>() == null && v.GetComponent<ForkLifterPro>() == null && v.GetComponent<CraneScript>() == null;
     }
+
+    /// <summary>Anything with wheels or tracks under it (not the helicopter).</summary>
+    static bool Drivable(GameObject v) => v.GetComponent<VehicleController>() != null && v.GetComponent<HelicopterController>() == null;
 
     static bool IsLoadingOrParking(string spot)
     {

@@ -72,6 +72,9 @@ public class FreeDrive : Component
         StoredSettings.SetInt(KindKey, (int)kind);
         Respawn();
         if (hint != null) StopSequence(hint);
+        // the crane's hint goes with the crane
+        var line = GamePlayScript.instance?.objText;
+        if (line != null && line.Text == CraneHint) line.Text = "";
         hint = kind == VehicleType.Crane ? StartSequence(Hint(CraneHint)) : null;
     }
 

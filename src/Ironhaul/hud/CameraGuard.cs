@@ -203,7 +203,7 @@ public sealed class ViewParts
             spanIn[at] = enter; spanOut[at] = exit;
         }
         // a hold's whole shell: the camera stands outside it, never in its room between the walls
-        var holds = CameraHold.Enabled;
+        var holds = CameraHold.Live;
         for (int k = 0; k < holds.Count; k++)
         {
             if (holds[k].World != world || !holds[k].IsActiveAndEnabled) continue;
@@ -260,7 +260,7 @@ public sealed class ViewParts
         Mark(eye, centre, ownRoot);
         Mark(eye, look, ownRoot);
         // watched inside a hold, the hold's near side goes see-through as a whole (rotor blades, roof, doors)
-        var holds = CameraHold.Enabled;
+        var holds = CameraHold.Live;
         for (int h = 0; h < holds.Count; h++)
         {
             if (holds[h].World != world || !holds[h].IsActiveAndEnabled || !holds[h].Box.Contains(look)) continue;
@@ -417,7 +417,7 @@ public sealed class CameraHold : Component
 {
     public Vector3 Centre, Size;
     static readonly List<CameraHold> enabled = new();
-    public static IReadOnlyList<CameraHold> Enabled => enabled;
+    public static IReadOnlyList<CameraHold> Live => enabled;
 
     public OrientedBox Box => OrientedBox.From(Transform.LocalToWorld, Centre, Size * 0.5f);
 

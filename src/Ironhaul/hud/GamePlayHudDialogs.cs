@@ -93,6 +93,9 @@ public static class GamePlayHudDialogs
         Button(box, "DeclineBtn", "No, end level", "close", Neutral, 1f, 1f, -50, -40, 330, 100, gp.ShowTimeUpGameOver, 30);
         script.CashBtn = cash.GameObject;
         script.VideoBtn = video.GameObject;
+        // whichever offer shows is the one Enter and the pad's A take
+        cash.GameObject.AddComponent<FocusOnShow>();
+        video.GameObject.AddComponent<FocusOnShow>();
         gp.TimeUpDialouge = dialog;
     }
 
@@ -140,7 +143,7 @@ public static class GamePlayHudDialogs
     {
         var (dialog, box) = Dialog(root, "Level2Dial", "A SECOND BUS", Accent, 900, 480);
         LabelAt(box, "Text", "Watch a video and the second bus is yours.", 40, 0.5f, 0f, 0, 140, 800, 120, TextAlign.Center, Color.White);
-        Button(box, "VideoBtn", "Watch video", "video", Video, 0.5f, 1f, 0, -50, 460, 110, gp.WatchVideoBus2);
+        Button(box, "VideoBtn", "Watch video", "video", Video, 0.5f, 1f, 0, -50, 460, 110, gp.WatchVideoBus2).GameObject.AddComponent<FocusOnShow>();
         // Escape dismisses the offer as the round close button does.
         RoundButton(box, "CloseBtn", "close", Neutral, 1f, 0f, -20, 20, 80, () => dialog.SetActive(false)).Shortcut = Key.Escape;
         gp.Level2Dial = dialog;
@@ -150,7 +153,9 @@ public static class GamePlayHudDialogs
     {
         var (dialog, box) = Dialog(root, "RateUsDial", "ENJOYING THE GAME?", Accent, 900, 480);
         LabelAt(box, "Text", "Tell others: rate us in the store.", 40, 0.5f, 0f, 0, 140, 800, 120, TextAlign.Center, Color.White);
-        Button(box, "LaterBtn", "Later", null, Neutral, 0f, 1f, 70, -50, 320, 110, () => dialog.SetActive(false)).Shortcut = Key.Escape;
+        var later = Button(box, "LaterBtn", "Later", null, Neutral, 0f, 1f, 70, -50, 320, 110, () => dialog.SetActive(false));
+        later.Shortcut = Key.Escape;
+        later.GameObject.AddComponent<FocusOnShow>();
         Button(box, "RateBtn", "Rate", "star", Go, 1f, 1f, -70, -50, 320, 110, () => { gp.LikeClicked(); dialog.SetActive(false); });
         gp.RateUsDial = dialog;
     }

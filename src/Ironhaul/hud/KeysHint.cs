@@ -11,6 +11,7 @@ public class KeysHint : Component
     const float LineHeight = 32f;
     int shownVersion = -1;
     VehicleType shownKind;
+    bool shownPad;
     bool compact;
 
     /// <summary>On a short canvas the hint is narrower: two actions a line.</summary>
@@ -20,11 +21,16 @@ public class KeysHint : Component
     public void Refresh()
     {
         if (Text == null) return;
-        var kind = LevelScript.instance?.vehicle ?? VehicleType.bus;
-        if (shownVersion == InputMap.Version && shownKind == kind && Text.Text.Length > 0) return;
+        // free drive has no level: the hint is the picked kind's
+        var kind = FreeDrive.instance is { IsRemoved: false } free ? free.Current : LevelScript.instance?.vehicle ?? VehicleType.bus;
+        // the pad's buttons while the player is on a pad, the keys otherwise
+        bool pad = World.Input.LastDevice == InputDevice.Pad;
+        if (shownVersion == InputMap.Version && shownKind == kind && shownPad == pad && Text.Text.Length > 0) return;
         shownVersion = InputMap.Version;
         shownKind = kind;
-        var text = InputMap.HintText(kind, compact ? 2 : 3);
+        shownPad = pad;
+        // the pad's names run longer: two a line, and the box grows a line at a time as ever
+        var text = pad ? InputMap.PadHintText(kind, 2) : InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;

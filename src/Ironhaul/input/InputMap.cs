@@ -261,9 +261,28 @@ public static class InputMap
         return Bind(a, direction, key, d => d.Keys, (d, v) => d.Keys = v);
     }
 
-    /// <summary>The same for a pad button: it becomes the direction's first button, swapping as keys do.</summary>
+    /// <summary>The same for a pad button: it becomes the direction's first button, swapping as keys do. False for Start.</summary>
     public static bool BindButton(InputAction a, int direction, GamepadButton button)
-        => Bind(a, direction, button, d => d.Buttons, (d, v) => d.Buttons = v);
+    {
+        if (IsReserved(button) && a != Pause) return false;
+        return Bind(a, direction, button, d => d.Buttons, (d, v) => d.Buttons = v);
+    }
+
+    /// <summary>The pad's Start stays the game's own: it pauses, and cancels a rebinding (A and B work every dialog whatever they drive).</summary>
+    public static bool IsReserved(GamepadButton b) => b == GamepadButton.Start;
+
+    /// <summary>True when an action of <paramref name="kind"/> is on the d-pad: there the d-pad drives rather than moving the focus.</summary>
+    public static bool UsesDpad(VehicleType kind)
+    {
+        foreach (var a in all)
+        {
+            if (!a.UsedBy(kind)) continue;
+            foreach (var d in a.Directions)
+                foreach (var b in d.Buttons)
+                    if (b is GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.DpadLeft or GamepadButton.DpadRight) return true;
+        }
+        return false;
+    }
 
     static bool Bind<T>(InputAction a, int direction, T item, Func<InputDirection, T[]> get, Action<InputDirection, T[]> set)
     {
@@ -445,6 +464,25 @@ public static class InputMap
         var lines = new List<string>();
         for (int i = 0; i < items.Count; i += perLine) lines.Add(string.Join(", ", items.Skip(i).Take(perLine)));
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The same hint with the pad's bindings, "RT/LT: drive, LS ←→: steer, B: brake", for a player on a gamepad.</summary>
+    public static string PadHintText(VehicleType kind, int perLine = 3)
+    {
+        var items = For(kind).Select(a => PrimaryPad(a) + ": " + a.Hint).ToList();
+        var lines = new List<string>();
+        for (int i = 0; i < items.Count; i += perLine) lines.Add(string.Join(", ", items.Skip(i).Take(perLine)));
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>The first pad binding of each direction, "RT/LT", "Y/A"; one stick both ways reads "LS ←→" (the left stick sideways).</summary>
+    public static string PrimaryPad(InputAction a)
+    {
+        var axes = a.Directions.Select(d => d.Axis).Distinct().ToList();
+        if (a.IsAxis && axes.Count == 1 && axes[0] is { } one && one is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger))
+            return (one is GamepadAxis.LeftX or GamepadAxis.LeftY ? "LS " : "RS ") + (one is GamepadAxis.LeftX or GamepadAxis.RightX ? "←→" : "↑↓");
+        return string.Join("/", a.Directions.Select(d => d.Axis is { } ax ? ShortAxisName(ax, d.AxisSign)
+                                                     : d.Buttons.Length > 0 ? ShortButtonName(d.Buttons[0]) : "-"));
     }
 
     /// <summary>The README's controls table, as the defaults stand.</summary>

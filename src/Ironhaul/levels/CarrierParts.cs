@@ -58,10 +58,11 @@ public static class CarrierParts
         }
         // chevrons on the ground pointing up the ramp
         var paint = Kit.Mat("funnel-chevron", LoadColor, unlit: true, emission: 0.6f);
+        ReadOnlySpan<float> sides = [1f, -1f];
         for (int i = 0; i < 3; i++)
         {
             var c = at - fwd * (lead + 1.5f + i * 2.6f);
-            foreach (float s in stackalloc float[] { 1f, -1f })
+            foreach (float s in sides)
                 Kit.Part(root, "Chevron", paint, new Vector3(c.X, foot.Y + 0.03f, c.Y) + new Vector3(r3.X, 0, r3.Z) * (s * 0.55f),
                     new Vector3(0.25f, 0.02f, 1.4f), Mesh.Box, new Vector3(0, yaw + s * 40f, 0));
         }

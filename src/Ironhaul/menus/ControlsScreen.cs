@@ -22,6 +22,7 @@ public class ControlsScreen : Component
     Transform rows;
     readonly List<UiButton> tabs = new();
     UiButton focusBefore;
+    string focusRow, focusCell;
 
     // The cell waiting for a key (or a pad button), if any.
     InputAction waitAction;
@@ -105,10 +106,12 @@ public class ControlsScreen : Component
     {
         instance = this;
         focusBefore = World.Ui.Focused;
-        World.Ui.Focused = null; // Enter must not press a button behind the screen
         GameObject.SetActive(true);
         InputMap.MutedIn = World;
         Show(GroupOf(kind));
+        // The focus starts on the tab shown, so Enter and the pad work here and never a button behind.
+        int tab = Groups.FindIndex(g => g.kind == Kind);
+        World.Ui.Focused = tab >= 0 && tab < tabs.Count ? tabs[tab] : null;
     }
 
     public void Close()
@@ -132,6 +135,23 @@ public class ControlsScreen : Component
     }
 
     void Rebuild()
+    {
+        // A focused cell is made afresh: the focus goes to its new copy.
+        var f = World?.Ui.Focused;
+        if (f != null && !f.IsRemoved && f.Transform.Parent?.Parent == rows) { focusRow = f.Transform.Parent.GameObject.Name; focusCell = f.GameObject.Name; }
+        BuildRows();
+        if (World == null) return;
+        // While a pad cell waits, A and B are the new binding, not presses of a button.
+        if (Waiting && waitPad) World.Ui.Focused = null;
+        else if (focusRow != null && rows.FindDeep(focusRow)?.FindDeep(focusCell)?.GameObject.GetComponent<UiButton>() is { } again) World.Ui.Focused = again;
+        if (Status != null && !Waiting && Status.Text is Pick or PadPick) Status.Text = PickText;
+    }
+
+    const string Pick = "Click a key or a pad button to change it.";
+    const string PadPick = "Press A on a key or a pad button to change it.";
+    string PickText => World?.Input.LastDevice == InputDevice.Pad ? PadPick : Pick;
+
+    void BuildRows()
     {
         foreach (var child in rows.Children.ToList())
         {
@@ -179,7 +199,7 @@ public class ControlsScreen : Component
     void Wait(InputAction a, int direction, bool pad)
     {
         waitAction = a; waitDirection = direction; waitPad = pad;
-        Status.Text = $"Press the new {(pad ? "pad button" : "key")} for {InputMap.DirectionName(a, direction)}. Esc cancels.";
+        Status.Text = $"Press the new {(pad ? "pad button" : "key")} for {InputMap.DirectionName(a, direction)}. {(World.Input.LastDevice == InputDevice.Pad ? "Start" : "Esc")} cancels.";
         Rebuild();
     }
 
@@ -187,7 +207,7 @@ public class ControlsScreen : Component
     {
         if (waitAction == null) return;
         waitAction = null; waitDirection = -1;
-        if (Status != null) Status.Text = "Click a key or a pad button to change it.";
+        if (Status != null) Status.Text = PickText;
         if (rows != null) Rebuild();
     }
 
@@ -206,8 +226,12 @@ public class ControlsScreen : Component
     protected override void EveryFrame()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        // Esc, or on the pad Start (and B, unless B is what is being bound), cancels a wait; Esc or B closes.
+        bool padB = input.GetPadButtonDown(GamepadButton.B), padStart = input.GetPadButtonDown(GamepadButton.Start);
+        if (input.GetKeyDown(Key.Escape) || padStart || (padB && !(Waiting && waitPad)))
         {
+            input.Consume(GamepadButton.B);
+            input.Consume(GamepadButton.Start);
             if (Waiting) { CancelWait(); Status.Text = "Nothing changed."; }
             else Close();
             return;
@@ -221,7 +245,7 @@ public class ControlsScreen : Component
         else
         {
             foreach (var b in AllButtons)
-                if (input.GetPadButtonDown(b)) { Take(b); return; }
+                if (input.GetPadButtonDown(b) && !InputMap.IsReserved(b)) { Take(b); return; }
         }
     }
 

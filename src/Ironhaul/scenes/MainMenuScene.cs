@@ -113,7 +113,8 @@ public static class MainMenuScene
                                     (string label, string icon, Color color, Action action) no)
     {
         var shade = MenuUi.Shade(parent, name);
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 900, 520));
+        // opaque, so the menu's words do not show through the dialog
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 900, 520), MenuUi.PanelDark.WithAlpha(1f));
         box.AddComponent<FitOnScreen>();
         MenuUi.Text(box.Transform, "Title", title, MenuUi.At(0.5f, 0, 0, 40, 820, 90), 60, TextAlign.Center, MenuUi.Orange, true);
         MenuUi.Text(box.Transform, "Message", message, MenuUi.At(0.5f, 0, 0, 140, 800, 150), 38, TextAlign.Center, new Color(1, 1, 1, 0.9f));
@@ -143,7 +144,7 @@ public static class MainMenuScene
     {
         var shade = MenuUi.Shade(c, "SettingsPanel");
         // Sized to fit a 1280x720 canvas, which is what the largest text size leaves at 16:9.
-        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1160, 660));
+        var box = MenuUi.Panel(shade.Transform, "Box", MenuUi.At(0.5f, 0.5f, 0, 0, 1160, 660), MenuUi.PanelDark.WithAlpha(1f));
         box.AddComponent<FitOnScreen>();
         var b = box.Transform;
         var script = box.AddComponent<SettingScript>();

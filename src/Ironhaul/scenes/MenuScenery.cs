@@ -79,6 +79,8 @@ public static class MenuScenery
 
     /// <summary>How far from its middle a preview may reach and still stand on the turntable, metres.</summary>
     public const float TableReach = 7.5f;
+    /// <summary>How tall (metres) a model on the table may stand.</summary>
+    public const float MaxPreviewHeight = 3.6f;
 
     /// <summary>
     /// Shrinks a preview that would hang far off the turntable and out of the showroom camera's view
@@ -87,15 +89,22 @@ public static class MenuScenery
     public static void FitOnTable(GameObject copy, float reach = TableReach)
     {
         var at = copy.Transform.Position;
-        float far = 0f;
+        float far = 0f, top = 0f;
         foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true))
         {
             var t = r.Transform;
             var half = t.LossyScale * 0.5f;
             var off = t.Position - at;
             far = MathF.Max(far, new Vector2(off.X, off.Z).Length() + MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Z)));
+            // a part turned on its side (a raised boom) reaches up by its longest side
+            top = MathF.Max(top, off.Y + MathF.Max(MathF.Abs(half.Y), MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Z))));
         }
-        if (far > reach * 1.6f) copy.Transform.LocalScale = Vector3.One * (reach / far);
+        // as long as the table is wide and no taller than a bus: a crane's raised boom otherwise
+        // stands up out of the preview, behind the level list and the title
+        float k = 1f;
+        if (far > reach * 1.6f) k = reach / far;
+        if (top * k > MaxPreviewHeight) k = MaxPreviewHeight / top;
+        if (k < 1f) copy.Transform.LocalScale = Vector3.One * k;
     }
 
     /// <summary>The spark-and-smoke burst shown when a vehicle lands on the stage; removes itself after 2 s.</summary>

@@ -9,23 +9,25 @@ public class LabelPlacerTests
 
     static LabelPlacer.Label Text(float x, float y, float w, float h) => new() { AnchorX = x, AnchorY = y, Box = new Rectangle(-w / 2, -h / 2, w, h), IsText = true };
 
-    static Rectangle Drawn(LabelPlacer.Label l) => new(l.AnchorX + l.Box.X * l.Scale, l.AnchorY + l.Box.Y * l.Scale + l.ShiftY, l.Box.Width * l.Scale, l.Box.Height * l.Scale);
+    static Rectangle Drawn(LabelPlacer.Label l) => new(l.AnchorX + l.Box.X, l.AnchorY + l.Box.Y + l.ShiftY, l.Box.Width, l.Box.Height);
 
     static bool Apart(Rectangle a, Rectangle b) => a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
 
     [Fact]
     public void Two_labels_on_one_spot_stack_instead_of_overlapping_and_none_grows_past_its_share_of_the_screen()
     {
-        // "NEW ARMY BASE" near, "DOCK" a little farther on nearly the same spot, and one seen from a metre away
-        var labels = new[] { Text(600, 300, 300, 50), Text(620, 310, 120, 50), Text(640, 500, 2400, 420) };
+        // "NEW ARMY BASE" near, "DOCK" a little farther on nearly the same spot
+        var labels = new[] { Text(600, 300, 300, 50), Text(620, 310, 120, 50) };
         LabelPlacer.Place(labels, new List<Rectangle>(), W, H);
         Assert.True(labels[0].Shown && labels[1].Shown);
         Assert.Equal(0f, labels[0].ShiftY);
         Assert.True(Apart(Drawn(labels[0]), Drawn(labels[1])));
         Assert.True(labels[1].ShiftY < 0, "the farther one goes above the nearer");
-        Assert.True(labels[2].Scale < 1f);
-        Assert.True(Drawn(labels[2]).Height <= LabelPlacer.MaxHeightShare * H + 0.01f);
-        Assert.True(Drawn(labels[2]).Width <= LabelPlacer.MaxWidthShare * W + 0.01f);
+
+        // one seen from a metre away: 2400x420 as projected, drawn within its share of the screen
+        float k = LabelPlacer.Cap(2400, 420, W, H);
+        Assert.True(420 * k <= LabelPlacer.MaxHeightShare * H + 0.01f && 2400 * k <= LabelPlacer.MaxWidthShare * W + 0.01f);
+        Assert.Equal(1f, LabelPlacer.Cap(200, 30, W, H));
     }
 
     [Fact]

@@ -80,6 +80,9 @@ public class SandboxTests
         Assert.Equal(new[] { "THROTTLE" }, LeverCaptions(w));
         Assert.True(gp.PlaneControls.ActiveInHierarchy);
         Assert.False(gp.CarControls.ActiveInHierarchy);
+        var keys = w.FindIncludingInactive("KeysHint").GetComponentInChildren<UiText>(true).Text;
+        Assert.Contains("fly", keys);
+        Assert.DoesNotContain("brake", keys);
         // the vehicle column and the joystick do not overlap
         var stick = w.Ui.RectOf(w.FindObjectOfType<Joystick>().GameObject);
         var column = w.Ui.RectOf(w.Find("VehiclePicker"));
@@ -94,6 +97,9 @@ public class SandboxTests
         Assert.Equal(new[] { "BOOM 1", "BOOM 2", "HOOK", "TURN" }, LeverCaptions(w));
         Take("BusButton");
         Assert.Empty(LeverCaptions(w));
+        // the crane's hook hint goes with the crane, and the keys hint is the bus's again
+        Assert.NotEqual(global::Ironhaul.FreeDrive.CraneHint, gp.objText.Text);
+        Assert.Contains("drive", w.FindIncludingInactive("KeysHint").GetComponentInChildren<UiText>(true).Text);
         Assert.False(gp.PlaneControls.ActiveInHierarchy);
         Assert.Null(w.Find("DrillButton"));
         Assert.True(w.Find("Gas").ActiveInHierarchy, "the bus's own pedals are shown");

@@ -108,4 +108,38 @@ public class ArrowRouteTests
         Assert.True(MathF.Abs(off) < 0.5f, $"aims {off:0.0} m off the ramp's line");
         GameplayFixture.ResetStatics();
     }
+
+    /// <summary>Where the arrow should point: the bearing of its aim point seen from the camera in use, degrees clockwise.</summary>
+    static float AsTheCameraSees(World world, Navigator nav)
+    {
+        var f = Navigator.ViewOf(world).Forward;
+        var fwd = Vector2.Normalize(new Vector2(f.X, f.Z));
+        var right = new Vector2(-fwd.Y, fwd.X);
+        var d = nav.Aim - Flat(VehicleManager.SelectedPlayer.Transform.Position);
+        return MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;
+    }
+
+    [Fact]
+    public void The_arrow_turns_with_the_view_while_the_player_looks_around()
+    {
+        using var host = Level(1);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        host.RunSeconds(1f);
+        Assert.InRange(MathX.DeltaAngle(nav.ArrowAngle, AsTheCameraSees(host.World, nav)), -1f, 1f);
+        float before = nav.ArrowAngle;
+
+        // drag across open screen and hold: the view swings round the bus, and the arrow with it
+        var from = new Vector2(960, 420);
+        host.PointerDown(from.X, from.Y);
+        for (int i = 1; i <= 20; i++) { host.PointerMove(from.X + i * 30f, from.Y); host.RunFrames(1); }
+        host.RunSeconds(0.5f);
+        var view = Navigator.ViewOf(host.World).Forward;
+        float swing = MathX.DeltaAngle(MathX.YawOf(bus.Forward), MathX.YawOf(view));
+        Assert.True(MathF.Abs(swing) > 20f, $"the view swung only {swing:0} degrees");
+        Assert.InRange(MathX.DeltaAngle(nav.ArrowAngle, AsTheCameraSees(host.World, nav)), -1f, 1f);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(nav.ArrowAngle, before)) > 15f, $"arrow stayed at {nav.ArrowAngle:0} (was {before:0})");
+        host.PointerUp(from.X + 600f, from.Y);
+        GameplayFixture.ResetStatics();
+    }
 }

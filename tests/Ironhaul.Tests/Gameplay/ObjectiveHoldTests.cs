@@ -192,4 +192,35 @@ public class ObjectiveHoldTests
         Assert.True(t - GamePlayScript.currentTime > 0.9f);
         GameplayFixture.ResetStatics();
     }
+
+    [Theory]
+    [InlineData(12)] // the helicopter, in the air
+    [InlineData(8)]  // the boat
+    [InlineData(4)]  // the tank on its tracks
+    public void Every_kind_comes_to_a_stop_under_a_held_objective(int level)
+    {
+        using var h = Level(level);
+        var v = VehicleManager.SelectedPlayer;
+        var body = v.GetComponent<Rigidbody>();
+        if (level == 12)
+        {
+            h.KeyDown(Key.I);
+            h.RunSeconds(1.5f);
+            h.KeyUp(Key.I);
+            h.RunSeconds(3f);
+        }
+        h.KeyDown(Key.W);
+        h.RunSeconds(4f);
+        Assert.True(body.Velocity.Length() > 2f, $"moving at {body.Velocity.Length():0.0} m/s");
+        ObjectivePanelScript.Announce(Text, true);
+        h.RunUntil(() => GamePlayScript.ObjectiveHeld, 3f);
+        h.RunSeconds(5f);
+        var flat = new Vector3(body.Velocity.X, 0, body.Velocity.Z);
+        Assert.True(flat.Length() < 0.5f, $"still at {flat.Length():0.00} m/s");
+        Assert.True(MathF.Abs(body.Velocity.Y) < 0.5f, $"climbing or sinking at {body.Velocity.Y:0.00} m/s");
+        if (level == 12) Assert.True(v.Transform.Position.Y > 3f, "the helicopter hovers where it was");
+        h.KeyUp(Key.W);
+        h.Tap(Ok);
+        GameplayFixture.ResetStatics();
+    }
 }

@@ -46,6 +46,45 @@ public class WorldDrivingTests
         for (int i = 0; i < visuals.Length; i++) Assert.NotEqual(restPoses[i], visuals[i].LocalRotation); // the wheels roll
     }
 
+    // level 7's bus driven straight on from its start runs into the depot's fence at an angle: every
+    // panel it meets falls, and none stops it dead
+    [Fact]
+    public void A_bus_driven_at_a_fence_at_a_slant_knocks_its_panels_over_and_keeps_going()
+    {
+        using var host = LoadWithVehicle(7);
+        GamePlayScript.instance.GameStartFun();
+        var v = VehicleManager.SelectedPlayer;
+        var c = v.GetComponent<VehicleController>();
+        host.KeyDown(Key.W);
+        float fastest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunSeconds(0.25f);
+            fastest = MathF.Max(fastest, c.CurrentSpeed);
+            if (i > 8) Assert.True(c.CurrentSpeed > fastest * 0.6f, $"stopped at {v.Transform.Position}: {c.CurrentSpeed:0} km/h after {fastest:0}");
+        }
+        host.KeyUp(Key.W);
+        Assert.True(v.GetComponent<VehicleContact>().Knocks >= 2, "it went through the fence");
+    }
+
+    // the sand heap is soft on top but packed below: the crane driven at it stops, it does not drive in
+    [Fact]
+    public void The_crane_driven_at_the_sand_heap_stops_against_it()
+    {
+        using var host = LoadWithVehicle(15);
+        GamePlayScript.instance.GameStartFun();
+        var crane = VehicleManager.SelectedPlayer.Transform;
+        var heap = ConstructionSite.Heap;
+        var from = heap + new Vector3(0, 0.3f, -14f);
+        crane.SetPositionAndRotation(new Vector3(from.X, MapTerrain.Height(from.X, from.Z) + 0.3f, from.Z), MathX.FromEuler(0, 0, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunSeconds(8f);
+        host.KeyUp(Key.W);
+        float left = new Vector2(crane.Position.X - heap.X, crane.Position.Z - heap.Z).Length();
+        Assert.True(left > 5f, $"the crane's middle is {left:0.0} m from the heap's");
+    }
+
     // steer keys alone, no pedal: the tracks turn the machine where it stands
     [Theory]
     [InlineData(4)]    // tank

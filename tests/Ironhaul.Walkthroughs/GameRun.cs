@@ -121,6 +121,9 @@ public static class GameRun
             var result = own ? await OwnProcess(words) : await InBatch(words);
             result.CommandLine = commandLine;
             result.WallSeconds = clock.Elapsed.TotalSeconds;
+            // IRONHAUL_RUNS_REPORT=FILE: a line a run, its seconds and command line, to find the slow ones
+            if (Environment.GetEnvironmentVariable("IRONHAUL_RUNS_REPORT") is { Length: > 0 } report)
+                lock (Slots) File.AppendAllText(report, FormattableString.Invariant($"{result.WallSeconds:0.00} {(own ? "own" : "batch")} {commandLine}\n"));
             return result;
         }
         finally
@@ -205,6 +208,9 @@ sealed class BatchCopy
     {
         var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
         psi.RedirectStandardInput = true;
+        // A copy lives for many runs: compiled in tiers it plays them about a sixth faster (same
+        // results); the game itself compiles everything up front for even frames.
+        psi.Environment["DOTNET_TieredCompilation"] = "1";
         var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
         lock (All)
         {

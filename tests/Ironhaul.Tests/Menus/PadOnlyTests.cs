@@ -154,7 +154,7 @@ public class PadOnlyTests
         g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
         pad.Press(GamepadButton.A);
         g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
-        Assert.Equal(InputMap.PadHintText(VehicleType.bus, 3), g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
+        Assert.Equal(InputMap.PadHintText(VehicleType.bus, 2), g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
         Assert.Contains("RT/LT: drive", g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
         // a key pressed: the hint goes back to keys
         g.Host.PressKey(Key.W);
@@ -210,6 +210,31 @@ public class PadOnlyTests
         Assert.Equal(VehicleType.bus, FreeDrive.instance.Current);
         pad.Press(GamepadButton.Start);
         Assert.False(GamePlayScript.instance.IsPaused);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(15, 1280, 800, 1f)]
+    [InlineData(15, 1920, 1080, 1f)]
+    [InlineData(12, 1280, 720, 1f)]
+    [InlineData(15, 1280, 720, 1.5f)]
+    [InlineData(11, 1280, 800, 1.25f)]
+    public void The_pads_keys_hint_fits_its_box(int level, int width, int height, float textScale)
+    {
+        InputMap.RestoreDefaults();
+        using var g = new MenuGame();
+        g.World.Input.ScreenSize = new Vector2(width, height);
+        g.World.Ui.TextScale = textScale;
+        var pad = new PadPlayer(g);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+        Game.StartFirstScene(g.World, new GameOptions { Level = level });
+        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        pad.Press(GamepadButton.A);
+        g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
+        g.Host.Frame();
+        Assert.Contains("LS ", g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
+        var faults = LayoutCheck.Check(g.World, $"level {level} {width}x{height} {textScale:0.00}").Where(f => f.Contains("KeysHint") || f.Contains("Text")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
 }

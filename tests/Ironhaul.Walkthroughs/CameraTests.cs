@@ -10,7 +10,8 @@ namespace Ironhaul.Walkthroughs;
 /// </summary>
 public class CameraTests
 {
-    static readonly RunTable Levels = new(LevelList.All.Select(l => $"--walkthrough {l.Number} --check-camera"));
+    // the same runs as the first variant's walkthroughs: one run a level serves both
+    static readonly RunTable Levels = new(LevelList.All.Select(l => WalkthroughTests.Walk(l.Number, 0)));
     public static IEnumerable<object[]> LevelRows => Levels.Rows;
 
     static readonly Regex Summary = new(@"^camera level=(\d+) samples=(\d+) faults=(\d+)", RegexOptions.Multiline);

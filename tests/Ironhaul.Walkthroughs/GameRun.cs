@@ -92,7 +92,15 @@ public static class GameRun
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
     static readonly bool ProcessPerRun = Environment.GetEnvironmentVariable("IRONHAUL_RUNS") == "process";
-    static readonly SemaphoreSlim Slots = new(Math.Max(1, Environment.ProcessorCount));
+
+    /// <summary>
+    /// Runs with any of these words get a fresh process: the camera's first frames of a level played
+    /// after another in the same copy differ from a first level's (level 3's loader blocks the view at
+    /// 0.1 s), so the camera check looks at a game started for its level.
+    /// </summary>
+    static readonly string[] OwnProcessFor = { "--check-camera" };
+    // IRONHAUL_RUN_SLOTS=N runs at most N at once (a machine shared with others)
+    static readonly SemaphoreSlim Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
     static readonly ConcurrentDictionary<string, Task<GameResult>> Started = new();
     static readonly ConcurrentBag<BatchCopy> Idle = new();
 
@@ -109,9 +117,13 @@ public static class GameRun
         var clock = Stopwatch.StartNew();
         try
         {
-            var result = ProcessPerRun ? await OwnProcess(words) : await InBatch(words);
+            bool own = ProcessPerRun || OwnProcessFor.Any(w => words.Contains(w));
+            var result = own ? await OwnProcess(words) : await InBatch(words);
             result.CommandLine = commandLine;
             result.WallSeconds = clock.Elapsed.TotalSeconds;
+            // IRONHAUL_RUNS_REPORT=FILE: a line a run, its seconds and command line, to find the slow ones
+            if (Environment.GetEnvironmentVariable("IRONHAUL_RUNS_REPORT") is { Length: > 0 } report)
+                lock (Slots) File.AppendAllText(report, FormattableString.Invariant($"{result.WallSeconds:0.00} {(own ? "own" : "batch")} {commandLine}\n"));
             return result;
         }
         finally
@@ -196,6 +208,9 @@ sealed class BatchCopy
     {
         var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
         psi.RedirectStandardInput = true;
+        // A copy lives for many runs: compiled in tiers it plays them about a sixth faster (same
+        // results); the game itself compiles everything up front for even frames.
+        psi.Environment["DOTNET_TieredCompilation"] = "1";
         var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
         lock (All)
         {

@@ -3,9 +3,21 @@ namespace Ironhaul.Walkthroughs;
 /// <summary>The autopilot through the levels, on the real command line.</summary>
 public class WalkthroughTests
 {
+    /// <summary>Levels whose autopilot's frames are counted for garbage (see below).</summary>
+    static readonly int[] GarbageLevels = { 7, 13, 14, 19 };
+
+    /// <summary>
+    /// The command line of level <paramref name="level"/>'s walkthrough with a variant. The first
+    /// variant's run also checks the camera and counts garbage (neither changes the run), so the
+    /// tables that look at those share one run per level instead of replaying it.
+    /// </summary>
+    public static string Walk(int level, int variant)
+        => variant != 0 ? $"--walkthrough {level} --variant {variant}"
+         : $"--walkthrough {level} --check-camera" + (GarbageLevels.Contains(level) ? " --count-garbage" : "");
+
     /// <summary>Every level with every variant of its vehicle kind.</summary>
     static readonly RunTable Variants = new(LevelList.All.SelectMany(l =>
-        Enumerable.Range(0, VehiclePrefabs.VariantCount(l.Kind)).Select(v => $"--walkthrough {l.Number} --variant {v}")));
+        Enumerable.Range(0, VehiclePrefabs.VariantCount(l.Kind)).Select(v => Walk(l.Number, v))));
     public static IEnumerable<object[]> VariantRows => Variants.Rows;
 
     [Theory]
@@ -46,13 +58,9 @@ public class WalkthroughTests
     /// its frames make no garbage: not while it drives, waits, replans a fight or lines up a push,
     /// nor when it moves on to the next step. Counted over its own frame hook, after the first second.
     /// </summary>
-    static readonly RunTable Garbage = new(new[]
-    {
-        "--walkthrough 7 --variant 0 --count-garbage",   // ramming: a new route every quarter second
-        "--walkthrough 13 --variant 0 --count-garbage",  // by road, a wait for the soldiers to board, by road again
-        "--walkthrough 14 --variant 0 --count-garbage",  // the digger pushing stones: routes round the heap
-        "--walkthrough 19 --variant 0 --count-garbage",  // the tank's gun fight
-    });
+    // 7 ramming: a new route every quarter second; 13 by road, a wait for the soldiers to board, by
+    // road again; 14 the digger pushing stones: routes round the heap; 19 the tank's gun fight
+    static readonly RunTable Garbage = new(GarbageLevels.Select(l => Walk(l, 0)));
     public static IEnumerable<object[]> GarbageRows => Garbage.Rows;
 
     [Theory]

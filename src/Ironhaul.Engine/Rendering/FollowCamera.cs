@@ -54,6 +54,8 @@ public sealed class FollowCamera : Component
         allowed = float.MaxValue;
         Place(1f, 0f);
         lastTarget = Target;
+        lastPos = Target.Position;
+        lastYaw = MathX.YawOf(heading);
     }
 
     protected internal override void OnCopied() { lastTarget = null; heading = Vector3.UnitZ; allowed = float.MaxValue; }
@@ -61,7 +63,7 @@ public sealed class FollowCamera : Component
     protected internal override void AfterFrame()
     {
         if (Target == null || Target.GameObject.IsDestroyed) return;
-        if (Target != lastTarget) { Snap(); return; }
+        if (Target != lastTarget || Teleported()) { Snap(); return; }
         float dt = Time.DeltaTime;
         if (dt <= 0f) return; // paused: hold still
         float t = Smoothness <= 0f ? 1f : 1f - MathF.Exp(-Smoothness * dt);
@@ -70,6 +72,23 @@ public sealed class FollowCamera : Component
         var want = FlatHeading(Target, heading);
         heading = Vector3.Normalize(Vector3.Lerp(heading, want, t) + want * 1e-4f);
         Place(t, dt);
+    }
+
+    /// <summary>A jump of this many metres, or a turn of this many degrees, in one frame is a teleport (a reset), not driving.</summary>
+    public const float TeleportDistance = 12f, TeleportTurn = 135f;
+    Vector3 lastPos;
+    float lastYaw;
+
+    // Easing after a teleport would drag the camera straight through the vehicle: cut to the new spot instead.
+    bool Teleported()
+    {
+        var p = Target.Position;
+        float yaw = MathX.YawOf(FlatHeading(Target, heading));
+        bool jumped = Vector3.DistanceSquared(p, lastPos) > TeleportDistance * TeleportDistance
+                      || MathF.Abs(MathX.DeltaAngle(lastYaw, yaw)) > TeleportTurn;
+        lastPos = p;
+        lastYaw = yaw;
+        return jumped;
     }
 
     void Place(float t, float dt)

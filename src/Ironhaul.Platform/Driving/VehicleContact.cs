@@ -43,10 +43,11 @@ public class VehicleContact : Component
         float reach = halfAlong + speed * 0.12f + 0.4f;
         var side = Vector3.Normalize(Vector3.Cross(MathX.Up, move));
         Span<float> heights = stackalloc float[] { low, mid };
-        for (int k = -1; k <= 1; k++)
+        // five across, out to the corners: a fence running almost along the way passes between fewer
+        for (int k = -2; k <= 2; k++)
             foreach (float h in heights)
             {
-                var o = t.Position + MathX.Up * h + side * (k * size.X * 0.45f);
+                var o = t.Position + MathX.Up * h + side * (k * size.X * 0.25f);
                 if (!physics.Raycast(o, move, reach, out var hit, body)) continue;
                 var knock = hit.Collider.GameObject.GetComponentInParent<IKnockable>();
                 if (knock != null && !knock.Knocked) { knock.Knock(v * 1.1f); Knocks++; }

@@ -67,7 +67,7 @@ public sealed class CameraCheck
             foreach (var r in renderers)
                 if (Bounds.Of(r).Contains(eye, Margin)) { fault = "inside " + PathOf(r.GameObject); Inside++; break; }
         if (fault == null)
-            foreach (var h in CameraHold.Enabled)
+            foreach (var h in CameraHold.Live)
                 if (h.Box.Contains(eye)) { fault = "inside the hold of " + PathOf(h.GameObject); Inside++; break; }
         if (fault == null && TerrainAt(eye) is float ground && eye.Y < ground + 0.2f) { fault = "under the ground"; Inside++; }
 
@@ -100,13 +100,14 @@ public sealed class CameraCheck
     {
         renderers.Clear();
         boxes.Clear();
+        var field = world.FindObjectOfType<TerrainCollider>()?.Field;
         foreach (var o in world.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r)) renderers.Add(r);
+                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r) && !ViewParts.IsGround(Bounds.Of(r), field)) renderers.Add(r);
                 else if (c is BoxCollider b && !b.IsTrigger) boxes.Add(b);
             }
         }

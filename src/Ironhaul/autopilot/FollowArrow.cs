@@ -245,7 +245,7 @@ public enum WalkMode
     Usual,
     /// <summary>Every leg of a road vehicle or the boat driven by the arrow alone.</summary>
     FollowArrow,
-    /// <summary>Loading and parking legs: the last 20 m from 1.5 m to the left, turned 15 degrees away.</summary>
+    /// <summary>Loading and parking legs (work machines' too): the last 20 m from 1.5 m to the left, turned 15 degrees away, then by the arrow.</summary>
     SloppyLeft,
     /// <summary>The same from the right, turned -15 degrees.</summary>
     SloppyRight,
@@ -305,7 +305,8 @@ sealed class ArrowLegStep : WalkStep
             driving = v;
             objective = ObjectivePanelScript.instance?.story ?? "";
             bool byArrow = ArrowDrives(v);
-            sloppyLeg = (mode == WalkMode.SloppyLeft || mode == WalkMode.SloppyRight) && byArrow && IsLoadingOrParking(Target);
+            // a sloppy start counts for every loading and parking leg, the work machines' too
+            sloppyLeg = (mode == WalkMode.SloppyLeft || mode == WalkMode.SloppyRight) && Drivable(v) && IsLoadingOrParking(Target);
             arrow = mode == WalkMode.FollowArrow && byArrow;
             record.ArrowDriven = arrow || sloppyLeg;
         }
@@ -379,6 +380,9 @@ sealed class ArrowLegStep : WalkStep
         if (c.Kind == DriveKind.Boat) return true;
         return v.GetComponent<DiggerScript>() == null && v.GetComponent<ForkLifterPro>() == null && v.GetComponent<CraneScript>() == null;
     }
+
+    /// <summary>Anything with wheels or tracks under it (not the helicopter).</summary>
+    static bool Drivable(GameObject v) => v.GetComponent<VehicleController>() != null && v.GetComponent<HelicopterController>() == null;
 
     static bool IsLoadingOrParking(string spot)
     {

@@ -165,7 +165,7 @@ public sealed class WalkthroughRun
         if (Mode != WalkMode.Usual && !ArrowDrove)
             Console.WriteLine(Mode == WalkMode.FollowArrow
                 ? $"walkthrough: level {Level} has no leg driven in a road vehicle or the boat; it played the usual script"
-                : $"walkthrough: level {Level} has no loading or parking leg driven in a road vehicle or the boat; it played the usual script");
+                : $"walkthrough: level {Level} has no loading or parking leg; it played the usual script");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walkthrough level={Level} result={(completed ? "completed" : "failed")} game_seconds={GameSeconds:0.0} cash={Cash}{extra}"));
         if (!completed && steps != null) Console.WriteLine($"walkthrough stopped at: {LastStep}");

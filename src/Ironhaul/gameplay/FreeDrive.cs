@@ -48,12 +48,15 @@ public class FreeDrive : Component
         Scenes.Load("MainMenu");
     }
 
-    /// <summary>Where each kind starts: the boat on the water by the jail dock, the helicopter on the airport pad, machines on the building site.</summary>
+    /// <summary>Where each kind starts: the boat on the water by the jail dock, the helicopter on the airport pad, machines on the building site, the rest in the depot's yard.</summary>
     public static (Vector3 pos, float yaw) StartOf(VehicleType kind) => kind switch
     {
         VehicleType.boat => (new Vector3(MapLayout.JailDock.X + 6f, MapLayout.WaterLevel + 0.3f, MapLayout.JailDock.Z + 10f), 0f),
         VehicleType.helicopter => (MapLayout.HeliPadAirport + new Vector3(0, 0.3f, 0), 0f),
         VehicleType.Crane or VehicleType.Digger or VehicleType.Lifter => (new Vector3(MapLayout.Construction.Center.X - 12f, 0.4f, MapLayout.Construction.Center.Y), 90f),
+        // a rig with a loader or a trailer behind it starts nearer the gate, so what it pulls and the
+        // camera behind it stand out in the yard, not under the bus shed's roof
+        VehicleType.TowTruck or VehicleType.TrailorTruck => (MapLayout.DepotStart + new Vector3(0, 0, 12f), 0f),
         _ => (MapLayout.DepotStart, 0f),
     };
 

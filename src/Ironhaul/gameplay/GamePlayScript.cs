@@ -52,6 +52,12 @@ public class GamePlayScript : Component
     public GameObject failedImg;
     public GameObject TimeUpDialouge;
     public bool lessTime;
+    /// <summary>Seconds put on the clock by buying more time (cash or a video) in this run.</summary>
+    public float BoughtTime;
+    /// <summary>The clock this run started with.</summary>
+    public float StartClock;
+    /// <summary>Seconds of the level clock that have run (holds and the pause stop it, a reset adds its cost).</summary>
+    public float ClockElapsed => StartClock + BoughtTime - currentTime;
     public GameObject NoCashimage;
     public GameObject Loading;
     public GameObject WatchVideoPanel;
@@ -165,6 +171,8 @@ public class GamePlayScript : Component
             if (!IsFreeDrive) Log.Warn($"No time limit for level {currentLevel + 1}; using the first level's.");
             currentTime = LevelTime is { Length: > 0 } ? LevelTime[0] : 300f;
         }
+        StartClock = currentTime;
+        BoughtTime = 0f;
         ShowClock();
         SetText(TotalCashText, StoredSettings.GetInt("Cash").ToString());
         if (IsFreeDrive)
@@ -286,6 +294,8 @@ public class GamePlayScript : Component
         StoredSettings.SetInt("Cash", paid);
         if (unlocked == level && level <= 25) StoredSettings.SetInt("T_Levels", unlocked + 1);
         LevelSelectionScript.PlayedThrough(level);
+        float taken = ClockElapsed;
+        bool newBest = Medals.RecordFinish(level, taken, BoughtTime > 0f);
         // The pay-out goes to disk now, not with the frame's batch: once anything says the level is
         // completed (the banner, the log, the dialog's timer), a kill can no longer take the cash.
         StoredSettings.Save();
@@ -308,6 +318,7 @@ public class GamePlayScript : Component
         // The balance in the corner stays in view behind the dialog; it should not lag behind the pay-out.
         SetText(TotalCashText, paid.ToString());
         Log.Info($"Level {level} completed with {currentTime:0.0} s left; paid {totalCoins}.");
+        Log.Info($"Level {level} took {taken:0.0} s: {Medals.Word(Medals.For(level, taken, BoughtTime > 0f))}{(newBest ? ", a new best" : "")}.");
     }
 
     void LevelsChwlain()
@@ -382,6 +393,7 @@ public class GamePlayScript : Component
         SetText(CashText, cash.ToString());
         SetText(TotalCashText, cash.ToString());
         currentTime += ExtraTime;
+        BoughtTime += ExtraTime;
         TimeUpDialouge?.SetActive(false);
         lessTime = false;
     }
@@ -402,6 +414,7 @@ public class GamePlayScript : Component
     public void Add10MintsOnVideo()
     {
         currentTime += ExtraTime;
+        BoughtTime += ExtraTime;
         TimeUpDialouge?.SetActive(false);
         lessTime = false;
     }

@@ -23,7 +23,16 @@ public static partial class RecordKinds
     {
         if (key == "sound") return StoredKind.Float;
         if (key == "a") return StoredKind.String;
+        if (key.StartsWith(Medals.BestKeyPrefix, StringComparison.Ordinal) && IsNumber(key, Medals.BestKeyPrefix.Length)) return StoredKind.Float;
+        if (key.StartsWith(Medals.MedalKeyPrefix, StringComparison.Ordinal) && IsNumber(key, Medals.MedalKeyPrefix.Length)) return StoredKind.Int;
         if (Whole.Contains(key) || WholeFamily().IsMatch(key)) return StoredKind.Int;
         return null;
+    }
+
+    static bool IsNumber(string key, int from)
+    {
+        if (from >= key.Length) return false;
+        for (int i = from; i < key.Length; i++) if (!char.IsAsciiDigit(key[i])) return false;
+        return true;
     }
 }

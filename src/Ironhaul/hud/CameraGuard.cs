@@ -29,7 +29,9 @@ public sealed class CameraGuard : ICameraGuard
         var body = camera.Target.GameObject.GetComponent<Rigidbody>() ?? camera.Target.GameObject.GetComponentInParent<Rigidbody>();
         var offset = resting - look;
         float len = offset.Length();
-        var back = offset / len;
+        var back = len > 1e-3f ? offset / len : MathX.Up;
+        // the resting spot swinging round a sharp turn may cut close by the look point: hold it off
+        len = MathF.Max(len, camera.Distance * 0.6f);
         parts.Refresh(look, len + 4f, own);
 
         // the lowest rise at which the view is open far enough, no lower than the rise eases back to
@@ -101,6 +103,19 @@ public sealed class ViewParts
         public int Version;
         public OrientedBox Box;
         public int Stamp;
+        /// <summary>A slab on the ground (a yard, a road, a pad): ground, never in the way.</summary>
+        public bool Ground;
+    }
+
+    /// <summary>
+    /// Whether a box is a slab lying on the ground (a yard, a road, a pad, a painted line): level,
+    /// a hand's breadth thick at most, with its top less than knee-high over the ground under it.
+    /// </summary>
+    public static bool IsGround(in OrientedBox b, HeightField field)
+    {
+        if (MathF.Abs(b.Y.Y) < 0.97f || b.Half.Y > 0.3f || MathF.Max(b.Half.X, b.Half.Z) < 1.5f) return false;
+        float ground = field?.HeightAt(b.Centre.X, b.Centre.Z) ?? 0f;
+        return b.Centre.Y + b.Half.Y - ground < 0.6f;
     }
 
     const float Cell = 16f, Slack = 3f, RebuildEvery = 0.25f;
@@ -158,7 +173,7 @@ public sealed class ViewParts
         if (p.Stamp == stamp) return;
         p.Stamp = stamp;
         var r = p.Renderer;
-        if (r.IsRemoved || !r.IsActiveAndEnabled || SeeThroughAlways(r)) return;
+        if (p.Ground || r.IsRemoved || !r.IsActiveAndEnabled || SeeThroughAlways(r)) return;
         int v = p.Transform.Version;
         if (v != p.Version) { p.Version = v; p.Box = Bounds.Of(r); }
         float rad = p.Box.Radius + reach;
@@ -188,9 +203,10 @@ public sealed class ViewParts
             spanIn[at] = enter; spanOut[at] = exit;
         }
         // a hold's whole shell: the camera stands outside it, never in its room between the walls
-        var holds = CameraHold.Enabled;
+        var holds = CameraHold.Live;
         for (int k = 0; k < holds.Count; k++)
         {
+            if (holds[k].World != world || !holds[k].IsActiveAndEnabled) continue;
             var box = holds[k].Box;
             if (!box.Ray(from, dir, max + CameraGuard.Margin, CameraGuard.Margin, out float enter, out float exit)) continue;
             if (spans == spanIn.Length) { Array.Resize(ref spanIn, spans * 2); Array.Resize(ref spanOut, spans * 2); }
@@ -243,6 +259,22 @@ public sealed class ViewParts
         fadedNow.Clear();
         Mark(eye, centre, ownRoot);
         Mark(eye, look, ownRoot);
+        // watched inside a hold, the hold's near side goes see-through as a whole (rotor blades, roof, doors)
+        var holds = CameraHold.Live;
+        for (int h = 0; h < holds.Count; h++)
+        {
+            if (holds[h].World != world || !holds[h].IsActiveAndEnabled || !holds[h].Box.Contains(look)) continue;
+            var root = holds[h].Transform;
+            float toLook = Vector3.DistanceSquared(eye, look);
+            for (int k = 0; k < nearCount; k++)
+            {
+                ref var p = ref parts[near[k]];
+                if (fadedNow.Contains(p.Renderer) || Vector3.DistanceSquared(p.Box.Centre, eye) >= toLook || !p.Transform.IsChildOf(root)) continue;
+                if (ownRoot != null && p.Transform.IsChildOf(ownRoot)) continue;
+                p.Renderer.Faded = true;
+                fadedNow.Add(p.Renderer);
+            }
+        }
         // a part right by the camera would fill half the screen (a road sign beside a bend)
         for (int k = 0; k < nearCount; k++)
         {
@@ -311,6 +343,7 @@ public sealed class ViewParts
         count = 0; moverCount = 0;
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         var objects = world.Objects;
+        var field = world.FindObjectOfType<TerrainCollider>()?.Field;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -321,7 +354,7 @@ public sealed class ViewParts
                 if (cs[j] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 if (count == parts.Length) Array.Resize(ref parts, parts.Length * 2);
                 var box = Bounds.Of(r);
-                parts[count] = new Part { Renderer = r, Transform = o.Transform, Version = o.Transform.Version, Box = box, Stamp = stamp };
+                parts[count] = new Part { Renderer = r, Transform = o.Transform, Version = o.Transform.Version, Box = box, Stamp = stamp, Ground = IsGround(box, field) };
                 if (o.GetComponentInParent<Rigidbody>() != null)
                 {
                     if (moverCount == movers.Length) Array.Resize(ref movers, movers.Length * 2);
@@ -384,7 +417,7 @@ public sealed class CameraHold : Component
 {
     public Vector3 Centre, Size;
     static readonly List<CameraHold> enabled = new();
-    public static new IReadOnlyList<CameraHold> Enabled => enabled;
+    public static IReadOnlyList<CameraHold> Live => enabled;
 
     public OrientedBox Box => OrientedBox.From(Transform.LocalToWorld, Centre, Size * 0.5f);
 

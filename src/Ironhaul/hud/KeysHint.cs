@@ -29,7 +29,8 @@ public class KeysHint : Component
         shownVersion = InputMap.Version;
         shownKind = kind;
         shownPad = pad;
-        var text = pad ? InputMap.PadHintText(kind, compact ? 2 : 3) : InputMap.HintText(kind, compact ? 2 : 3);
+        // the pad's names run longer: two a line, and the box grows a line at a time as ever
+        var text = pad ? InputMap.PadHintText(kind, 2) : InputMap.HintText(kind, compact ? 2 : 3);
         Text.Text = text;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;

@@ -466,7 +466,7 @@ public static class InputMap
         return string.Join("\n", lines);
     }
 
-    /// <summary>The same hint with the pad's bindings, "RT/LT: drive, L stick: steer, B: brake", for a player on a gamepad.</summary>
+    /// <summary>The same hint with the pad's bindings, "RT/LT: drive, LS ←→: steer, B: brake", for a player on a gamepad.</summary>
     public static string PadHintText(VehicleType kind, int perLine = 3)
     {
         var items = For(kind).Select(a => PrimaryPad(a) + ": " + a.Hint).ToList();
@@ -475,12 +475,12 @@ public static class InputMap
         return string.Join("\n", lines);
     }
 
-    /// <summary>The first pad binding of each direction, "RT/LT", "Y/A"; one stick both ways reads "L stick".</summary>
+    /// <summary>The first pad binding of each direction, "RT/LT", "Y/A"; one stick both ways reads "LS ←→" (the left stick sideways).</summary>
     public static string PrimaryPad(InputAction a)
     {
         var axes = a.Directions.Select(d => d.Axis).Distinct().ToList();
         if (a.IsAxis && axes.Count == 1 && axes[0] is { } one && one is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger))
-            return one is GamepadAxis.LeftX or GamepadAxis.LeftY ? "L stick" : "R stick";
+            return (one is GamepadAxis.LeftX or GamepadAxis.LeftY ? "LS " : "RS ") + (one is GamepadAxis.LeftX or GamepadAxis.RightX ? "←→" : "↑↓");
         return string.Join("/", a.Directions.Select(d => d.Axis is { } ax ? ShortAxisName(ax, d.AxisSign)
                                                      : d.Buttons.Length > 0 ? ShortButtonName(d.Buttons[0]) : "-"));
     }

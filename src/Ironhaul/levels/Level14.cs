@@ -43,12 +43,16 @@ public static class Level14
 
 /// <summary>
 /// Scene binding: the follow camera looks down on the digger from high behind it, so the bucket and
-/// the stone it pushes show over the machine's house and cab (from a car's height they hide both).
+/// the stone it pushes show over the machine's house and cab (from a car's height they hide both),
+/// at a point ahead of the bucket, so the work sits in the middle of the screen.
 /// Only in the open yard: under a hold's roof a view this high would have nowhere to stand.
 /// </summary>
 public class HighDiggerView : Component
 {
-    public const float Distance = 10f, Height = 8.5f;
+    public const float Distance = 11f, Height = 8.5f;
+    /// <summary>The view looks this far along from the house past the bucket, so the stone being pushed and the
+    /// ground ahead of it sit mid-screen, below the clock and above the hints along the bottom.</summary>
+    public const float LookPast = 1.1f;
 
     protected override void EveryFrame()
     {
@@ -59,6 +63,6 @@ public class HighDiggerView : Component
         if (upper == null || bucket == null) return;
         var focus = v.CreateChild("CameraFocus").AddComponent<WorkCameraFocus>();
         (focus.Pivot, focus.Hand) = (upper, bucket);
-        (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, 0f, 0.8f, 0f);
+        (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, 0f, LookPast, 0f);
     }
 }

@@ -11,6 +11,10 @@ public class CraneHook : Component
 {
     public Transform Drum, Hook, Chain;
     public Transform Turret;
+    /// <summary>The line from the hook (or its load's underside) down to what is under it, and the spot it makes there.</summary>
+    public Transform DropLine, DropSpot;
+    /// <summary>How far below the hook (or its load) the thing under it is, metres; +inf when nothing is.</summary>
+    public float DropDistance { get; private set; } = float.PositiveInfinity;
     /// <summary>Chain out at the drum's top and bottom angle, metres.</summary>
     public float ShortDrop = 1.2f, LongDrop = 13f;
     public float DrumTop = 70f, DrumBottom = -40f;
@@ -88,11 +92,34 @@ public class CraneHook : Component
         }
 
         Hook.SetPositionAndRotation(tip, MathX.FromEuler(0f, yaw, 0f));
+        ShowDrop(Carried != null ? new Vector3(tip.X, tip.Y - EyeDrop - 2f * CrateHalf(Carried), tip.Z) : tip);
         if (Chain != null)
         {
             float len = MathF.Max(0.05f, top.Y - tip.Y);
             Chain.SetPositionAndRotation(new Vector3(tip.X, (top.Y + tip.Y) / 2f, tip.Z), MathX.FromEuler(0f, yaw, 0f));
             Chain.LocalScale = new Vector3(1f, len, 1f);
+        }
+    }
+
+    void ShowDrop(Vector3 from)
+    {
+        DropDistance = float.PositiveInfinity;
+        bool found = World.Physics.Raycast(from - new Vector3(0, 0.03f, 0), -MathX.Up, 40f, out var hit, own);
+        if (found) DropDistance = hit.Distance + 0.03f;
+        bool show = found && DropDistance > 0.08f;
+        if (DropLine != null)
+        {
+            if (DropLine.GameObject.ActiveSelf != show) DropLine.GameObject.SetActive(show);
+            if (show)
+            {
+                DropLine.SetPositionAndRotation(new Vector3(from.X, from.Y - DropDistance / 2f, from.Z), Quaternion.Identity);
+                DropLine.LocalScale = new Vector3(0.04f, DropDistance, 0.04f);
+            }
+        }
+        if (DropSpot != null)
+        {
+            if (DropSpot.GameObject.ActiveSelf != found) DropSpot.GameObject.SetActive(found);
+            if (found) DropSpot.SetPositionAndRotation(hit.Point + new Vector3(0, 0.02f, 0), Quaternion.Identity);
         }
     }
 

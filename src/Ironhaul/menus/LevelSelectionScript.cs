@@ -16,6 +16,10 @@ public class LevelSelectionScript : Component
     public UiImage Glow;
     public UiText D_levelNo;
     public UiText D_Text;
+    /// <summary>The best time and medal of the highlighted level.</summary>
+    public UiText D_Best;
+    /// <summary>Each level's finished mark, coloured by its best medal.</summary>
+    public List<UiImage> Marks = new();
     public AudioSource buttonclick;
     public GameObject mainPanel;
     public GameObject LoadingOnBack;
@@ -48,11 +52,22 @@ public class LevelSelectionScript : Component
             Levels.Add(obj);
         }
         foreach (var b in buttons) if (b != null) b.Interactable = true;
+        ShowMarks();
 
         if (_scrollRect != null) _scrollRect.HorizontalNormalizedPosition += (levelNo - 1) * ScrollStepPerLevel;
         MoveGlow(levelNo);
         DescriptionBoxFun(levelNo);
         StoredSettings.SetInt("T_Levels", 25);
+    }
+
+    void ShowMarks()
+    {
+        for (int i = 0; i < Marks.Count; i++)
+        {
+            var m = Medals.Of(i + 1);
+            Marks[i].GameObject.SetActive(m != Medal.None);
+            Marks[i].Color = Medals.ColorOf(m);
+        }
     }
 
     /// <summary>Records that <paramref name="level"/> was completed or skipped: the list opens after it from now on.</summary>
@@ -110,6 +125,11 @@ public class LevelSelectionScript : Component
         if (D_Text != null) D_Text.Text = "";
         StopAllSequences();
         if (D_levelNo != null) D_levelNo.Text = "Level " + current.ToString(CultureInfo.InvariantCulture);
+        if (D_Best != null)
+        {
+            D_Best.Text = Medals.BestLine(current);
+            D_Best.Color = Medals.Finished(current) ? Medals.ColorOf(Medals.Of(current)) : new Color(1, 1, 1, 0.7f);
+        }
         story = current >= 1 && current <= ObjTexts.Count ? ObjTexts[current - 1] : "";
         StartSequence(PlayText());
     }

@@ -25,7 +25,8 @@ public static class FreeDriveWork
         var crates = new List<GameObject>();
         for (int i = 0; i < CrateCount; i++)
         {
-            Rack(root, "Crate Rack" + i, CrateRacks[i]);
+            var rack = Rack(root, "Crate Rack" + i, CrateRacks[i]);
+            Guides(rack);
             var crate = Crate(root, "Crate" + i, CrateRacks[i]);
             if (i > 0) crate.SetActive(false);
             crates.Add(crate);
@@ -53,6 +54,31 @@ public static class FreeDriveWork
             VehicleRig.Solid(beam, Vector3.One);
         }
         return r;
+    }
+
+    /// <summary>Where the guides in front of a crate rack close in: a forklift's body just fits between them.</summary>
+    public const float GuideGap = 1.64f;
+
+    static readonly Material GuideMat = Kit.Mat("rackguide", Color.Hex("f2c21b"));
+
+    /// <summary>
+    /// Two knee-high rails in a funnel on the rack's open (north) side: a forklift driven in
+    /// roughly straight is set square and central, its tines between the beams, under the crate.
+    /// </summary>
+    public static void Guides(GameObject rack)
+    {
+        const float near = 0.95f, far = 5.2f, mouth = 3.0f, height = 0.65f;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // from the gap by the rack out to the wide mouth
+            var a = new Vector3(side * (GuideGap / 2 + 0.06f), 0, near);
+            var b = new Vector3(side * mouth / 2, 0, far);
+            var mid = (a + b) / 2;
+            var rail = Kit.Box(rack, "Guide", GuideMat, 0, 0, 0, 0.12f, height, Vector3.Distance(a, b));
+            rail.Transform.LocalPosition = new Vector3(mid.X, height / 2, mid.Z);
+            rail.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg, 0);
+            VehicleRig.Solid(rail, Vector3.One);
+        }
     }
 
     public static GameObject Crate(GameObject parent, string name, Vector3 rackAt)

@@ -67,7 +67,12 @@ public static class LevelSelectionScene
             int level = i + 1;
             var b = MenuUi.Button(contentGo.Transform, level.ToString(CultureInfo.InvariantCulture), null, null, MenuUi.Blue,
                                   r => r.At(0, 0.5f, ListPadLeft + i * ButtonStep, 0, ButtonSize, ButtonSize), null);
-            MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 30, 200, 110), 96, TextAlign.Center, Color.White, true);
+            MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 30, 120, 110), 96, TextAlign.Center, Color.White, true);
+            // finished: a disc in the best medal's colour with a tick, in the corner clear of the number
+            var mark = MenuUi.Image(b.Transform, "Mark", MenuUi.At(1, 0, -8, 8, 44, 44), Color.Clear, ImageShape.Circle);
+            mark.Icon = "check"; mark.IconColor = new Color(0.12f, 0.1f, 0.05f);
+            mark.GameObject.SetActive(false);
+            script.Marks.Add(mark);
             MenuUi.Text(b.Transform, "Kind", KindTitle(LevelsCatalog.Kinds[i]), MenuUi.At(0.5f, 1, 0, -24, 210, 50), 30, TextAlign.Center, new Color(1, 1, 1, 0.85f));
             script.LevelObject.Add(b.GameObject);
         }
@@ -76,12 +81,15 @@ public static class LevelSelectionScene
         script.Glow = glow;
 
         var desc = MenuUi.Panel(m, "DescriptionBox", r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-520, 300); r.AnchoredPosition = new(-200, -60); return r; });
-        script.D_levelNo = MenuUi.Text(desc.Transform, "LevelNo", "Level 1", MenuUi.At(0, 0, 40, 30, 700, 80), 60, TextAlign.Left, MenuUi.Orange, true);
+        script.D_levelNo = MenuUi.Text(desc.Transform, "LevelNo", "Level 1", MenuUi.At(0, 0, 40, 30, 320, 80), 60, TextAlign.Left, MenuUi.Orange, true);
+        script.D_Best = MenuUi.Text(desc.Transform, "BestTime", "", MenuUi.At(1, 0, -40, 42, 440, 60), 40, TextAlign.Right, MenuUi.Gold, true);
+        script.D_Best.ShrinkToFit = true;
         script.D_Text = MenuUi.Text(desc.Transform, "Objective", "", MenuUi.Fill(40, 120, 40, 30), 44, TextAlign.TopLeft, Color.White);
         // the longest objectives take four lines: smaller, but all of it inside the box
         script.D_Text.ShrinkToFit = true;
         CompactLayout.Place(desc, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-460, 250); r.AnchoredPosition = new(-200, -24); return r; });
-        CompactLayout.Place(script.D_levelNo.GameObject, MenuUi.At(0, 0, 30, 14, 700, 70));
+        CompactLayout.Place(script.D_levelNo.GameObject, MenuUi.At(0, 0, 30, 14, 300, 70));
+        CompactLayout.Place(script.D_Best.GameObject, MenuUi.At(1, 0, -30, 22, 420, 54));
         CompactLayout.Place(script.D_Text.GameObject, MenuUi.Fill(30, 90, 30, 12));
 
         var next = MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);

@@ -232,5 +232,14 @@ public class TrailerHitch : Component
         if (MathF.Sign(relative) == MathF.Sign(angle))
             partBody.AngularVelocity -= up * relative;
         partBody.AngularVelocity -= up * (MathF.Sign(angle) * MathF.Min(over, 10f) * 0.05f);
+        // pushed on (backing, or on a slope) it still never swings into the truck: set it back to the
+        // limit about the hitch, which keeps the joint where it is
+        if (over > 2f)
+        {
+            var pivot = Attached.Transform.TransformPoint(Attached.Hitch);
+            var back = Quaternion.CreateFromAxisAngle(up, -MathF.Sign(angle) * (over - 2f) * MathX.Deg2Rad);
+            var t = Attached.Transform;
+            t.SetPositionAndRotation(pivot + Vector3.Transform(t.Position - pivot, back), back * t.Rotation);
+        }
     }
 }

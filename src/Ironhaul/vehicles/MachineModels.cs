@@ -157,6 +157,14 @@ public static class MachineModels
         root.AddComponent<CraneHydrolicScript>().H1Anim = turret.Transform.Find("Ram1").GameObject.GetComponent<Animator>();
         var k = root.AddComponent<CraneHook>();
         (k.Drum, k.Hook, k.Chain, k.Turret) = (hand.Transform, hook.Transform, chain.Transform, turret.Transform);
+        // a bright line straight down from the hook (or its load) to a spot on whatever is under it:
+        // how far the hook still has to go shows at a glance
+        var glow = Kit.Mat("hook-dropline", Color.Hex("ff4f3a"), unlit: true, emission: 1f);
+        var line = Kit.Part(root, "Drop Line", glow, Vector3.Zero, new Vector3(0.04f, 1f, 0.04f));
+        line.GetComponent<MeshRenderer>().CastShadows = false;
+        var spot = Kit.Part(root, "Drop Spot", glow, Vector3.Zero, new Vector3(0.45f, 0.02f, 0.45f), Kit.LowCylinder);
+        spot.GetComponent<MeshRenderer>().CastShadows = false;
+        (k.DropLine, k.DropSpot) = (line.Transform, spot.Transform);
         Focus(root, turret, hook);
         return root;
     }

@@ -47,6 +47,14 @@ public static class ConstructionSite
         heapVolume.IsTrigger = true;
         heapVolume.Size = new Vector3(8, 4, 8);
         heapVolume.Center = new Vector3(0, 2, 0);
+        // packed sand under the soft top: a machine driven at the heap stops against it instead of
+        // sinking through; the crane's bucket (a volume only) still dips into the top
+        foreach (var (size, y) in new[] { (new Vector3(7f, 1f, 7f), 0.5f), (new Vector3(4f, 1.1f, 4f), 1.55f) })
+        {
+            var core = heap.CreateChild("Heap Core");
+            core.Transform.LocalPosition = new Vector3(0, y, 0);
+            VehicleRig.Solid(core, size);
+        }
 
         TruckBodyAt(p);
 

@@ -49,6 +49,23 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_reset_that_moves_or_turns_the_target_about_cuts_to_behind_it_at_once()
+    {
+        var (host, car, follow) = Rig();
+        using var _ = host;
+        host.RunFrames(2);
+        // put back on a road 20 m off, facing the other way
+        car.Transform.Position = new Vector3(20, 0, 0);
+        car.Transform.EulerAngles = new Vector3(0, 180, 0);
+        host.Frame();
+        Assert.Equal(new Vector3(20, follow.Height, follow.Distance), follow.Transform.Position, new Vec3Tolerance(0.01f));
+        // turned about on the spot: no easing round through the car either
+        car.Transform.EulerAngles = new Vector3(0, 0, 0);
+        host.Frame();
+        Assert.Equal(new Vector3(20, follow.Height, -follow.Distance), follow.Transform.Position, new Vec3Tolerance(0.01f));
+    }
+
+    [Fact]
     public void Rolling_over_does_not_spin_the_view_and_a_new_target_snaps()
     {
         var (host, car, follow) = Rig();

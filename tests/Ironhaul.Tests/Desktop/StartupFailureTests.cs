@@ -4,6 +4,7 @@ using Ironhaul.Desktop;
 namespace Ironhaul.Tests.Desktop;
 
 /// <summary>A start that cannot open its window says why in the player's words and exits 1, with no stack trace.</summary>
+[Collection("game")]
 public class StartupFailureTests
 {
     static (int code, string output, string log) Start(string gameDir, params (string name, string value)[] env)
@@ -77,5 +78,25 @@ public class StartupFailureTests
         var (trouble, detail) = WindowCheck.Classify(code, output);
         Assert.Equal(expected, trouble);
         Assert.NotNull(detail);
+    }
+
+    [Fact]
+    public void A_run_that_never_closed_is_named_by_the_next_start_and_a_closed_one_is_not()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ironhaul-unclosed-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // what a run brought down by the runtime leaves: its start line and nothing after
+            File.WriteAllText(Path.Combine(dir, "ironhaul.log"), "2027-01-01 10:00:00.000 INFO  Ironhaul in a window; data folder x\n");
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "2", "--data-dir", dir }));
+            string log = File.ReadAllText(Path.Combine(dir, "ironhaul.log"));
+            Assert.Contains("The last run ended without closing", log);
+            Assert.Contains("its last log line: 2027-01-01 10:00:00.000 INFO  Ironhaul in a window", log);
+            Assert.Contains("Ironhaul closed (exit code 0)", log);
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "2", "--data-dir", dir }));
+            Assert.Single(File.ReadAllLines(Path.Combine(dir, "ironhaul.log")), l => l.Contains("without closing"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -132,17 +132,18 @@ public class WayfindingTests
 
     // the bar shows as soon as the vehicle is on the marked ground, with what is still missing
     [Theory]
-    [InlineData(1, "Jail Parking", 0f, 0f, "")]                         // inside: the bar fills, nothing missing
-    [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn)]        // beside the volume, on the paint's edge
-    [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp)]      // off line at the ramp's foot
-    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint)
+    [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
+    [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
+    [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
+    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName)
     {
         using var host = Level(level);
         PressOk(host);
         host.RunSeconds(0.5f);
         var target = host.World.Find(spot).Transform;
         var v = VehicleManager.SelectedPlayer.Transform;
-        var group = host.World.FindIncludingInactive("ParkingBar").Transform.Find("Group").GameObject;
+        var group = host.World.FindIncludingInactive(barName).Transform.Find("Group").GameObject;
         Assert.False(group.ActiveInHierarchy);
         var at = target.Position + target.Right * side + target.Forward * along;
         v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation);

@@ -56,6 +56,62 @@ public class FreeDriveWorkTests
         Assert.False(GamePlayScript.GameComplete);
     }
 
+    // driven at the crate's side with the fork at its middle, the tines push it: they never go in
+    [Theory]
+    [InlineData(0f, 0.9f)]     // head on at the crate's middle
+    [InlineData(-90f, 0.9f)]   // across the rack's beams, at its side
+    public void The_forklifts_tines_push_a_crate_instead_of_passing_through_its_side(float from, float raise)
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        var back = Vector3.Transform(new Vector3(0, 0, 5.2f), MathX.FromEuler(0, from, 0));
+        lift.Transform.SetPositionAndRotation(rack + back + new Vector3(0, 0.3f, 0), MathX.FromEuler(0, 180 + from, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.I);
+        host.RunSeconds(raise);
+        host.KeyUp(Key.I);
+        var start = crate.Transform.Position;
+        var tines = new[] { lift.Transform.FindDeep("TineL"), lift.Transform.FindDeep("TineR") };
+        float deepest = 0f;
+        host.KeyDown(Key.W);
+        for (int i = 0; i < 40; i++)
+        {
+            host.RunSeconds(0.1f);
+            foreach (var t in tines)
+            {
+                // the tine's tip in the crate's own space
+                var tip = Vector3.Transform(t.Position + t.Forward * 0.7f - crate.Transform.Position, Quaternion.Inverse(crate.Transform.Rotation));
+                float inside = FreeDriveWork.CrateSize / 2 - MathF.Max(MathF.Abs(tip.X), MathF.Max(MathF.Abs(tip.Y), MathF.Abs(tip.Z)));
+                deepest = MathF.Max(deepest, inside);
+            }
+        }
+        host.KeyUp(Key.W);
+        Assert.True(deepest < 0.12f, $"a tine went {deepest:0.00} m into the crate");
+        Assert.True(Vector3.Distance(start, crate.Transform.Position) > 0.3f, $"the crate did not move: {crate.Transform.Position}");
+    }
+
+    // how deep the hook still has to go shows: a line from it straight down to a spot on what is under it
+    [Fact]
+    public void The_crane_hook_drops_a_line_to_what_is_under_it_and_it_shortens_as_the_chain_pays_out()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Crane);
+        host.RunSeconds(1f);
+        var hook = VehicleManager.SelectedPlayer.GetComponent<CraneHook>();
+        var tip = hook.Hook.Position;
+        Assert.True(hook.DropLine.GameObject.ActiveInHierarchy && hook.DropSpot.GameObject.ActiveInHierarchy);
+        Assert.InRange(hook.DropSpot.Position.Y, MapTerrain.Height(tip.X, tip.Z) - 0.1f, MapTerrain.Height(tip.X, tip.Z) + 0.2f);
+        Assert.InRange(hook.DropDistance, tip.Y - hook.DropSpot.Position.Y - 0.1f, tip.Y - hook.DropSpot.Position.Y + 0.1f);
+        float before = hook.DropDistance;
+        host.KeyDown(Key.G);
+        host.RunSeconds(1f);
+        host.KeyUp(Key.G);
+        Assert.True(hook.DropDistance < before - 0.5f, $"{before:0.0} m, then {hook.DropDistance:0.0} m");
+    }
+
     [Fact]
     public void The_free_drive_crane_is_the_free_mode_crane()
     {

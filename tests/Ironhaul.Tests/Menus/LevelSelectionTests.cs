@@ -171,4 +171,24 @@ public class LevelSelectionTests
         Assert.Equal(0f, list._scrollRect.HorizontalNormalizedPosition, 3);
         Assert.Equal("1", GlowOn(g));
     }
+
+    [Fact]
+    public void Finished_levels_show_a_mark_in_their_medal_colour_and_the_box_their_best_time()
+    {
+        using var g = new MenuGame();
+        g.Stored.SetInt("LevelMedal1", 3);
+        g.Stored.SetFloat("LevelBest1", 52.4f);
+        g.Stored.SetInt("LevelMedal3", 1);
+        g.Stored.SetFloat("LevelBest3", 230f);
+        g.Load("LevelSelection");
+        Assert.True(g.Shown(g.Child("1", "Mark").Name) || g.Child("1", "Mark").ActiveInHierarchy);
+        Assert.Equal(Medals.ColorOf(Medal.Gold), g.Child("1", "Mark").GetComponent<UiImage>().Color);
+        Assert.False(g.Child("2", "Mark").ActiveInHierarchy);
+        Assert.Equal(Medals.ColorOf(Medal.Bronze), g.Child("3", "Mark").GetComponent<UiImage>().Color);
+        Assert.Equal("Best 0 : 52, Gold", List(g).D_Best.Text);
+        g.Host.PressKey(Key.Right);
+        Assert.Equal("Not finished yet", List(g).D_Best.Text);
+        g.Host.PressKey(Key.Right);
+        Assert.Equal("Best 3 : 50, Bronze", List(g).D_Best.Text);
+    }
 }

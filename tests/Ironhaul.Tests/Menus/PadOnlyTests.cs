@@ -44,10 +44,14 @@ public class PadOnlyTests
         public void Choose(string parent, string name) => Choose(g.Child(parent, name));
     }
 
-    [Fact]
-    public void A_pad_alone_walks_every_menu_screen_and_dialog()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void A_pad_alone_walks_every_menu_screen_and_dialog(int width, int height)
     {
+        InputMap.RestoreDefaults();
         using var g = new MenuGame();
+        g.World.Input.ScreenSize = new Vector2(width, height);
         var pad = new PadPlayer(g);
         g.Load("Startup");
         g.TimeUntilScene("MainMenu", 4f);
@@ -150,7 +154,7 @@ public class PadOnlyTests
         g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
         pad.Press(GamepadButton.A);
         g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
-        Assert.Equal(InputMap.PadHintText(VehicleType.bus, 3), g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
+        Assert.Equal(InputMap.PadHintText(VehicleType.bus, 2), g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
         Assert.Contains("RT/LT: drive", g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
         // a key pressed: the hint goes back to keys
         g.Host.PressKey(Key.W);
@@ -185,6 +189,52 @@ public class PadOnlyTests
         Assert.True(g.World.Ui.Focused == null, $"no focus while steering (on {g.World.Ui.Focused?.Name})");
         // the helicopter's throttle is on the d-pad: there it stays the throttle
         if (level == 12) { pad.Press(GamepadButton.DpadUp); Assert.True(g.World.Ui.Focused == null, $"no focus from the throttle (on {g.World.Ui.Focused?.Name}, kind {LevelScript.instance?.vehicle})"); }
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void In_free_drive_a_machine_on_the_d_pad_is_swapped_from_the_pause()
+    {
+        InputMap.RestoreDefaults();
+        using var g = new MenuGame();
+        var pad = new PadPlayer(g);
+        Game.StartFirstScene(g.World, new GameOptions { Sandbox = true });
+        g.Host.RunSeconds(1f);
+        FreeDrive.instance.Take(VehicleType.Crane);
+        g.Host.RunSeconds(0.5f);
+        pad.Press(GamepadButton.DpadUp);
+        Assert.Null(g.World.Ui.Focused);
+        pad.Press(GamepadButton.Start);
+        Assert.True(GamePlayScript.instance.IsPaused);
+        pad.Choose("BusButton");
+        Assert.Equal(VehicleType.bus, FreeDrive.instance.Current);
+        pad.Press(GamepadButton.Start);
+        Assert.False(GamePlayScript.instance.IsPaused);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(15, 1280, 800, 1f)]
+    [InlineData(15, 1920, 1080, 1f)]
+    [InlineData(12, 1280, 720, 1f)]
+    [InlineData(15, 1280, 720, 1.5f)]
+    [InlineData(11, 1280, 800, 1.25f)]
+    public void The_pads_keys_hint_fits_its_box(int level, int width, int height, float textScale)
+    {
+        InputMap.RestoreDefaults();
+        using var g = new MenuGame();
+        g.World.Input.ScreenSize = new Vector2(width, height);
+        g.World.Ui.TextScale = textScale;
+        var pad = new PadPlayer(g);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+        Game.StartFirstScene(g.World, new GameOptions { Level = level });
+        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        pad.Press(GamepadButton.A);
+        g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
+        g.Host.Frame();
+        Assert.Contains("LS ", g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
+        var faults = LayoutCheck.Check(g.World, $"level {level} {width}x{height} {textScale:0.00}").Where(f => f.Contains("KeysHint") || f.Contains("Text")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
     }
 }

@@ -30,6 +30,28 @@ public class TrailerHitchTests
 
     static GameObject Template(string rig) => rig == "tow truck" ? WorkModels.TowTruck(0, true) : WorkModels.TrailorTruck(0, true);
 
+    // backing with the wheel hard over folds a rig up: the towed part stops at its swing limit, never
+    // swinging on through the truck
+    [Theory]
+    [InlineData("tow truck")]
+    [InlineData("trailer truck")]
+    public void Backing_with_full_lock_the_towed_part_stops_at_its_swing_limit(string rig)
+    {
+        using var host = new HeadlessHost();
+        var truck = Rig(host, Template(rig), false);
+        var hitch = truck.GetComponent<TrailerHitch>();
+        DriveInput.UiThrottle = -1f;
+        DriveInput.UiSteer = 1f;
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunSeconds(0.1f);
+            widest = MathF.Max(widest, MathF.Abs(hitch.Swing));
+        }
+        DriveInput.Reset();
+        Assert.True(widest < hitch.SwingLimit + 4f, $"swung {widest:0} degrees, the limit is {hitch.SwingLimit:0}");
+    }
+
     [Theory]
     [MemberData(nameof(Rigs))]
     public void The_part_rolls_on_its_wheels_straight_behind_at_speed_and_swings_through_a_corner(string rig, bool frozenFirst)

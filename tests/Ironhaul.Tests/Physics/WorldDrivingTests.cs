@@ -46,6 +46,67 @@ public class WorldDrivingTests
         for (int i = 0; i < visuals.Length; i++) Assert.NotEqual(restPoses[i], visuals[i].LocalRotation); // the wheels roll
     }
 
+    // level 7's bus driven straight on from its start runs into the depot's fence at an angle: every
+    // panel it meets falls, and none stops it dead
+    [Fact]
+    public void A_bus_driven_at_a_fence_at_a_slant_knocks_its_panels_over_and_keeps_going()
+    {
+        using var host = LoadWithVehicle(7);
+        GamePlayScript.instance.GameStartFun();
+        var v = VehicleManager.SelectedPlayer;
+        var c = v.GetComponent<VehicleController>();
+        host.KeyDown(Key.W);
+        float fastest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunSeconds(0.25f);
+            fastest = MathF.Max(fastest, c.CurrentSpeed);
+            if (i > 8) Assert.True(c.CurrentSpeed > fastest * 0.6f, $"stopped at {v.Transform.Position}: {c.CurrentSpeed:0} km/h after {fastest:0}");
+        }
+        host.KeyUp(Key.W);
+        Assert.True(v.GetComponent<VehicleContact>().Knocks >= 2, "it went through the fence");
+    }
+
+    // the sand heap is soft on top but packed below: the crane driven at it stops, it does not drive in
+    [Fact]
+    public void The_crane_driven_at_the_sand_heap_stops_against_it()
+    {
+        using var host = LoadWithVehicle(15);
+        GamePlayScript.instance.GameStartFun();
+        var crane = VehicleManager.SelectedPlayer.Transform;
+        var heap = ConstructionSite.Heap;
+        var from = heap + new Vector3(0, 0.3f, -14f);
+        crane.SetPositionAndRotation(new Vector3(from.X, MapTerrain.Height(from.X, from.Z) + 0.3f, from.Z), MathX.FromEuler(0, 0, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunSeconds(8f);
+        host.KeyUp(Key.W);
+        float left = new Vector2(crane.Position.X - heap.X, crane.Position.Z - heap.Z).Length();
+        Assert.True(left > 5f, $"the crane's middle is {left:0.0} m from the heap's");
+    }
+
+    // a trailer wider than its cab runs past a lamp post the cab just clears: the post goes down
+    [Fact]
+    public void A_lamp_post_in_a_trailers_way_is_knocked_over_not_passed_through()
+    {
+        using var host = LoadWithVehicle(4);
+        GamePlayScript.instance.GameStartFun();
+        VehicleManager.instance.CreatNewPlayer(VehicleType.TrailorTruck);
+        host.RunSeconds(1f);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var lamp = host.World.FindObjectsOfType<Knockable>().First(k => k.GameObject.Name == "Lamp");
+        var at = lamp.Transform.Position;
+        // the lamp 1.55 m to the side of the rig's line, beside the cab's back, just ahead of the deck
+        var start = at + new Vector3(-1.55f, 0, 3f);
+        truck.SetPositionAndRotation(new Vector3(start.X, MapTerrain.Height(start.X, start.Z) + 0.3f, start.Z), Quaternion.Identity);
+        truck.GameObject.GetComponent<TrailerHitch>().Attached.Straighten();
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunSeconds(3f);
+        Assert.True(lamp.Knocked, $"lamp at {at}, rig at {truck.Position}, trailer at {truck.GameObject.GetComponent<TrailerHitch>().Attached.Transform.Position}");
+        host.KeyUp(Key.W);
+    }
+
     // steer keys alone, no pedal: the tracks turn the machine where it stands
     [Theory]
     [InlineData(4)]    // tank

@@ -13,6 +13,8 @@ public static class GamePlayScene
             world.Scenes.Load("LevelSelection");
             return;
         }
+        // first, so it sees the record and the clock as they were before anything of the level ran
+        if (ReplayPlayer.Active == null) RunRecorder.Begin(world, level);
         var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
     }

@@ -201,6 +201,30 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
+    // level 11's digger on its side on the airport apron, far from any road: it stands up again close
+    // by, clear of the helicopter, facing its target
+    [Fact]
+    public void Reset_far_from_any_road_stands_the_machine_up_close_by_facing_its_target()
+    {
+        using var host = Level(11);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var digger = VehicleManager.SelectedPlayer.Transform;
+        var foot = host.World.Find("Ramp Foot").Transform.Position;
+        Assert.True(RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad, "the ramp's foot lies far from the roads");
+        digger.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
+        host.RunSeconds(1f);
+        host.PressKey(Key.R);
+        Assert.Equal(1, host.World.FindObjectOfType<VehicleReset>().Count);
+        host.RunSeconds(1.5f);
+        Assert.True(digger.Up.Y > 0.98f, $"upright: {digger.Up}");
+        Assert.True(Vector2.Distance(new Vector2(digger.Position.X, digger.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {digger.Position}, was at {foot}");
+        var goal = MiniMap.Current.Position;
+        var toGoal = Vector2.Normalize(new Vector2(goal.X - digger.Position.X, goal.Z - digger.Position.Z));
+        Assert.True(Vector2.Dot(toGoal, new Vector2(digger.Forward.X, digger.Forward.Z)) > 0.95f, $"facing {digger.Forward}, the target lies {toGoal}");
+        GameplayFixture.ResetStatics();
+    }
+
     [Fact]
     public void Reset_floats_the_boat_in_open_water_facing_away_from_the_shore_and_leaves_the_helicopter()
     {

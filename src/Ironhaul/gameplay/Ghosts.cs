@@ -335,7 +335,7 @@ public class GhostToggle : Component
 
     protected override void Created()
     {
-        label = Transform.FindDeep("Label")?.GameObject.GetComponent<UiText>();
+        label = Transform.FindDeep("Caption")?.GameObject.GetComponent<UiText>();
         GetComponent<UiButton>()?.AddListener(Toggle);
     }
 

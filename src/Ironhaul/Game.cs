@@ -15,7 +15,7 @@ public static class Game
         SliderHandler.ResetAll();
         HelicopterInputController.PlaneSpeed = 0f;
         // a replay or a kept run of an earlier run in this process is not this one's
-        ReplayPlayer.Active?.Detach();
+        Viewing.Forget();
         RunRecorder.LastRuns.Clear();
         // A value of the wrong kind would read as its default and be lost at the next save without a word.
         world.Settings?.ExpectKinds(RecordKinds.Of);

@@ -123,6 +123,9 @@ public sealed class InputState
         return (ushort)m;
     }
 
+    /// <summary>Ends the frame for an input of one's own (the world ends its own): presses, releases and pointer events go.</summary>
+    public void ClearEdges() => EndFrame();
+
     internal void EndFrame()
     {
         pressed.Clear(); released.Clear(); padPressed.Clear();

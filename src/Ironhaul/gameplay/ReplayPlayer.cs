@@ -8,6 +8,8 @@ namespace Ironhaul;
 public sealed class ReplayPlayer
 {
     public static ReplayPlayer Active;
+    /// <summary>True while the run's own focus change is played (the window's real ones do not count then).</summary>
+    public static bool ReplayingFocus;
 
     public readonly ReplayFile File;
     readonly World world;
@@ -42,7 +44,12 @@ public sealed class ReplayPlayer
         ReplayFile.TryNext(File.Frames.AsSpan(0, File.FramesLength), ref at, input, out float dt, out byte tag);
         index++;
         // the window gained or lost focus before this frame, as in the run
-        if ((tag & ReplayFile.TagFocusEvent) != 0) world.NotifyFocus((tag & ReplayFile.TagFocused) != 0);
+        if ((tag & ReplayFile.TagFocusEvent) != 0)
+        {
+            ReplayingFocus = true;
+            try { world.NotifyFocus((tag & ReplayFile.TagFocused) != 0); }
+            finally { ReplayingFocus = false; }
+        }
         return dt;
     }
 

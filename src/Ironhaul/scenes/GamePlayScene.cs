@@ -14,9 +14,11 @@ public static class GamePlayScene
             return;
         }
         // first, so it sees the record and the clock as they were before anything of the level ran
-        if (ReplayPlayer.Active == null) RunRecorder.Begin(world, level);
+        Viewing.SceneBuilding(world);
+        if (ReplayPlayer.Active == null && !Viewing.Active) RunRecorder.Begin(world, level);
         var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
+        if (Viewing.Active) ViewingRun.Build(world);
     }
 
     /// <summary>The free drive: the same map, screen and roster, with no level on it.</summary>

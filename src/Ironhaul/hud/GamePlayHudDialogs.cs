@@ -175,8 +175,8 @@ public static class GamePlayHudDialogs
         var controls = ControlsScreen.Build();
         Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
                () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
-        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, -140, 510, 330, 100, gp.WatchHowClicked);
-        var ghost = Button(box, "GhostButton", "Ghost: on", null, Neutral, 0.5f, 0f, 140, 510, 330, 100, null);
+        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, -175, 510, 320, 100, gp.WatchHowClicked);
+        var ghost = Button(box, "GhostButton", "Ghost: on", null, Neutral, 0.5f, 0f, 175, 510, 320, 100, null);
         ghost.GameObject.AddComponent<GhostToggle>();
         LabelAt(box, "WatchHowNote", "This run is given up; the level starts again after.", 30, 0.5f, 0f, 0, 616, 780, 44, TextAlign.Center, TextSoft);
 

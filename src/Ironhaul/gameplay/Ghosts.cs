@@ -123,7 +123,7 @@ public sealed class GhostFile
 public class GhostRecorder : Component
 {
     public const string SettingKey = "Ghosts";
-    public static bool Enabled => StoredSettings.GetInt(SettingKey, 1) != 0;
+    public static new bool Enabled => StoredSettings.GetInt(SettingKey, 1) != 0;
 
     GhostFile run;
     GameObject lastVehicle;

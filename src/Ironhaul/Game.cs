@@ -14,6 +14,9 @@ public static class Game
         // a new run of the game: the work levers and the throttle start at rest
         SliderHandler.ResetAll();
         HelicopterInputController.PlaneSpeed = 0f;
+        // a replay or a kept run of an earlier run in this process is not this one's
+        Viewing.Forget();
+        RunRecorder.LastRuns.Clear();
         // A value of the wrong kind would read as its default and be lost at the next save without a word.
         world.Settings?.ExpectKinds(RecordKinds.Of);
         // Bindings and text size sit beside the record; a store kept in memory keeps them there too.
@@ -67,6 +70,16 @@ public static class Game
             if (o.Level is int chosen) world.Settings.SetInt("C_Level", chosen);
             StartupScene.BootPersistentServices(world);
             world.Scenes.LoadNow(o.Scene);
+            return;
+        }
+        if (o.ReplayData is { } replay)
+        {
+            // the run's own record, in a scratch folder or in memory, and its keys and text size
+            replay.FillRecord(world.Settings);
+            Preferences.LoadText(world, replay.Preferences);
+            StartupScene.BootPersistentServices(world);
+            ReplayPlayer.Start(world, replay);
+            world.Scenes.LoadNow("GamePlay");
             return;
         }
         int? level = o.Walkthrough ?? o.Level;

@@ -33,6 +33,9 @@ public sealed class GameOptions
     public int? UnevenFrames;
     /// <summary>With a walkthrough: count and print what the autopilot's frames allocate.</summary>
     public bool CountGarbage;
+    /// <summary>A kept run to play again (read and checked before the run starts).</summary>
+    public string Replay;
+    public ReplayFile ReplayData;
 
     /// <summary>The same options, the walkthrough driven another way.</summary>
     public GameOptions With(WalkMode mode)

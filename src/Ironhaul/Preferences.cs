@@ -153,6 +153,7 @@ public static class Preferences
 
     static string KeepCopy(string path)
     {
+        if (path == null) return null; // read from a replay: there is no file to keep
         string copy = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
         try
         {
@@ -186,10 +187,8 @@ public static class Preferences
         Save();
     }
 
-    /// <summary>Writes the file in one step (temporary file, flush, rename), so a crash never leaves half of it.</summary>
-    public static void Save()
+    static JsonObject Root()
     {
-        if (path == null || keepFile) return;
         var root = new JsonObject { ["TextSize"] = TextSize };
         var bindings = new JsonObject();
         foreach (var a in InputMap.All)
@@ -204,6 +203,38 @@ public static class Preferences
                 };
             }
         root["Bindings"] = bindings;
+        return root;
+    }
+
+    /// <summary>The text size and bindings in force, as the file holds them.</summary>
+    public static string ToJson() => Root().ToJsonString();
+
+    /// <summary>Puts <paramref name="text"/> (as <see cref="ToJson"/> makes it) in force for this run, writing nothing.</summary>
+    public static void LoadText(World world, string text)
+    {
+        path = null;
+        keepFile = false;
+        InputMap.RestoreDefaults();
+        TextSize = 100;
+        if (!string.IsNullOrEmpty(text))
+        {
+            try { Read(text, null); }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+            {
+                InputMap.RestoreDefaults();
+                TextSize = 100;
+                Log.Warn($"The replay's preferences are damaged ({OneLine(e.Message)}); using the default keys and text size.");
+            }
+        }
+        world.Ui.TextScale = TextSize / 100f;
+        InputMap.Changed();
+    }
+
+    /// <summary>Writes the file in one step (temporary file, flush, rename), so a crash never leaves half of it.</summary>
+    public static void Save()
+    {
+        if (path == null || keepFile) return;
+        var root = Root();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -7,7 +7,7 @@ namespace Ironhaul;
 public static class Program
 {
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--verbose]";
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--replay FILE] [--verbose]";
 
     static bool crashLineHooked;
 
@@ -42,6 +42,7 @@ public static class Program
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
         var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
+        var replay = new Option<string>("--replay") { Description = "Play a kept run again (a file from the data folder's replays/); exit 0 when it completes, 1 when it fails or is unfinished, 2 when the file cannot be played." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
         // Clicks the named buttons in order as they appear; for screenshots of panels.
         var press = new Option<string>("--press") { Hidden = true };
@@ -68,7 +69,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose,
+            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose, replay,
             press, unevenFrames, countGarbage, checkScreens, checkCamera,
         };
         var parsed = root.Parse(args);
@@ -86,6 +87,23 @@ public static class Program
             {
                 Console.Error.WriteLine("Ironhaul: " + problem);
                 Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        string replayPath = parsed.GetValue(replay);
+        ReplayFile replayData = null;
+        if (replayPath != null)
+        {
+            if (parsed.GetValue(walkthrough) != null || parsed.GetValue(level) != null || parsed.GetValue(sandbox) || parsed.GetValue(sceneName) != null)
+            {
+                Console.Error.WriteLine("Ironhaul: --replay plays the level of its file; give no --level, --walkthrough, --sandbox or --scene with it");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            replayData = ReplayPlayer.Read(replayPath, out string why);
+            if (replayData == null)
+            {
+                Console.WriteLine($"replay: {replayPath} cannot be played: {why}");
                 return 2;
             }
         }
@@ -117,6 +135,8 @@ public static class Program
             CheckScreens = parsed.GetValue(checkScreens),
             UnevenFrames = parsed.GetValue(unevenFrames),
             CountGarbage = parsed.GetValue(countGarbage),
+            Replay = replayPath,
+            ReplayData = replayData,
         };
         return Run(o, parsed.GetValue(verbose));
     }
@@ -266,7 +286,8 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        world.Settings = new SettingsStore(dataDir, files);
+        // A replay starts from its own keys in a record kept in memory: the folder's record is never touched.
+        world.Settings = o.ReplayData != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
@@ -290,7 +311,9 @@ public static class Program
             return CannotOpenWindow(o, trouble, detail);
         }
         int code;
+        var player = o.ReplayData != null ? ReplayPlayer.Active : null;
         if (o.CheckScreens) code = CheckScreens(world, o);
+        else if (o.Headless && player != null) code = RunReplay(world, o, player);
         else if (o.Headless) code = RunHeadless(world, o, walk);
         else
         {
@@ -343,6 +366,21 @@ public static class Program
         var check = new ScreenCheckRun(tour, Console.Out);
         var d = new DesktopOptions { Width = ScreenCheckRun.BaseW, Height = ScreenCheckRun.BaseH, Check = check, ScreenshotFolder = Path.GetTempPath() };
         return DesktopHost.Run(world, d);
+    }
+
+    // Every recorded frame, then the line saying how the run stands.
+    static int RunReplay(World world, GameOptions o, ReplayPlayer player)
+    {
+        long frames = 0;
+        while (!player.Done && !world.QuitRequested && (o.Frames is not int limit || frames < limit))
+        {
+            world.Frame(1f / 60f);
+            frames++;
+        }
+        var (result, seconds, cash, pos) = player.EndState();
+        player.Detach();
+        Console.WriteLine(RunRecorder.EndLine("replay", player.File.Level, result, seconds, cash, pos));
+        return result == RunResult.Completed ? 0 : 1;
     }
 
     static int RunHeadless(World world, GameOptions o, WalkthroughRun walk)

@@ -17,6 +17,8 @@ public sealed class GameResult
     public string Errors;
     public bool TimedOut;
     public double WallSeconds;
+    /// <summary>The run's data folder, when its table keeps it (else it is gone by now).</summary>
+    public string DataDir;
 
     /// <summary>The autopilot's result line, or null when none was printed.</summary>
     public WalkthroughLine Walkthrough => WalkthroughLine.Find(Output);
@@ -107,9 +109,13 @@ public static class GameRun
     public static string GameDll => typeof(GameRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "GameDll").Value;
 
     /// <summary>The run of <paramref name="commandLine"/> (words split on spaces), started once however often it is asked for.</summary>
-    public static Task<GameResult> Of(string commandLine) => Started.GetOrAdd(commandLine, c => Task.Run(() => RunAsync(c)));
+    public static Task<GameResult> Of(string commandLine, bool keepFolder = false) => Started.GetOrAdd(commandLine, c => Task.Run(() => RunAsync(c, keepFolder)));
 
-    static async Task<GameResult> RunAsync(string commandLine)
+    // Kept folders go when the test run ends.
+    static readonly ConcurrentBag<string> Kept = new();
+    static int keptHooked;
+
+    static async Task<GameResult> RunAsync(string commandLine, bool keepFolder = false)
     {
         await Slots.WaitAsync();
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-run-" + Guid.NewGuid().ToString("N")[..10]);
@@ -121,13 +127,28 @@ public static class GameRun
             var result = own ? await OwnProcess(words) : await InBatch(words);
             result.CommandLine = commandLine;
             result.WallSeconds = clock.Elapsed.TotalSeconds;
+            if (keepFolder) result.DataDir = dir;
+            // IRONHAUL_RUNS_REPORT=FILE: a line a run, its seconds and command line, to find the slow ones
+            if (Environment.GetEnvironmentVariable("IRONHAUL_RUNS_REPORT") is { Length: > 0 } report)
+                lock (Slots) File.AppendAllText(report, FormattableString.Invariant($"{result.WallSeconds:0.00} {(own ? "own" : "batch")} {commandLine}\n"));
             return result;
         }
         finally
         {
             Slots.Release();
-            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (keepFolder)
+            {
+                Kept.Add(dir);
+                if (Interlocked.Exchange(ref keptHooked, 1) == 0)
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var d in Kept) Remove(d); };
+            }
+            else Remove(dir);
         }
+    }
+
+    static void Remove(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     static async Task<GameResult> InBatch(string[] words)
@@ -205,6 +226,9 @@ sealed class BatchCopy
     {
         var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
         psi.RedirectStandardInput = true;
+        // A copy lives for many runs: compiled in tiers it plays them about a sixth faster (same
+        // results); the game itself compiles everything up front for even frames.
+        psi.Environment["DOTNET_TieredCompilation"] = "1";
         var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
         lock (All)
         {
@@ -270,7 +294,14 @@ public sealed class RunTable
 {
     readonly string[] commandLines;
 
-    public RunTable(IEnumerable<string> commandLines) => this.commandLines = commandLines.ToArray();
+    readonly bool keepFolders;
+
+    /// <summary>With <paramref name="keepFolders"/>, each run's data folder stays for the test to read (see <see cref="GameResult.DataDir"/>).</summary>
+    public RunTable(IEnumerable<string> commandLines, bool keepFolders = false)
+    {
+        this.commandLines = commandLines.ToArray();
+        this.keepFolders = keepFolders;
+    }
 
     /// <summary>The rows for <c>[MemberData]</c>: one string argument, the command line.</summary>
     public IEnumerable<object[]> Rows => commandLines.Select(c => new object[] { c });
@@ -278,7 +309,7 @@ public sealed class RunTable
     public Task<GameResult> Run(string commandLine)
     {
         Assert.Contains(commandLine, commandLines);
-        foreach (var c in commandLines) GameRun.Of(c);
-        return GameRun.Of(commandLine);
+        foreach (var c in commandLines) GameRun.Of(c, keepFolders);
+        return GameRun.Of(commandLine, keepFolders);
     }
 }

@@ -40,7 +40,7 @@ public class WalkthroughTests
     /// and so do the slow, touchy ones: the digger nudging stones, the tank and the car creeping up a trailer deck, the
     /// army car's fight at the ravine's rim.
     /// </summary>
-    static readonly RunTable Uneven = new(new[] { 1, 7, 8, 12, 14, 15, 16, 19, 21 }.Select(l => $"--walkthrough {l} --variant 0 --uneven-frames {l}"));
+    internal static readonly RunTable Uneven = new(new[] { 1, 7, 8, 12, 14, 15, 16, 19, 21 }.Select(l => $"--walkthrough {l} --variant 0 --uneven-frames {l}"), keepFolders: true);
     public static IEnumerable<object[]> UnevenRows => Uneven.Rows;
 
     [Theory]

@@ -17,6 +17,12 @@ public sealed class Clock
     public long PhysicsStepCount { get; internal set; }
     public bool InPhysicsStep => inPhysicsStep;
 
+    /// <summary>Puts the clock where another run's was, so a replay counts game time as that run did.</summary>
+    public void Restore(double time, double unscaledTime, int frameCount, long physicsSteps)
+    {
+        TimeDouble = time; UnscaledTimeDouble = unscaledTime; FrameCount = frameCount; PhysicsStepCount = physicsSteps;
+    }
+
     internal void BeginFrame(float unscaled)
     {
         if (unscaled < 0f) unscaled = 0f;

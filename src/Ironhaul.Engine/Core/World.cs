@@ -55,6 +55,12 @@ public sealed class World
     public event Action<bool> FocusChanged;
     /// <summary>Raised at the start of every frame, before physics and the UI read input; scripted players write their input here.</summary>
     public event Action BeforeFrame;
+    /// <summary>After <see cref="BeforeFrame"/>: the frame's input is final (recorders read it, a replay writes it).</summary>
+    public event Action InputSettled;
+    /// <summary>When set, the frame time each frame steps by (a replay steps the recorded ones); gets the host's.</summary>
+    public Func<float, float> FrameTimeSource;
+    /// <summary>Game time not yet stepped by physics, carried to the next frame.</summary>
+    public double PhysicsAccumulator { get => physicsAccumulator; set => physicsAccumulator = value; }
 
     public World()
     {
@@ -436,8 +442,10 @@ public sealed class World
         inFrame = true;
         try
         {
+            if (FrameTimeSource != null) unscaledDelta = FrameTimeSource(unscaledDelta);
             Clock.BeginFrame(unscaledDelta);
             BeforeFrame?.Invoke();
+            InputSettled?.Invoke();
             RunPhysics();
             RunStarts();
             Ui.ProcessInput();

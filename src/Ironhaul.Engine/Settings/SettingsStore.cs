@@ -68,6 +68,8 @@ public sealed class SettingsStore
     }
 
     public string FilePath => path;
+    /// <summary>The file layer this record writes through (other files of the data folder use it too).</summary>
+    public SettingsFiles Files => files;
     public int Count => values.Count;
     public int FlushCount { get; private set; }
 
@@ -87,6 +89,14 @@ public sealed class SettingsStore
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Every key with its kind and value (the number of a text is 0, the text of a number null).</summary>
+    public IEnumerable<(string key, StoredKind kind, double number, string text)> Entries()
+    {
+        foreach (var (k, e) in values)
+            yield return (k, e.Kind == Kind.Int ? StoredKind.Int : e.Kind == Kind.Float ? StoredKind.Float : StoredKind.String,
+                          e.Kind == Kind.Int ? e.I : e.F, e.S);
+    }
     public void DeleteKey(string key) { if (values.Remove(key)) { dirty = true; keysChanged = true; } }
 
     public int GetInt(string key, int defaultValue = 0)

@@ -268,9 +268,9 @@ public sealed class AdVideoOverlay : Component
         {
             var r = clouds[i].GetComponent<UiRect>();
             float x = Wrap(300 + 650 * i - t * (40 + 15 * i), width + 300) - 300;
-            // never higher than the countdown's bottom edge (at 210 units) plus a little
+            // its tallest puff stays below the countdown's bottom edge (at 210 units)
             float canvasH = World.Ui.CanvasSize(canvasObject.GetComponent<UiCanvas>()).Y;
-            float y = MathF.Max(0f, 275f - canvasH * r.AnchorMin.Y);
+            float y = MathF.Max(0f, 300f - canvasH * r.AnchorMin.Y);
             r.AnchoredPosition = new Vector2(x, y);
         }
         for (int i = 0; i < hills.Count; i++)

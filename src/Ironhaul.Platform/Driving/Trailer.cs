@@ -35,6 +35,8 @@ public class Trailer : Component
             var rw = w.AddComponent<RayWheel>();
             rw.Radius = wheelRadius;
         }
+        // it meets light props as its truck does: they go down instead of stopping it
+        if (trailer.GetComponent<VehicleContact>() == null) trailer.AddComponent<VehicleContact>();
         var t = trailer.GetComponent<Trailer>() ?? trailer.AddComponent<Trailer>();
         t.Truck = truck;
         t.Hitch = hitch;

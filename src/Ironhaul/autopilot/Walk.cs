@@ -60,7 +60,9 @@ public sealed class WalkContext
     public GameObject Vehicle => VehicleManager.SelectedPlayer is { IsDestroyed: false } v ? v : null;
     /// <summary>A list for a step's route corners, kept across steps.</summary>
     public readonly List<Vector2> Corners = new(256);
-    public InputState Input => World.Input;
+    public InputState Input => InputOverride ?? World.Input;
+    /// <summary>Where the run presses, when not the world's own input.</summary>
+    public InputState InputOverride;
     /// <summary>What the HUD shows, and the player who drives by it alone.</summary>
     public HudReader Hud;
     public ArrowDriver Arrow;

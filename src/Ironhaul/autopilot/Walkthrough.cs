@@ -41,11 +41,13 @@ public sealed class WalkthroughRun
     public long GarbageBytes;
     bool countGarbage;
 
-    public static WalkthroughRun Start(World world, int level, WalkMode mode = WalkMode.Usual, bool countGarbage = false)
+    /// <summary>Starts the run; <paramref name="input"/> is where it presses (the world's own unless watching hands one over).</summary>
+    public static WalkthroughRun Start(World world, int level, WalkMode mode = WalkMode.Usual, bool countGarbage = false, InputState input = null)
     {
         var def = LevelList.Get(level);
+        input ??= world.Input;
         var run = new WalkthroughRun { Level = level, world = world, startedAt = world.Clock.TimeDouble, Mode = mode, countGarbage = countGarbage };
-        run.ctx = new WalkContext { World = world, Pilot = new Autopilot(world.Input), Hud = new HudReader(world), Arrow = new ArrowDriver(world.Input) };
+        run.ctx = new WalkContext { World = world, InputOverride = input, Pilot = new Autopilot(input), Hud = new HudReader(world), Arrow = new ArrowDriver(input) };
         run.limit = def?.TimeLimit ?? 600f;
         if (def?.Walkthrough == null) { run.Finish(false); return run; }
         var walk = new Walk();
@@ -71,6 +73,15 @@ public sealed class WalkthroughRun
             result.Add(new ArrowLegStep(leg, mode));
         }
         return result;
+    }
+
+    /// <summary>Stops pressing anything, with no result line (the player stopped watching).</summary>
+    public void Abort()
+    {
+        if (Done) return;
+        Done = true;
+        world.BeforeFrame -= Tick;
+        ctx.Pilot.Release();
     }
 
     void Tick()

@@ -11,7 +11,7 @@ namespace Ironhaul;
 public sealed class ScreenCheckRun : IScreenCheck
 {
     /// <summary>Frames drawn at a new size or screen before it is compared: the cache fills in them.</summary>
-    const int SettleFrames = 10, MaxSizeWait = 120;
+    const int SettleFrames = 7, MaxSizeWait = 120;
     public const int BaseW = 1280, BaseH = 720;
 
     readonly ScreenTour tour;

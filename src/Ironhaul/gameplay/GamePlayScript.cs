@@ -240,6 +240,8 @@ public class GamePlayScript : Component
 
     void TogglePauseFromKey()
     {
+        // watching the autopilot: Esc is the way out, not a pause
+        if (Viewing.Kind == ViewingKind.Watch) return;
         // A video on screen holds the game already and hands the time scale back when it closes.
         if (IsLeaving || VideoShowing()) return;
         if (IsPaused) { ResumeGame(); PauseDialouge?.SetActive(false); }
@@ -248,6 +250,8 @@ public class GamePlayScript : Component
 
     void OnFocusChanged(bool focused)
     {
+        // while watching, only a replayed run's own focus changes count
+        if (Viewing.Active && !ReplayPlayer.ReplayingFocus) return;
         // Losing the window mid-level should not cost the player time.
         if (!focused && GameStart && !GameComplete && !IsPaused && !IsLeaving && !VideoShowing()) pausebuttonclicked();
     }
@@ -323,6 +327,7 @@ public class GamePlayScript : Component
 
     void LevelsChwlain()
     {
+        if (Viewing.Active) return;
         int level = StoredSettings.GetInt("C_Level");
         if (level == 2 && StoredSettings.GetInt("Bus1Status") == 0) Level2Dial?.SetActive(true);
         else if (level == 3 && StoredSettings.GetInt("AlreadyRated") == 0) RateUsDial?.SetActive(true);
@@ -332,6 +337,8 @@ public class GamePlayScript : Component
 
     void GameCompleteFun()
     {
+        // watching ends on its own with no dialog: nothing of it is the player's
+        if (Viewing.Active) return;
         CompleteDialog?.SetActive(true);
         completeImg?.SetActive(false);
     }
@@ -365,6 +372,7 @@ public class GamePlayScript : Component
 
     void GameOverFun()
     {
+        if (Viewing.Active) return;
         failedImg?.SetActive(false);
         FailDialog?.SetActive(true);
     }
@@ -462,6 +470,22 @@ public class GamePlayScript : Component
     {
         AppPlatform.OpenUrl("market://details?id=" + Game.AppIdentifier);
         StoredSettings.SetInt("AlreadyRated", 1);
+    }
+
+    // ---- watching ----------------------------------------------------------------------------
+    /// <summary>The level's walkthrough from the start; the run in play is given up, and the level starts afresh after.</summary>
+    public void WatchHowClicked()
+    {
+        if (IsLeaving || IsFreeDrive) return;
+        IsPaused = false;
+        Viewing.StartWatch(World, StoredSettings.GetInt("C_Level"), "GamePlay");
+    }
+
+    /// <summary>The last run of this level played back, then the level list.</summary>
+    public void ReplayClicked()
+    {
+        if (IsLeaving || IsFreeDrive) return;
+        if (RunRecorder.LastRuns.TryGetValue(StoredSettings.GetInt("C_Level"), out var run)) Viewing.StartReplay(World, run, "LevelSelection");
     }
 
     // ---- pause -------------------------------------------------------------------------------

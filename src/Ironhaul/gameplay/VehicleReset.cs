@@ -49,7 +49,10 @@ public class VehicleReset : Component
         {
             var goal = MiniMap.Current;
             Vector2? target = goal != null ? new Vector2(goal.Position.X, goal.Position.Z) : null;
-            (to, yaw) = OnRoad(pos, flat, trailer != null ? hitch.ExtraLength + 2f : 0f, target);
+            var nearest = RoadGraph.Map.Nearest(new Vector2(pos.X, pos.Z));
+            // a machine at work far from any road (an apron, a site) stands up again close by, not a walk away
+            if (trailer == null && (nearest.Road < 0 || nearest.Distance > FarFromRoad) && CloseBy(v, body, pos, flat, target) is var (p, y)) (to, yaw) = (p, y);
+            else (to, yaw) = OnRoad(pos, flat, trailer != null ? hitch.ExtraLength + 2f : 0f, target);
         }
 
         body.Velocity = Vector3.Zero;
@@ -110,6 +113,39 @@ public class VehicleReset : Component
             return along > 0.1f ? 1 : along < -0.1f ? -1 : 0;
         }
         return 0;
+    }
+
+    /// <summary>Further than this from every road a vehicle is reset where it is rather than on a road, metres.</summary>
+    public const float FarFromRoad = 25f;
+    readonly List<Collider> overlaps = new();
+
+    /// <summary>The nearest clear ground to <paramref name="pos"/> (where it is, else a few metres round it), facing the target.</summary>
+    (Vector3 pos, float yaw)? CloseBy(GameObject v, Rigidbody body, Vector3 pos, Vector2 heading, Vector2? target)
+    {
+        var box = v.GetComponent<BoxCollider>();
+        float radius = box != null ? MathF.Max(box.Size.X, box.Size.Z) / 2f + 0.3f : 2.5f;
+        for (int ring = 0; ring <= 4; ring++)
+        {
+            int steps = ring == 0 ? 1 : 8;
+            for (int i = 0; i < steps; i++)
+            {
+                float a = i * MathF.Tau / steps;
+                var at = new Vector2(pos.X, pos.Z) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (ring * 3f);
+                float ground = GroundAt(at);
+                // clear of everything but the ground itself (and the road's slab on it)
+                var centre = new Vector3(at.X, ground + radius + 0.3f, at.Y);
+                if (World.Physics.OverlapSphere(centre, radius, overlaps, body) > 0 && !OnlyGround()) continue;
+                var face = target is Vector2 g && Vector2.DistanceSquared(g, at) > 1f ? g - at : heading;
+                return (new Vector3(at.X, ground + 0.6f, at.Y), MathX.YawOf(new Vector3(face.X, 0, face.Y)));
+            }
+        }
+        return null;
+    }
+
+    bool OnlyGround()
+    {
+        foreach (var c in overlaps) if (c is not TerrainCollider) return false;
+        return true;
     }
 
     static float GroundAt(Vector2 p)

@@ -107,7 +107,9 @@ public static class GamePlayHud
 
         // Narrow enough to stay clear of the pedals on a 4:3 screen too.
         var hint = Box(root, "KeysHint", 0.5f, 1f, 0, -150, 560, 84, Panel, 20);
-        Small(hint, 0.5f, 1f, 0, -150, 440, 84);
+        // Short canvas: above the objective strip; free drive has no strip, and its levers sit higher
+        // beside the vehicle list, so there the hint goes down between the pedals, clear of them.
+        Small(hint, 0.5f, 1f, 0, gp.IsFreeDrive ? -30 : -150, 440, 84);
         hint.RaycastTarget = false;
         var hintText = LabelAt(hint.Transform, "Text", "", 26, 0.5f, 0.5f, 0, 0, 540, 80, TextAlign.Center, TextSoft, true);
         hintText.GameObject.GetComponent<UiRect>().Stretch(10, 4, 10, 4);

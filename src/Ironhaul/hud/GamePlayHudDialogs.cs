@@ -101,13 +101,15 @@ public static class GamePlayHudDialogs
 
     static void BuildComplete(Transform root, GamePlayScript gp)
     {
-        var (dialog, box) = Dialog(root, "CompleteDialog", "LEVEL COMPLETE", Accent, 1060, 720);
+        var (dialog, box) = Dialog(root, "CompleteDialog", "LEVEL COMPLETE", Accent, 1060, 830);
         var rewards = dialog.AddComponent<RewardPanel>();
         Row(box, "Level reward", 140, out gp.CashText);
         Row(box, "Time left", 215, out gp.CompleteTimeText);
         Box(box, "Divider", 0.5f, 0f, 0, 300, 880, 4, new Color(1f, 1f, 1f, 0.2f), 0);
         Row(box, "Total", 325, out gp.TotalCoinsText, 64, Accent);
         gp.doubleCoins = Button(box, "DoubleCash", "Double your cash", "video", Video, 0.5f, 0f, 0, 430, 560, 100, () => rewards.RewardedAd(11), 38);
+        // the run just played, played back (the level list after)
+        Button(box, "ReplayButton", "Replay", "play", Neutral, 0.5f, 0f, 0, 550, 560, 96, gp.ReplayClicked, 38);
         Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 60, -50, 280, 110, gp.HomeClicked);
         Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 1f, 0, -50, 300, 110, gp.RestartClicked);
         var next = Button(box, "Next", "Next", "next", Go, 1f, 1f, -60, -50, 280, 110, gp.NextClicked);
@@ -127,12 +129,15 @@ public static class GamePlayHudDialogs
 
     static void BuildFail(Transform root, GamePlayScript gp)
     {
-        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 620);
+        var (dialog, box) = Dialog(root, "FailDialog", "LEVEL FAILED", Stop, 960, 740);
         var rewards = dialog.AddComponent<RewardPanel>();
         gp.FailCause = LabelAt(box, "Cause", "", 44, 0.5f, 0f, 0, 126, 880, 64, TextAlign.Center, Color.White, true);
         gp.FailCause.ShrinkToFit = true;
         gp.FailText = LabelAt(box, "Text", GamePlayScript.FailHint, 36, 0.5f, 0f, 0, 194, 860, 54, TextAlign.Center, TextSoft);
         Button(box, "SkipLevel", "Skip level", "video", Video, 0.5f, 0f, 0, 272, 520, 100, () => rewards.RewardedAd(12), 38);
+        // the way through, played by the autopilot; or the run just lost, played back
+        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, -215, 400, 400, 96, gp.WatchHowClicked, 38);
+        Button(box, "ReplayButton", "Replay", "restart", Neutral, 0.5f, 0f, 215, 400, 400, 96, gp.ReplayClicked, 38);
         Button(box, "Home", "Home", "home", Neutral, 0f, 1f, 70, -50, 330, 110, gp.HomeClicked);
         var restart = Button(box, "Restart", "Restart", "restart", Go, 1f, 1f, -70, -50, 330, 110, gp.RestartClicked);
         restart.GameObject.AddComponent<FocusOnShow>();
@@ -162,7 +167,7 @@ public static class GamePlayHudDialogs
 
     static void BuildPause(Transform root, GamePlayScript gp, World world)
     {
-        var (dialog, box) = Dialog(root, "PauseDialouge", "PAUSED", Color.White, 860, 700);
+        var (dialog, box) = Dialog(root, "PauseDialouge", "PAUSED", Color.White, 860, 880);
         var resume = Button(box, "Resume", "Resume", "play", Go, 0.5f, 0f, 0, 140, 500, 110, () => { gp.ResumeGame(); dialog.SetActive(false); });
         resume.GameObject.AddComponent<FocusOnShow>();
         Button(box, "Restart", "Restart", "restart", Neutral, 0.5f, 0f, -130, 270, 240, 100, gp.RestartClicked);
@@ -170,6 +175,8 @@ public static class GamePlayHudDialogs
         var controls = ControlsScreen.Build();
         Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
                () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
+        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, 0, 510, 500, 100, gp.WatchHowClicked);
+        LabelAt(box, "WatchHowNote", "This run is given up; the level starts again after.", 30, 0.5f, 0f, 0, 616, 780, 44, TextAlign.Center, TextSoft);
 
         LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);
         var paused = dialog.AddComponent<PausedScript>();

@@ -59,6 +59,14 @@ public static class Level15
             body.infoObjs[2] = park;
         }
         var spot = MachineParts.WorkSpot(c.Root, "Crane Spot", ConstructionSite.CraneWorkSpot, 0f, park);
+        // on its spot the crane's job is the sand: the load bar shows at once, with what to do first
+        var ground = spot.AddComponent<BoxCollider>();
+        ground.IsTrigger = true;
+        ground.Size = new Vector3(5f, 3f, 8f);
+        ground.Center = new Vector3(0, 1.5f, 0);
+        var hint = spot.AddComponent<SpotHint>();
+        hint.Bar = c.Gameplay?.SecondFiller;
+        hint.Hint = SpotHints.ScoopSand;
         return LevelParts.Script(c.Root, VehicleType.Crane, ConstructionSite.Entrance, 90f, spot);
     }
 }

@@ -111,6 +111,9 @@ public class LevelSelectionScript : Component
         ChekLevelVehicle.instance?.GetVehiclesNum(levelNo);
     }
 
+    /// <summary>The highlighted level played by the autopilot, then back to this list.</summary>
+    public void WatchHowClicked() => Viewing.StartWatch(World, levelNo, "LevelSelection");
+
     public void BackClicked()
     {
         LoadingOnBack?.SetActive(true);

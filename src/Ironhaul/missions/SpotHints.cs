@@ -14,6 +14,7 @@ public static class SpotHints
     public const string LandOn = "Land inside the ring";
     public const string LowerBucket = "Lower the bucket";
     public const string Hold = "Hold still";
+    public const string ScoopSand = "Scoop sand from the heap";
 
     static UiImage bar;
     static string text;
@@ -44,6 +45,10 @@ public class SpotHint : Component
     /// and along it (a ramp spot counts its ramp and the run-up to it).</summary>
     public float SideMargin = 2.5f, LengthMargin = 2.5f;
 
+    /// <summary>A spot with no hold of its own (where a machine works) shows this bar and this line instead.</summary>
+    public UiImage Bar;
+    public string Hint;
+
     HoldToFill hold;
     BoxCollider box;
 
@@ -69,6 +74,7 @@ public class SpotHint : Component
 
     UiImage BarOf(GameObject v)
     {
+        if (Bar != null) return Bar;
         if (hold != null) return hold.Shown;
         // a "park" volume: the driven vehicle's own hold fills the parking bar
         return v.GetComponent<HoldToFill>()?.Shown ?? GamePlayScript.instance?.filler;
@@ -76,6 +82,7 @@ public class SpotHint : Component
 
     bool Filling(GameObject v)
     {
+        if (Bar != null) return false;
         if (hold != null) return hold.IsInside;
         var own = v.GetComponent<HoldToFill>();
         return own != null && own.IsInside;
@@ -83,6 +90,7 @@ public class SpotHint : Component
 
     string Missing(GameObject v)
     {
+        if (Hint != null) return Bar != null && Bar.FillAmount > 0f ? null : Hint;
         if (kind == Kind.Land || v.GetComponent<HelicopterController>() != null) return SpotHints.LandOn;
         if (kind == Kind.Ramp)
         {

@@ -17,14 +17,21 @@ public class RewardedAdsController : Component
     public void ShowRewardedAd()
     {
         if (!IsLive(this)) return; // a requester left over from another run
+        byte network;
         if (PrimaryAdNetwork.rewardedAd != null && PrimaryAdNetwork.rewardedAd.IsLoaded())
-            PrimaryAdNetwork.ShowRewardedPrimary();
+        { network = 1; PrimaryAdNetwork.ShowRewardedPrimary(); }
         else if (PlacementAds.IsReady(Placement))
-            PlacementAds.Show(Placement, new ShowOptions { resultCallback = HandleShowResult });
+        { network = 2; PlacementAds.Show(Placement, new ShowOptions { resultCallback = HandleShowResult }); }
         else if (ZoneAds.IsRewardedVideoReady(ZoneAds.DefaultZone))
-            ZoneAds.ShowRewardedVideo(ZoneAds.DefaultZone);
-        else if (GameSettings.Current.Ads.ShowNoVideoNotice)
-            AdNetworkHost.For(World).ShowNotice("No video available right now");
+        { network = 3; ZoneAds.ShowRewardedVideo(ZoneAds.DefaultZone); }
+        else
+        {
+            network = 0;
+            if (GameSettings.Current.Ads.ShowNoVideoNotice) AdNetworkHost.For(World).ShowNotice("No video available right now");
+        }
+        // a replay says so when a video came out otherwise than in the run it plays
+        RunRecorder.VideoAsked(network);
+        ReplayPlayer.VideoAsked(network);
     }
 
     /// <summary>The first network only.</summary>

@@ -13,8 +13,12 @@ public static class GamePlayScene
             world.Scenes.Load("LevelSelection");
             return;
         }
+        // first, so it sees the record and the clock as they were before anything of the level ran
+        Viewing.SceneBuilding(world);
+        if (ReplayPlayer.Active == null && !Viewing.Active) RunRecorder.Begin(world, level);
         var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
+        if (Viewing.Active) ViewingRun.Build(world);
     }
 
     /// <summary>The free drive: the same map, screen and roster, with no level on it.</summary>

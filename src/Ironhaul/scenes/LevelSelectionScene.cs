@@ -94,6 +94,8 @@ public static class LevelSelectionScene
 
         var next = MenuUi.Button(m, "NextButton", "NEXT", "next", MenuUi.Orange, MenuUi.At(1, 1, -60, -60, 340, 150), script.NextClicked, 60, Key.Enter);
         CompactLayout.Place(next.GameObject, MenuUi.At(1, 1, -30, -24, 330, 140));
+        var watch = MenuUi.Button(m, "WatchHowButton", "Watch how", "play", MenuUi.Grey, MenuUi.At(1, 1, -60, -230, 340, 110), script.WatchHowClicked, 40);
+        CompactLayout.Place(watch.GameObject, MenuUi.At(1, 1, -30, -176, 330, 90));
 
         script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);
         canvas.GameObject.AddComponent<LevelListKeys>().list = script;

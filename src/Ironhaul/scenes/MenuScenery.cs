@@ -80,7 +80,7 @@ public static class MenuScenery
     /// <summary>How far from its middle a preview may reach and still stand on the turntable, metres.</summary>
     public const float TableReach = 7.5f;
     /// <summary>How tall (metres) a model on the table may stand.</summary>
-    public const float MaxPreviewHeight = 3.6f;
+    public const float MaxPreviewHeight = 4.5f;
 
     /// <summary>
     /// Shrinks a preview that would hang far off the turntable and out of the showroom camera's view
@@ -96,8 +96,11 @@ public static class MenuScenery
             var half = t.LossyScale * 0.5f;
             var off = t.Position - at;
             far = MathF.Max(far, new Vector2(off.X, off.Z).Length() + MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Z)));
-            // a part turned on its side (a raised boom) reaches up by its longest side
-            top = MathF.Max(top, off.Y + MathF.Max(MathF.Abs(half.Y), MathF.Max(MathF.Abs(half.X), MathF.Abs(half.Z))));
+            // how far the part, turned as it is (a raised boom), reaches up
+            var q = t.Rotation;
+            float up = MathF.Abs(Vector3.Transform(Vector3.UnitX, q).Y * half.X) + MathF.Abs(Vector3.Transform(Vector3.UnitY, q).Y * half.Y)
+                     + MathF.Abs(Vector3.Transform(Vector3.UnitZ, q).Y * half.Z);
+            top = MathF.Max(top, off.Y + up);
         }
         // as long as the table is wide and no taller than a bus: a crane's raised boom otherwise
         // stands up out of the preview, behind the level list and the title

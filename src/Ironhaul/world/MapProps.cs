@@ -152,6 +152,9 @@ public static class MapProps
         Kit.Part(l, "Pole", Metal, new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), Kit.LowCylinder);
         Kit.Box(l, "Arm", Metal, 0, 6.9f, 0.8f, 0.12f, 0.12f, 1.6f);
         Kit.Box(l, "Light", LampGlow, 0, 6.8f, 1.5f, 0.5f, 0.15f, 0.8f);
+        // a light pole: it goes down when a vehicle (or a trailer swinging wide) runs into it
+        VehicleRig.Solid(l, new Vector3(0.3f, 7f, 0.3f), new Vector3(0, 3.5f, 0));
+        l.AddComponent<Knockable>();
     }
 
     /// <summary>A signpost with a board facing +Z (rotated by yaw) and a coloured stripe; a text, when given, is on the board's face.</summary>

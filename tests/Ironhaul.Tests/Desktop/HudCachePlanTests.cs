@@ -71,6 +71,22 @@ public class HudCachePlanTests
         Assert.Equal(new Rectangle(bx, by, bw, bh), b);
     }
 
+    // A new window or text size moves everything at once: that is not an element that keeps changing.
+    [Fact]
+    public void After_the_screen_changes_an_element_goes_back_in_as_soon_as_a_new_one_would()
+    {
+        var plan = new HudCachePlan<int>();
+        var panel = new El("panel", new Rectangle(20, 20, 200, 60));
+        for (int f = 0; f <= Settle; f++) Frame(plan, panel);
+        panel.Look = 1; // changed once while cached: it would now wait twice as long
+        Frame(plan, panel);
+        plan.ScreenChanged();
+        panel.Look = 2; // moved with the rest of the screen
+        int drawn = 0;
+        while (!Frame(plan, panel).copied[0]) drawn++;
+        Assert.Equal(Settle, drawn);
+    }
+
     // The whole HUD settles together: a few elements go in per frame instead of one long frame.
     [Fact]
     public void Elements_that_settle_together_go_into_the_texture_a_few_per_frame()

@@ -48,3 +48,37 @@ public class LabelPlacerTests
         Assert.False(boxed[1].Shown);
     }
 }
+
+public class FrameDiffTests
+{
+    [Theory]
+    // pixels changed, by how much: a tile (64x64 = 4096 px) fails past 0.5% of its pixels (20) off by more than 8
+    [InlineData(21, 9, true)]
+    [InlineData(20, 9, false)]
+    [InlineData(400, 8, false)]
+    public void A_tile_fails_when_enough_of_its_pixels_differ_enough(int pixels, int by, bool fails)
+    {
+        const int w = 150, h = 70; // tiles at 0, 64, 128 across and 0, 64 down; the last ones partial
+        var a = new byte[w * h * 4];
+        var b = (byte[])a.Clone();
+        for (int i = 0; i < pixels; i++)
+        {
+            int x = 64 + i % 64, y = i / 64;
+            b[(y * w + x) * 4 + 1] = (byte)by;
+        }
+        var stale = FrameDiff.StaleTiles(a, b, w, h);
+        if (fails) Assert.Equal(new[] { (64, 0) }, stale);
+        else Assert.Empty(stale);
+    }
+
+    [Fact]
+    public void A_small_partial_tile_at_the_edge_is_judged_on_its_own_pixels()
+    {
+        const int w = 150, h = 70;
+        var a = new byte[w * h * 4];
+        var b = (byte[])a.Clone();
+        // the bottom-right tile is 22x6 = 132 px: one pixel is past 0.5% of it
+        b[((69 * w) + 149) * 4 + 2] = 200;
+        Assert.Equal(new[] { (128, 64) }, FrameDiff.StaleTiles(a, b, w, h));
+    }
+}

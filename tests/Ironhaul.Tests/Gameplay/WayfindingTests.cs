@@ -132,17 +132,18 @@ public class WayfindingTests
 
     // the bar shows as soon as the vehicle is on the marked ground, with what is still missing
     [Theory]
-    [InlineData(1, "Jail Parking", 0f, 0f, "")]                         // inside: the bar fills, nothing missing
-    [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn)]        // beside the volume, on the paint's edge
-    [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp)]      // off line at the ramp's foot
-    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint)
+    [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
+    [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
+    [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
+    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName)
     {
         using var host = Level(level);
         PressOk(host);
         host.RunSeconds(0.5f);
         var target = host.World.Find(spot).Transform;
         var v = VehicleManager.SelectedPlayer.Transform;
-        var group = host.World.FindIncludingInactive("ParkingBar").Transform.Find("Group").GameObject;
+        var group = host.World.FindIncludingInactive(barName).Transform.Find("Group").GameObject;
         Assert.False(group.ActiveInHierarchy);
         var at = target.Position + target.Right * side + target.Forward * along;
         v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation);
@@ -197,6 +198,30 @@ public class WayfindingTests
         var toward = Vector2.Normalize(next - new Vector2(truck.Position.X, truck.Position.Z));
         Assert.True(MathF.Abs(truck.Forward.Z) < 0.05f, $"along the avenue: {truck.Forward}");
         Assert.True(truck.Forward.X * toward.X > 0f, $"facing {truck.Forward}, the way to go {toward}");
+        GameplayFixture.ResetStatics();
+    }
+
+    // level 11's digger on its side on the airport apron, far from any road: it stands up again close
+    // by, clear of the helicopter, facing its target
+    [Fact]
+    public void Reset_far_from_any_road_stands_the_machine_up_close_by_facing_its_target()
+    {
+        using var host = Level(11);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var digger = VehicleManager.SelectedPlayer.Transform;
+        var foot = host.World.Find("Ramp Foot").Transform.Position;
+        Assert.True(RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad, "the ramp's foot lies far from the roads");
+        digger.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
+        host.RunSeconds(1f);
+        host.PressKey(Key.R);
+        Assert.Equal(1, host.World.FindObjectOfType<VehicleReset>().Count);
+        host.RunSeconds(1.5f);
+        Assert.True(digger.Up.Y > 0.98f, $"upright: {digger.Up}");
+        Assert.True(Vector2.Distance(new Vector2(digger.Position.X, digger.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {digger.Position}, was at {foot}");
+        var goal = MiniMap.Current.Position;
+        var toGoal = Vector2.Normalize(new Vector2(goal.X - digger.Position.X, goal.Z - digger.Position.Z));
+        Assert.True(Vector2.Dot(toGoal, new Vector2(digger.Forward.X, digger.Forward.Z)) > 0.95f, $"facing {digger.Forward}, the target lies {toGoal}");
         GameplayFixture.ResetStatics();
     }
 

@@ -21,7 +21,7 @@ public class LayoutGridTests
         Data_GP.AdType = 0;
         world.Input.ScreenSize = new System.Numerics.Vector2(1280, 720);
         Game.StartFirstScene(world, new GameOptions());
-        var tour = new ScreenTour(ScreenTour.Walk(largeText: false));
+        var tour = new ScreenTour(ScreenTour.Walk());
         var faults = new List<string>();
         int screens = 0;
         while (!tour.Done)
@@ -30,6 +30,12 @@ public class LayoutGridTests
             var stop = tour.Update(world, host.FrameTime);
             if (stop == null) continue;
             if (stop.Grid) screens += LayoutGrid.Check(world, stop.Screen, host.Frame, faults);
+            else
+            {
+                // the screens between (after a dialog closes, the walk again at 150%) as they are
+                faults.AddRange(LayoutCheck.Check(world, LayoutCheck.Where(stop.Screen, 1280, 720, (int)MathF.Round(world.Ui.TextScale * 100))));
+                screens++;
+            }
             tour.Next(world);
         }
         if (Environment.GetEnvironmentVariable("IRONHAUL_LAYOUT_FAULTS") is { Length: > 0 } dump) File.WriteAllLines(dump, faults);

@@ -85,6 +85,28 @@ public class WorldDrivingTests
         Assert.True(left > 5f, $"the crane's middle is {left:0.0} m from the heap's");
     }
 
+    // a trailer wider than its cab runs past a lamp post the cab just clears: the post goes down
+    [Fact]
+    public void A_lamp_post_in_a_trailers_way_is_knocked_over_not_passed_through()
+    {
+        using var host = LoadWithVehicle(4);
+        GamePlayScript.instance.GameStartFun();
+        VehicleManager.instance.CreatNewPlayer(VehicleType.TrailorTruck);
+        host.RunSeconds(1f);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var lamp = host.World.FindObjectsOfType<Knockable>().First(k => k.GameObject.Name == "Lamp");
+        var at = lamp.Transform.Position;
+        // the lamp 1.55 m to the side of the rig's line, beside the cab's back, just ahead of the deck
+        var start = at + new Vector3(-1.55f, 0, 3f);
+        truck.SetPositionAndRotation(new Vector3(start.X, MapTerrain.Height(start.X, start.Z) + 0.3f, start.Z), Quaternion.Identity);
+        truck.GameObject.GetComponent<TrailerHitch>().Attached.Straighten();
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunSeconds(3f);
+        Assert.True(lamp.Knocked, $"lamp at {at}, rig at {truck.Position}, trailer at {truck.GameObject.GetComponent<TrailerHitch>().Attached.Transform.Position}");
+        host.KeyUp(Key.W);
+    }
+
     // steer keys alone, no pedal: the tracks turn the machine where it stands
     [Theory]
     [InlineData(4)]    // tank

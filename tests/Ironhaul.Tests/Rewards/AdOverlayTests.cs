@@ -94,3 +94,41 @@ public class AdOverlayTests
         Assert.Equal(500, f.Cash);
     }
 }
+
+[Collection("game")]
+public class AdArtTests
+{
+    // The clouds drift across the sky, so sooner or later each passes every x: whatever the window's
+    // shape and text size, each stays below the sponsor tag and the countdown at the top left.
+    [Fact]
+    public void No_cloud_drifts_over_the_countdown_or_the_sponsor_tag()
+    {
+        using var f = new AdFixture();
+        f.Settle();
+        f.Request(7);
+        f.Host.Frame();
+        var w = f.World;
+        var countdown = w.Find("Countdown");
+        var sponsor = w.Find("SponsorTag");
+        Assert.NotNull(countdown);
+        int looked = 0;
+        foreach (var (sw, sh) in LayoutCheck.Sizes)
+            foreach (int pct in LayoutCheck.TextSizes)
+            {
+                w.Input.ScreenSize = new System.Numerics.Vector2(sw, sh);
+                w.Ui.TextScale = pct / 100f;
+                f.Host.RunFrames(2);
+                Assert.True(countdown.ActiveInHierarchy, "the video ended before every size was looked at");
+                foreach (var puff in w.FindObjectsOfType<UiImage>().Where(p => p.GameObject.Name.StartsWith("Puff")))
+                    foreach (var top in new[] { countdown, sponsor })
+                    {
+                        var a = w.Ui.RectOf(puff.GameObject);
+                        var b = w.Ui.RectOf(top);
+                        Assert.True(a.Y >= b.Bottom || a.Bottom <= b.Y, $"{sw}x{sh} {pct}%: {puff.GameObject.Transform.Parent.GameObject.Name} {a} passes over {top.Name} {b}");
+                        looked++;
+                    }
+            }
+        Assert.True(looked >= 24 * 18);
+        w.Ui.TextScale = 1f;
+    }
+}

@@ -105,13 +105,16 @@ public static class WorldMap
     static void WorldEdge(GameObject env)
     {
         var root = env.CreateChild("World Edge");
-        float half = MapTerrain.Size / 2f, h = 400f, t = 4f;
+        // just outside the ground, touching none of its triangles: standing on them, each wall made a
+        // pair with every triangle along its side, enough to grow the solver's pair table at load and
+        // shrink it again a second later, a new table in the middle of a level's frames
+        float half = MapTerrain.Size / 2f, h = 400f, t = 4f, at = half + t / 2f + 0.5f, across = MapTerrain.Size + 2f * (t + 1f);
         foreach (var (pos, size) in new[]
         {
-            (new Vector3(0, 0, half - 3f), new Vector3(MapTerrain.Size, h, t)),
-            (new Vector3(0, 0, -half + 3f), new Vector3(MapTerrain.Size, h, t)),
-            (new Vector3(half - 3f, 0, 0), new Vector3(t, h, MapTerrain.Size)),
-            (new Vector3(-half + 3f, 0, 0), new Vector3(t, h, MapTerrain.Size)),
+            (new Vector3(0, 0, at), new Vector3(across, h, t)),
+            (new Vector3(0, 0, -at), new Vector3(across, h, t)),
+            (new Vector3(at, 0, 0), new Vector3(t, h, across)),
+            (new Vector3(-at, 0, 0), new Vector3(t, h, across)),
         })
         {
             var wall = root.CreateChild("Edge Wall");

@@ -24,6 +24,8 @@ public class Navigator : Component
     public float LineAhead = 6f;
     /// <summary>With this much route left, the arrow points at the target itself, metres.</summary>
     public float FinalStretch = 25f;
+    /// <summary>Closer than this, with open ground between, the route goes straight to the target (or the next via point), metres.</summary>
+    public float NearStraight = 70f;
     /// <summary>A via point counts as passed this close, metres, or once beyond it, less than <see cref="ViaSide"/> to its side.</summary>
     public float ViaRadius = 1.5f, ViaSide = 10f;
 
@@ -194,16 +196,23 @@ public class Navigator : Component
             return;
         }
         bool stale = target != routedTo || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2;
+        // by road to the first via point not yet passed (or the target), then straight through the
+        // rest; when that first point is near with open ground between, straight to it
+        var first = viaPassed < via.Length ? via[viaPassed] : there;
+        bool near = Vector2.Distance(here, first) <= NearStraight;
         if (!stale)
         {
             float off = Follow(here);
             stale = off > OffRoute && sinceRoute >= RecomputeEvery;
+            // once near, the straight way is tried now and then; one already taken is kept
+            if (!stale && near && !routedStraight && sinceRoute >= RecomputeEvery) stale = true;
         }
         if (!stale) return;
-        // by road to the first via point not yet passed, then straight through the rest to the target
-        var first = viaPassed < via.Length ? via[viaPassed] : there;
-        RoadGraph.Map.Route(here, first, MiniMap.Route);
         var r = MiniMap.Route;
+        sinceRoute = 0f;
+        routedStraight = near && CrossCountry.Clear(here, first);
+        if (routedStraight) { r.Clear(); r.Add(here); r.Add(first); }
+        else RoadGraph.Map.Route(here, first, r, OpenGround);
         lastForced = viaPassed < via.Length ? r.Count - 1 : -1;
         for (int i = viaPassed + 1; i < via.Length; i++) { r.Add(via[i]); lastForced = r.Count - 1; }
         if (viaPassed < via.Length) r.Add(there);
@@ -211,9 +220,11 @@ public class Navigator : Component
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
         routedTo = target; routedGoal = goal; routedByRoad = true;
-        sinceRoute = 0f;
         Follow(here);
     }
+
+    static readonly Func<Vector2, Vector2, bool> OpenGround = CrossCountry.Clear;
+    bool routedStraight;
 
 
     // close to a via point, or already beyond it on the way to the next (across the line through it,

@@ -200,17 +200,25 @@ public class Navigator : Component
         // rest; when that first point is near with open ground between, straight to it
         var first = viaPassed < via.Length ? via[viaPassed] : there;
         bool near = Vector2.Distance(here, first) <= NearStraight;
+        bool straight = false, tried = false;
         if (!stale)
         {
             float off = Follow(here);
-            stale = off > OffRoute && sinceRoute >= RecomputeEvery;
-            // once near, the straight way is tried now and then; one already taken is kept
-            if (!stale && near && !routedStraight && sinceRoute >= RecomputeEvery) stale = true;
+            if (off > OffRoute && sinceRoute >= RecomputeEvery) stale = true;
+            // once near, the straight way is tried now and then; one already taken is kept, and
+            // while it stays closed so is the route the player is on
+            else if (near && !routedStraight && sinceRoute >= RecomputeEvery)
+            {
+                sinceRoute = 0f;
+                tried = true;
+                stale = straight = CrossCountry.Clear(here, first);
+            }
         }
         if (!stale) return;
+        if (!tried) straight = near && CrossCountry.Clear(here, first);
         var r = MiniMap.Route;
         sinceRoute = 0f;
-        routedStraight = near && CrossCountry.Clear(here, first);
+        routedStraight = straight;
         if (routedStraight) { r.Clear(); r.Add(here); r.Add(first); }
         else RoadGraph.Map.Route(here, first, r, OpenGround);
         lastForced = viaPassed < via.Length ? r.Count - 1 : -1;

@@ -14,8 +14,10 @@ public static class CrossCountry
     const float RavineMargin = 0.6f;
     /// <summary>Steepest rise or fall between two samples, as height per metre (the off-road humps stay under it).</summary>
     const float MaxSlope = 0.4f;
-    /// <summary>Ground samples and ray pieces this far apart, metres; rays this high over the ground; the band's half width.</summary>
-    const float Step = 5f, RayHeight = 0.9f, HalfWidth = 1.3f;
+    /// <summary>Ground samples and ray pieces this far apart, metres; the band's half width.</summary>
+    const float Step = 2.5f, HalfWidth = 1.4f;
+    /// <summary>Rays this high over the ground: a low one for rocks and fallen trunks, one at bumper height.</summary>
+    static readonly float[] RayHeights = { 0.35f, 0.9f };
 
     /// <summary>
     /// The straight way from <paramref name="a"/> to <paramref name="b"/> is open. Bodies that move
@@ -42,12 +44,13 @@ public static class CrossCountry
             if (Lost(q, hq) || MathF.Abs(hq - hp) > MaxSlope * piece) return false;
             if (physics != null)
                 for (int k = -1; k <= 1; k++)
-                {
-                    var o = side * k;
-                    var from = new Vector3(p.X + o.X, hp + RayHeight, p.Y + o.Y);
-                    var to = new Vector3(q.X + o.X, hq + RayHeight, q.Y + o.Y);
-                    if (Blocked(physics, from, to)) return false;
-                }
+                    foreach (float up in RayHeights)
+                    {
+                        var o = side * k;
+                        var from = new Vector3(p.X + o.X, hp + up, p.Y + o.Y);
+                        var to = new Vector3(q.X + o.X, hq + up, q.Y + o.Y);
+                        if (Blocked(physics, from, to)) return false;
+                    }
             p = q; hp = hq;
         }
         return true;

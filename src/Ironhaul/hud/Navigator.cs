@@ -22,6 +22,8 @@ public class Navigator : Component
     public float LookAhead = 14f;
     /// <summary>How far along the last straight in (after a via point or a gate) the arrow points, metres.</summary>
     public float LineAhead = 6f;
+    /// <summary>Along a road the arrow keeps to the vehicle's side of the route by up to this much, metres (about a lane).</summary>
+    public float LaneKeep = 2.5f;
     /// <summary>With this much route left, the arrow points at the target itself, metres.</summary>
     public float FinalStretch = 25f;
     /// <summary>Closer than this, with open ground between, the route goes straight to the target (or the next via point), metres.</summary>
@@ -105,10 +107,19 @@ public class Navigator : Component
         // a little further ahead at speed, so the turn shows in time; on the straight in from a via
         // point or a gate, just ahead on that line, so a player a little off it comes back onto it
         float ahead = lined ? LineAhead : LookAhead + Math.Clamp(Speed, 0f, 20f) * 0.5f;
+        // along a road the point ahead keeps the vehicle's own lane: aimed at the middle line, the
+        // arrow leans to that side all the way down a straight (the short look ahead makes it more)
+        var lane = Vector2.Zero;
+        if (!lined && !sailing && routedByRoad && !routedStraight && from < r.Count - 2)
+        {
+            lane = here - p;
+            float l = lane.Length();
+            if (l > LaneKeep) lane *= LaneKeep / l;
+        }
         for (int i = from + 1; i < r.Count; i++)
         {
             float seg = Vector2.Distance(p, r[i]);
-            if (seg >= ahead) return p + (r[i] - p) * (ahead / seg);
+            if (seg >= ahead) return p + (r[i] - p) * (ahead / seg) + lane;
             ahead -= seg;
             p = r[i];
         }

@@ -228,4 +228,35 @@ public class ArrowRouteTests
         Assert.False(CrossCountry.Clear(here, first), "the wall closes the straight way");
         GameplayFixture.ResetStatics();
     }
+
+    // Level 16's haul: the truck with the tank and the army car on its trailer, eastward along the
+    // north road in its own lane, the base's drive turning off to the right ahead. The arrow is
+    // measured against the camera the player sees (not the parked tank's or car's), points down the
+    // lane, and turns right as the drive comes up
+    [Fact]
+    public void On_the_haul_the_arrow_points_down_the_lane_as_the_camera_sees_it_then_right_into_the_drive()
+    {
+        using var host = new HeadlessHost();
+        GameplayFixture.ResetStatics();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Walkthrough = 16 });
+        var run = WalkthroughRun.Start(host.World, 16);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        bool OnNorthRoad(float x0, float x1)
+        {
+            var t = VehicleManager.SelectedPlayer?.Transform;
+            return t != null && t.GameObject.GetComponent<TrailerHitch>()?.Attached != null && Walk.Shown("New Army Base Parking")()
+                && t.Position.X > x0 && t.Position.X < x1 && MathF.Abs(t.Position.Z - MapLayout.NorthRoadZ) < 4f && t.Forward.X > 0.98f;
+        }
+        host.RunUntil(() => OnNorthRoad(-90f, -40f), 200f);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        Assert.Same(host.World.Render.MainCamera.Transform, Navigator.ViewOf(host.World));
+        Assert.InRange(MathX.DeltaAngle(nav.ArrowAngle, AsTheCameraSees(host.World, nav)), -1f, 1f);
+        float lane = truck.Position.Z - MapLayout.NorthRoadZ;
+        Assert.True(MathF.Abs(lane) > 1f, $"in a lane, {lane:0.0} m off the middle");
+        Assert.InRange(nav.ArrowAngle, -4f, 4f);
+        host.RunUntil(() => OnNorthRoad(-12f, 0f), 30f);
+        Assert.True(nav.ArrowAngle > 10f, $"arrow {nav.ArrowAngle:0} at the turn into the drive");
+        GameplayFixture.ResetStatics();
+    }
 }

@@ -115,7 +115,7 @@ public sealed class RoadGraph
     int[] prev;
     bool[] done;
     readonly List<(int from, int to, float cost)> extra = new(8);
-    const int MaxJoins = 1024;
+    const int MaxJoins = 2048;
     readonly RoadPoint[] joins = new RoadPoint[MaxJoins];
     readonly float[] joinCost = new float[MaxJoins];
     readonly int[] joinNext = new int[MaxJoins];

@@ -44,6 +44,7 @@ public static class Game
         GamePlayScript.newPos = null;
         GamePlayScript.NextPosition = null;
         VehicleManager.SelectedPlayer = null;
+        VehicleManager.SelectedTemplate = null;
         VehicleManager.instance = null;
         LevelScript.instance = null;
         ObjectivePanelScript.instance = null;

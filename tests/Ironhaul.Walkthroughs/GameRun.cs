@@ -96,11 +96,12 @@ public static class GameRun
     static readonly bool ProcessPerRun = Environment.GetEnvironmentVariable("IRONHAUL_RUNS") == "process";
 
     /// <summary>
-    /// Runs with any of these words get a fresh process: the camera's first frames of a level played
-    /// after another in the same copy differ from a first level's (level 3's loader blocks the view at
-    /// 0.1 s), so the camera check looks at a game started for its level.
+    /// Runs with any of these words get a fresh process, where a level played after another in the
+    /// same copy still differs from a first one: the camera's first frames (level 3's loader blocks
+    /// the view at 0.1 s), and the kept replay of the uneven-frame runs (the recorder of the second
+    /// level is ended at its start, by the last run's finished level).
     /// </summary>
-    static readonly string[] OwnProcessFor = { "--check-camera" };
+    static readonly string[] OwnProcessFor = { "--check-camera", "--uneven-frames" };
     // IRONHAUL_RUN_SLOTS=N runs at most N at once (a machine shared with others)
     static readonly SemaphoreSlim Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
     static readonly ConcurrentDictionary<string, Task<GameResult>> Started = new();

@@ -25,9 +25,7 @@ public class WalkthroughTests
     public async Task Walkthrough_finishes_the_level_with_a_quarter_of_its_time_left(string commandLine)
     {
         var result = await Variants.Run(commandLine);
-        var run = result.AssertCompleted();
-        var def = LevelList.Get(run.Level);
-        Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"took {run.GameSeconds:0.0} s of {def.TimeLimit}: {result}");
+        var (run, def) = CompletedWithAQuarterLeft(result);
         // a fresh record starts without cash: the reward is 1000 plus the whole seconds left on the clock,
         // which starts only once the opening objective has been typed and its OK pressed
         int typing = (int)MathF.Ceiling(ObjectiveTexts.All[run.Level - 1].Length * 0.05f);
@@ -47,10 +45,15 @@ public class WalkthroughTests
     [MemberData(nameof(UnevenRows))]
     public async Task Walkthrough_finishes_at_uneven_frame_times_from_20_to_120_fps(string commandLine)
     {
-        var result = await Uneven.Run(commandLine);
+        CompletedWithAQuarterLeft(await Uneven.Run(commandLine));
+    }
+
+    static (WalkthroughLine run, LevelDefinition def) CompletedWithAQuarterLeft(GameResult result)
+    {
         var run = result.AssertCompleted();
         var def = LevelList.Get(run.Level);
         Assert.True(run.GameSeconds <= def.TimeLimit * 0.75f, $"took {run.GameSeconds:0.0} s of {def.TimeLimit}: {result}");
+        return (run, def);
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ public static partial class RecordKinds
     {
         "Cash", "C_Level", "T_Levels", "AlreadyRated", "RateCont", "Privacy", "g", "SelectedVehicle",
         PrefsManger.CurrentLevel, PrefsManger.LockedLevel, PrefsManger.LevelMode, PrefsManger.BackFromGamePlay,
-        LevelSelectionScript.OpenLevelKey, FreeDrive.KindKey,
+        LevelSelectionScript.OpenLevelKey, FreeDrive.KindKey, GhostRecorder.SettingKey,
     };
 
     // "SelectedBus", "Bus1Status", "Vehicle5Status", "Vehicle6Pro", "GetWatchVideo2".

@@ -125,14 +125,26 @@ public class RunRecorder : Component
         => string.Create(CultureInfo.InvariantCulture,
             $"{what} level={level} result={result.ToString().ToLowerInvariant()} game_seconds={seconds:0.0} cash={cash} pos={pos.X:0.000},{pos.Y:0.000},{pos.Z:0.000}");
 
-    /// <summary>Writes the replay beside the record, as the record is written: never through a planted link.</summary>
     static void Save(World w, ReplayFile f)
+        => KeptFiles.Write(w, ReplayFile.FolderName, ReplayFile.NameFor(f.Level), f.ToBytes(), $"The replay of level {f.Level}");
+}
+
+/// <summary>Files the game keeps beside the record (replays, ghosts), written as the record is: never through a planted link.</summary>
+public static class KeptFiles
+{
+    /// <summary>The folder beside the record, or null when the record is kept in memory (its files are too).</summary>
+    public static string Folder(World w, string folder)
     {
         var record = w.Settings?.FilePath;
-        if (record == null) return; // a record kept in memory keeps its replays there too
+        return record == null ? null : Path.Combine(Path.GetDirectoryName(record)!, folder);
+    }
+
+    public static void Write(World w, string folder, string name, byte[] bytes, string what)
+    {
+        string dir = Folder(w, folder);
+        if (dir == null) return;
         var files = w.Settings.Files;
-        string dir = Path.Combine(Path.GetDirectoryName(record)!, ReplayFile.FolderName);
-        string path = Path.Combine(dir, ReplayFile.NameFor(f.Level));
+        string path = Path.Combine(dir, name);
         string tmp = path + ".tmp";
         bool made = false;
         try
@@ -140,23 +152,46 @@ public class RunRecorder : Component
             if (files.IsLink(dir))
             {
                 files.DeleteEntry(dir);
-                Log.Warn($"{dir} was a link to another place; the game removed the link and keeps its replays in a folder of its own.");
+                Log.Warn($"{dir} was a link to another place; the game removed the link and keeps its files in a folder of its own.");
             }
             files.CreateDirectory(dir);
             files.ClearForWrite(tmp);
             made = true;
-            files.WriteDurably(tmp, f.ToBytes());
+            files.WriteDurably(tmp, bytes);
             files.ClearForWrite(path);
             files.Replace(tmp, path);
             made = false;
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            Log.Warn($"The replay of level {f.Level} cannot be written ({e.Message.ReplaceLineEndings(" ")}); it is kept until the game closes.");
+            Log.Warn($"{what} cannot be written ({e.Message.ReplaceLineEndings(" ")}).");
         }
         finally
         {
             if (made) files.TryDelete(tmp);
+        }
+    }
+
+    /// <summary>The file's bytes, or null when there is none, it is a link, or it is larger than <paramref name="cap"/>.</summary>
+    public static byte[] Read(World w, string folder, string name, int cap, out string why)
+    {
+        why = null;
+        string dir = Folder(w, folder);
+        if (dir == null) return null;
+        var files = w.Settings.Files;
+        string path = Path.Combine(dir, name);
+        try
+        {
+            if (files.IsLink(dir) || files.IsLink(path)) { why = "it is a link to another place"; return null; }
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > cap) { why = $"it is larger than {cap >> 10} KB"; return null; }
+            return files.Read(path);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            why = e.Message.ReplaceLineEndings(" ");
+            return null;
         }
     }
 }

@@ -4,6 +4,8 @@ namespace Ironhaul;
 public class VehicleManager : Component
 {
     public static GameObject SelectedPlayer;
+    /// <summary>The roster template the driven vehicle was made from (null for one the level placed itself).</summary>
+    public static GameObject SelectedTemplate;
     public static VehicleManager instance;
     public static int fakeVehicleNum;
 
@@ -71,6 +73,7 @@ public class VehicleManager : Component
             var copy = World.Instantiate(template);
             copy.SetActive(true);
             SelectedPlayer = copy;
+            SelectedTemplate = template;
             if (_vehicleType == VehicleType.bus || _vehicleType == VehicleType.armyTruck) copy.Name = "Bus";
         }
         else if (_vehicleType >= VehicleType.bus && _vehicleType <= VehicleType.SandTruck)

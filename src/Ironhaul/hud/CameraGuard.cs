@@ -37,13 +37,20 @@ public sealed class CameraGuard : ICameraGuard
         // the lowest rise at which the view is open far enough, no lower than the rise eases back to
         float want = dt <= 0f ? 0f : MathF.Max(0f, rise - SettleBack * dt);
         float enough = MathF.Min(len, MathF.Max(len * 0.6f, MinDistance + 2f));
+        // near a spot to drive into (a trailer's deck, a bay, a parking box) the view also rises until
+        // the spot shows over the vehicle itself, so loading and parking are watched, not guessed
+        bool spotNear = SpotNear(driven, out var spot);
         float best = -1f, bestRise = want;
+        bool bestSeen = false;
         for (int i = 0; ; i++)
         {
             float r = MathF.Min(want + i * RiseStep, MaxRise);
-            float d = Open(parts, look, Rise(back, r), len, body);
-            if (d > best + 0.25f) { best = d; bestRise = r; }
-            if (d >= enough || r >= MaxRise) break;
+            var dir = Rise(back, r);
+            float d = Open(parts, look, dir, len, body);
+            bool seen = !spotNear || d < 0f || r >= SpotRise || !parts.OwnBlocks(look + dir * d, spot, own);
+            // a spot in sight beats a little more room
+            if ((seen && !bestSeen && d >= 0f) || (seen == bestSeen && d > best + 0.25f)) { best = d; bestRise = r; bestSeen = seen; }
+            if ((d >= enough && seen) || r >= MaxRise) break;
         }
         if (best < 0f)
         {
@@ -63,6 +70,21 @@ public sealed class CameraGuard : ICameraGuard
         // the vehicle's own work (a forklift's tines) shows through the rest of the vehicle
         if (driven != null && driven.GetComponent<CameraShows>() is { Parts: { } shown }) parts.FadeOwnBefore(pos, shown, own);
         return pos;
+    }
+
+    /// <summary>How far off a spot counts as near, metres, and how high the view may rise to show it, degrees.</summary>
+    const float SpotReach = 30f, SpotRise = 45f;
+
+    static bool SpotNear(GameObject driven, out Vector3 spot)
+    {
+        spot = default;
+        if (driven == null || driven.GetComponent<HelicopterController>() != null) return false;
+        var marker = MiniMap.Current;
+        if (marker == null) return false;
+        spot = marker.Transform.Position;
+        var at = driven.Transform.Position;
+        float flat = new Vector2(spot.X - at.X, spot.Z - at.Z).Length();
+        return flat > 2f && flat < SpotReach;
     }
 
     static Vector3 Rise(Vector3 back, float degrees)
@@ -288,6 +310,22 @@ public sealed class ViewParts
             if (!fadedNow.Contains(faded[i])) faded[i].Faded = false;
         faded.Clear();
         faded.AddRange(fadedNow);
+    }
+
+    /// <summary>Whether one of the vehicle's own parts stands on the line between two points.</summary>
+    public bool OwnBlocks(Vector3 from, Vector3 to, Transform ownRoot)
+    {
+        if (ownRoot == null) return false;
+        var seg = to - from;
+        float len = seg.Length();
+        if (len < 1e-3f) return false;
+        var dir = seg / len;
+        for (int k = 0; k < nearCount; k++)
+        {
+            ref var p = ref parts[near[k]];
+            if (p.Box.Ray(from, dir, len, 0.4f, out _, out _) && p.Transform.IsChildOf(ownRoot)) return true;
+        }
+        return false;
     }
 
     /// <summary>Fades the vehicle's own parts that stand between the camera and the far end of each shown part.</summary>

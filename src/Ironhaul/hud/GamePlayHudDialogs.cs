@@ -175,7 +175,9 @@ public static class GamePlayHudDialogs
         var controls = ControlsScreen.Build();
         Button(box, "ControlsButton", "Controls", "keys", Neutral, 0.5f, 0f, 0, 390, 500, 100,
                () => controls.Open(LevelScript.instance?.vehicle ?? VehicleType.bus));
-        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, 0, 510, 500, 100, gp.WatchHowClicked);
+        Button(box, "WatchHowButton", "Watch how", "play", Neutral, 0.5f, 0f, -175, 510, 320, 100, gp.WatchHowClicked);
+        var ghost = Button(box, "GhostButton", "Ghost: on", null, Neutral, 0.5f, 0f, 175, 510, 320, 100, null);
+        ghost.GameObject.AddComponent<GhostToggle>();
         LabelAt(box, "WatchHowNote", "This run is given up; the level starts again after.", 30, 0.5f, 0f, 0, 616, 780, 44, TextAlign.Center, TextSoft);
 
         LabelAt(box, "QualityCaption", "Graphics", 36, 0.5f, 1f, 0, -150, 600, 50, TextAlign.Center, TextSoft, true);

@@ -5,6 +5,7 @@ public class SpotHintLabel : Component
 {
     UiText text;
     UiImage bar;
+    string shown;
 
     public void Init(UiText t, UiImage b) { text = t; bar = b; }
 
@@ -15,6 +16,9 @@ public class SpotHintLabel : Component
         // the line goes once the bar is on its way: the fill says the rest
         if (want == SpotHints.Hold && bar.FillAmount > 0.15f) want = null;
         want ??= "";
-        if (!ReferenceEquals(text.Text, want)) text.Text = want;
+        // written only when it changes: a text set anew is laid out and drawn anew
+        if (ReferenceEquals(shown, want)) return;
+        shown = want;
+        text.Text = want;
     }
 }

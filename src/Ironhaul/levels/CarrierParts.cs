@@ -140,6 +140,7 @@ public class TakeTheWheel : Component
     {
         if (Vehicle == null || Vehicle.IsDestroyed) return;
         VehicleManager.SelectedPlayer = Vehicle;
+        VehicleManager.SelectedTemplate = null;
         MiniMap.Target = Vehicle.Transform;
     }
 }

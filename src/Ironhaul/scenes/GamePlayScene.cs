@@ -19,6 +19,13 @@ public static class GamePlayScene
         var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
         if (Viewing.Active) ViewingRun.Build(world);
+        else
+        {
+            // the fastest finish so far drives beside the player; a faster one takes its place
+            var ghost = GhostRunner.Load(world, level);
+            new GameObject("GhostRecorder").AddComponent<GhostRecorder>().KeptSeconds = ghost?.Seconds ?? float.PositiveInfinity;
+            if (ghost != null) GhostRunner.Build(world, ghost);
+        }
     }
 
     /// <summary>The free drive: the same map, screen and roster, with no level on it.</summary>

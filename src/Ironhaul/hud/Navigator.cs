@@ -22,8 +22,12 @@ public class Navigator : Component
     public float LookAhead = 14f;
     /// <summary>How far along the last straight in (after a via point or a gate) the arrow points, metres.</summary>
     public float LineAhead = 6f;
+    /// <summary>Along a road the arrow keeps to the vehicle's side of the route by up to this much, metres (about a lane).</summary>
+    public float LaneKeep = 2.5f;
     /// <summary>With this much route left, the arrow points at the target itself, metres.</summary>
     public float FinalStretch = 25f;
+    /// <summary>Closer than this, with open ground between, the route goes straight to the target (or the next via point), metres.</summary>
+    public float NearStraight = 70f;
     /// <summary>A via point counts as passed this close, metres, or once beyond it, less than <see cref="ViaSide"/> to its side.</summary>
     public float ViaRadius = 1.5f, ViaSide = 10f;
 
@@ -103,10 +107,19 @@ public class Navigator : Component
         // a little further ahead at speed, so the turn shows in time; on the straight in from a via
         // point or a gate, just ahead on that line, so a player a little off it comes back onto it
         float ahead = lined ? LineAhead : LookAhead + Math.Clamp(Speed, 0f, 20f) * 0.5f;
+        // along a road the point ahead keeps the vehicle's own lane: aimed at the middle line, the
+        // arrow leans to that side all the way down a straight (the short look ahead makes it more)
+        var lane = Vector2.Zero;
+        if (!lined && !sailing && routedByRoad && !routedStraight && from < r.Count - 2)
+        {
+            lane = here - p;
+            float l = lane.Length();
+            if (l > LaneKeep) lane *= LaneKeep / l;
+        }
         for (int i = from + 1; i < r.Count; i++)
         {
             float seg = Vector2.Distance(p, r[i]);
-            if (seg >= ahead) return p + (r[i] - p) * (ahead / seg);
+            if (seg >= ahead) return p + (r[i] - p) * (ahead / seg) + lane;
             ahead -= seg;
             p = r[i];
         }
@@ -194,16 +207,31 @@ public class Navigator : Component
             return;
         }
         bool stale = target != routedTo || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2;
+        // by road to the first via point not yet passed (or the target), then straight through the
+        // rest; when that first point is near with open ground between, straight to it
+        var first = viaPassed < via.Length ? via[viaPassed] : there;
+        bool near = Vector2.Distance(here, first) <= NearStraight;
+        bool straight = false, tried = false;
         if (!stale)
         {
             float off = Follow(here);
-            stale = off > OffRoute && sinceRoute >= RecomputeEvery;
+            if (off > OffRoute && sinceRoute >= RecomputeEvery) stale = true;
+            // once near, the straight way is tried now and then; one already taken is kept, and
+            // while it stays closed so is the route the player is on
+            else if (near && !routedStraight && sinceRoute >= RecomputeEvery)
+            {
+                sinceRoute = 0f;
+                tried = true;
+                stale = straight = CrossCountry.Clear(here, first);
+            }
         }
         if (!stale) return;
-        // by road to the first via point not yet passed, then straight through the rest to the target
-        var first = viaPassed < via.Length ? via[viaPassed] : there;
-        RoadGraph.Map.Route(here, first, MiniMap.Route);
+        if (!tried) straight = near && CrossCountry.Clear(here, first);
         var r = MiniMap.Route;
+        sinceRoute = 0f;
+        routedStraight = straight;
+        if (routedStraight) { r.Clear(); r.Add(here); r.Add(first); }
+        else RoadGraph.Map.Route(here, first, r, OpenGround);
         lastForced = viaPassed < via.Length ? r.Count - 1 : -1;
         for (int i = viaPassed + 1; i < via.Length; i++) { r.Add(via[i]); lastForced = r.Count - 1; }
         if (viaPassed < via.Length) r.Add(there);
@@ -211,9 +239,11 @@ public class Navigator : Component
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
         routedTo = target; routedGoal = goal; routedByRoad = true;
-        sinceRoute = 0f;
         Follow(here);
     }
+
+    static readonly Func<Vector2, Vector2, bool> OpenGround = CrossCountry.Clear;
+    bool routedStraight;
 
 
     // close to a via point, or already beyond it on the way to the next (across the line through it,

@@ -50,7 +50,6 @@ public sealed class RoadGraph
             for (int k = 1; k < list.Count; k++) Link(list[k - 1].Item2, list[k].Item2);
         }
         dist = new float[nodes.Count + 2]; prev = new int[nodes.Count + 2]; done = new bool[nodes.Count + 2];
-        chain.Capacity = nodes.Count + 2;
     }
 
     public IReadOnlyList<Vector2> Nodes => nodes;
@@ -93,12 +92,21 @@ public sealed class RoadGraph
     /// The corners of the shortest way by road from <paramref name="from"/> to <paramref name="to"/>:
     /// onto the nearest road, along the network, and off it at the road point nearest the goal.
     /// </summary>
-    public List<Vector2> Route(Vector2 from, Vector2 to)
+    public List<Vector2> Route(Vector2 from, Vector2 to, Func<Vector2, Vector2, bool> clear = null)
     {
         var result = new List<Vector2>();
-        Route(from, to, result);
+        Route(from, to, result, clear);
         return result;
     }
+
+    /// <summary>Off the road, the way across country costs this many times its length: grass is slow and bumpy.</summary>
+    public const float CrossPenalty = 1.5f;
+    /// <summary>Join points are tried this far apart along each road, and this far off at most, metres.</summary>
+    public const float JoinStep = 10f, JoinReach = 260f;
+    /// <summary>This close to a road's edge the vehicle is on it, metres.</summary>
+    const float OnRoadMargin = 3f;
+    /// <summary>At most this many join points are checked on the ground before the nearest is taken as it is.</summary>
+    const int MaxChecks = 16;
 
     // The search's own arrays, made with the graph: a route is worked out again whenever the player
     // strays from it, in the middle of a level. One search at a time uses them.
@@ -107,39 +115,44 @@ public sealed class RoadGraph
     int[] prev;
     bool[] done;
     readonly List<(int from, int to, float cost)> extra = new(8);
-    readonly List<Vector2> chain = new();
+    const int MaxJoins = 2048;
+    readonly RoadPoint[] joins = new RoadPoint[MaxJoins];
+    readonly float[] joinCost = new float[MaxJoins];
+    readonly int[] joinNext = new int[MaxJoins];
 
-    /// <summary>The same route, written into <paramref name="into"/> (cleared first).</summary>
-    public void Route(Vector2 from, Vector2 to, List<Vector2> into)
+    /// <summary>
+    /// The same route, written into <paramref name="into"/> (cleared first). With <paramref name="clear"/>
+    /// (whether the straight way between two points is open ground), a start off the road joins the
+    /// network where the whole way is shortest, its cross-country part counted at <see cref="CrossPenalty"/>
+    /// and open all the way, rather than at the nearest road point, which may lie behind.
+    /// </summary>
+    public void Route(Vector2 from, Vector2 to, List<Vector2> into, Func<Vector2, Vector2, bool> clear = null)
     {
-        lock (searching) Search(from, to, into);
+        lock (searching) Search(from, to, into, clear);
     }
 
-    void Search(Vector2 from, Vector2 to, List<Vector2> result)
+    void Search(Vector2 from, Vector2 to, List<Vector2> result, Func<Vector2, Vector2, bool> clear)
     {
         var s = Nearest(from); var g = Nearest(to);
         result.Clear();
         result.Add(from);
         if (s.Road < 0 || g.Road < 0) { result.Add(to); return; }
 
-        int n = nodes.Count, start = n, goal = n + 1;
-        // the two virtual nodes sit on their roads between the road's neighbouring nodes
+        // distances to the goal from every node: then any point on any road knows its way on
+        int n = nodes.Count, goal = n;
         extra.Clear();
-        Attach(start, s);
         Attach(goal, g);
-        if (s.Road == g.Road) extra.Add((start, goal, Vector2.Distance(s.Point, g.Point)));
-
         if (dist == null || dist.Length < n + 2) { dist = new float[n + 2]; prev = new int[n + 2]; done = new bool[n + 2]; }
-        Array.Fill(dist, float.MaxValue, 0, n + 2);
-        Array.Fill(prev, -1, 0, n + 2);
-        Array.Clear(done, 0, n + 2);
-        dist[start] = 0;
-        for (int iter = 0; iter < n + 2; iter++)
+        Array.Fill(dist, float.MaxValue, 0, n + 1);
+        Array.Fill(prev, -1, 0, n + 1);
+        Array.Clear(done, 0, n + 1);
+        dist[goal] = 0;
+        for (int iter = 0; iter < n + 1; iter++)
         {
             int u = -1;
-            for (int i = 0; i < n + 2; i++)
+            for (int i = 0; i < n + 1; i++)
                 if (!done[i] && dist[i] < float.MaxValue && (u < 0 || dist[i] < dist[u])) u = i;
-            if (u < 0 || u == goal) break;
+            if (u < 0) break;
             done[u] = true;
             if (u < n) foreach (var (v, c) in edges[u]) Relax(u, v, c);
             foreach (var e in extra)
@@ -149,12 +162,87 @@ public sealed class RoadGraph
             }
         }
 
-        if (prev[goal] < 0) { result.Add(to); return; }
-        chain.Clear();
-        for (int v = goal; v >= 0; v = prev[v])
-            chain.Add(v == start ? s.Point : v == goal ? g.Point : nodes[v]);
-        for (int i = chain.Count - 1; i >= 0; i--) AddDistinct(result, chain[i]);
+        int count = 0;
+        bool onRoad = s.Distance <= roads[s.Road].Width / 2 + OnRoadMargin;
+        if (clear == null || onRoad) Candidate(s, 0f, g, ref count);
+        else
+        {
+            for (int i = 0; i < roads.Length; i++)
+            {
+                var (a, b) = Ends(i);
+                float length = Vector2.Distance(a, b);
+                float near = MapTerrain.DistanceToSegment(from, a, b, out float t0);
+                if (near > JoinReach || length < 1e-3f) continue;
+                // the nearest point, and points every few metres either side of it within reach
+                float reach = MathF.Sqrt(MathF.Max(0f, JoinReach * JoinReach - near * near)) / length;
+                float dt = JoinStep / length;
+                Candidate(At(i, t0, from), CrossPenalty, g, ref count);
+                for (float t = t0 - dt; t >= 0f && t >= t0 - reach; t -= dt) Candidate(At(i, t, from), CrossPenalty, g, ref count);
+                for (float t = t0 + dt; t <= 1f && t <= t0 + reach; t += dt) Candidate(At(i, t, from), CrossPenalty, g, ref count);
+            }
+        }
+
+        // the cheapest join whose way across is open; failing that, the nearest road as before
+        int best = -1;
+        for (int checks = 0; checks < MaxChecks; checks++)
+        {
+            int k = -1;
+            for (int i = 0; i < count; i++)
+                if (joinCost[i] < float.MaxValue && (k < 0 || joinCost[i] < joinCost[k])) k = i;
+            if (k < 0) break;
+            if (clear == null || onRoad || clear(from, joins[k].Point)) { best = k; break; }
+            joinCost[k] = float.MaxValue;
+        }
+        if (best < 0)
+        {
+            count = 0;
+            Candidate(s, 0f, g, ref count);
+            best = 0;
+        }
+        if (joinCost[best] == float.MaxValue) { result.Add(to); return; }
+
+        AddDistinct(result, joins[best].Point);
+        for (int v = joinNext[best]; v >= 0 && v != goal; v = prev[v]) AddDistinct(result, nodes[v]);
+        AddDistinct(result, g.Point);
         AddDistinct(result, to);
+    }
+
+    RoadPoint At(int road, float t, Vector2 from)
+    {
+        var (a, b) = Ends(road);
+        var p = Vector2.Lerp(a, b, t);
+        var dir = b - a;
+        dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : MathX.North;
+        return new RoadPoint(road, t, p, MathX.Lerp(roads[road].A.Y, roads[road].B.Y, t), dir, Vector2.Distance(from, p));
+    }
+
+    // a join point and the whole way's cost through it: across to it, then on by road to the goal
+    // (straight along the goal's own road when that is shorter, marked by a next node of -1)
+    void Candidate(RoadPoint rp, float penalty, RoadPoint g, ref int count)
+    {
+        if (count >= MaxJoins) return;
+        float cost = float.MaxValue; int next = -1;
+        var list = along[rp.Road];
+        for (int k = 1; k < list.Count; k++)
+        {
+            if (rp.T < list[k - 1].t - 1e-4f || rp.T > list[k].t + 1e-4f) continue;
+            int na = list[k - 1].node, nb = list[k].node;
+            if (dist[na] < float.MaxValue) { cost = dist[na] + Vector2.Distance(rp.Point, nodes[na]); next = na; }
+            if (dist[nb] < float.MaxValue)
+            {
+                float cb = dist[nb] + Vector2.Distance(rp.Point, nodes[nb]);
+                if (cb < cost) { cost = cb; next = nb; }
+            }
+            break;
+        }
+        if (rp.Road == g.Road)
+        {
+            float direct = Vector2.Distance(rp.Point, g.Point);
+            if (direct <= cost) { cost = direct; next = -1; }
+        }
+        if (cost < float.MaxValue) cost += penalty * rp.Distance;
+        joins[count] = rp; joinCost[count] = cost; joinNext[count] = next;
+        count++;
     }
 
     void Relax(int u, int v, float cost)

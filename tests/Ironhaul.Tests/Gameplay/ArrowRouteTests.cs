@@ -142,4 +142,121 @@ public class ArrowRouteTests
         host.PointerUp(from.X + 600f, from.Y);
         GameplayFixture.ResetStatics();
     }
+
+    /// <summary>Every stretch of the route from the player up to its corner <paramref name="upTo"/> lies over open ground: no water, no ravine.</summary>
+    static void AssertOverLand(IReadOnlyList<Vector2> route, int upTo)
+    {
+        for (int i = 0; i < upTo && i + 1 < route.Count; i++)
+            for (float t = 0f; t <= 1f; t += 0.05f)
+            {
+                var p = Vector2.Lerp(route[i], route[i + 1], t);
+                Assert.True(MapTerrain.Field.HeightAt(p.X, p.Y) > MapLayout.WaterLevel + 0.3f && MapTerrain.RavineCut(p.X, p.Y) < 0.6f, $"leg {i} meets water or the ravine at {p}");
+            }
+    }
+
+    // Level 4's rig on the grass between the north road and the new army base, headed east for the
+    // airport: the way joins the road ahead, not at its nearest point back behind the cab
+    [Theory]
+    [InlineData(-25f, 192f, 90f)]
+    [InlineData(-60f, 200f, 110f)]
+    public void Off_the_road_the_arrow_leads_on_to_the_road_ahead_not_back_to_the_nearest_point(float x, float z, float yaw)
+    {
+        using var host = Level(4);
+        VehicleManager.fakeVehicleNum = 1;
+        VehicleManager.instance.CreatNewPlayer(VehicleType.TrailorTruck);
+        host.RunSeconds(0.5f);
+        host.World.FindIncludingInactive("Truck Loading").SetActive(false);
+        host.World.FindIncludingInactive("Airport Cargo Parking").SetActive(true);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var trailer = truck.GameObject.GetComponent<TrailerHitch>().Attached.Transform;
+        // the whole rig as it stands, turned and set down there
+        var heading = MathX.FromEuler(0, yaw, 0);
+        var turn = heading * Quaternion.Inverse(truck.Rotation);
+        var at = new Vector3(x, truck.Position.Y + 0.3f, z);
+        var trailerAt = at + Vector3.Transform(trailer.Position - truck.Position, turn);
+        var trailerTurn = turn * trailer.Rotation;
+        truck.SetPositionAndRotation(at, heading);
+        trailer.SetPositionAndRotation(trailerAt, trailerTurn);
+        host.RunSeconds(1f);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        Assert.Equal("Airport Cargo Parking", MiniMap.Current.GameObject.Name);
+        var here = Flat(truck.Position);
+        var route = MiniMap.Route.ToList();
+        var join = route[1];
+        Assert.True(RoadGraph.Map.Nearest(join).Distance < 1f, $"joins the roads at {join}");
+        var fwd = Vector2.Normalize(Flat(truck.Forward));
+        Assert.True(Vector2.Dot(join - here, fwd) > 0f, $"joins at {join}, behind the cab at {here} facing {fwd}");
+        // further on toward the airport than the nearest road point, which the old way went back to
+        var nearest = RoadGraph.Map.Nearest(here).Point;
+        var goal = Flat(MiniMap.Current.Position);
+        Assert.True(RoadGraph.Length(RoadGraph.Map.Route(join, goal)) < RoadGraph.Length(RoadGraph.Map.Route(nearest, goal)) - 5f, $"joins at {join}, the nearest road point is {nearest}");
+        Assert.True(CrossCountry.Clear(here, join), "the way across to the road is open");
+        AssertOverLand(route, 1);
+        Assert.InRange(nav.ArrowAngle, -75f, 75f);
+        GameplayFixture.ResetStatics();
+    }
+
+    // Level 11's digger on the airport apron with its bay 40 m off across open tarmac: the line and
+    // the arrow go straight to the bay's ramp line, not round by the cargo gate's road behind it
+    [Fact]
+    public void Near_the_target_over_open_ground_the_way_goes_straight_to_it()
+    {
+        using var host = Level(11);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var digger = VehicleManager.SelectedPlayer.Transform;
+        var bay = MiniMap.Current;
+        var here = Flat(digger.Position);
+        var first = bay.Via.Length > 0 ? bay.Via[0] : Flat(bay.Position);
+        Assert.InRange(Vector2.Distance(here, first), 5f, nav.NearStraight);
+        Assert.True(RoadGraph.Map.Nearest(here).Distance > 15f, "the digger starts off the roads");
+        var route = MiniMap.Route.ToList();
+        Assert.True(Vector2.Distance(route[1], first) < 0.5f, $"second corner {route[1]}, the bay's line starts at {first}");
+        // the arrow points as the camera sees it, toward the bay's side of the view
+        Assert.InRange(MathX.DeltaAngle(nav.ArrowAngle, AsTheCameraSees(host.World, nav)), -1f, 1f);
+        var f = Navigator.ViewOf(host.World).Forward;
+        var toward = Vector2.Normalize(first - here);
+        var right = new Vector2(-f.Z, f.X);
+        Assert.True(MathF.Sign(nav.ArrowAngle) == MathF.Sign(Vector2.Dot(toward, Vector2.Normalize(right))) || MathF.Abs(nav.ArrowAngle) < 10f, $"arrow {nav.ArrowAngle:0}");
+
+        // with a wall in the way it keeps to the roads
+        var wall = new GameObject("Test Wall");
+        var mid = (here + first) / 2f;
+        wall.Transform.Position = new Vector3(mid.X, 1.5f, mid.Y);
+        wall.Transform.Rotation = MathX.FromEuler(0, MathX.YawOf(new Vector3(toward.X, 0, toward.Y)), 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(14f, 3f, 0.5f);
+        host.RunSeconds(0.2f);
+        Assert.False(CrossCountry.Clear(here, first), "the wall closes the straight way");
+        GameplayFixture.ResetStatics();
+    }
+
+    // Level 16's haul: the truck with the tank and the army car on its trailer, eastward along the
+    // north road in its own lane, the base's drive turning off to the right ahead. The arrow is
+    // measured against the camera the player sees (not the parked tank's or car's), points down the
+    // lane, and turns right as the drive comes up
+    [Fact]
+    public void On_the_haul_the_arrow_points_down_the_lane_as_the_camera_sees_it_then_right_into_the_drive()
+    {
+        using var host = new HeadlessHost();
+        GameplayFixture.ResetStatics();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Walkthrough = 16 });
+        var run = WalkthroughRun.Start(host.World, 16);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        bool OnNorthRoad(float x0, float x1)
+        {
+            var t = VehicleManager.SelectedPlayer?.Transform;
+            return t != null && t.GameObject.GetComponent<TrailerHitch>()?.Attached != null && Walk.Shown("New Army Base Parking")()
+                && t.Position.X > x0 && t.Position.X < x1 && MathF.Abs(t.Position.Z - MapLayout.NorthRoadZ) < 4f && t.Forward.X > 0.98f;
+        }
+        host.RunUntil(() => OnNorthRoad(-90f, -40f), 200f);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        Assert.Same(host.World.Render.MainCamera.Transform, Navigator.ViewOf(host.World));
+        Assert.InRange(MathX.DeltaAngle(nav.ArrowAngle, AsTheCameraSees(host.World, nav)), -1f, 1f);
+        float lane = truck.Position.Z - MapLayout.NorthRoadZ;
+        Assert.True(MathF.Abs(lane) > 1f, $"in a lane, {lane:0.0} m off the middle");
+        Assert.InRange(nav.ArrowAngle, -4f, 4f);
+        host.RunUntil(() => OnNorthRoad(-12f, 0f), 30f);
+        Assert.True(nav.ArrowAngle > 10f, $"arrow {nav.ArrowAngle:0} at the turn into the drive");
+        GameplayFixture.ResetStatics();
+    }
 }

@@ -39,4 +39,33 @@ public class RoadGraphTests
         Assert.InRange(rp.Distance, 2.9f, 3.1f);
         Assert.True(MathF.Abs(rp.Direction.X) > 0.99f);
     }
+
+    // On grass 40 m north of the avenue, bound for the jail drive 120 m east: the way joins the
+    // avenue ahead rather than at its nearest point straight south, unless the ground that way is
+    // closed, and it never crosses closed ground to get there.
+    [Theory]
+    [InlineData(null, false)]     // no ground check: the nearest point, as a plain road search
+    [InlineData(1000f, true)]     // all open
+    [InlineData(-45f, true)]      // closed east of x = -45: a join no further than that
+    [InlineData(-61f, false)]     // closed everywhere east of the start: nothing ahead (at worst the nearest point, unchecked, as before)
+    public void Off_the_road_the_way_joins_where_the_whole_way_is_shortest_across_open_ground(float? openTo, bool ahead)
+    {
+        var from = new Vector2(-60f, MapLayout.AvenueZ + 40f);
+        var to = new Vector2(MapLayout.JailPark.X, MapLayout.JailPark.Z);
+        Func<Vector2, Vector2, bool> clear = openTo is float x ? (_, b) => b.X <= x : null;
+        var route = RoadGraph.Map.Route(from, to, clear);
+        var join = route[1];
+        Assert.True(OnSomeRoad(join), $"joins at {join}");
+        if (ahead)
+        {
+            Assert.True(clear(from, join), $"the way across to {join} is closed");
+            Assert.True(join.X > from.X + 5f, $"joins at {join}, not ahead");
+            var plain = RoadGraph.Map.Route(from, to);
+            float cost(List<Vector2> r) => RoadGraph.CrossPenalty * Vector2.Distance(r[0], r[1]) + RoadGraph.Length(r.Skip(1).ToList());
+            Assert.True(cost(route) < cost(plain), $"{cost(route):0} is no better than {cost(plain):0}");
+        }
+        else Assert.True(join.X <= from.X + 0.5f, $"joins at {join}");
+        // then along the roads to the jail drive
+        for (int i = 1; i + 2 < route.Count; i++) Assert.True(OnSomeRoad(Vector2.Lerp(route[i], route[i + 1], 0.5f)));
+    }
 }

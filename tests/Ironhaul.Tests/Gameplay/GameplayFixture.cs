@@ -44,24 +44,9 @@ sealed class GameplayFixture : IDisposable
 
     public static void ResetStatics()
     {
-        GamePlayScript.instance = null;
-        GamePlayScript.GameStart = false;
-        GamePlayScript.GameComplete = false;
-        GamePlayScript.currentTime = 0;
-        GamePlayScript.totalEnemis = 0;
-        GamePlayScript.EnemisCount = 0;
-        GamePlayScript.newPos = null;
-        GamePlayScript.NextPosition = null;
-        VehicleManager.SelectedPlayer = null;
-        VehicleManager.instance = null;
-        LevelScript.instance = null;
-        ObjectivePanelScript.instance = null;
-        SoundManager.Instance = null;
-        MiniMap.Target = null;
+        Game.ForgetRun();
         InputMap.ReleaseOnScreen(); // a tap of an earlier world would count again when this one reaches its frame number
         InputMap.RestoreDefaults();
-        InputMap.MutedIn = null;
-        Data_GP.AdType = 0;
     }
 
     void BuildScene(World world)

@@ -414,34 +414,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
         // rasteriser it costs as much as drawing the world again.
-        if (q.RenderScale < 1f)
-        {
-            int sw = Math.Max(16, (int)(w * q.RenderScale)), sh = Math.Max(16, (int)(h * q.RenderScale));
-            EnsureTarget(ref sceneTarget, sw, sh);
-            BeginTextureMode(sceneTarget);
-            ClearBackground(ToRl(world.Render.FogColor));
-            DrawScene(world, cam, sw, sh);
-            EndTextureMode();
-            BeginShaderMode(copy);
-            DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
-            EndShaderMode();
-            DrawCalls++;
-            return;
-        }
-        if (!q.AntiAlias || SoftwareRasteriser)
+        bool scaled = q.RenderScale < 1f;
+        if (!scaled && (!q.AntiAlias || SoftwareRasteriser))
         {
             ClearBackground(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
             return;
         }
-        EnsureTarget(ref sceneTarget, w, h);
+        // Into a texture first: a smaller one stretched back up (low quality), or one the size of the
+        // screen read back through the smoothing pass.
+        int tw = scaled ? Math.Max(16, (int)(w * q.RenderScale)) : w, th = scaled ? Math.Max(16, (int)(h * q.RenderScale)) : h;
+        EnsureTarget(ref sceneTarget, tw, th);
         BeginTextureMode(sceneTarget);
         ClearBackground(ToRl(world.Render.FogColor));
-        DrawScene(world, cam, w, h);
+        DrawScene(world, cam, tw, th);
         EndTextureMode();
-        BeginShaderMode(antiAlias);
-        SetShaderValue(antiAlias, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        if (scaled) BeginShaderMode(copy);
+        else
+        {
+            BeginShaderMode(antiAlias);
+            SetShaderValue(antiAlias, locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        }
+        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
         EndShaderMode();
         DrawCalls++;
     }

@@ -324,21 +324,18 @@ public static class InputMap
     }
 
     /// <summary>The action and direction of an action sharing a kind with <paramref name="a"/> that holds the key now, if any.</summary>
-    public static (InputAction action, int direction) HolderOf(InputAction a, Key key)
-    {
-        foreach (var b in all)
-            if (ShareAKind(a, b))
-                for (int i = 0; i < b.Directions.Length; i++)
-                    if (Array.IndexOf(b.Directions[i].Keys, key) >= 0) return (b, i);
-        return (null, -1);
-    }
+    public static (InputAction action, int direction) HolderOf(InputAction a, Key key) =>
+        HolderOf(a, d => Array.IndexOf(d.Keys, key) >= 0);
 
-    public static (InputAction action, int direction) HolderOf(InputAction a, GamepadButton button)
+    public static (InputAction action, int direction) HolderOf(InputAction a, GamepadButton button) =>
+        HolderOf(a, d => Array.IndexOf(d.Buttons, button) >= 0);
+
+    static (InputAction action, int direction) HolderOf(InputAction a, Func<InputDirection, bool> holds)
     {
         foreach (var b in all)
             if (ShareAKind(a, b))
                 for (int i = 0; i < b.Directions.Length; i++)
-                    if (Array.IndexOf(b.Directions[i].Buttons, button) >= 0) return (b, i);
+                    if (holds(b.Directions[i])) return (b, i);
         return (null, -1);
     }
 

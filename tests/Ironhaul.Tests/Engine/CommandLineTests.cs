@@ -5,7 +5,8 @@ namespace Ironhaul.Tests.Engine;
 [Collection("game")]
 public class CommandLineTests
 {
-    static (int code, string err) Run(params string[] args)
+    /// <summary>The game's command line run here: its exit code and what it wrote to the error stream.</summary>
+    internal static (int code, string err) Run(params string[] args)
     {
         var err = new StringWriter();
         var old = Console.Error;

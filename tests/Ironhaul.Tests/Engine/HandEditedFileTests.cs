@@ -96,12 +96,7 @@ public class HandEditedFileTests : IDisposable
     {
         File.WriteAllText(Prefs, text);
         Log.ClearRecent();
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        int code;
-        try { code = Ironhaul.Program.Main(new[] { "--headless", "--frames", "3", "--data-dir", dir }); }
-        finally { Console.SetError(old); }
+        var (code, _) = CommandLineTests.Run("--headless", "--frames", "3", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Single(Log.Recent, l => l.Contains("more than once; the last value is used"));
         Assert.Equal(text, File.ReadAllText(Assert.Single(Copies(Preferences.FileName))));

@@ -160,14 +160,9 @@ public class RecordFaultTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir, out var first));
         using (first)
         {
-            var err = new StringWriter();
-            var old = Console.Error;
-            Console.SetError(err);
-            int code;
-            try { code = Ironhaul.Program.Main(new[] { "--headless", "--frames", "3", "--data-dir", dir }); }
-            finally { Console.SetError(old); }
+            var (code, err) = CommandLineTests.Run("--headless", "--frames", "3", "--data-dir", dir);
             Assert.Equal(2, code);
-            var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("another copy of the game is running", line);
             Assert.Equal(Good, File.ReadAllText(File_));
             Assert.False(File.Exists(Path.Combine(dir, "ironhaul.log")));

@@ -42,6 +42,20 @@ sealed class GameplayFixture : IDisposable
         return this;
     }
 
+    /// <summary>True once the objective dialog's OK is up (its text fully typed).</summary>
+    public static bool ObjectiveOkShowing => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy;
+
+    /// <summary>A level started as the command line starts it, at its first objective's OK.</summary>
+    public static HeadlessHost AtFirstObjective(int level)
+    {
+        ResetStatics();
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => ObjectiveOkShowing, 15f);
+        return host;
+    }
+
     public static void ResetStatics()
     {
         Game.ForgetRun();

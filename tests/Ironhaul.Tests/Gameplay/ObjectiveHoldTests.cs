@@ -13,11 +13,7 @@ public class ObjectiveHoldTests
 
     static HeadlessHost Level(int level)
     {
-        GameplayFixture.ResetStatics();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        Game.StartFirstScene(host.World, new GameOptions { Level = level });
-        host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        var host = GameplayFixture.AtFirstObjective(level);
         host.Tap(ObjectivePanelScript.instance.OkBtn);
         Assert.True(GamePlayScript.GameStart);
         return host;

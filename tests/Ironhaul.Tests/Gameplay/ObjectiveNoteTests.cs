@@ -30,15 +30,7 @@ public class ObjectiveNoteTests
         Assert.StartsWith("Your army car is ready", LevelDefinition.NoteFor(7, ActiveArmyCar.Alarm));
     }
 
-    static HeadlessHost Level(int level)
-    {
-        GameplayFixture.ResetStatics();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        Game.StartFirstScene(host.World, new GameOptions { Level = level });
-        host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
-        return host;
-    }
+    static HeadlessHost Level(int level) => GameplayFixture.AtFirstObjective(level);
 
     [Theory]
     [InlineData(3, "The loader is hitched: tow it")]

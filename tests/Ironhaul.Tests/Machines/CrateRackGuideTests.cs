@@ -17,11 +17,7 @@ public class CrateRackGuideTests
     [InlineData(-0.4f, 6f)]
     public void A_forklift_crept_in_off_the_middle_lifts_the_crate(float off, float yawErr)
     {
-        MiniMap.Reset();
-        using var host = new HeadlessHost();
-        Game.Install(host.World);
-        Game.StartFirstScene(host.World, new GameOptions { Sandbox = true });
-        host.RunSeconds(1f);
+        using var host = MachineFixture.FreeDrive();
         global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
         var lift = VehicleManager.SelectedPlayer;
         var crate = host.World.Find("Crate0");
@@ -54,12 +50,8 @@ public class CrateMissionByKeysTests
     [Fact]
     public void A_forklift_takes_a_crate_from_its_rack_to_a_drop_rack_by_the_keys_alone()
     {
-        MiniMap.Reset();
-        using var host = new HeadlessHost();
+        using var host = MachineFixture.FreeDrive();
         var w = host.World;
-        Game.Install(w);
-        Game.StartFirstScene(w, new GameOptions { Sandbox = true });
-        host.RunSeconds(1f);
         host.Tap(w.Find("ForkliftButton"));
         host.RunSeconds(1f);
         var lift = VehicleManager.SelectedPlayer;
@@ -71,12 +63,7 @@ public class CrateMissionByKeysTests
         var pilot = new Autopilot(w.Input) { CruiseSpeed = 3.5f, CornerSpeed = 2f, StopRadius = 0.8f };
         void DriveAlong(params Vector2[] points)
         {
-            pilot.Follow(points);
-            Action step = () => pilot.Drive(lift.Transform, w.Clock.ScaledDeltaTime);
-            w.BeforeFrame += step;
-            host.RunUntil(() => pilot.Arrived, 40f);
-            w.BeforeFrame -= step;
-            pilot.Release();
+            MachineFixture.DriveAlong(host, pilot, lift.Transform, 40f, points);
             host.RunSeconds(1f);
             host.KeyUp(Key.Space);
         }
@@ -113,12 +100,8 @@ public class CraneCrateByKeysTests
     [Fact]
     public void The_crane_takes_a_crate_to_a_drop_rack_by_the_keys_alone()
     {
-        MiniMap.Reset();
-        using var host = new HeadlessHost();
+        using var host = MachineFixture.FreeDrive();
         var w = host.World;
-        Game.Install(w);
-        Game.StartFirstScene(w, new GameOptions { Sandbox = true });
-        host.RunSeconds(1f);
         host.Tap(w.Find("CraneButton"));
         host.RunSeconds(1f);
         var crane = VehicleManager.SelectedPlayer;
@@ -129,12 +112,7 @@ public class CraneCrateByKeysTests
         var gp = GamePlayScript.instance;
         var pilot = new Autopilot(w.Input) { CruiseSpeed = 3f, CornerSpeed = 2f, StopRadius = 0.8f };
         var start = crane.Transform.Position;
-        pilot.Follow(new Vector2(start.X, start.Z), new Vector2(start.X - 12f, start.Z - 10f), new Vector2(rack.X - 16f, rack.Z + 8f), new Vector2(rack.X, rack.Z + 8f));
-        Action step = () => pilot.Drive(crane.Transform, w.Clock.ScaledDeltaTime);
-        w.BeforeFrame += step;
-        host.RunUntil(() => pilot.Arrived, 60f);
-        w.BeforeFrame -= step;
-        pilot.Release();
+        MachineFixture.DriveAlong(host, pilot, crane.Transform, 60f, new Vector2(start.X, start.Z), new Vector2(start.X - 12f, start.Z - 10f), new Vector2(rack.X - 16f, rack.Z + 8f), new Vector2(rack.X, rack.Z + 8f));
         host.RunSeconds(1.5f);
         host.KeyUp(Key.Space);
 

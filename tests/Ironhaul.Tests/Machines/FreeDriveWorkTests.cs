@@ -5,15 +5,7 @@ namespace Ironhaul.Tests.Machines;
 [Collection("game")]
 public class FreeDriveWorkTests
 {
-    static HeadlessHost FreeDrive()
-    {
-        MiniMap.Reset();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        Game.StartFirstScene(host.World, new GameOptions { Sandbox = true });
-        host.RunSeconds(1f);
-        return host;
-    }
+    static HeadlessHost FreeDrive() => MachineFixture.FreeDrive();
 
     [Fact]
     public void The_forklift_lifts_a_crate_off_its_rack_carries_it_and_a_delivery_counts_without_pay()

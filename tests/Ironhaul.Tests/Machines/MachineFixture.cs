@@ -32,6 +32,29 @@ static class MachineFixture
 
     public static GameObject Vehicle => VehicleManager.SelectedPlayer;
 
+    /// <summary>Free drive started as the command line starts it, a second in.</summary>
+    public static HeadlessHost FreeDrive()
+    {
+        MiniMap.Reset();
+        var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Sandbox = true });
+        host.RunSeconds(1f);
+        return host;
+    }
+
+    /// <summary>Drives <paramref name="vehicle"/> along the pilot's way by the player's keys until it arrives.</summary>
+    public static void DriveAlong(HeadlessHost host, Autopilot pilot, Transform vehicle, float timeout, params Vector2[] points)
+    {
+        var w = host.World;
+        pilot.Follow(points);
+        Action step = () => pilot.Drive(vehicle, w.Clock.ScaledDeltaTime);
+        w.BeforeFrame += step;
+        host.RunUntil(() => pilot.Arrived, timeout);
+        w.BeforeFrame -= step;
+        pilot.Release();
+    }
+
     /// <summary>A "park" volume at a spot, switched on.</summary>
     public static GameObject Park(Vector3 at, Vector3 size)
     {

@@ -9,15 +9,7 @@ public class DialogFocusTests
 {
     public enum Break { Escape, PadStart, FocusLost, PauseButton }
 
-    static HeadlessHost Level(int level)
-    {
-        GameplayFixture.ResetStatics();
-        var host = new HeadlessHost();
-        Game.Install(host.World);
-        Game.StartFirstScene(host.World, new GameOptions { Level = level });
-        host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
-        return host;
-    }
+    static HeadlessHost Level(int level) => GameplayFixture.AtFirstObjective(level);
 
     static void Pad(HeadlessHost h, GamepadButton b) { h.PadDown(b); h.Frame(); h.PadUp(b); h.Frame(); }
 

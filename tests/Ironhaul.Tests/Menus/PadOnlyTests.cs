@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironhaul.Engine;
+using Ironhaul.Tests.Gameplay;
 
 namespace Ironhaul.Tests.Menus;
 
@@ -110,7 +111,7 @@ public class PadOnlyTests
         pad.Choose("VehicleScreen", "PlayButton");
         g.TimeUntilScene("GamePlay", 6f);
         var gp = GamePlayScript.instance;
-        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        g.Host.RunUntil(() => GameplayFixture.ObjectiveOkShowing, 15f);
 
         // the objective's OK, pause with its controls screen, B to resume
         pad.Press(GamepadButton.A);
@@ -151,7 +152,7 @@ public class PadOnlyTests
         var pad = new PadPlayer(g);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
         Game.StartFirstScene(g.World, new GameOptions { Level = 1 });
-        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        g.Host.RunUntil(() => GameplayFixture.ObjectiveOkShowing, 15f);
         pad.Press(GamepadButton.A);
         g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
         Assert.Equal(InputMap.PadHintText(VehicleType.bus, 2), g.Child("KeysHint", "Text").GetComponent<UiText>().Text);
@@ -179,7 +180,7 @@ public class PadOnlyTests
         var pad = new PadPlayer(g);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
         Game.StartFirstScene(g.World, new GameOptions { Level = level });
-        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        g.Host.RunUntil(() => GameplayFixture.ObjectiveOkShowing, 15f);
         pad.Press(GamepadButton.A);
         for (int i = 0; i < 4; i++)
         {
@@ -228,7 +229,7 @@ public class PadOnlyTests
         var pad = new PadPlayer(g);
         Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
         Game.StartFirstScene(g.World, new GameOptions { Level = level });
-        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 15f);
+        g.Host.RunUntil(() => GameplayFixture.ObjectiveOkShowing, 15f);
         pad.Press(GamepadButton.A);
         g.Host.RunUntil(() => g.Shown("KeysHint"), 3f);
         g.Host.Frame();

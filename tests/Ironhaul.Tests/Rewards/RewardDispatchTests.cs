@@ -61,7 +61,7 @@ public class RewardDispatchTests
         }
         if (level == 2) g.World.Settings.SetInt("Bus1Status", 0);
         Game.StartFirstScene(g.World, new GameOptions { Level = level });
-        g.Host.RunUntil(() => ObjectivePanelScript.instance != null && ObjectivePanelScript.instance.OkBtn.ActiveInHierarchy, 10f);
+        g.Host.RunUntil(() => GameplayFixture.ObjectiveOkShowing, 10f);
         g.Host.Tap(ObjectivePanelScript.instance.OkBtn);
         var gp = GamePlayScript.instance;
         switch (button.Split('/')[0])

@@ -13,6 +13,7 @@ public static class Level05
         Number = 5,
         Kind = VehicleType.armyTruck,
         TimeLimit = 240,
+        Look = Look.Morning,
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Barracks Pickup")

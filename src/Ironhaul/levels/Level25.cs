@@ -16,6 +16,7 @@ public static class Level25
         Number = 25,
         Kind = VehicleType.armyTruck,
         TimeLimit = 360,
+        Look = Look.LateAfternoon,
         Build = Build,
         OffRoadTargets = new[] { "Hollow Pickup" },
         Walkthrough = w => w

@@ -201,27 +201,32 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
-    // level 11's digger on its side on the airport apron, far from any road: it stands up again close
-    // by, clear of the helicopter, facing its target
-    [Fact]
-    public void Reset_far_from_any_road_stands_the_machine_up_close_by_facing_its_target()
+    // a machine on its side where it works: level 11's digger on the airport apron, far from any road,
+    // and the digger and the crane inside the building site's fence, near its gate road too: each
+    // stands up again close by, clear of what stands there, facing its target
+    [Theory]
+    [InlineData(11, "Ramp Foot", 0f, true)]
+    [InlineData(14, "Stone Area Volume", 8f, true)]
+    [InlineData(14, "Stone Area Volume", -47f, false)]
+    [InlineData(15, "Crane Approach", 30f, true)]
+    public void Reset_where_a_machine_works_stands_it_up_close_by_facing_its_target(int level, string near, float east, bool farFromRoads)
     {
-        using var host = Level(11);
+        using var host = Level(level);
         PressOk(host);
         host.RunSeconds(0.5f);
-        var digger = VehicleManager.SelectedPlayer.Transform;
-        var foot = host.World.Find("Ramp Foot").Transform.Position;
-        Assert.True(RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad, "the ramp's foot lies far from the roads");
-        digger.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
+        var machine = VehicleManager.SelectedPlayer.Transform;
+        var foot = host.World.Find(near).Transform.Position + new Vector3(east, 0, 0);
+        Assert.Equal(farFromRoads, RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad);
+        machine.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
         host.RunSeconds(1f);
         host.PressKey(Key.R);
         Assert.Equal(1, host.World.FindObjectOfType<VehicleReset>().Count);
         host.RunSeconds(1.5f);
-        Assert.True(digger.Up.Y > 0.98f, $"upright: {digger.Up}");
-        Assert.True(Vector2.Distance(new Vector2(digger.Position.X, digger.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {digger.Position}, was at {foot}");
+        Assert.True(machine.Up.Y > 0.98f, $"upright: {machine.Up}");
+        Assert.True(Vector2.Distance(new Vector2(machine.Position.X, machine.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {machine.Position}, was at {foot}");
         var goal = MiniMap.Current.Position;
-        var toGoal = Vector2.Normalize(new Vector2(goal.X - digger.Position.X, goal.Z - digger.Position.Z));
-        Assert.True(Vector2.Dot(toGoal, new Vector2(digger.Forward.X, digger.Forward.Z)) > 0.95f, $"facing {digger.Forward}, the target lies {toGoal}");
+        var toGoal = Vector2.Normalize(new Vector2(goal.X - machine.Position.X, goal.Z - machine.Position.Z));
+        Assert.True(Vector2.Dot(toGoal, new Vector2(machine.Forward.X, machine.Forward.Z)) > 0.95f, $"facing {machine.Forward}, the target lies {toGoal}");
         GameplayFixture.ResetStatics();
     }
 

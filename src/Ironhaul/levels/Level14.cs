@@ -103,7 +103,7 @@ public class PushWings : Component
 /// </summary>
 public class StoneSigns : Component
 {
-    public const float Above = 2.4f;
+    public const float Above = 2.6f;
     public GameObject Area;
     readonly List<(GameObject stone, Transform arrow)> signs = new();
     int counted;
@@ -121,8 +121,8 @@ public class StoneSigns : Component
             foreach (var st in World.FindWithTag("stones"))
             {
                 var a = GameObject.CreateChild("StoneSign");
-                Kit.Part(a, "Head", glow, System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.8f, 0.8f, 0.8f), Mesh.Cone, new System.Numerics.Vector3(180, 0, 0));
-                Kit.Part(a, "Shaft", glow, new System.Numerics.Vector3(0, 0.6f, 0), new System.Numerics.Vector3(0.25f, 0.6f, 0.25f), Mesh.Box);
+                Kit.Part(a, "Head", glow, System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1.2f, 1.1f, 1.2f), Mesh.Cone, new System.Numerics.Vector3(180, 0, 0));
+                Kit.Part(a, "Shaft", glow, new System.Numerics.Vector3(0, 0.95f, 0), new System.Numerics.Vector3(0.4f, 0.9f, 0.4f), Mesh.Box);
                 foreach (var r in a.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
                 signs.Add((st, a.Transform));
             }

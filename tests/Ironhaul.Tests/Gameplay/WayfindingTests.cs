@@ -136,7 +136,9 @@ public class WayfindingTests
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
     [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
-    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName)
+    [InlineData(15, "Crane Spot", 0f, -5.5f, SpotHints.ScoopSand, "SandBar")]     // short of the paint, where the heap still comes in reach
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.LineUpSpot, "SandBar", 70f)]  // come in from the side: the heap lies beyond the boom's swing
+    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName, float turned = 0f)
     {
         using var host = Level(level);
         PressOk(host);
@@ -146,7 +148,7 @@ public class WayfindingTests
         var group = host.World.FindIncludingInactive(barName).Transform.Find("Group").GameObject;
         Assert.False(group.ActiveInHierarchy);
         var at = target.Position + target.Right * side + target.Forward * along;
-        v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation);
+        v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation * MathX.FromEuler(0, turned, 0));
         host.RunSeconds(0.1f);
         Assert.True(group.ActiveInHierarchy, "the bar shows at once");
         var label = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();

@@ -62,4 +62,24 @@ public class SiteLevelTests
         Assert.Equal(4, host.World.FindObjectsOfType<MeshRenderer>().Count(r => r.GameObject.Name == "Head" && r.Transform.Parent?.GameObject.Name == "StoneSign"));
         GameplayFixture.ResetStatics();
     }
+
+    // on its spot the crane is told its next step as the bucket fills and empties
+    [Fact]
+    public void On_its_spot_the_crane_is_told_to_scoop_then_to_pour()
+    {
+        using var host = Started(15);
+        var spot = host.World.Find("Crane Spot").Transform;
+        var crane = VehicleManager.SelectedPlayer;
+        crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(0, 0.4f, 0), spot.Rotation);
+        host.RunSeconds(0.2f);
+        var group = host.World.FindIncludingInactive("SandBar").Transform.Find("Group");
+        var label = group.FindDeep("Hint").GameObject.GetComponent<UiText>();
+        Assert.True(group.GameObject.ActiveInHierarchy);
+        Assert.Equal(SpotHints.ScoopSand, label.Text);
+        // the heap's contact shows the scoop in the bucket
+        crane.GetComponentInChildren<SandScript>().sandrendrer.Enabled = true;
+        host.RunSeconds(0.1f);
+        Assert.Equal("Pour the sand into the truck", label.Text);
+        GameplayFixture.ResetStatics();
+    }
 }

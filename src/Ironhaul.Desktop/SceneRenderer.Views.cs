@@ -23,7 +23,7 @@ public sealed unsafe partial class SceneRenderer
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.FogColor));
+            FrameClear.All(ToRl(world.Render.FogColor));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
         }
@@ -51,7 +51,7 @@ public sealed unsafe partial class SceneRenderer
         scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-MathX.Up, Vector3.UnitZ);
         scratchCam.Near = 1f; scratchCam.Far = 700f;
         BeginTextureMode(target);
-        ClearBackground(new RColor(70, 96, 70, 255));
+        FrameClear.All(new RColor(70, 96, 70, 255));
         float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
         world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
         // Seen from above, a coarse step of the ground shows only where it rises over what lies on it

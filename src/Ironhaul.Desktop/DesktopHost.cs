@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     /// <summary>Where to save one picture per camera spot in <see cref="Views"/> (after <see cref="After"/>), then exit.</summary>
     public string ViewsDir;
     public List<(string Name, Vector3 Eye, Vector3 Target)> Views;
+    /// <summary>When set, the views are taken once per entry, after its action, into a folder of its name.</summary>
+    public List<(string Folder, Action Apply)> ViewLooks;
     public int? Frames;
     public string Title = "Ironhaul";
     /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
@@ -345,10 +347,21 @@ public static class DesktopHost
         {
             var cam = world.Render.MainCamera;
             if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return false; }
-            try { Directory.CreateDirectory(o.ViewsDir); }
+            if (o.ViewLooks == null) return SaveViewsInto(cam, o.ViewsDir);
+            foreach (var (folder, apply) in o.ViewLooks)
+            {
+                apply();
+                if (!SaveViewsInto(cam, Path.Combine(o.ViewsDir, folder))) return false;
+            }
+            return true;
+        }
+
+        bool SaveViewsInto(ECamera cam, string dir)
+        {
+            try { Directory.CreateDirectory(dir); }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
             {
-                Console.Error.WriteLine($"Ironhaul: could not write the views to {o.ViewsDir}: {e.Message.ReplaceLineEndings(" ")}");
+                Console.Error.WriteLine($"Ironhaul: could not write the views to {dir}: {e.Message.ReplaceLineEndings(" ")}");
                 return false;
             }
             int i = 0;
@@ -364,7 +377,7 @@ public static class DesktopHost
                     {
                         Rlgl.DrawRenderBatchActive();
                         string file = $"{++i:00}-{string.Concat(name.Split(Path.GetInvalidFileNameChars())).Replace(' ', '-').ToLowerInvariant()}.png";
-                        bool saved = Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                        bool saved = Screenshots.Save(Path.Combine(dir, file));
                         EndDrawing();
                         if (!saved) return false;
                         continue;

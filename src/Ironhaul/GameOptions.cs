@@ -13,6 +13,8 @@ public sealed class GameOptions
     public float After = 2f;
     public int? BenchFrames;
     public string Views;
+    /// <summary>With <see cref="Views"/>: the views once in each look, a folder each.</summary>
+    public bool AllLooks;
     public bool Sandbox;
     public string Scene;
     public int? Level;

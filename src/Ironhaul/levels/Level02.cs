@@ -10,6 +10,7 @@ public static class Level02
         Number = 2,
         Kind = VehicleType.bus,
         TimeLimit = 240,
+        Look = Look.Morning,
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Jail Pickup")

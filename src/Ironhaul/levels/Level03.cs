@@ -8,6 +8,7 @@ public static class Level03
         Number = 3,
         Kind = VehicleType.TowTruck,
         TimeLimit = 240,
+        Look = Look.Overcast,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[2]] = "The loader is hitched: tow it",

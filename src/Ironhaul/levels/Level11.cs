@@ -15,6 +15,7 @@ public static class Level11
         Number = 11,
         Kind = VehicleType.Digger,
         TimeLimit = 480,
+        Look = Look.Morning,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[10]] = "Drive the digger up into the helicopter",

@@ -10,6 +10,7 @@ public static class Level14
         Number = 14,
         Kind = VehicleType.Digger,
         TimeLimit = 360,
+        Look = Look.Overcast,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[13]] = "Push the 5 stones into the marked area",

@@ -17,6 +17,7 @@ public static class Level23
         Number = 23,
         Kind = VehicleType.boat,
         TimeLimit = 300,
+        Look = Look.Dusk,
         Build = Build,
         OffRoadTargets = new[] { "Pontoon Pickup", "Army Base Dock Parking" },
         Walkthrough = w => w

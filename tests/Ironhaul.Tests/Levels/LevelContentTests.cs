@@ -111,6 +111,37 @@ public class LevelContentTests
         Assert.True(System.Numerics.Vector2.Distance(new(v.Transform.Position.X, v.Transform.Position.Z), new(script.playerPos.Position.X, script.playerPos.Position.Z)) < 1.5f);
     }
 
+    // the people waiting at a level's first pickup stand off the way a vehicle comes in from the start
+    // (straight at the pickup and a truck's length on past it) and off the bay itself
+    [Theory]
+    [InlineData(5)]
+    public void The_people_waiting_at_a_pickup_stand_clear_of_the_way_in(int level)
+    {
+        using var host = LoadLevel(level);
+        var start = LevelScript.instance.playerPos.Position;
+        var point = host.World.FindObjectsOfType<PickupPoint>(includeInactive: true).Single();
+        var bay = point.GetComponent<BoxCollider>();
+        var at = point.Transform.Position;
+        var a = new System.Numerics.Vector2(start.X, start.Z);
+        var b = new System.Numerics.Vector2(at.X, at.Z);
+        var past = b + System.Numerics.Vector2.Normalize(b - a) * 10f;
+        foreach (var man in point.Soldiers.Transform.Children)
+        {
+            var p = man.Position;
+            var q = new System.Numerics.Vector2(p.X, p.Z);
+            Assert.True(DistanceToSegment(q, a, past) > 4f, $"{man.GameObject.Name} at {q} stands in the way in");
+            var local = System.Numerics.Vector3.Transform(p - at, System.Numerics.Quaternion.Inverse(point.Transform.Rotation));
+            Assert.True(MathF.Abs(local.X) > bay.Size.X / 2 + 1f || MathF.Abs(local.Z) > bay.Size.Z / 2 + 1f, $"{man.GameObject.Name} stands on the bay");
+        }
+    }
+
+    static float DistanceToSegment(System.Numerics.Vector2 p, System.Numerics.Vector2 a, System.Numerics.Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return System.Numerics.Vector2.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void The_bus_of_level_one_waits_at_the_depot_with_its_seats_empty()
     {

@@ -23,7 +23,7 @@ public sealed unsafe partial class SceneRenderer
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.FogColor));
+            FrameClear.All(ToRl(world.Render.FogColor));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
         }
@@ -51,7 +51,7 @@ public sealed unsafe partial class SceneRenderer
         scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-MathX.Up, Vector3.UnitZ);
         scratchCam.Near = 1f; scratchCam.Far = 700f;
         BeginTextureMode(target);
-        ClearBackground(new RColor(70, 96, 70, 255));
+        FrameClear.All(new RColor(70, 96, 70, 255));
         var rs = world.Render;
         float keepFogStart = rs.FogStart, keepFogEnd = rs.FogEnd, keepGlowStart = rs.GlowFogStart, keepGlowEnd = rs.GlowFogEnd;
         rs.FogStart = rs.GlowFogStart = 1e5f; rs.FogEnd = rs.GlowFogEnd = 2e5f;

@@ -419,7 +419,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var q = QualityPreset.For(world.Render.QualityLevel);
         if (cam == null)
         {
-            ClearBackground(ToRl(world.Render.SkyHorizon));
+            FrameClear.All(ToRl(world.Render.SkyHorizon));
             return;
         }
         // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
@@ -427,7 +427,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool scaled = q.RenderScale < 1f;
         if (!scaled && (!q.AntiAlias || SoftwareRasteriser))
         {
-            ClearBackground(ToRl(world.Render.FogColor));
+            FrameClear.All(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
             return;
         }
@@ -436,7 +436,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int tw = scaled ? Math.Max(16, (int)(w * q.RenderScale)) : w, th = scaled ? Math.Max(16, (int)(h * q.RenderScale)) : h;
         EnsureTarget(ref sceneTarget, tw, th);
         BeginTextureMode(sceneTarget);
-        ClearBackground(ToRl(world.Render.FogColor));
+        FrameClear.All(ToRl(world.Render.FogColor));
         DrawScene(world, cam, tw, th);
         EndTextureMode();
         if (scaled) BeginShaderMode(copy);

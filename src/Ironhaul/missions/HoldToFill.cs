@@ -50,6 +50,8 @@ public abstract class HoldToFill : Component
     public bool BarFull => Bar != null && Bar.FillAmount == 1f;
     /// <summary>The bar this hold fills (the HUD shows it while a vehicle is on the spot).</summary>
     public UiImage Shown => Bar;
+    /// <summary>The hold has captured: its bar no longer moves.</summary>
+    public bool Captured => !Uncaptured;
     /// <summary>An accepted collider is in the volume now: the bar is filling.</summary>
     public bool IsInside => Uncaptured && Inside;
 

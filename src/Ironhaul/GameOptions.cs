@@ -15,6 +15,8 @@ public sealed class GameOptions
     public string Views;
     /// <summary>With <see cref="Views"/>: the views once in each look, a folder each.</summary>
     public bool AllLooks;
+    /// <summary>Where to save the picture of every level's first view.</summary>
+    public string ContactSheet;
     public bool Sandbox;
     public string Scene;
     public int? Level;

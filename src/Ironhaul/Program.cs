@@ -7,7 +7,7 @@ namespace Ironhaul;
 public static class Program
 {
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--look NAME|all] [--quality 0|1|2] [--replay FILE] [--verbose]";
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--contact-sheet FILE] [--look NAME|all] [--quality 0|1|2] [--replay FILE] [--verbose]";
 
     static bool crashLineHooked;
 
@@ -44,6 +44,7 @@ public static class Program
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
         var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
+        var contactSheet = new Option<string>("--contact-sheet") { Description = "Save one PNG of every level's first view (after --after seconds of each), side by side, and exit." };
         var look = new Option<string>("--look") { Description = "Show the level in another time of day and weather: " + string.Join(", ", Looks.All.Select(LookWord)) + "; with --views, all takes the views in each." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var replay = new Option<string>("--replay") { Description = "Play a kept run again (a file from the data folder's replays/); exit 0 when it completes, 1 when it fails or is unfinished, 2 when the file cannot be played." };
@@ -74,7 +75,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, look, quality, verbose, replay,
+            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, contactSheet, look, quality, verbose, replay,
             press, unevenFrames, countGarbage, checkScreens, checkCamera,
         };
         var parsed = root.Parse(args);
@@ -96,9 +97,13 @@ public static class Program
             }
         }
         string lookWord = parsed.GetValue(look);
-        if (lookWord == "all" && parsed.GetValue(views) == null)
+        string apart = lookWord == "all" && parsed.GetValue(views) == null ? "--look all goes with --views DIR"
+                     : parsed.GetValue(contactSheet) != null && parsed.GetValue(headless) ? "--contact-sheet draws in the window; leave out --headless"
+                     : parsed.GetValue(contactSheet) != null && (parsed.GetValue(walkthrough) != null || parsed.GetValue(level) != null || parsed.GetValue(sandbox) || parsed.GetValue(sceneName) != null || parsed.GetValue(replay) != null)
+                         ? "--contact-sheet plays every level; give no --level, --walkthrough, --sandbox, --scene or --replay with it" : null;
+        if (apart != null)
         {
-            Console.Error.WriteLine("Ironhaul: --look all goes with --views DIR");
+            Console.Error.WriteLine("Ironhaul: " + apart);
             Console.Error.WriteLine(Usage);
             return 2;
         }
@@ -129,7 +134,7 @@ public static class Program
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             DataDir = parsed.GetValue(dataDir),
-            Level = parsed.GetValue(level),
+            Level = parsed.GetValue(level) ?? (parsed.GetValue(contactSheet) != null ? 1 : null),
             Walkthrough = parsed.GetValue(walkthrough),
             Variant = parsed.GetValue(variant),
             WalkMode = parsed.GetValue(followArrow) ? WalkMode.FollowArrow : WalkMode.Usual,
@@ -144,6 +149,7 @@ public static class Program
             BenchFrames = parsed.GetValue(benchFrames),
             Views = parsed.GetValue(views),
             AllLooks = lookWord == "all",
+            ContactSheet = parsed.GetValue(contactSheet),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
             CheckCamera = parsed.GetValue(checkCamera),
@@ -287,7 +293,7 @@ public static class Program
         var (title, text) = WindowCheck.Words(trouble);
         Log.Error($"{title}. {text}");
         if (!string.IsNullOrEmpty(detail)) Log.Debug($"The window check said: {detail}");
-        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null;
+        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null || o.ContactSheet != null;
         if (!o.Headless && !timed && Environment.GetEnvironmentVariable("IRONHAUL_NO_DIALOGS") == null)
             WindowCheck.ShowSystemMessage(title, text);
         return 1;
@@ -301,8 +307,8 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        // A replay starts from its own keys in a record kept in memory: the folder's record is never touched.
-        world.Settings = o.ReplayData != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
+        // A replay starts from its own keys, a contact sheet from a fresh record, both kept in memory.
+        world.Settings = o.ReplayData != null || o.ContactSheet != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
@@ -339,6 +345,9 @@ public static class Program
                 ViewsDir = o.Views,
                 CompileFirst = o.Level != null || o.Walkthrough != null || o.Sandbox || (o.Scene != null && o.Scene != "Startup"),
                 Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
+                ContactSheet = o.ContactSheet,
+                ContactShots = o.ContactSheet == null ? null : LevelList.All.Select(l => ($"{l.Number}  {LevelList.KindWord(l.Kind)}, {Looks.NameOf(Looks.Forced ?? l.Look).ToLowerInvariant()}",
+                    (Action)(() => { world.Settings.SetInt("C_Level", l.Number); world.Scenes.Load("GamePlay"); }))).ToList(),
                 ViewLooks = !o.AllLooks ? null : Looks.All.Select(l => (LookWord(l), (Action)(() => Looks.Apply(world, l, GamePlayScript.instance?.Env)))).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);

@@ -23,6 +23,8 @@ public class CommandLineTests
     [InlineData("--quality", "7")]
     [InlineData("--look", "midnight")]
     [InlineData("--level", "1", "--look", "all")]
+    [InlineData("--contact-sheet", "sheet.png", "--headless")]
+    [InlineData("--contact-sheet", "sheet.png", "--level", "3")]
     [InlineData("stray")]
     public void Bad_options_print_one_error_line_and_the_usage_and_exit_2(params string[] args)
     {

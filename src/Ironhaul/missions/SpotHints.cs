@@ -15,6 +15,8 @@ public static class SpotHints
     public const string LowerBucket = "Lower the bucket";
     public const string Hold = "Hold still";
     public const string ScoopSand = "Scoop sand from the heap";
+    public const string PourSand = "Pour the sand into the truck";
+    public const string LineUpSpot = "Line up with the marked spot";
 
     static UiImage bar;
     static string text;
@@ -50,6 +52,8 @@ public class SpotHint : Component
     /// <summary>A spot with no hold of its own (where a machine works) shows this bar and this line instead.</summary>
     public UiImage Bar;
     public string Hint;
+    /// <summary>Where a machine works, what it still has to do, asked each frame (null: nothing to add).</summary>
+    public Func<GameObject, string> Step;
 
     HoldToFill hold;
     BoxCollider box;
@@ -95,6 +99,7 @@ public class SpotHint : Component
 
     string Missing(GameObject v)
     {
+        if (Step != null) return Step(v);
         if (Hint != null) return Bar != null && Bar.FillAmount > 0f ? null : Hint;
         if (kind == Kind.Land || v.GetComponent<HelicopterController>() != null) return SpotHints.LandOn;
         if (kind == Kind.Ramp)

@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     /// <summary>Where to save one picture per camera spot in <see cref="Views"/> (after <see cref="After"/>), then exit.</summary>
     public string ViewsDir;
     public List<(string Name, Vector3 Eye, Vector3 Target)> Views;
+    /// <summary>Where to save one picture of the first views of <see cref="ContactShots"/>, side by side, then exit.</summary>
+    public string ContactSheet;
+    /// <summary>Each tile of the contact sheet: its caption, and what starts it (a level loaded).</summary>
+    public List<(string Label, Action Start)> ContactShots;
+    /// <summary>When set, the views are taken once per entry, after its action, into a folder of its name.</summary>
+    public List<(string Folder, Action Apply)> ViewLooks;
     public int? Frames;
     public string Title = "Ironhaul";
     /// <summary>Where F12 saves pictures of the window (a "screenshots" folder is made there); null: the working folder.</summary>
@@ -130,7 +136,7 @@ public static class DesktopHost
         {
             this.world = world;
             o = options;
-            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null || o.Check != null;
+            timedRun = o.Screenshot != null || o.BenchFrames != null || o.ViewsDir != null || o.Check != null || o.ContactSheet != null;
             SetTraceLogLevel(Environment.GetEnvironmentVariable("IRONHAUL_GL_LOG") != null ? TraceLogLevel.Info : TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             // Timed runs go as fast as they can; play waits for the screen.
@@ -259,6 +265,7 @@ public static class DesktopHost
                 Profile.Count("bytes logic", a1 - a0);
                 if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); scene.Warm(world); }
                 if (o.ViewsDir != null && world.Clock.TimeDouble >= o.After - 1e-6) return SaveViews() ? 0 : 1;
+                if (o.ContactSheet != null) return SaveContactSheet() ? 0 : 1;
 
                 double submitStart = clock.Elapsed.TotalMilliseconds;
                 BeginDrawing();
@@ -345,10 +352,21 @@ public static class DesktopHost
         {
             var cam = world.Render.MainCamera;
             if (cam == null) { Console.Error.WriteLine("Ironhaul: this scene has no camera to take views from."); return false; }
-            try { Directory.CreateDirectory(o.ViewsDir); }
+            if (o.ViewLooks == null) return SaveViewsInto(cam, o.ViewsDir);
+            foreach (var (folder, apply) in o.ViewLooks)
+            {
+                apply();
+                if (!SaveViewsInto(cam, Path.Combine(o.ViewsDir, folder))) return false;
+            }
+            return true;
+        }
+
+        bool SaveViewsInto(ECamera cam, string dir)
+        {
+            try { Directory.CreateDirectory(dir); }
             catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
             {
-                Console.Error.WriteLine($"Ironhaul: could not write the views to {o.ViewsDir}: {e.Message.ReplaceLineEndings(" ")}");
+                Console.Error.WriteLine($"Ironhaul: could not write the views to {dir}: {e.Message.ReplaceLineEndings(" ")}");
                 return false;
             }
             int i = 0;
@@ -364,7 +382,7 @@ public static class DesktopHost
                     {
                         Rlgl.DrawRenderBatchActive();
                         string file = $"{++i:00}-{string.Concat(name.Split(Path.GetInvalidFileNameChars())).Replace(' ', '-').ToLowerInvariant()}.png";
-                        bool saved = Screenshots.Save(Path.Combine(o.ViewsDir, file));
+                        bool saved = Screenshots.Save(Path.Combine(dir, file));
                         EndDrawing();
                         if (!saved) return false;
                         continue;
@@ -374,6 +392,55 @@ public static class DesktopHost
             }
             return true;
         }
+
+        // Each shot started in turn and played for --after seconds, its play camera's view (no HUD)
+        // drawn into a tile of one picture with its caption.
+        bool SaveContactSheet()
+        {
+            const int TileW = 480, TileH = 270, Columns = 5;
+            var shots = o.ContactShots ?? new();
+            int rows = Math.Max(1, (shots.Count + Columns - 1) / Columns);
+            var sheet = GenImageColor(TileW * Columns, TileH * rows, new RColor(20, 22, 26, 255));
+            var tile = LoadRenderTexture(TileW, TileH);
+            try
+            {
+                for (int i = 0; i < shots.Count; i++)
+                {
+                    shots[i].Start();
+                    for (int f = 0; f * (1 / 60f) < o.After; f++)
+                    {
+                        world.Frame(1 / 60f);
+                        if (sceneLoaded) { sceneLoaded = false; scene.Trim(world); scene.Warm(world); }
+                    }
+                    var cam = world.Render.MainCamera;
+                    // twice, so every mesh is uploaded and settled
+                    for (int pass = 0; pass < 2 && cam != null; pass++)
+                    {
+                        BeginTextureMode(tile);
+                        ClearBackground(ToRl(world.Render.FogColor));
+                        scene.DrawScene(world, cam, TileW, TileH);
+                        EndTextureMode();
+                    }
+                    var img = LoadImageFromTexture(tile.Texture);
+                    ImageFlipVertical(ref img);
+                    int x = i % Columns * TileW, y = i / Columns * TileH;
+                    ImageDraw(ref sheet, img, new Rectangle(0, 0, TileW, TileH), new Rectangle(x, y, TileW, TileH), RColor.White);
+                    UnloadImage(img);
+                    string label = shots[i].Label;
+                    ImageDrawRectangle(ref sheet, x + 6, y + 6, MeasureText(label, 20) + 12, 28, new RColor(0, 0, 0, 170));
+                    ImageDrawText(ref sheet, label, x + 12, y + 10, 20, RColor.White);
+                    ImageDrawRectangleLines(ref sheet, new Rectangle(x, y, TileW, TileH), 1, new RColor(0, 0, 0, 255));
+                }
+                return Screenshots.Save(sheet, o.ContactSheet);
+            }
+            finally
+            {
+                UnloadRenderTexture(tile);
+                UnloadImage(sheet);
+            }
+        }
+
+        static RColor ToRl(EColor c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)255);
 
         static void PrintBench(FrameBench bench)
         {

@@ -13,7 +13,7 @@ namespace Ironhaul.Desktop;
 /// </summary>
 public sealed class HudCachePlan<TLook> where TLook : IEquatable<TLook>
 {
-    public const int SettleFrames = 30, MaxSettleFrames = 1920, Tile = 32;
+    public const int SettleFrames = 30, MaxSettleFrames = 1920, Tile = 8;
     /// <summary>Elements that may go into the texture in one frame.</summary>
     public const int MaxNewPerFrame = 4;
     // A check of the cache fills it quickly, so each look at a screen has most of it cached.

@@ -74,7 +74,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>A sprite added over the dome where the sun is, facing the eye; hidden by anything in front.</summary>
     void DrawSun(RenderSettings rs, Vector3 eye, Vector3 forward, float far, float fov, float aspect)
     {
-        if (rs.SunDirection.LengthSquared() < 1e-6f) return;
+        if (rs.SunDirection.LengthSquared() < 1e-6f || rs.SunDisc <= 0.01f) return;
         var toSun = -Vector3.Normalize(rs.SunDirection);
         // Off screen: the sprite's corner is nearer the view's middle than the screen's corner.
         float halfDiagonal = MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * MathF.Sqrt(1 + aspect * aspect));
@@ -85,7 +85,8 @@ public sealed unsafe partial class SceneRenderer
         float half = dist * MathF.Tan(SunSpriteDegrees * MathF.PI / 180f);
         // The quad lies in XZ facing +Y: turn +Y toward the eye.
         var m = Matrix4x4.CreateScale(half * 2f, 1f, half * 2f) * Matrix4x4.CreateFromQuaternion(RotationFromTo(MathX.Up, -toSun)) * Matrix4x4.CreateTranslation(eye + toSun * dist);
-        sunMaterial.Maps[0].Color = ToRl(rs.SunColor with { A = 1f });
+        float disc = MathF.Min(rs.SunDisc, 1f);
+        sunMaterial.Maps[0].Color = ToRl(new EColor(rs.SunColor.R * disc, rs.SunColor.G * disc, rs.SunColor.B * disc, 1f));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -23,7 +23,7 @@ public sealed unsafe partial class SceneRenderer
             EnsureTarget(ref rt, pw, ph);
             viewportTargets[cam] = rt;
             BeginTextureMode(rt);
-            ClearBackground(ToRl(world.Render.FogColor));
+            FrameClear.All(ToRl(world.Render.FogColor));
             DrawScene(world, cam, pw, ph);
             EndTextureMode();
         }
@@ -51,16 +51,20 @@ public sealed unsafe partial class SceneRenderer
         scratchCam.Transform.Rotation = Ironhaul.Engine.Transform.LookRotation(-MathX.Up, Vector3.UnitZ);
         scratchCam.Near = 1f; scratchCam.Far = 700f;
         BeginTextureMode(target);
-        ClearBackground(new RColor(70, 96, 70, 255));
-        float keepFogStart = world.Render.FogStart, keepFogEnd = world.Render.FogEnd;
-        world.Render.FogStart = 1e5f; world.Render.FogEnd = 2e5f;
+        FrameClear.All(new RColor(70, 96, 70, 255));
+        var rs = world.Render;
+        float keepFogStart = rs.FogStart, keepFogEnd = rs.FogEnd, keepGlowStart = rs.GlowFogStart, keepGlowEnd = rs.GlowFogEnd;
+        rs.FogStart = rs.GlowFogStart = 1e5f; rs.FogEnd = rs.GlowFogEnd = 2e5f;
+        var (keepSun, keepSunColor, keepAmbient) = (rs.SunDirection, rs.SunColor, rs.Ambient);
+        (rs.SunDirection, rs.SunColor, rs.Ambient) = (rs.MapSunDirection, rs.MapSunColor, rs.MapAmbient);
         // Seen from above, a coarse step of the ground shows only where it rises over what lies on it
         // (a road, a yard), and hides it: only ground flat to a couple of centimetres is drawn coarse.
         float keep = terrainTolerance;
         terrainTolerance = 0f; terrainFlatError = 0.02f;
         DrawScene(world, scratchCam, size, size, sky: false, orthoSize: metres, fullDistance: true);
         terrainTolerance = keep; terrainFlatError = 0f;
-        world.Render.FogStart = keepFogStart; world.Render.FogEnd = keepFogEnd;
+        rs.FogStart = keepFogStart; rs.FogEnd = keepFogEnd; rs.GlowFogStart = keepGlowStart; rs.GlowFogEnd = keepGlowEnd;
+        (rs.SunDirection, rs.SunColor, rs.Ambient) = (keepSun, keepSunColor, keepAmbient);
         EndTextureMode();
         return target.Texture;
     }

@@ -75,8 +75,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         viewPos = pos;
         bool ortho = orthoSize != null || cam.Orthographic;
         float far = fullDistance ? cam.Far : MathF.Min(cam.Far, q.DrawDistance);
-        // Past the end of the fog everything is the fog's colour: nothing there needs drawing.
-        if (!fullDistance && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, rs.FogEnd * 1.02f);
+        // Past the end of the fog everything is the fog's colour: nothing there needs drawing, but
+        // what glows shows further.
+        float fogEnd = MathF.Max(rs.FogEnd, rs.GlowFogEnd);
+        if (!fullDistance && rs.FogEnd > rs.FogStart && rs.FogEnd > 0) far = MathF.Min(far, fogEnd * 1.02f);
         drawDistance = far;
         float aspect = width / (float)Math.Max(1, height);
         float fov = Math.Clamp(cam.FieldOfView, 5f, 170f);
@@ -134,12 +136,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     void SetUniforms(RenderSettings rs, QualityPreset q, float far)
     {
         var sun = rs.SunDirection.LengthSquared() < 1e-6f ? -MathX.Up : Vector3.Normalize(rs.SunDirection);
+        blobAlpha = (byte)(150f * Math.Clamp(rs.ShadowStrength, 0f, 1f) + 0.5f);
         var (fogStart, fogEnd) = FogRange(rs, far);
-        plain.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
-        textured.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
-        groundProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
-        skyProgram.SetFrame(sun, rs, new Vector2(fogStart, fogEnd), viewPos);
+        var (glowStart, glowEnd) = FogRange(rs.GlowFogStart, rs.GlowFogEnd, far);
+        var fog = new Vector2(fogStart, fogEnd);
+        var glow = new Vector2(glowStart, glowEnd);
+        plain.SetFrame(sun, rs, fog, glow, viewPos);
+        textured.SetFrame(sun, rs, fog, glow, viewPos);
+        groundProgram.SetFrame(sun, rs, fog, glow, viewPos);
+        skyProgram.SetFrame(sun, rs, fog, glow, viewPos);
     }
+
+    byte blobAlpha = 150;
 
     static Vector3 V3(EColor c) => new(c.R, c.G, c.B);
 
@@ -152,10 +160,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     // A shorter draw distance pulls the fog in so the far edge never pops.
-    static (float start, float end) FogRange(RenderSettings rs, float far)
+    static (float start, float end) FogRange(RenderSettings rs, float far) => FogRange(rs.FogStart, rs.FogEnd, far);
+
+    static (float start, float end) FogRange(float start, float end, float far)
     {
-        float end = MathF.Min(rs.FogEnd, far * 0.98f);
-        return (MathF.Min(rs.FogStart, end * 0.5f), end);
+        end = MathF.Min(end, far * 0.98f);
+        return (MathF.Min(start, end * 0.5f), end);
     }
 
     void Draw(BatchKey key, Batch b)
@@ -180,7 +190,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         program.SetUv(key.Uv);
         material.Shader = program.Shader;
         material.Maps[0].Texture = key.Texture != null ? TextureFor(key.Texture) : isBlob ? blob : white;
-        material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? 150 : key.Alpha < 0 ? 255 : key.Alpha);
+        material.Maps[0].Color = new RColor(255, 255, 255, isBlob ? blobAlpha : key.Alpha < 0 ? 255 : key.Alpha);
         return program;
     }
 
@@ -409,7 +419,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var q = QualityPreset.For(world.Render.QualityLevel);
         if (cam == null)
         {
-            ClearBackground(ToRl(world.Render.SkyHorizon));
+            FrameClear.All(ToRl(world.Render.SkyHorizon));
             return;
         }
         // The smoothing pass reads the whole frame back: cheap on a graphics card, but on a software
@@ -417,7 +427,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool scaled = q.RenderScale < 1f;
         if (!scaled && (!q.AntiAlias || SoftwareRasteriser))
         {
-            ClearBackground(ToRl(world.Render.FogColor));
+            FrameClear.All(ToRl(world.Render.FogColor));
             DrawScene(world, cam, w, h);
             return;
         }
@@ -426,7 +436,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int tw = scaled ? Math.Max(16, (int)(w * q.RenderScale)) : w, th = scaled ? Math.Max(16, (int)(h * q.RenderScale)) : h;
         EnsureTarget(ref sceneTarget, tw, th);
         BeginTextureMode(sceneTarget);
-        ClearBackground(ToRl(world.Render.FogColor));
+        FrameClear.All(ToRl(world.Render.FogColor));
         DrawScene(world, cam, tw, th);
         EndTextureMode();
         if (scaled) BeginShaderMode(copy);

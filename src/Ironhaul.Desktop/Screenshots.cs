@@ -13,6 +13,14 @@ public static class Screenshots
     /// </summary>
     public static bool Save(string path)
     {
+        var img = LoadImageFromScreen();
+        try { return Save(img, path); }
+        finally { UnloadImage(img); }
+    }
+
+    /// <summary>Saves <paramref name="img"/> as a PNG; on any failure says so in one line and returns false.</summary>
+    public static bool Save(Image img, string path)
+    {
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException || e is NotSupportedException || e is PathTooLongException)
@@ -39,9 +47,7 @@ public static class Screenshots
         }
         if (problem == null)
         {
-            var img = LoadImageFromScreen();
             bool ok = ExportImage(img, full);
-            UnloadImage(img);
             if (ok && new FileInfo(full).Length > 0) { Log.Info($"Screenshot saved to {full}"); return true; }
             problem = "the picture could not be written";
         }

@@ -27,6 +27,7 @@ uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
+uniform vec2 glowFogRange;
 uniform vec3 viewPos;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
@@ -56,8 +57,14 @@ void main()
     fragShade = vec4(sky, 1.0);
 #else
     vec4 col = vertexColor * vec4(tint, 1.0);
-    float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    float d = length(toEye);
+    float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     f = f * f * (3.0 - 2.0 * f);
+#ifndef GROUND
+    // what glows (markers, lamps) keeps its own, longer reach through the fog
+    float g = clamp((d - glowFogRange.x) / max(glowFogRange.y - glowFogRange.x, 0.001), 0.0, 1.0);
+    f = mix(f, g * g * (3.0 - 2.0 * g), emit);
+#endif
 #ifdef GROUND
     fragShade = col;
     fragFog = f;

@@ -88,7 +88,7 @@ public sealed partial class UiRenderer : IDisposable
             {
                 if (v.Canvas.RenderMode == UiRenderMode.WorldBillboard) continue;
                 var r = new Mapping(Vector2.Zero, v.Scale).Rect(v.Rect);
-                if (v.Element is UiText txt && txt.Text.Length > 0 && txt.EffectiveColor.A >= 0.05f) { taken.Add(TextBounds(txt, r, v.Scale * v.Zoom)); continue; }
+                if (v.Element is UiText txt && txt.Text.Length > 0 && txt.EffectiveColor.A >= 0.05f) { taken.Add(TextArea(txt, r, v.Scale * v.Zoom)); continue; }
                 if (v.Element is not UiImage img || img.EffectiveColor.A < 0.05f) continue;
                 if (r.Width > screenW * 0.9f && r.Height > screenH * 0.9f) continue; // full-screen fills are dialogs' dimmers
                 taken.Add(r);
@@ -111,7 +111,7 @@ public sealed partial class UiRenderer : IDisposable
                 foreach (var v in views)
                 {
                     if (v.Canvas != b.canvas || v.Element is not UiText txt || txt.Text.Length == 0) continue;
-                    var tb = TextBounds(txt, b.map.Rect(v.Rect), b.map.Scale * v.Zoom);
+                    var tb = TextArea(txt, b.map.Rect(v.Rect), b.map.Scale * v.Zoom);
                     box = new Rectangle(tb.X - anchor.X, tb.Y - anchor.Y, tb.Width, tb.Height);
                     isText = true;
                     break;
@@ -415,16 +415,18 @@ public sealed partial class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Where a text's glyphs (and their shadow) can land on screen: its rect, or wider where a line spills out.</summary>
+    /// <summary>Where a text's glyphs (and their shadow) can land on screen: its lines' extent with a margin, nothing for no text.
+    /// The cache copies only these areas, so a rect far wider than its words costs no copy.</summary>
     Rectangle TextBounds(UiText t, Rectangle r, float scale)
     {
-        if (string.IsNullOrEmpty(t.Text)) return r;
+        // no glyphs, no pixels
+        if (string.IsNullOrEmpty(t.Text)) return new Rectangle(r.X, r.Y, 0, 0);
         var lay = LayoutOf(t, r, scale, t.Bold ? bold : regular);
         float size = lay.Fitted, lineH = size * 1.18f;
         float total = lineH * lay.Lines.Count - (lineH - size);
         int col = (int)t.Align % 3, row = (int)t.Align / 3;
         float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - total) / 2 : r.Y + r.Height - total;
-        float minX = r.X, maxX = r.X + r.Width;
+        float minX = float.MaxValue, maxX = float.MinValue;
         foreach (float w in lay.Widths)
         {
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
@@ -432,8 +434,17 @@ public sealed partial class UiRenderer : IDisposable
         }
         // glyph padding, filtered edges and the shadow's offset
         float m = 4f + size * 0.3f;
-        float top = MathF.Min(r.Y, y), bottom = MathF.Max(r.Y + r.Height, y + total);
-        return new Rectangle(minX - m, top - m, maxX - minX + 2 * m, bottom - top + 2 * m);
+        if (minX > maxX) return new Rectangle(r.X, r.Y, 0, 0);
+        return new Rectangle(minX - m, y - m, maxX - minX + 2 * m, total + 2 * m);
+    }
+
+    /// <summary>The text's rect with whatever of its glyphs spills out of it: the room labels keep clear of.</summary>
+    Rectangle TextArea(UiText t, Rectangle r, float scale)
+    {
+        var g = TextBounds(t, r, scale);
+        if (g.Width <= 0) return r;
+        float x0 = MathF.Min(r.X, g.X), y0 = MathF.Min(r.Y, g.Y);
+        return new Rectangle(x0, y0, MathF.Max(r.X + r.Width, g.X + g.Width) - x0, MathF.Max(r.Y + r.Height, g.Y + g.Height) - y0);
     }
 
     TextLayout LayoutOf(UiText t, Rectangle r, float scale, Font font)

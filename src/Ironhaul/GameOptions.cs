@@ -13,6 +13,10 @@ public sealed class GameOptions
     public float After = 2f;
     public int? BenchFrames;
     public string Views;
+    /// <summary>With <see cref="Views"/>: the views once in each look, a folder each.</summary>
+    public bool AllLooks;
+    /// <summary>Where to save the picture of every level's first view.</summary>
+    public string ContactSheet;
     public bool Sandbox;
     public string Scene;
     public int? Level;

@@ -7,9 +7,12 @@ namespace Ironhaul;
 public static class Program
 {
     const string Usage = "usage: Ironhaul [--headless] [--frames N] [--data-dir DIR] [--level N] [--walkthrough N] [--variant K] [--follow-arrow] [--sloppy] [--sandbox] [--scene NAME] "
-                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--quality 0|1|2] [--replay FILE] [--verbose]";
+                       + "[--width W] [--height H] [--fullscreen] [--screenshot PATH] [--after SECONDS] [--bench-frames N] [--views DIR] [--contact-sheet FILE] [--look NAME|all] [--quality 0|1|2] [--replay FILE] [--verbose]";
 
     static bool crashLineHooked;
+
+    /// <summary>A look as the command line names it: "late-afternoon".</summary>
+    static string LookWord(Look l) => Looks.NameOf(l).ToLowerInvariant().Replace(' ', '-');
 
     public static int Main(string[] args)
     {
@@ -41,6 +44,8 @@ public static class Program
         var after = new Option<float>("--after") { Description = "Game seconds before --screenshot.", DefaultValueFactory = _ => 2f };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Render N frames and print frame statistics." };
         var views = new Option<string>("--views") { Description = "Save a PNG from each fixed camera spot on the map into DIR after --after seconds and exit." };
+        var contactSheet = new Option<string>("--contact-sheet") { Description = "Save one PNG of every level's first view (after --after seconds of each), side by side, and exit." };
+        var look = new Option<string>("--look") { Description = "Show the level in another time of day and weather: " + string.Join(", ", Looks.All.Select(LookWord)) + "; with --views, all takes the views in each." };
         var quality = new Option<int?>("--quality") { Description = "Rendering quality 0, 1 or 2." };
         var replay = new Option<string>("--replay") { Description = "Play a kept run again (a file from the data folder's replays/); exit 0 when it completes, 1 when it fails or is unfinished, 2 when the file cannot be played." };
         var verbose = new Option<bool>("--verbose") { Description = "Print the stack traces of errors on the console too." };
@@ -61,6 +66,7 @@ public static class Program
         Check(walkthrough, v => v is not int n || (n >= 1 && n <= 25), "--walkthrough must be between 1 and 25");
         Check(sceneName, v => v == null || Game.SceneNames.Contains(v), "--scene must be one of " + string.Join(", ", Game.SceneNames));
         Check(variant, v => v is not int n || n >= 0, "--variant must not be negative");
+        Check(look, v => v == null || v == "all" || Looks.Parse(v) != null, "--look must be one of " + string.Join(", ", Looks.All.Select(LookWord)) + " or all");
         Check(quality, v => v is not int n || (n >= 0 && n <= 2), "--quality must be 0, 1 or 2");
         // Far past any screen: the window would fail deep in the windowing system. The screen bounds it further.
         Check(width, v => v >= 320 && v <= MaxWindowSide, $"--width must be between 320 and {MaxWindowSide}");
@@ -69,7 +75,7 @@ public static class Program
 
         var root = new RootCommand("Ironhaul: drive, fly and sail through 25 missions against the clock.")
         {
-            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, quality, verbose, replay,
+            headless, frames, dataDir, level, walkthrough, variant, followArrow, sloppy, sandbox, sceneName, width, height, fullscreen, screenshot, after, benchFrames, views, contactSheet, look, quality, verbose, replay,
             press, unevenFrames, countGarbage, checkScreens, checkCamera,
         };
         var parsed = root.Parse(args);
@@ -90,6 +96,19 @@ public static class Program
                 return 2;
             }
         }
+        string lookWord = parsed.GetValue(look);
+        string apart = lookWord == "all" && parsed.GetValue(views) == null ? "--look all goes with --views DIR"
+                     : parsed.GetValue(contactSheet) != null && parsed.GetValue(headless) ? "--contact-sheet draws in the window; leave out --headless"
+                     : parsed.GetValue(contactSheet) != null && (parsed.GetValue(walkthrough) != null || parsed.GetValue(level) != null || parsed.GetValue(sandbox) || parsed.GetValue(sceneName) != null || parsed.GetValue(replay) != null)
+                         ? "--contact-sheet plays every level; give no --level, --walkthrough, --sandbox, --scene or --replay with it" : null;
+        if (apart != null)
+        {
+            Console.Error.WriteLine("Ironhaul: " + apart);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        // a batch plays many command lines in one process: each sets its own
+        Looks.Forced = lookWord == null || lookWord == "all" ? null : Looks.Parse(lookWord);
         string replayPath = parsed.GetValue(replay);
         ReplayFile replayData = null;
         if (replayPath != null)
@@ -115,7 +134,7 @@ public static class Program
             Headless = parsed.GetValue(headless),
             Frames = parsed.GetValue(frames),
             DataDir = parsed.GetValue(dataDir),
-            Level = parsed.GetValue(level),
+            Level = parsed.GetValue(level) ?? (parsed.GetValue(contactSheet) != null ? 1 : null),
             Walkthrough = parsed.GetValue(walkthrough),
             Variant = parsed.GetValue(variant),
             WalkMode = parsed.GetValue(followArrow) ? WalkMode.FollowArrow : WalkMode.Usual,
@@ -129,6 +148,8 @@ public static class Program
             After = parsed.GetValue(after),
             BenchFrames = parsed.GetValue(benchFrames),
             Views = parsed.GetValue(views),
+            AllLooks = lookWord == "all",
+            ContactSheet = parsed.GetValue(contactSheet),
             Quality = parsed.GetValue(quality),
             Press = parsed.GetValue(press),
             CheckCamera = parsed.GetValue(checkCamera),
@@ -272,7 +293,7 @@ public static class Program
         var (title, text) = WindowCheck.Words(trouble);
         Log.Error($"{title}. {text}");
         if (!string.IsNullOrEmpty(detail)) Log.Debug($"The window check said: {detail}");
-        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null;
+        bool timed = o.Screenshot != null || o.BenchFrames != null || o.Views != null || o.ContactSheet != null;
         if (!o.Headless && !timed && Environment.GetEnvironmentVariable("IRONHAUL_NO_DIALOGS") == null)
             WindowCheck.ShowSystemMessage(title, text);
         return 1;
@@ -286,8 +307,8 @@ public static class Program
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;
         AppPlatform.StartAsking();
-        // A replay starts from its own keys in a record kept in memory: the folder's record is never touched.
-        world.Settings = o.ReplayData != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
+        // A replay starts from its own keys, a contact sheet from a fresh record, both kept in memory.
+        world.Settings = o.ReplayData != null || o.ContactSheet != null ? new SettingsStore(null) : new SettingsStore(dataDir, files);
         // Ctrl+C or a polite kill ends the run through the frame loop, so the last settings are
         // written; a second Ctrl+C ends it at once.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = !world.QuitRequested; world.Quit(); };
@@ -324,6 +345,10 @@ public static class Program
                 ViewsDir = o.Views,
                 CompileFirst = o.Level != null || o.Walkthrough != null || o.Sandbox || (o.Scene != null && o.Scene != "Startup"),
                 Views = o.Views == null ? null : MapViews.All().Select(v => (v.Name, v.Eye, v.Target)).ToList(),
+                ContactSheet = o.ContactSheet,
+                ContactShots = o.ContactSheet == null ? null : LevelList.All.Select(l => ($"{l.Number}  {LevelList.KindWord(l.Kind)}, {Looks.NameOf(Looks.Forced ?? l.Look).ToLowerInvariant()}",
+                    (Action)(() => { world.Settings.SetInt("C_Level", l.Number); world.Scenes.Load("GamePlay"); }))).ToList(),
+                ViewLooks = !o.AllLooks ? null : Looks.All.Select(l => (LookWord(l), (Action)(() => Looks.Apply(world, l, GamePlayScript.instance?.Env)))).ToList(),
             };
             code = DesktopHost.Run(world, d, walk == null ? null : () => walk.Done);
         }

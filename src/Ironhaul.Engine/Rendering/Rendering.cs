@@ -144,6 +144,18 @@ public sealed class RenderSettings
     public Color FogColor = new(0.74f, 0.82f, 0.92f);
     public float FogStart = 120f;
     public float FogEnd = 520f;
+    /// <summary>Where fog starts and ends for glowing, unlit things (markers, lamps): a short fog
+    /// still lets them show from as far as on a clear day.</summary>
+    public float GlowFogStart = 120f;
+    public float GlowFogEnd = 520f;
+    /// <summary>How bright the sun's disc and glow show (0: behind cloud).</summary>
+    public float SunDisc = 1f;
+    /// <summary>How dark the blob shadows are (1: under a clear sun).</summary>
+    public float ShadowStrength = 1f;
+    /// <summary>The top-down map's light: a map reads the same whatever the time of day.</summary>
+    public Vector3 MapSunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    public Color MapSunColor = new(1f, 0.96f, 0.88f);
+    public Color MapAmbient = new(0.42f, 0.46f, 0.55f);
     /// <summary>Height of open water: shadows over it fall on its surface, not on the bed below.</summary>
     public float WaterLevel = float.NegativeInfinity;
     /// <summary>Rendering quality preset: 0 low, 1 medium, 2 high.</summary>

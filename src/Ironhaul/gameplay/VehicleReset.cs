@@ -50,8 +50,10 @@ public class VehicleReset : Component
             var goal = MiniMap.Current;
             Vector2? target = goal != null ? new Vector2(goal.Position.X, goal.Position.Z) : null;
             var nearest = RoadGraph.Map.Nearest(new Vector2(pos.X, pos.Z));
-            // a machine at work far from any road (an apron, a site) stands up again close by, not a walk away
-            if (trailer == null && (nearest.Road < 0 || nearest.Distance > FarFromRoad) && CloseBy(v, body, pos, flat, target) is var (p, y)) (to, yaw) = (p, y);
+            // a machine at work far from any road (an apron, a site) or inside the building site's fence
+            // stands up again close by, not a walk away on the road outside
+            bool offRoad = nearest.Road < 0 || nearest.Distance > FarFromRoad || InsideFence(MapLayout.Construction, pos);
+            if (trailer == null && offRoad && CloseBy(v, body, pos, flat, target) is var (p, y)) (to, yaw) = (p, y);
             else (to, yaw) = OnRoad(pos, flat, trailer != null ? hitch.ExtraLength + 2f : 0f, target);
         }
 
@@ -114,6 +116,10 @@ public class VehicleReset : Component
         }
         return 0;
     }
+
+    /// <summary>Inside a fenced site's ground (its fence stands on the edge).</summary>
+    static bool InsideFence(MapLayout.Site s, Vector3 p)
+        => MathF.Abs(p.X - s.Center.X) < s.Size.X / 2f && MathF.Abs(p.Z - s.Center.Y) < s.Size.Y / 2f;
 
     /// <summary>Further than this from every road a vehicle is reset where it is rather than on a road, metres.</summary>
     public const float FarFromRoad = 25f;

@@ -1,6 +1,6 @@
 namespace Ironhaul;
 
-/// <summary>Level 2: pick up the prisoners at the jail, then park the bus on the airport apron.</summary>
+/// <summary>Level 2: pick up the prisoners waiting outside the jail's east gate, then park the bus on the airport apron.</summary>
 public static class Level02
 {
     public const string Story = "Take the Prisoners to the Airport and park on the apron.";
@@ -10,17 +10,19 @@ public static class Level02
         Number = 2,
         Kind = VehicleType.bus,
         TimeLimit = 240,
+        Look = Look.Morning,
         Build = Build,
         Walkthrough = w => w
-            .DriveTo("Jail Pickup")
-            .WaitUntil("the prisoners have boarded", Walk.Boarded("Jail Pickup"))
+            .DriveTo("East Gate Pickup")
+            .WaitUntil("the prisoners have boarded", Walk.Boarded("East Gate Pickup"))
             .DriveTo("Airport Parking"),
     };
 
     static LevelScript Build(LevelContext c)
     {
         var airport = LevelParts.Park(c.Root, "Airport Parking", MapLayout.ApronPark, 0f);
-        var pickup = LevelParts.Pickup(c.Root, "Jail Pickup", MapLayout.JailPickup, 90f, PickupPoint.PassengerType.prisoners, Story, airport);
+        // outside the gate, on the way out to the east road: level 7 fetches its prisoners inside it
+        var pickup = LevelParts.Pickup(c.Root, "East Gate Pickup", new System.Numerics.Vector3(112, 0, MapLayout.JailEastGateZ), 90f, PickupPoint.PassengerType.prisoners, Story, airport);
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotEastBay.At, MapLayout.DepotEastBay.Yaw, pickup.GameObject);
     }
 }

@@ -11,6 +11,7 @@ public static class Level04
         Number = 4,
         Kind = VehicleType.tank,
         TimeLimit = 300,
+        Look = Look.LateAfternoon,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[3]] = "Drive the tank up onto the trailer",

@@ -13,6 +13,7 @@ public static class Level05
         Number = 5,
         Kind = VehicleType.armyTruck,
         TimeLimit = 240,
+        Look = Look.Morning,
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Barracks Pickup")
@@ -24,6 +25,15 @@ public static class Level05
     {
         var park = LevelParts.Park(c.Root, "Hospital Entrance Parking", MapPlaces.HospitalEntrance, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Barracks Pickup", Barracks, 180f, PickupPoint.PassengerType.soldiers, Story, park);
+        // the truck comes in from the south-east and runs on toward the barracks: the soldiers fall in
+        // in two ranks off the bay's north-east corner, out of its way and out of the camera's behind it
+        var waiting = pickup.Transform.Find("Waiting");
+        for (int i = 0; i < waiting.ChildCount; i++)
+        {
+            var man = waiting.GetChild(i);
+            man.LocalPosition = new Vector3(-5f - (i % 4) * 1.25f, 0, -8.4f - (i / 4) * 1.1f);
+            man.LocalEulerAngles = Vector3.Zero;
+        }
         return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
     }
 }

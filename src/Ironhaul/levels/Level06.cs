@@ -13,6 +13,7 @@ public static class Level06
         Number = 6,
         Kind = VehicleType.bus,
         TimeLimit = 240,
+        Look = Look.Dusk,
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Cell Block Pickup")

@@ -19,6 +19,7 @@ public static class Level07
         Number = 7,
         Kind = VehicleType.bus,
         TimeLimit = 360,
+        Look = Look.LateAfternoon,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[6]] = "First pick up the prisoners at the jail",

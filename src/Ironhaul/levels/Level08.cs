@@ -12,6 +12,7 @@ public static class Level08
         Number = 8,
         Kind = VehicleType.boat,
         TimeLimit = 240,
+        Look = Look.LightFog,
         Build = Build,
         OffRoadTargets = new[] { "Jail Dock Pickup", "New Army Base Dock Parking" },
         Walkthrough = w => w

@@ -20,6 +20,7 @@ public static class Level09
         },
         Build = Build,
         Walkthrough = w => w
+            .DriveTo("L9 Cargo Gate", cruise: 6f)
             .DriveInto("Ramp Foot", cruise: 5f)
             .DriveInto("Digger Bay")
             .WaitUntil("the forklift is handed over", () => Walk.Gone("Digger Bay")() && Carriers.Driving("Lifter")() && Walk.ControlsShown())
@@ -61,7 +62,9 @@ public static class Level09
         aGo.AddComponent<CountedCapture>();
         bGo.AddComponent<CountedCapture>();
 
-        return LevelParts.Script(c.Root, VehicleType.Digger, new Vector3(MapLayout.AirportCargoX, 0, 174), 0f, aGo);
+        // on the north road west of the cargo gate, turned toward it: level 18's tank starts in the gateway
+        LevelParts.Spot(c.Root, "L9 Cargo Gate", MapLayout.CargoGate - new Vector3(0, 0, 8f), 0f);
+        return LevelParts.Script(c.Root, VehicleType.Digger, new Vector3(MapLayout.AirportCargoX - 20f, 0, MapLayout.NorthRoadZ - 2.5f), 70f, aGo);
     }
 }
 

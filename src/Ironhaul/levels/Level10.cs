@@ -13,6 +13,7 @@ public static class Level10
         Number = 10,
         Kind = VehicleType.bus,
         TimeLimit = 300,
+        Look = Look.Overcast,
         Build = Build,
         OffRoadTargets = new[] { "Crash Site Pickup" },
         Walkthrough = w => w

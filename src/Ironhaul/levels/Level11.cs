@@ -15,6 +15,7 @@ public static class Level11
         Number = 11,
         Kind = VehicleType.Digger,
         TimeLimit = 480,
+        Look = Look.Morning,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[10]] = "Drive the digger up into the helicopter",
@@ -117,8 +118,9 @@ public static class Level11
         a.NextPosition = bGo;
         a.newPos = LevelParts.Spot(c.Root, "ForkliftPos", Hangar + new Vector3(2, 0, -4), 180f);
 
-        // the digger waits at the hangar's mouth, the helicopter's open ramp ahead of it
-        return LevelParts.Script(c.Root, VehicleType.Digger, Hangar + new Vector3(-4, 0, -14), HeliYaw, aGo);
+        // the digger waits out on the apron before the hangar, in line with the ramp's guide rails and
+        // 8 m short of their mouth: straight ahead takes it up the ramp
+        return LevelParts.Script(c.Root, VehicleType.Digger, Behind(Heli, HeliYaw, 18.5f), HeliYaw, aGo);
     }
 }
 

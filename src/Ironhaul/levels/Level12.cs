@@ -13,6 +13,7 @@ public static class Level12
         Number = 12,
         Kind = VehicleType.helicopter,
         TimeLimit = 300,
+        Look = Look.Dusk,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[11]] = "Raise the throttle to take off",

@@ -13,6 +13,7 @@ public static class Level13
         Number = 13,
         Kind = VehicleType.armyTruck,
         TimeLimit = 300,
+        Look = Look.Dusk,
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Command Post Pickup")

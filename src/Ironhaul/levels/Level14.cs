@@ -10,6 +10,7 @@ public static class Level14
         Number = 14,
         Kind = VehicleType.Digger,
         TimeLimit = 360,
+        Look = Look.Overcast,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[13]] = "Push the 5 stones into the marked area",
@@ -37,6 +38,8 @@ public static class Level14
         area.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
         area.SetActive(false);
         c.Root.AddComponent<HighDiggerView>();
+        c.Root.AddComponent<PushWings>();
+        c.Root.AddComponent<StoneSigns>().Area = area;
         return LevelParts.Script(c.Root, VehicleType.Digger, ConstructionSite.Entrance, 90f, area);
     }
 }
@@ -64,5 +67,84 @@ public class HighDiggerView : Component
         var focus = v.CreateChild("CameraFocus").AddComponent<WorkCameraFocus>();
         (focus.Pivot, focus.Hand) = (upper, bucket);
         (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, 0f, LookPast, 0f);
+    }
+}
+
+/// <summary>
+/// Scene binding: flared side plates ahead of the digger's bucket, so a stone met a little off the
+/// bucket's middle is steered into its mouth and stays there while the digger turns toward the area
+/// (the bucket alone meets a stone with its flat lip, and any turn slides the stone off it).
+/// </summary>
+public class PushWings : Component
+{
+    /// <summary>Where each plate starts (the end of the bucket's side) and how far and how wide it reaches, bucket space.</summary>
+    public const float From = 0.9f, Reach = 1.0f, Flare = 0.3f, SideX = 0.93f;
+
+    protected override void EveryFrame()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed || v.GetComponent<DiggerScript>() == null) return;
+        var bucket = v.Transform.FindDeep("Bucket");
+        if (bucket == null || bucket.Find("PushWingL") != null) return;
+        float angle = MathF.Atan2(Flare, Reach) * MathX.Rad2Deg;
+        float length = MathF.Sqrt(Reach * Reach + Flare * Flare);
+        foreach (var (name, side) in new[] { ("PushWingL", 1f), ("PushWingR", -1f) })
+        {
+            var wing = Kit.Part(bucket.GameObject, name, Kit.DarkMetal,
+                new System.Numerics.Vector3(side * (SideX + Flare / 2f), 0f, From + Reach / 2f),
+                new System.Numerics.Vector3(0.08f, 0.6f, length), Mesh.Box, new System.Numerics.Vector3(0, side * angle, 0));
+            VehicleRig.Solid(wing, System.Numerics.Vector3.One);
+        }
+    }
+}
+
+/// <summary>
+/// What the stones tell a player: a small bobbing arrow over each stone still to push, and a short
+/// line of our own each time one is counted.
+/// </summary>
+public class StoneSigns : Component
+{
+    public const float Above = 2.6f;
+    public GameObject Area;
+    readonly List<(GameObject stone, Transform arrow)> signs = new();
+    int counted;
+    float phase;
+
+    public static string Counted(int n, int total) => $"+1 stone: {n} of {total} in";
+
+    protected override void EveryFrame()
+    {
+        var gp = GamePlayScript.instance;
+        if (gp == null) return;
+        if (signs.Count == 0 && Area != null && Area.ActiveInHierarchy)
+        {
+            var glow = Kit.Mat("marker" + MachineParts.WorkColor, MachineParts.WorkColor, unlit: true, emission: 1f);
+            foreach (var st in World.FindWithTag("stones"))
+            {
+                var a = GameObject.CreateChild("StoneSign");
+                Kit.Part(a, "Head", glow, System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1.2f, 1.1f, 1.2f), Mesh.Cone, new System.Numerics.Vector3(180, 0, 0));
+                Kit.Part(a, "Shaft", glow, new System.Numerics.Vector3(0, 0.95f, 0), new System.Numerics.Vector3(0.4f, 0.9f, 0.4f), Mesh.Box);
+                foreach (var r in a.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
+                signs.Add((st, a.Transform));
+            }
+        }
+        phase += Time.DeltaTime;
+        float bob = MathF.Sin(phase * 2.4f) * 0.25f;
+        for (int i = signs.Count - 1; i >= 0; i--)
+        {
+            var (stone, arrow) = signs[i];
+            if (stone == null || stone.IsDestroyed || !stone.CompareTag("stones"))
+            {
+                Destroy(arrow.GameObject);
+                signs.RemoveAt(i);
+                continue;
+            }
+            arrow.Position = stone.Transform.Position + new System.Numerics.Vector3(0, Above + bob, 0);
+        }
+        if (gp.count > counted)
+        {
+            counted = gp.count;
+            if (counted < gp.TotalCount) gp.ShowText(Counted(counted, gp.TotalCount));
+        }
     }
 }

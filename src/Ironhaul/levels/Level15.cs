@@ -45,6 +45,18 @@ public static class Level15
             .DriveStraight("New Position", 6f),
     };
 
+    /// <summary>Turned further than this from the spot's line, the heap lies beyond the boom's swing, degrees.</summary>
+    public const float LineUpWithin = 40f;
+
+    /// <summary>What the crane on its spot still has to do: face along the spot, scoop, pour.</summary>
+    static string CraneStep(GameObject v, Transform spot)
+    {
+        var sand = v.GetComponentInChildren<SandScript>();
+        if (sand == null || sand.completeFill) return null;
+        if (MathF.Abs(MathX.DeltaAngle(MathX.YawOf(v.Transform.Forward), MathX.YawOf(spot.Forward))) > LineUpWithin) return SpotHints.LineUpSpot;
+        return sand.sandrendrer is { Enabled: true } ? SpotHints.PourSand : SpotHints.ScoopSand;
+    }
+
     static LevelScript Build(LevelContext c)
     {
         var park = LevelParts.Park(c.Root, "New Position", ConstructionSite.SandDrop, 0f);
@@ -67,6 +79,10 @@ public static class Level15
         var hint = spot.AddComponent<SpotHint>();
         hint.Bar = c.Gameplay?.SecondFiller;
         hint.Hint = SpotHints.ScoopSand;
+        hint.Step = v => CraneStep(v, spot.Transform);
+        // in along the spot's own line from the south: arrived from the side, the boom cannot swing
+        // round to the heap
+        CarrierParts.Approach(spot, ConstructionSite.CraneWorkSpot - new Vector3(0, 0, 4f));
         return LevelParts.Script(c.Root, VehicleType.Crane, ConstructionSite.Entrance, 90f, spot);
     }
 }

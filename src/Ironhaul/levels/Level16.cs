@@ -13,6 +13,7 @@ public static class Level16
         Number = 16,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Look = Look.Morning,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[15]] = "Drive the tank up onto the trailer",

@@ -13,6 +13,7 @@ public static class Level17
         Number = 17,
         Kind = VehicleType.bus,
         TimeLimit = 300,
+        Look = Look.LightFog,
         Build = Build,
         Walkthrough = w => w
             .DriveTo("Cell Door Pickup")

@@ -13,6 +13,7 @@ public static class Level18
         Number = 18,
         Kind = VehicleType.tank,
         TimeLimit = 420,
+        Look = Look.LateAfternoon,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[17]] = "Drive the tank up into the helicopter",

@@ -36,6 +36,7 @@ public static class Level19
         Number = 19,
         Kind = VehicleType.tank,
         TimeLimit = 360,
+        Look = Look.Overcast,
         Notes = new Dictionary<string, string>
         {
             [ObjectiveTexts.All[18]] = "Drive the bus down the highway: a tank meets you",

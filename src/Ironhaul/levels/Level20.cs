@@ -13,6 +13,7 @@ public static class Level20
         Number = 20,
         Kind = VehicleType.bus,
         TimeLimit = 300,
+        Look = Look.Morning,
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Ward Pickup", 5f)

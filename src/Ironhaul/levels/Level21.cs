@@ -21,6 +21,7 @@ public static class Level21
         Number = 21,
         Kind = VehicleType.armyTruck,
         TimeLimit = 480,
+        Look = Look.LateAfternoon,
         Notes = new Dictionary<string, string>
         {
             [ActiveArmyCar.Alarm] = "Your army car is ready: ram them over the rim",

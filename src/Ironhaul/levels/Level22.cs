@@ -6,7 +6,8 @@ namespace Ironhaul;
 public static class Level22
 {
     public const string Story = "Fly the Prisoners to the Hospital and land on its helipad.";
-    public static readonly Vector3 HeliSwap = new(0, 0, 222);
+    // the bay sits west of the drive's end, so the bus stands clear of the waiting helicopter's rotors
+    public static readonly Vector3 HeliSwap = new(-2, 0, 222);
 
     public static readonly LevelDefinition Definition = new()
     {
@@ -42,10 +43,10 @@ public static class Level22
         for (int i = 0; i < 6; i++)
             Kit.Person(waiting, "Prisoner" + i, new Vector3(4.4f + (i % 2) * 0.9f, 0, -3.5f + (i / 2) * 2.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: -90);
         // the helicopter they board waits beside the bay with its ramp down toward them, in the chosen paint
-        var heli = CargoHelicopterModel.Standing(c.Root, "Waiting Helicopter", HeliSwap + new Vector3(12, 0, 10), 0f);
+        var heli = CargoHelicopterModel.Standing(c.Root, "Waiting Helicopter", HeliSwap + new Vector3(14, 0, 10), 0f);
         var boarding = p.CreateChild("Boarding");
         for (int i = 0; i < 4; i++)
-            Kit.Person(boarding, "Walker" + i, new Vector3(4f + i * 1.6f, 0, -1 - i * 0.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: 110);
+            Kit.Person(boarding, "Walker" + i, new Vector3(4.5f + i * 1.9f, 0, -1 - i * 0.6f), BusModels.PrisonerSuit, BusModels.PrisonerCap, yaw: 110);
         boarding.SetActive(false);
         var swap = p.AddComponent<PickupPointHelicopter>();
         swap.filler = LevelParts.FillRing(p, new Vector3(0, 8.5f, 0), LevelParts.PickupColor);

@@ -17,6 +17,7 @@ public static class Level23
         Number = 23,
         Kind = VehicleType.boat,
         TimeLimit = 300,
+        Look = Look.Dusk,
         Build = Build,
         OffRoadTargets = new[] { "Pontoon Pickup", "Army Base Dock Parking" },
         Walkthrough = w => w
@@ -40,7 +41,8 @@ public static class Level23
         BoatParts.Mark(c.Root, "L23 Off Pier Head", jail.Berth(1).X + 4f, jail.WaterEnd.Z + 8f);
         BoatParts.Mark(c.Root, "L23 Boom Gap", BoomX, 23f);
         BoatParts.Mark(c.Root, "L23 Past Boom", BoomX - 22f, 40f);
-        return LevelParts.Script(c.Root, VehicleType.boat, jail.Berth(1) + new Vector3(0, 0.3f, 0), jail.Yaw, pickup.GameObject);
+        // out on the water west of the jail's pier, bow toward the pontoon: level 8 starts in the pier's berth
+        return LevelParts.Script(c.Root, VehicleType.boat, new Vector3(12f, MapLayout.WaterLevel + 0.3f, 50f), 80f, pickup.GameObject);
     }
 
     static void PontoonDeck(GameObject root, Vector3 at)

@@ -13,6 +13,7 @@ public static class Level24
         Number = 24,
         Kind = VehicleType.armyTruck,
         TimeLimit = 300,
+        Look = Look.LightFog,
         Build = Build,
         Walkthrough = w => w
             .DriveStraight("Stockade Pickup")

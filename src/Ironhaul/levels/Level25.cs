@@ -16,6 +16,7 @@ public static class Level25
         Number = 25,
         Kind = VehicleType.armyTruck,
         TimeLimit = 360,
+        Look = Look.LateAfternoon,
         Build = Build,
         OffRoadTargets = new[] { "Hollow Pickup" },
         Walkthrough = w => w
@@ -31,6 +32,8 @@ public static class Level25
     {
         var park = LevelParts.Park(c.Root, "Offroad North Parking", RoadPark, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Hollow Pickup", OffroadArea.Ground(OffroadArea.Hollow, 0f), 195f, PickupPoint.PassengerType.prisoners, Story, park);
+        // they walk round to the truck's tailgate once it stands in the hollow
+        pickup.Transform.Find("Waiting").GameObject.AddComponent<WalksAboard>().point = pickup;
         Hideout(c.Root, OffroadArea.Ground(OffroadArea.Hollow + new Vector2(-9f, -4f), 0f));
         var north = OffroadArea.NorthTrack;
         for (int i = 0; i < north.Length; i++) LevelParts.Spot(c.Root, "L25 North " + i, OffroadArea.Ground(north[i], 0f), 0f);

@@ -18,6 +18,8 @@ public sealed class LevelDefinition
     public Func<LevelContext, LevelScript> Build { get; init; }
     /// <summary>The walkthrough, one player action a line.</summary>
     public Action<Walk> Walkthrough { get; init; }
+    /// <summary>Its time of day and weather.</summary>
+    public Look Look { get; init; } = Look.Noon;
     /// <summary>Targets the content check does not expect on a road (a helipad, a dock, a yard far in).</summary>
     public string[] OffRoadTargets { get; init; } = Array.Empty<string>();
 

@@ -46,7 +46,7 @@ public class PlayerHelicopter : HelicopterController
 }
 
 /// <summary>
-/// The helicopter's landing hold: resting in a "park" volume fills the parking bar at 0.17 a second;
+/// The helicopter's landing hold: resting in a "park" volume, its centre over the pad, fills the parking bar at 0.17 a second;
 /// full, the helicopter is frozen where it stands, stops flying and the level completes.
 /// </summary>
 public class HelicopterParking : HoldToFill
@@ -60,6 +60,7 @@ public class HelicopterParking : HoldToFill
     protected override ref bool Inside => ref ispark;
     protected override float Rate => FillRate;
     protected override bool Accepts(Collider other) => other.GameObject.CompareTag("park");
+    protected override bool Counts(Collider other) => OverFootprint(other, Transform.Position);
 
     protected override void Started() => filler = GamePlayScript.instance?.filler;
 

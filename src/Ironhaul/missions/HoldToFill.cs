@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ironhaul;
 
 /// <summary>
@@ -30,10 +32,26 @@ public abstract class HoldToFill : Component
     protected abstract void Capture(Collider other);
     /// <summary>Extra conditions a class puts on capturing, beyond a full bar.</summary>
     protected virtual bool CanCapture(Collider other) => true;
+    /// <summary>Whether an accepted collider touching the volume counts as in it this step.</summary>
+    protected virtual bool Counts(Collider other) => true;
+
+    /// <summary>
+    /// Whether a point stands over a box volume's footprint (seen from above). A helicopter's one
+    /// long collider touches a pad from far off it, so a landing counts only with its centre here.
+    /// </summary>
+    public static bool OverFootprint(Collider volume, Vector3 point)
+    {
+        if (volume is not BoxCollider box) return true;
+        var t = box.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation)) / t.LossyScale - box.Center;
+        return MathF.Abs(local.X) <= box.Size.X * 0.5f && MathF.Abs(local.Z) <= box.Size.Z * 0.5f;
+    }
 
     public bool BarFull => Bar != null && Bar.FillAmount == 1f;
     /// <summary>The bar this hold fills (the HUD shows it while a vehicle is on the spot).</summary>
     public UiImage Shown => Bar;
+    /// <summary>The hold has captured: its bar no longer moves.</summary>
+    public bool Captured => !Uncaptured;
     /// <summary>An accepted collider is in the volume now: the bar is filling.</summary>
     public bool IsInside => Uncaptured && Inside;
 
@@ -65,7 +83,8 @@ public abstract class HoldToFill : Component
     protected override void TriggerStay(Collider other)
     {
         if (!Uncaptured || !Enabled || !Accepts(other)) return;
-        Inside = true;
+        Inside = Counts(other);
+        if (!Inside) return;
         if (!BarFull || !CanCapture(other)) return;
         Capture(other);
     }

@@ -15,6 +15,9 @@ public abstract class LoadingSpot : HoldToFill, IMissionLink
     protected override ref bool Inside => ref ispark;
     protected override float Rate => FillRate;
     protected override bool Accepts(Collider other) => other.GameObject.CompareTag("Player");
+    // a landing helicopter counts with its centre over the pad, not as soon as its tail touches it
+    protected override bool Counts(Collider other)
+        => other.GameObject.GetComponent<HelicopterController>() == null || OverFootprint(GetComponent<BoxCollider>(), other.Transform.Position);
     public abstract IEnumerable<GameObject> NextTargets { get; }
 
     /// <summary>The controller's image this kind fills.</summary>

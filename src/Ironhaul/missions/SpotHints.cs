@@ -15,6 +15,8 @@ public static class SpotHints
     public const string LowerBucket = "Lower the bucket";
     public const string Hold = "Hold still";
     public const string ScoopSand = "Scoop sand from the heap";
+    public const string PourSand = "Pour the sand into the truck";
+    public const string LineUpSpot = "Line up with the marked spot";
 
     static UiImage bar;
     static string text;
@@ -44,10 +46,14 @@ public class SpotHint : Component
     /// <summary>How far round the volume's footprint counts as being on the spot, metres: to either side,
     /// and along it (a ramp spot counts its ramp and the run-up to it).</summary>
     public float SideMargin = 2.5f, LengthMargin = 2.5f;
+    /// <summary>How far round it a helicopter counts as beside the pad: about its half length.</summary>
+    public const float HelicopterReach = 10f;
 
     /// <summary>A spot with no hold of its own (where a machine works) shows this bar and this line instead.</summary>
     public UiImage Bar;
     public string Hint;
+    /// <summary>Where a machine works, what it still has to do, asked each frame (null: nothing to add).</summary>
+    public Func<GameObject, string> Step;
 
     HoldToFill hold;
     BoxCollider box;
@@ -64,9 +70,12 @@ public class SpotHint : Component
         if (v == null || v.IsDestroyed || box == null || !GamePlayScript.GameStart || GamePlayScript.GameComplete) return;
         var local = Vector3.Transform(v.Transform.Position - Transform.Position, Quaternion.Inverse(Transform.Rotation)) - box.Center;
         var half = box.Size * 0.5f;
-        if (MathF.Abs(local.X) > half.X + SideMargin || MathF.Abs(local.Z) > half.Z + LengthMargin) return;
+        // a helicopter set down with only its tail or nose over the pad is told to land on it
+        bool flying = v.GetComponent<HelicopterController>() != null;
+        float side = flying ? MathF.Max(SideMargin, HelicopterReach) : SideMargin, along = flying ? MathF.Max(LengthMargin, HelicopterReach) : LengthMargin;
+        if (MathF.Abs(local.X) > half.X + side || MathF.Abs(local.Z) > half.Z + along) return;
         // a helicopter overhead counts as over the ring; cars far below or above a deck do not
-        if (kind != Kind.Land && v.GetComponent<HelicopterController>() == null && MathF.Abs(local.Y) > half.Y + 3f) return;
+        if (kind != Kind.Land && !flying && MathF.Abs(local.Y) > half.Y + 3f) return;
         var bar = BarOf(v);
         if (bar == null) return;
         SpotHints.Show(bar, Filling(v) ? SpotHints.Hold : Missing(v));
@@ -90,6 +99,7 @@ public class SpotHint : Component
 
     string Missing(GameObject v)
     {
+        if (Step != null) return Step(v);
         if (Hint != null) return Bar != null && Bar.FillAmount > 0f ? null : Hint;
         if (kind == Kind.Land || v.GetComponent<HelicopterController>() != null) return SpotHints.LandOn;
         if (kind == Kind.Ramp)

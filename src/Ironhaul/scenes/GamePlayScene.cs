@@ -18,6 +18,7 @@ public static class GamePlayScene
         if (ReplayPlayer.Active == null && !Viewing.Active) RunRecorder.Begin(world, level);
         var (gp, env) = BuildPlay(world, free: false);
         Levels.Build(world, level, gp, env);
+        Looks.Apply(world, Looks.Forced ?? LevelList.Get(level).Look, env);
         if (Viewing.Active) ViewingRun.Build(world);
         else
         {

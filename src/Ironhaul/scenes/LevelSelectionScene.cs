@@ -67,13 +67,14 @@ public static class LevelSelectionScene
             int level = i + 1;
             var b = MenuUi.Button(contentGo.Transform, level.ToString(CultureInfo.InvariantCulture), null, null, MenuUi.Blue,
                                   r => r.At(0, 0.5f, ListPadLeft + i * ButtonStep, 0, ButtonSize, ButtonSize), null);
-            MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 30, 120, 110), 96, TextAlign.Center, Color.White, true);
+            MenuUi.Text(b.Transform, "Number", level.ToString(CultureInfo.InvariantCulture), MenuUi.At(0.5f, 0, 0, 54, 120, 90), 86, TextAlign.Center, Color.White, true);
             // finished: a disc in the best medal's colour with a tick, in the corner clear of the number
             var mark = MenuUi.Image(b.Transform, "Mark", MenuUi.At(1, 0, -8, 8, 44, 44), Color.Clear, ImageShape.Circle);
             mark.Icon = "check"; mark.IconColor = new Color(0.12f, 0.1f, 0.05f);
             mark.GameObject.SetActive(false);
             script.Marks.Add(mark);
             MenuUi.Text(b.Transform, "Kind", KindTitle(LevelsCatalog.Kinds[i]), MenuUi.At(0.5f, 1, 0, -24, 210, 50), 30, TextAlign.Center, new Color(1, 1, 1, 0.85f));
+            LookStrip(b.Transform, LevelList.Get(level).Look);
             script.LevelObject.Add(b.GameObject);
         }
         var glow = MenuUi.Image(contentGo.Transform, "Glow", MenuUi.At(0.5f, 0.5f, 0, 0, ButtonSize + 24, ButtonSize + 24), Color.Clear, ImageShape.Rounded, 36);
@@ -100,6 +101,37 @@ public static class LevelSelectionScene
         script.LoadingOnBack = MainMenuScene.LoadingPanel(c, "LoadingOnBack", 2f);
         canvas.GameObject.AddComponent<LevelListKeys>().list = script;
         return script;
+    }
+
+    /// <summary>A strip of the level's sky along the button's top, clear of the medal's corner: its
+    /// colours, the sun where it stands (morning on the left, evening on the right, none behind
+    /// cloud) and lit windows at dusk.</summary>
+    static void LookStrip(Transform button, Look look)
+    {
+        var p = Looks.Of(look);
+        const float W = 150f, H = 40f, Inset = 3f, Ground = 9f;
+        var frame = MenuUi.Image(button, "Look", MenuUi.At(0, 0, 10, 10, W, H), p.SkyTop, ImageShape.Rounded, 8);
+        frame.OutlineColor = new Color(1, 1, 1, 0.5f); frame.OutlineWidth = 2;
+        var f = frame.Transform;
+        float iw = W - 2 * Inset, bandTop = Inset + (H - 2 * Inset) * 0.4f, groundTop = H - Inset - Ground;
+        MenuUi.Image(f, "Horizon", MenuUi.At(0, 0, Inset, bandTop, iw, groundTop - bandTop), p.SkyHorizon, ImageShape.Rectangle);
+        var grass = Color.Hex("5f9e3c");
+        if (look == Look.LightFog) grass = Color.Lerp(grass, p.Fog, 0.55f);
+        if (look == Look.Dusk) grass *= 0.5f;
+        if (look == Look.Overcast) grass *= 0.8f;
+        var ground = MenuUi.Image(f, "Ground", MenuUi.At(0, 0, Inset, groundTop, iw, Ground), grass, ImageShape.Rectangle);
+        if (p.SunDisc > 0.01f)
+        {
+            // a low sun sits in the horizon's band, a high one in the sky above it
+            const float Sun = 14f;
+            bool low = -p.Sun.Y < 0.7f;
+            float x = low ? (p.Sun.X < 0 ? Inset + 14 : W - Inset - 14 - Sun) : (W - Sun) / 2;
+            float y = low ? groundTop - Sun : Inset + 1;
+            MenuUi.Image(f, "Sun", MenuUi.At(0, 0, x, y, Sun, Sun), Color.Lerp(p.SunColor, Color.Hex("ffd23a"), 0.55f) with { A = MathF.Max(0.6f, p.SunDisc) }, ImageShape.Circle);
+        }
+        if (p.LightsOn)
+            for (int i = 0; i < 4; i++)
+                MenuUi.Image(ground.Transform, "Light", MenuUi.At(0, 0, 24 + i * 26, 3, 9, 4), Looks.LitWindow.Color, ImageShape.Rectangle);
     }
 
     static string KindTitle(VehicleType kind)

@@ -49,7 +49,8 @@ public static class ConstructionSite
         heapVolume.Center = new Vector3(0, 2, 0);
         // packed sand under the soft top: a machine driven at the heap stops against it instead of
         // sinking through; the crane's bucket (a volume only) still dips into the top
-        foreach (var (size, y) in new[] { (new Vector3(7f, 1f, 7f), 0.5f), (new Vector3(4f, 1.1f, 4f), 1.55f) })
+        // (its corners inside the cone, so nothing stops a machine short of the sand it shows)
+        foreach (var (size, y) in new[] { (new Vector3(6f, 1f, 6f), 0.5f), (new Vector3(3.2f, 1.1f, 3.2f), 1.55f) })
         {
             var core = heap.CreateChild("Heap Core");
             core.Transform.LocalPosition = new Vector3(0, y, 0);

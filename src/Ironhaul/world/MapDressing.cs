@@ -5,6 +5,8 @@ namespace Ironhaul;
 /// <summary>Parked vehicles that make the places look lived in; solid, never driven.</summary>
 public static class MapDressing
 {
+    public static readonly Vector3 ParkedHelicopter = new(195, 0, 232);
+
     public static void Build(World world, GameObject env)
     {
         var root = env.CreateChild("Parked Vehicles");
@@ -18,8 +20,9 @@ public static class MapDressing
         Park(world, root, cars[2], new Vector3(-6, 0, 232), 180, new Vector3(2.1f, 2f, 4.6f));
         Park(world, root, VehiclePrefabs.ForCategory("Digger")[0], new Vector3(248, 0, 56), 200, new Vector3(2.8f, 3f, 4f));
         Park(world, root, VehiclePrefabs.ForCategory("Tank")[0], new Vector3(-250, 0, 16), 0, new Vector3(3.4f, 2.6f, 6.6f));
-        // the transport helicopter, shut, on the apron's free west end beside the hangar
-        var heli = Park(world, root, VehiclePrefabs.ForCategory("Heli")[1], new Vector3(100, 0, 236), -90, CargoHelicopterModel.BodySize, CargoHelicopterModel.BodyCenter);
+        // the transport helicopter, shut, on the apron east of the hangar: on the west end it stood right
+        // behind the bus at level 19's stop, seen through the bus's windows as if inside it
+        var heli = Park(world, root, VehiclePrefabs.ForCategory("Heli")[1], ParkedHelicopter, -90, CargoHelicopterModel.BodySize, CargoHelicopterModel.BodyCenter);
         foreach (var d in heli.GetComponentsInChildren<CargoDoors>()) d.Opening = 0f;
     }
 

@@ -34,7 +34,7 @@ public static class WorldMap
         EdgeRails.Ravine(env);
         EdgeRails.MountainBends(env);
         WorldEdge(env);
-        Sky(world);
+        Looks.Apply(world, Look.Noon);
         return env;
     }
 
@@ -124,14 +124,4 @@ public static class WorldMap
         }
     }
 
-    static void Sky(World world)
-    {
-        var r = world.Render;
-        r.SkyTop = Color.Hex("4f8fdc");
-        r.SkyHorizon = Color.Hex("cfe3f2");
-        r.FogColor = Color.Hex("c4d9ea");
-        r.FogStart = 220f;
-        r.FogEnd = 760f;
-        r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
-    }
 }

@@ -59,9 +59,9 @@ public class HudCachePlanTests
     }
 
     [Theory]
-    [InlineData(10, 10, 50, 20, 0, 0, 64, 32)]
+    [InlineData(10, 10, 50, 20, 8, 8, 56, 24)]
     [InlineData(0, 0, 1280, 720, 0, 0, 1280, 720)]
-    [InlineData(1270, 700, 40, 40, 1248, 672, 32, 48)]
+    [InlineData(1270, 700, 40, 40, 1264, 696, 16, 24)]
     public void Copies_cover_the_whole_tiles_an_element_touches(float x, float y, float w, float h, float bx, float by, float bw, float bh)
     {
         var plan = new HudCachePlan<int>();

@@ -21,6 +21,10 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--level", "26")]
     [InlineData("--quality", "7")]
+    [InlineData("--look", "midnight")]
+    [InlineData("--level", "1", "--look", "all")]
+    [InlineData("--contact-sheet", "sheet.png", "--headless")]
+    [InlineData("--contact-sheet", "sheet.png", "--level", "3")]
     [InlineData("stray")]
     public void Bad_options_print_one_error_line_and_the_usage_and_exit_2(params string[] args)
     {
@@ -106,6 +110,7 @@ public class CommandLineTests
     [InlineData("--level", "abc", "--level takes a whole number, not \"abc\"")]
     [InlineData("--after", "soon", "--after takes a number, not \"soon\"")]
     [InlineData("--width", "100000", "--width must be between 320 and 16384")]
+    [InlineData("--look", "midnight", "--look must be one of noon, morning, late-afternoon, dusk, overcast, light-fog or all")]
     public void Bad_values_are_named_in_the_players_words(string option, string value, string expected)
     {
         var (code, err) = Run(option, value);

@@ -122,6 +122,40 @@ public class MissionTests
         Assert.True(p.GameObject.IsDestroyed);
     }
 
+    // level 25's prisoners walk round the army truck to its tailgate: never inside its body, the first
+    // aboard before the fade, and the rest hidden with the point's own timings
+    [Fact]
+    public void Prisoners_walk_round_the_truck_to_its_tailgate_and_never_through_it()
+    {
+        using var host = GameplayFixture.AtFirstObjective(25);
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        var point = host.World.FindObjectOfType<PickupPoint>();
+        host.RunUntil(() => point.GameObject.ActiveInHierarchy, 2f);
+        var truck = VehicleManager.SelectedPlayer;
+        var at = point.Transform.Position;
+        truck.Transform.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.6f, at.Z), point.Transform.Rotation);
+        host.RunUntil(() => point.Captured, 5f);
+        var people = point.Soldiers.Transform.Children.Select(c => c.GameObject).ToList();
+        var body = truck.GetComponent<BoxCollider>();
+        var t = truck.Transform;
+        double captured = host.World.Clock.TimeDouble;
+        int aboardAtFade = -1;
+        while (host.World.Clock.TimeDouble - captured < 3.4)
+        {
+            host.Frame();
+            foreach (var man in people.Where(m => m.ActiveInHierarchy))
+            {
+                var local = Vector3.Transform(man.Transform.Position - t.Position, Quaternion.Inverse(t.Rotation)) - body.Center;
+                Assert.False(MathF.Abs(local.X) < body.Size.X / 2 + 0.3f && MathF.Abs(local.Z) < body.Size.Z / 2 + 0.3f,
+                    $"{man.Name} inside the truck at {local} after {host.World.Clock.TimeDouble - captured:0.00} s");
+            }
+            if (aboardAtFade < 0 && GamePlayScript.instance.FadePanel.ActiveSelf) aboardAtFade = people.Count(m => !m.ActiveSelf);
+        }
+        Assert.InRange(aboardAtFade, 2, people.Count);
+        host.RunSeconds(0.3f);
+        Assert.False(point.Soldiers.ActiveSelf);
+    }
+
     [Fact]
     public void Pickup_with_hand_over_keeps_the_vehicle_frozen_and_passes_the_next_target_on()
     {

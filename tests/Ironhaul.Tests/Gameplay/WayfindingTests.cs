@@ -136,7 +136,9 @@ public class WayfindingTests
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
     [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
-    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName)
+    [InlineData(15, "Crane Spot", 0f, -5.5f, SpotHints.ScoopSand, "SandBar")]     // short of the paint, where the heap still comes in reach
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.LineUpSpot, "SandBar", 70f)]  // come in from the side: the heap lies beyond the boom's swing
+    public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName, float turned = 0f)
     {
         using var host = Level(level);
         PressOk(host);
@@ -146,7 +148,7 @@ public class WayfindingTests
         var group = host.World.FindIncludingInactive(barName).Transform.Find("Group").GameObject;
         Assert.False(group.ActiveInHierarchy);
         var at = target.Position + target.Right * side + target.Forward * along;
-        v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation);
+        v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation * MathX.FromEuler(0, turned, 0));
         host.RunSeconds(0.1f);
         Assert.True(group.ActiveInHierarchy, "the bar shows at once");
         var label = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();
@@ -201,27 +203,32 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
-    // level 11's digger on its side on the airport apron, far from any road: it stands up again close
-    // by, clear of the helicopter, facing its target
-    [Fact]
-    public void Reset_far_from_any_road_stands_the_machine_up_close_by_facing_its_target()
+    // a machine on its side where it works: level 11's digger on the airport apron, far from any road,
+    // and the digger and the crane inside the building site's fence, near its gate road too: each
+    // stands up again close by, clear of what stands there, facing its target
+    [Theory]
+    [InlineData(11, "Ramp Foot", 0f, true)]
+    [InlineData(14, "Stone Area Volume", 8f, true)]
+    [InlineData(14, "Stone Area Volume", -47f, false)]
+    [InlineData(15, "Crane Approach", 30f, true)]
+    public void Reset_where_a_machine_works_stands_it_up_close_by_facing_its_target(int level, string near, float east, bool farFromRoads)
     {
-        using var host = Level(11);
+        using var host = Level(level);
         PressOk(host);
         host.RunSeconds(0.5f);
-        var digger = VehicleManager.SelectedPlayer.Transform;
-        var foot = host.World.Find("Ramp Foot").Transform.Position;
-        Assert.True(RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad, "the ramp's foot lies far from the roads");
-        digger.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
+        var machine = VehicleManager.SelectedPlayer.Transform;
+        var foot = host.World.Find(near).Transform.Position + new Vector3(east, 0, 0);
+        Assert.Equal(farFromRoads, RoadGraph.Map.Nearest(new Vector2(foot.X, foot.Z)).Distance > VehicleReset.FarFromRoad);
+        machine.SetPositionAndRotation(foot + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, 40, 90));
         host.RunSeconds(1f);
         host.PressKey(Key.R);
         Assert.Equal(1, host.World.FindObjectOfType<VehicleReset>().Count);
         host.RunSeconds(1.5f);
-        Assert.True(digger.Up.Y > 0.98f, $"upright: {digger.Up}");
-        Assert.True(Vector2.Distance(new Vector2(digger.Position.X, digger.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {digger.Position}, was at {foot}");
+        Assert.True(machine.Up.Y > 0.98f, $"upright: {machine.Up}");
+        Assert.True(Vector2.Distance(new Vector2(machine.Position.X, machine.Position.Z), new Vector2(foot.X, foot.Z)) < 10f, $"close by: {machine.Position}, was at {foot}");
         var goal = MiniMap.Current.Position;
-        var toGoal = Vector2.Normalize(new Vector2(goal.X - digger.Position.X, goal.Z - digger.Position.Z));
-        Assert.True(Vector2.Dot(toGoal, new Vector2(digger.Forward.X, digger.Forward.Z)) > 0.95f, $"facing {digger.Forward}, the target lies {toGoal}");
+        var toGoal = Vector2.Normalize(new Vector2(goal.X - machine.Position.X, goal.Z - machine.Position.Z));
+        Assert.True(Vector2.Dot(toGoal, new Vector2(machine.Forward.X, machine.Forward.Z)) > 0.95f, $"facing {machine.Forward}, the target lies {toGoal}");
         GameplayFixture.ResetStatics();
     }
 

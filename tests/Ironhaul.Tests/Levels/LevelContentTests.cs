@@ -111,6 +111,89 @@ public class LevelContentTests
         Assert.True(System.Numerics.Vector2.Distance(new(v.Transform.Position.X, v.Transform.Position.Z), new(script.playerPos.Position.X, script.playerPos.Position.Z)) < 1.5f);
     }
 
+    // the people waiting at a level's first pickup stand off the way a vehicle comes in from the start
+    // (straight at the pickup and a truck's length on past it) and off the bay itself
+    [Theory]
+    [InlineData(5)]
+    public void The_people_waiting_at_a_pickup_stand_clear_of_the_way_in(int level)
+    {
+        using var host = LoadLevel(level);
+        var start = LevelScript.instance.playerPos.Position;
+        var point = host.World.FindObjectsOfType<PickupPoint>(includeInactive: true).Single();
+        var bay = point.GetComponent<BoxCollider>();
+        var at = point.Transform.Position;
+        var a = new System.Numerics.Vector2(start.X, start.Z);
+        var b = new System.Numerics.Vector2(at.X, at.Z);
+        var past = b + System.Numerics.Vector2.Normalize(b - a) * 10f;
+        foreach (var man in point.Soldiers.Transform.Children)
+        {
+            var p = man.Position;
+            var q = new System.Numerics.Vector2(p.X, p.Z);
+            Assert.True(DistanceToSegment(q, a, past) > 4f, $"{man.GameObject.Name} at {q} stands in the way in");
+            var local = System.Numerics.Vector3.Transform(p - at, System.Numerics.Quaternion.Inverse(point.Transform.Rotation));
+            Assert.True(MathF.Abs(local.X) > bay.Size.X / 2 + 1f || MathF.Abs(local.Z) > bay.Size.Z / 2 + 1f, $"{man.GameObject.Name} stands on the bay");
+        }
+    }
+
+    // where a bus stands or drives itself (the helicopter pickup's bay, a self-driving bus's route and its
+    // stop) keeps 2 m clear of every standing helicopter's body and of the discs its rotors sweep
+    [Theory]
+    [InlineData(19)]
+    [InlineData(22)]
+    public void Standing_helicopters_keep_their_body_and_rotors_clear_of_where_the_bus_goes(int level)
+    {
+        using var host = LoadLevel(level);
+        var w = host.World;
+        var bus = new List<(Vector3 at, float yaw, Vector2 half)>();
+        var busHalf = new Vector2(1.3f, 4.8f);
+        foreach (var p in w.FindObjectsOfType<PickupPointHelicopter>(includeInactive: true))
+            bus.Add((p.Transform.Position, p.Transform.EulerAngles.Y, new Vector2(p.GetComponent<BoxCollider>().Size.X, p.GetComponent<BoxCollider>().Size.Z) / 2));
+        foreach (var route in w.FindObjectsOfType<WaypointRoute>(includeInactive: true))
+            for (int i = 0; i + 1 < route.Points.Count; i++)
+            {
+                Vector3 a = route.Points[i].Position, b = route.Points[i + 1].Position;
+                float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg;
+                for (float f = 0; f <= 1f; f += 0.1f) bus.Add((Vector3.Lerp(a, b, f), yaw, busHalf));
+            }
+        foreach (var stop in w.FindObjectsOfType<StopBus>(includeInactive: true))
+            bus.Add((stop.Transform.Position, stop.Transform.EulerAngles.Y, busHalf));
+        Assert.NotEmpty(bus);
+
+        var helis = w.FindObjectsOfType<CargoDoors>(includeInactive: true).Select(d => d.Transform).ToList();
+        Assert.NotEmpty(helis);
+        Assert.All(helis, h => Assert.NotNull(h.FindDeep("TailRotor")));
+        foreach (var (at, yaw, half) in bus)
+            foreach (var edge in Outline(at, yaw, half))
+                foreach (var h in helis)
+                {
+                    var root = h;
+                    var local = Vector3.Transform(edge - root.Position, Quaternion.Inverse(root.Rotation)) - CargoHelicopterModel.BodyCenter;
+                    var size = CargoHelicopterModel.BodySize / 2;
+                    float body = new Vector2(MathF.Max(0, MathF.Abs(local.X) - size.X), MathF.Max(0, MathF.Abs(local.Z) - size.Z)).Length();
+                    Assert.True(body > 2f, $"the bus at {at} comes {body:0.0} m from the body of {root.GameObject.Name}");
+                    foreach (var rotor in new[] { h.FindDeep("Rotor"), h.FindDeep("TailRotor") })
+                    {
+                        float disc = Vector2.Distance(new(edge.X, edge.Z), new(rotor.Position.X, rotor.Position.Z)) - 8.5f;
+                        Assert.True(disc > 2f, $"the bus at {at} comes {disc:0.0} m from a rotor of {root.GameObject.Name}");
+                    }
+                }
+    }
+
+    static IEnumerable<Vector3> Outline(Vector3 at, float yaw, Vector2 half)
+    {
+        var rot = MathX.FromEuler(0, yaw, 0);
+        for (float x = -half.X; x <= half.X; x += 0.5f)
+            for (float z = -half.Y; z <= half.Y; z += 0.5f)
+                if (MathF.Abs(x) + 0.5f > half.X || MathF.Abs(z) + 0.5f > half.Y) yield return at + Vector3.Transform(new Vector3(x, 0, z), rot);
+    }
+
+    static float DistanceToSegment(System.Numerics.Vector2 p, System.Numerics.Vector2 a, System.Numerics.Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return System.Numerics.Vector2.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void The_bus_of_level_one_waits_at_the_depot_with_its_seats_empty()
     {

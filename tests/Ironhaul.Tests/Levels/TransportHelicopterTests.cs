@@ -77,6 +77,23 @@ public class TransportHelicopterTests
         Assert.True(text.ActiveSelf);
     }
 
+    // the digger waits in line with the ramp's lead-in: forward alone takes it between the guide
+    // rails, up the ramp and onto its bay in the hold
+    [Fact]
+    public void Level_11s_digger_driven_straight_ahead_from_its_start_goes_up_the_ramp_into_its_bay()
+    {
+        using var host = Ironhaul.Tests.Gameplay.GameplayFixture.AtFirstObjective(11);
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        var bay = host.World.FindObjectsOfType<CarManager>().Single(m => m.GameObject.Name == "Digger Bay");
+        var digger = VehicleManager.SelectedPlayer.Transform;
+        float yaw = MathX.YawOf(digger.Forward);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => bay.IsInside, 40f);
+        host.KeyUp(Key.W);
+        Assert.Equal(yaw, MathX.YawOf(digger.Forward), 0);
+        Ironhaul.Tests.Gameplay.GameplayFixture.ResetStatics();
+    }
+
     [Fact]
     public void The_landed_helicopter_stands_where_the_flown_one_set_down_with_its_spots()
     {

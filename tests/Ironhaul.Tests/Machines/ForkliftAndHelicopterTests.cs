@@ -116,6 +116,48 @@ public class ForkliftAndHelicopterTests
         Assert.True(Vector3.Distance(at, heli.Transform.Position) < 0.5f);
     }
 
+    // the helicopter's one collider is 21 m long: set down with only its tail over a pad it touches
+    // the pad's volume, but only a landing with its centre over the pad counts
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(4.5f, true)]    // inside the ring, off its middle
+    [InlineData(11f, false)]    // beside the pad on the grass, its tail over the paint
+    [InlineData(-11f, false)]   // its nose over the paint
+    public void A_landing_counts_only_with_the_helicopter_over_the_pad(float off, bool counts)
+    {
+        using var f = Start(VehicleType.helicopter);
+        var heli = Vehicle.GetComponent<PlayerHelicopter>();
+        SliderHandler.Slider1Val = 2.85f;
+        f.Host.RunUntil(() => heli.IsGrounded, 5f);
+        f.Host.RunSeconds(0.5f);
+        var at = heli.Transform.Position + heli.Transform.Forward * off;
+
+        // a real landing pad, as the levels build it, and a loading spot's volume of the same size
+        var pad = LevelParts.Park(new GameObject("Pads"), "Pad", new Vector3(at.X, 0, at.Z), 0f, 12f, 12f);
+        pad.SetActive(true);
+        var spotGo = new GameObject("Landing Spot");
+        spotGo.Transform.Position = new Vector3(at.X + 40f, 0, at.Z);
+        var box = spotGo.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(12f, 4f, 12f);
+        var spot = spotGo.AddComponent<CarManagerHelicopter>();
+        f.Host.RunSeconds(0.5f);
+
+        var group = f.World.FindIncludingInactive("ParkingBar").Transform.Find("Group").GameObject;
+        var hint = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();
+        Assert.True(group.ActiveInHierarchy, "the bar shows on or beside the pad");
+        Assert.Equal(counts ? SpotHints.Hold : SpotHints.LandOn, hint.Text);
+        f.Host.RunSeconds(6f);
+        Assert.Equal(counts, GamePlayScript.GameComplete);
+
+        // the same helicopter set down the same way on a loading spot's pad
+        heli.Enabled = true;
+        heli.Body.IsKinematic = false;
+        heli.Transform.Position += new Vector3(40f, 0, 0);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(counts, spot.IsInside);
+    }
+
     [Fact]
     public void A_helicopter_set_down_on_its_wheels_does_not_skate_away()
     {

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ironhaul.Engine;
+using Ironhaul.Tests.Gameplay;
+
+namespace Ironhaul.Tests.Levels;
+
+/// <summary>The building site's levels as a player meets them: the stones of level 14, the crane's spot of level 15.</summary>
+[Collection("game")]
+public class SiteLevelTests
+{
+    static HeadlessHost Started(int level)
+    {
+        var host = GameplayFixture.AtFirstObjective(level);
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        host.RunSeconds(0.5f);
+        return host;
+    }
+
+    /// <summary>Steers by keys toward a point, as a player aiming at what they see.</summary>
+    static void SteerAt(HeadlessHost host, Transform v, Vector3 at)
+    {
+        float err = MathX.DeltaAngle(MathX.YawOf(v.Forward), MathX.YawOf(at - v.Position));
+        if (err > 4f) host.KeyDown(Key.A); else host.KeyUp(Key.A);
+        if (err < -4f) host.KeyDown(Key.D); else host.KeyUp(Key.D);
+    }
+
+    // met from the side and turned toward the area on contact, at full pedal or in taps, the stone
+    // stays in front of the bucket, is counted, and the count shows as a line of its own
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(50f, 1f)]
+    [InlineData(-50f, 1f)]
+    [InlineData(35f, 0.4f)]
+    public void A_stone_met_at_an_angle_is_pushed_into_the_area_and_the_count_is_shown(float from, float pedal)
+    {
+        using var host = Started(14);
+        var dig = VehicleManager.SelectedPlayer.Transform;
+        var stone = host.World.Find("Stone0");
+        var area = ConstructionSite.StoneArea;
+        var s = stone.Transform.Position;
+        Assert.Equal(5, host.World.FindObjectsOfType<MeshRenderer>().Count(r => r.GameObject.Name == "Head" && r.Transform.Parent?.GameObject.Name == "StoneSign"));
+        var line = Vector3.Normalize(new Vector3(area.X - s.X, 0, area.Z - s.Z));
+        var toward = Vector3.Transform(line, MathX.FromEuler(0, from, 0));
+        var start = s - toward * 9f;
+        dig.SetPositionAndRotation(new Vector3(start.X, s.Y, start.Z), MathX.FromEuler(0, MathX.YawOf(toward), 0));
+        host.RunSeconds(0.5f);
+        float t = 0f;
+        while (stone.CompareTag("stones") && t < 20f)
+        {
+            if (t % 0.8f < 0.8f * pedal) host.KeyDown(Key.W); else host.KeyUp(Key.W);
+            bool touching = Vector3.Distance(stone.Transform.Position, dig.Position) < 7.5f;
+            SteerAt(host, dig, touching ? area : stone.Transform.Position);
+            host.RunSeconds(0.05f);
+            t += 0.05f;
+        }
+        foreach (var k in new[] { Key.W, Key.A, Key.D }) host.KeyUp(k);
+        Assert.True(stone.IsDestroyed, $"the stone was left at {stone.Transform.Position}, the digger at {dig.Position}");
+        Assert.Equal(1, GamePlayScript.instance.count);
+        host.Frame();
+        Assert.Equal(StoneSigns.Counted(1, 5), GamePlayScript.instance.objText.Text);
+        Assert.Equal("+1 stone: 1 of 5 in", StoneSigns.Counted(1, 5));
+        Assert.Equal(4, host.World.FindObjectsOfType<MeshRenderer>().Count(r => r.GameObject.Name == "Head" && r.Transform.Parent?.GameObject.Name == "StoneSign"));
+        GameplayFixture.ResetStatics();
+    }
+
+    // on its spot the crane is told its next step as the bucket fills and empties
+    [Fact]
+    public void On_its_spot_the_crane_is_told_to_scoop_then_to_pour()
+    {
+        using var host = Started(15);
+        var spot = host.World.Find("Crane Spot").Transform;
+        var crane = VehicleManager.SelectedPlayer;
+        crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(0, 0.4f, 0), spot.Rotation);
+        host.RunSeconds(0.2f);
+        var group = host.World.FindIncludingInactive("SandBar").Transform.Find("Group");
+        var label = group.FindDeep("Hint").GameObject.GetComponent<UiText>();
+        Assert.True(group.GameObject.ActiveInHierarchy);
+        Assert.Equal(SpotHints.ScoopSand, label.Text);
+        // the heap's contact shows the scoop in the bucket
+        crane.GetComponentInChildren<SandScript>().sandrendrer.Enabled = true;
+        host.RunSeconds(0.1f);
+        Assert.Equal("Pour the sand into the truck", label.Text);
+        GameplayFixture.ResetStatics();
+    }
+}

@@ -15,8 +15,8 @@ public static class SpotHints
     public const string LowerBucket = "Lower the bucket";
     public const string Hold = "Hold still";
     public const string ScoopSand = "Scoop sand from the heap";
-    public const string PourSand = "Pour the sand into the truck";
-    public const string LineUpSpot = "Line up with the marked spot";
+    public const string PourSand = "Pour it into the truck";
+    public const string FaceHeapAndTruck = "Turn to face the heap and the truck";
 
     static UiImage bar;
     static string text;

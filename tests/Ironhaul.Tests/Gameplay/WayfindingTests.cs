@@ -135,9 +135,9 @@ public class WayfindingTests
     [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
-    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
-    [InlineData(15, "Crane Spot", 0f, -5.5f, SpotHints.ScoopSand, "SandBar")]     // short of the paint, where the heap still comes in reach
-    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.LineUpSpot, "SandBar", 70f)]  // come in from the side: the heap lies beyond the boom's swing
+    [InlineData(15, "Crane Spot", 1f, 0f, "Scoop sand from the heap (K, O lower)", "SandBar")]      // the crane a metre off its work spot
+    [InlineData(15, "Crane Spot", 0f, -5.5f, "Scoop sand from the heap (K, O lower)", "SandBar")]   // short of the paint, the heap still in reach
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.FaceHeapAndTruck, "SandBar", 70f)]              // in from the side: the heap beyond the boom's swing
     public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName, float turned = 0f)
     {
         using var host = Level(level);

@@ -16,6 +16,8 @@ public static class SpotHints
     public const string Hold = "Hold still";
     public const string ScoopSand = "Scoop sand from the heap";
     public const string PourSand = "Pour it into the truck";
+    public const string SwingToHeap = "Swing the bucket over the heap";
+    public const string SwingToTruck = "Swing the bucket over the truck";
     public const string FaceHeapAndTruck = "Turn to face the heap and the truck";
 
     static UiImage bar;

@@ -50,12 +50,15 @@ public static class ConstructionSite
         // packed sand under the soft top: a machine driven at the heap stops against it instead of
         // sinking through; the crane's bucket (a volume only) still dips into the top
         // (its corners inside the cone, so nothing stops a machine short of the sand it shows)
-        foreach (var (size, y) in new[] { (new Vector3(6f, 1f, 6f), 0.5f), (new Vector3(3.2f, 1.1f, 3.2f), 1.55f) })
-        {
-            var core = heap.CreateChild("Heap Core");
-            core.Transform.LocalPosition = new Vector3(0, y, 0);
-            VehicleRig.Solid(core, size);
-        }
+        // as an eight-sided block, so a machine that meets its edge slides round it rather than wedging on a corner
+        foreach (var (size, y) in new[] { (new Vector3(4.2f, 1f, 4.2f), 0.5f), (new Vector3(2.6f, 1.1f, 2.6f), 1.55f) })
+            foreach (float turn in new[] { 0f, 45f })
+            {
+                var core = heap.CreateChild("Heap Core");
+                core.Transform.LocalPosition = new Vector3(0, y, 0);
+                core.Transform.LocalEulerAngles = new Vector3(0, turn, 0);
+                VehicleRig.Solid(core, size);
+            }
 
         TruckBodyAt(p);
 

@@ -75,11 +75,26 @@ public class SiteLevelTests
         var group = host.World.FindIncludingInactive("SandBar").Transform.Find("Group");
         var label = group.FindDeep("Hint").GameObject.GetComponent<UiText>();
         Assert.True(group.GameObject.ActiveInHierarchy);
-        Assert.Equal(SpotHints.ScoopSand, label.Text);
+        Assert.Equal("Scoop sand from the heap (K, O lower)", label.Text);
         // the heap's contact shows the scoop in the bucket
         crane.GetComponentInChildren<SandScript>().sandrendrer.Enabled = true;
         host.RunSeconds(0.1f);
-        Assert.Equal("Pour the sand into the truck", label.Text);
+        Assert.Equal("Pour it into the truck (O lowers)", label.Text);
+
+        // a line from the bucket to what is under it turns green once the bucket hangs over the truck
+        var drop = host.World.FindObjectOfType<BucketDrop>();
+        var line = host.World.Find("Bucket Drop Line");
+        Assert.True(line.ActiveInHierarchy);
+        Assert.False(drop.OverWork);
+        host.KeyDown(Key.K); host.RunSeconds(2f); host.KeyUp(Key.K);
+        host.KeyDown(Key.J); host.RunSeconds(2f); host.KeyUp(Key.J);
+        host.Frame();
+        Assert.False(drop.OverWork, "over the cab");
+        host.KeyDown(Key.O);
+        host.RunUntil(() => drop.OverWork, 3f);
+        host.KeyUp(Key.O);
+        Assert.True(drop.OverWork, $"bucket at {crane.Transform.FindDeep("Bucket").Position}");
+        Assert.Equal("bucket-dropline-on", line.GetComponent<MeshRenderer>().Material.Name);
         GameplayFixture.ResetStatics();
     }
 }

@@ -105,6 +105,7 @@ public static class Level15
         // in along the spot's own line from the south: arrived from the side, the boom cannot swing
         // round to the heap
         CarrierParts.Approach(spot, ConstructionSite.CraneWorkSpot - new Vector3(0, 0, 4f));
+        Landmarks.CementMixer(c.Root, 252f, 66f, 200f);
         return LevelParts.Script(c.Root, VehicleType.Crane, ConstructionSite.Entrance, 90f, spot);
     }
 }

@@ -83,7 +83,9 @@ public class Navigator : Component
             Arrow.IconAngle = ArrowAngle;
             Arrow.IconColor = target.Color;
         }
-        ShowMetres(TargetDistance);
+        // on the spot with its bar filling, the way is done: a few metres to the spot's middle would
+        // read as "drive on" while the player should hold still
+        ShowMetres(SpotHints.Holding ? 0f : TargetDistance);
     }
 
     /// <summary>

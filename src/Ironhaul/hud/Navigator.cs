@@ -54,6 +54,9 @@ public class Navigator : Component
     {
         var driven = VehicleManager.SelectedPlayer;
         var target = MiniMap.Current;
+        // a target whose volume has gone off has taken its vehicle (a hand-over, a boarding): it no
+        // longer leads anywhere, though its dot may stay a moment
+        if (target != null && Reached(target)) target = null;
         bool show = target != null && driven != null && !driven.IsDestroyed && driven.ActiveInHierarchy && GamePlayScript.GameStart && !GamePlayScript.GameComplete;
         if (Group != null && Group.ActiveSelf != show) Group.SetActive(show);
         if (!show)
@@ -86,6 +89,14 @@ public class Navigator : Component
         // on the spot with its bar filling, the way is done: a few metres to the spot's middle would
         // read as "drive on" while the player should hold still
         ShowMetres(SpotHints.Holding ? 0f : TargetDistance);
+    }
+
+    MiniMapMarker checkedMarker;
+    BoxCollider checkedVolume;
+    bool Reached(MiniMapMarker m)
+    {
+        if (m != checkedMarker) { checkedMarker = m; checkedVolume = m.GetComponent<BoxCollider>(); }
+        return checkedVolume != null && checkedVolume.IsTrigger && !checkedVolume.Enabled;
     }
 
     /// <summary>

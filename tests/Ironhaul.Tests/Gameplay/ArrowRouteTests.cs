@@ -259,4 +259,76 @@ public class ArrowRouteTests
         Assert.True(nav.ArrowAngle > 10f, $"arrow {nav.ArrowAngle:0} at the turn into the drive");
         GameplayFixture.ResetStatics();
     }
+    /// <summary>Angle on screen, as the camera sees it, of the point <paramref name="metres"/> along the drawn line from its start.</summary>
+    static float AlongTheLine(World world, float metres)
+    {
+        var r = MiniMap.Route;
+        var p = r[0];
+        for (int i = 1; i < r.Count; i++)
+        {
+            float seg = Vector2.Distance(p, r[i]);
+            if (seg >= metres) { p += (r[i] - p) * (metres / seg); break; }
+            metres -= seg;
+            p = r[i];
+        }
+        var f = Navigator.ViewOf(world).Forward;
+        var fwd = Vector2.Normalize(new Vector2(f.X, f.Z));
+        var right = new Vector2(-fwd.Y, fwd.X);
+        var d = p - Flat(VehicleManager.SelectedPlayer.Transform.Position);
+        return MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;
+    }
+
+    // From the first frame it shows, and through the next second, the arrow points where the line
+    // leaves the start, as the camera sees it (never a moment the other way)
+    [Theory]
+    [InlineData(1)]   // the bus from the depot toward the west road
+    [InlineData(17)]  // the bus out of the depot by the gate posts on its right
+    [InlineData(23)]  // the boat toward the prisoners' pontoon
+    public void The_first_arrow_points_along_the_way_out_from_its_first_frame(int level)
+    {
+        GameplayFixture.ResetStatics();
+        MiniMap.Reset();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        Assert.False(nav.Group.ActiveSelf, "no arrow before the clock runs");
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        int frames = 0;
+        while (!nav.Group.ActiveSelf && frames++ < 30) host.RunFrames(1);
+        Assert.True(nav.Group.ActiveSelf, "the arrow shows once the clock runs");
+        for (int i = 0; i < 60; i++)
+        {
+            float want = AlongTheLine(host.World, nav.LookAhead);
+            Assert.True(MathF.Abs(MathX.DeltaAngle(nav.ArrowAngle, want)) < 12f, $"frame {i}: arrow {nav.ArrowAngle:0}, the line {want:0}");
+            host.RunFrames(1);
+        }
+        GameplayFixture.ResetStatics();
+    }
+
+    // Level 19: once the bus is in the ambush the pickup has done its work; through the hand-over to
+    // the tank neither the arrow nor the mini-map's dot leads back to it
+    [Fact]
+    public void After_the_hand_over_the_arrow_no_longer_leads_to_the_old_pickup()
+    {
+        using var host = Level(19);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var ambush = host.World.Find("Enemy Ambush");
+        var dot = ambush.GetComponent<MiniMapMarker>();
+        Assert.Same(dot, MiniMap.Current);
+        Assert.True(nav.Group.ActiveSelf);
+        var bus = VehicleManager.SelectedPlayer;
+        var at = ambush.Transform.Position;
+        bus.Transform.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), ambush.Transform.Rotation);
+        host.RunSeconds(0.2f);
+        for (float t = 0f; t < ActiveTank.GoneAt; t += 0.1f)
+        {
+            Assert.False(nav.Group.ActiveSelf && MiniMap.Current?.GameObject == ambush, $"{t:0.0} s in: the arrow still leads to the ambush ({nav.Distance.Text})");
+            Assert.NotSame(dot, MiniMap.Current);
+            host.RunSeconds(0.1f);
+        }
+        Assert.NotSame(bus, VehicleManager.SelectedPlayer);
+        GameplayFixture.ResetStatics();
+    }
 }

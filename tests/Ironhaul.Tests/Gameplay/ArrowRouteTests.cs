@@ -331,4 +331,46 @@ public class ArrowRouteTests
         Assert.NotSame(bus, VehicleManager.SelectedPlayer);
         GameplayFixture.ResetStatics();
     }
+    // Level 17's bus heading east on the road south of the jail, the way turning left at the junction
+    // ahead: the turn line shows that turn, on the left with its distance, once the bus is within
+    // three seconds of it at its speed plus its braking distance, and not long before; the arrow
+    // itself keeps down the road until the corner
+    [Theory]
+    [InlineData(12.5f, -3f, true)]
+    [InlineData(12.5f, 12f, false)]
+    [InlineData(6f, -3f, true)]
+    public void A_turn_ahead_shows_its_side_and_distance_in_time_to_brake_for_it(float speed, float beyondWarning, bool shown)
+    {
+        using var host = Level(17);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        var body = bus.GameObject.GetComponent<Rigidbody>();
+        void Place(float x)
+        {
+            bus.SetPositionAndRotation(new Vector3(x, MapTerrain.Height(x, -106.4f) + 0.3f, -106.4f), MathX.FromEuler(0, 90f, 0));
+            body.Velocity = bus.Forward * speed;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        Place(60f);
+        host.RunSeconds(1.2f);
+        // the junction: the route's first corner ahead that turns
+        var r = MiniMap.Route;
+        int k = Enumerable.Range(1, r.Count - 2).First(i => r[i].X > 70f && MathF.Abs(r[i + 1].Y - r[i].Y) > 20f);
+        var junction = r[k];
+        float warn = 3f * speed + speed * speed / (2f * 3f);
+        Place(junction.X - warn - beyondWarning - speed * 0.6f);
+        for (int f = 0; f < 36; f++) { body.Velocity = bus.Forward * speed; host.RunFrames(1); }
+        float ahead = junction.X - bus.Position.X;
+        Assert.Equal(shown, nav.TurnShown);
+        Assert.Equal(shown, nav.Turn.ActiveInHierarchy);
+        Assert.InRange(nav.ArrowAngle, -10f, 10f);
+        if (shown)
+        {
+            Assert.InRange(nav.TurnMetres, ahead - 4f, ahead + 4f);
+            Assert.Equal($"{(int)nav.TurnMetres} m", nav.TurnText.Text);
+            Assert.InRange(nav.TurnAngle, -120f, -60f);
+            Assert.Equal(nav.TurnAngle, nav.TurnIcon.IconAngle);
+        }
+        GameplayFixture.ResetStatics();
+    }
 }

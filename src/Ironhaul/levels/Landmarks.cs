@@ -193,6 +193,42 @@ public static class Landmarks
         return g;
     }
 
+    /// <summary>A cement mixer waiting its turn, drum striped and tilted up at the back.</summary>
+    public static GameObject CementMixer(GameObject level, float x, float z, float yaw)
+    {
+        var g = Root(level, "Cement Mixer", x, z, yaw);
+        Material orange = Kit.Mat("e8742a"), white = Kit.Mat("e8e8e2");
+        Kit.Box(g, "Chassis", Kit.DarkMetal, 0, 0.75f, 0, 2.3f, 0.4f, 7.4f);
+        Kit.Box(g, "Cab", orange, 0, 1.7f, 2.8f, 2.4f, 1.9f, 1.8f);
+        Kit.Box(g, "Windscreen", Kit.Glass, 0, 2.1f, 3.71f, 2.1f, 0.8f, 0.04f);
+        for (int i = 0; i < 3; i++)
+            Kit.Part(g, "Drum", i % 2 == 0 ? orange : white, new Vector3(0, 2.2f + i * 0.18f, 0.9f - i * 1.3f), new Vector3(2.3f - i * 0.25f, 1.3f, 2.3f - i * 0.25f), Mesh.Cylinder, new Vector3(78, 0, 0));
+        Kit.Part(g, "Chute", Kit.DarkMetal, new Vector3(0, 2.4f, -3.4f), new Vector3(0.5f, 1.4f, 0.3f), null, new Vector3(40, 0, 0));
+        foreach (var wz in new[] { 2.7f, -1.2f, -2.6f })
+            foreach (var wx in new[] { 1.1f, -1.1f })
+                Kit.Wheel(g, "Wheel", wx, wz, 0.5f, 0.36f);
+        VehicleRig.Solid(g, new Vector3(2.6f, 3.4f, 7.6f), new Vector3(0, 1.7f, 0));
+        return g;
+    }
+
+    /// <summary>The site office: two cabins stacked, a stair up the side and the foreman's sign.</summary>
+    public static GameObject SiteCabins(GameObject level, float x, float z, float yaw)
+    {
+        var g = Root(level, "Site Office", x, z, yaw);
+        Material blue = Kit.Mat("2f6db5"), white = Kit.Mat("e8e8e2");
+        for (int i = 0; i < 2; i++)
+        {
+            var c = Kit.Box(g, "Cabin", i == 0 ? blue : white, 0, 1.35f + i * 2.7f, 0, 6f, 2.6f, 2.5f);
+            foreach (var wx in new[] { -1.6f, 1.6f })
+                Kit.Box(c, "Window", MapProps.Window, wx / 6f, 0.05f, 0.51f, 0.2f, 0.35f, 0.02f);
+        }
+        for (int i = 0; i < 6; i++) Kit.Box(g, "Stair", Kit.DarkMetal, 3.6f, 0.3f + i * 0.45f, 1.4f - i * 0.45f, 1.1f, 0.1f, 0.45f);
+        Kit.Box(g, "Landing", Kit.DarkMetal, 3.6f, 2.75f, -1.2f, 1.1f, 0.1f, 1.4f);
+        Kit.Box(g, "Sign", Kit.Mat("f2c230"), 0, 6.1f, 0.2f, 4.4f, 1f, 0.1f);
+        VehicleRig.Solid(g, new Vector3(7.4f, 5.6f, 3.4f), new Vector3(0.7f, 2.8f, 0));
+        return g;
+    }
+
     /// <summary>A fuel bowser for the helicopter: a cab and a round tank on a low chassis.</summary>
     public static GameObject FuelBowser(GameObject level, float x, float z, float yaw)
     {

@@ -362,8 +362,7 @@ public class ArrowRouteTests
         Assert.NotSame(bus, VehicleManager.SelectedPlayer);
         GameplayFixture.ResetStatics();
     }
-    // Level 17's bus heading east on the road south of the jail, the way turning left at the junction
-    // ahead: the turn line shows that turn, on the left with its distance, once the bus is within
+    // Level 17's bus heading west on the road north of the depot, the way turning left off it ahead: the turn line shows that turn, on the left with its distance, once the bus is within
     // three seconds of it at its speed plus its braking distance, and not long before; the arrow
     // itself keeps down the road until the corner
     [Theory]
@@ -382,11 +381,11 @@ public class ArrowRouteTests
             body.Velocity = bus.Forward * speed;
             body.AngularVelocity = Vector3.Zero;
         }
-        Place(60f);
+        Place(-100f);
         host.RunSeconds(1.2f);
-        // the junction: the route's first corner ahead that turns
+        // the junction: the route's first corner ahead where it leaves this road
         var r = MiniMap.Route;
-        int k = Enumerable.Range(1, r.Count - 2).First(i => r[i].X > 70f && MathF.Abs(r[i + 1].Y - r[i].Y) > 20f);
+        int k = Enumerable.Range(1, r.Count - 2).First(i => r[i].X > -100f && MathF.Abs(r[i + 1].Y - r[i].Y) > 20f);
         var junction = r[k];
         float warn = 3f * speed + speed * speed / (2f * 3f);
         Place(junction.X - warn - beyondWarning - speed * 0.6f);

@@ -163,4 +163,36 @@ public class CameraGuardTests
                     Assert.False(p.IsActiveAndEnabled && Bounds.Of(p).Contains(eye, CameraCheck.Margin), $"at {yaw} degrees the camera {eye} is inside {p.GameObject.Name}");
             }
     }
+
+    /// <summary>
+    /// The opening objective's dialog sits under the clock: while it shows, the view tilts up so the
+    /// vehicle shows below it, not behind it, and once OK is pressed it settles back behind. What may
+    /// stay under the dialog is the share of the vehicle's box that does not fit below it: a
+    /// helicopter's rotor, a crane's raised boom.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0.05f)] // the bus in the hospital yard
+    [InlineData(5, 0.05f)]  // the army truck beside the barracks
+    [InlineData(23, 0.05f)] // the boat
+    [InlineData(12, 0.3f)]  // the helicopter on its pad
+    [InlineData(15, 0.5f)]  // the crane
+    public void The_vehicle_shows_below_the_opening_objective_and_the_view_settles_back_after_OK(int level, float mayStayUnder)
+    {
+        Gameplay.GameplayFixture.ResetStatics();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        host.RunSeconds(0.5f);
+        var follow = GamePlayScript.instance.CarCam.GetComponent<FollowCamera>();
+        var view = follow.GetComponent<Camera>();
+        var vehicle = VehicleManager.SelectedPlayer;
+        float share = CameraCheck.CoveredShare(host.World, view, vehicle, out var over);
+        Assert.True(CameraCheck.ScreenBox(view, vehicle, host.World.Input.ScreenSize, out _, out _, out _, out _), "vehicle not on screen");
+        Assert.True(share <= mayStayUnder, $"{share:P0} of the vehicle under {over?.Name}");
+
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0f, follow.TiltUp);
+    }
 }

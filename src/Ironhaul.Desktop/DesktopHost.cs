@@ -132,6 +132,20 @@ public static class DesktopHost
         int restoreW, restoreH;
         bool sceneLoaded;
 
+        const int PausedFps = 30;
+        int targetFps, playFps;
+
+        /// <summary>The screen's own rate, or 60 where it gives none.</summary>
+        int PlayFps()
+        {
+            if (playFps == 0)
+            {
+                int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+                playFps = hz >= 30 && hz <= 360 ? hz : 60;
+            }
+            return playFps;
+        }
+
         public Window(World world, DesktopOptions options)
         {
             this.world = world;
@@ -258,6 +272,15 @@ public static class DesktopHost
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 // Timed runs step the game clock by a fixed 1/60 s so they repeat exactly.
                 float dt = timed ? fixedDt : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+                // Play waits for the screen; with no screen to wait for (a virtual display, a driver
+                // without sync) it would draw as often as it can and take whole cores for frames
+                // nobody sees. Timed runs go as fast as they can.
+                if (!timedRun)
+                {
+                    // A stopped clock (paused, a dialog over a stopped game) needs no more than this.
+                    int want = world.Clock.TimeScale == 0f ? PausedFps : PlayFps();
+                    if (want != targetFps) { targetFps = want; SetTargetFPS(want); }
+                }
                 world.Frame(dt);
                 Profile.Mark("logic");
                 long a1 = GC.GetAllocatedBytesForCurrentThread();

@@ -184,7 +184,44 @@ public sealed unsafe partial class SceneRenderer
         if (forms[coarseEdges] != null) return forms[coarseEdges];
         // Skirts only where a crack could show: along a coarser neighbour and on the map's edge.
         Geometry.MatchTerrainEdges(tc.Shapes[level], tg.Field, tc.X0, tc.Z0, tc.X1, tc.Z1, 1 << level, coarseEdges, matched, coarseEdges | tc.Border);
-        return forms[coarseEdges] = Upload(matched);
+        return forms[coarseEdges] = UploadFaceted(matched);
+    }
+
+    /// <summary>The ground with its corners unshared: each triangle's own three, with its face's
+    /// normal, so light is worked out per corner and comes out flat across each face (the ridges
+    /// stay sharp) while the pixel stage only mixes in the fog. Worked out per pixel, the face's
+    /// slope cost the software rasteriser more than anything else on the ground.</summary>
+    GpuMesh UploadFaceted(Geometry g)
+    {
+        var gm = spareGpuMeshes.Count > 0 ? spareGpuMeshes.Pop() : new GpuMesh();
+        gm.Version = 0;
+        (gm.Center, gm.Radius) = g.BoundingSphere();
+        if (g.VertexCount == 0 || g.Indices.Count == 0) { gm.Mesh = default; return gm; }
+        int n = g.Indices.Count;
+        var mesh = new RMesh(n, n / 3);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords();
+        var pos = mesh.VerticesAs<Vector3>(); var nor = mesh.NormalsAs<Vector3>(); var uv = mesh.TexCoordsAs<Vector2>();
+        bool colors = g.Colors.Count == g.VertexCount;
+        Span<uint> col = default;
+        if (colors) { mesh.AllocColors(); col = MemoryMarshal.Cast<byte, uint>(mesh.ColorsAs<byte>()); }
+        for (int t = 0; t + 2 < n; t += 3)
+        {
+            var a = g.Positions[g.Indices[t]]; var b = g.Positions[g.Indices[t + 1]]; var c = g.Positions[g.Indices[t + 2]];
+            var fn = Vector3.Cross(b - a, c - a);
+            float len = fn.Length();
+            fn = len > 1e-12f ? fn / len : MathX.Up;
+            // faces up, as the ground is seen (a skirt's side either way)
+            if (fn.Y < 0f) fn = -fn;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = g.Indices[t + k];
+                pos[t + k] = g.Positions[src]; nor[t + k] = fn; uv[t + k] = g.UVs[src];
+                if (colors) col[t + k] = g.Colors[src];
+            }
+        }
+        UploadMesh(ref mesh, false);
+        gm.Mesh = mesh;
+        return gm;
     }
 
     readonly Geometry matched = new();

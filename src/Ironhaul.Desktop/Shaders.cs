@@ -11,8 +11,8 @@ static class Shaders
     // a frame's CPU time) while vertices are few, so light and fog are worked out per vertex and
     // the pixel stage only passes the interpolated colour on: the shapes are low-poly and their
     // faces flat, so per-vertex light looks the same, and fog changes slowly with distance. The
-    // ground alone is lit per pixel, one normal per face from the slope of its position: its grid
-    // shares corners between faces, and per-vertex light would round off its ridges and banks.
+    // ground's corners are not shared between its faces (each carries its face's normal), so its
+    // ridges and banks stay sharp; only its fog is mixed per pixel, as it always was.
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -37,9 +37,6 @@ out float fragFog;
 #endif
 #ifdef TEXTURED
 out vec2 fragUV;
-#endif
-#ifdef GROUND
-out vec3 fragPos;
 #endif
 void main()
 {
@@ -66,9 +63,11 @@ void main()
     f = mix(f, g * g * (3.0 - 2.0 * g), emit);
 #endif
 #ifdef GROUND
-    fragShade = col;
+    // each corner carries its face's normal: the light is flat across the face
+    vec3 n = normalize(vertexNormal);
+    float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
+    fragShade = vec4(col.rgb * (mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * diff), col.a);
     fragFog = f;
-    fragPos = wp.xyz;
 #else
     vec3 n = normalize(mat3(m) * vertexNormal);
     float diff = clamp((dot(n, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
@@ -97,23 +96,12 @@ uniform vec3 fogColor;
 in vec2 fragUV;
 uniform sampler2D texture0;
 #endif
-#ifdef GROUND
-in vec3 fragPos;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
-uniform vec3 skyAmbient;
-uniform vec3 groundAmbient;
-#endif
 uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main()
 {
 #if defined(GROUND)
-    vec3 fn = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-    if (fn.y < 0.0) fn = -fn;
-    float diff = clamp((dot(fn, -sunDir) + 0.25) / 1.25, 0.0, 1.0);
-    vec3 lit = fragShade.rgb * colDiffuse.rgb * (mix(groundAmbient, skyAmbient, fn.y * 0.5 + 0.5) + sunColor * diff);
-    finalColor = vec4(mix(lit, fogColor, fragFog), fragShade.a * colDiffuse.a);
+    finalColor = vec4(mix(fragShade.rgb * colDiffuse.rgb, fogColor, fragFog), fragShade.a * colDiffuse.a);
 #elif defined(TEXTURED)
     vec4 base = fragShade * colDiffuse * texture(texture0, fragUV);
     finalColor = vec4(mix(base.rgb, fogColor, fragFog), base.a);

@@ -636,8 +636,7 @@ public sealed partial class UiRenderer : IDisposable
                 var col = pass == 0 ? new RColor(10, 20, 40, 220) : new RColor(64, 200, 255, 255);
                 float width = pass == 0 ? w + 3f : w;
                 var prev = ToMap(model.RouteStart.X, model.RouteStart.Y);
-                // The line starts clear of the player's arrow: running out of its tip, it made the
-                // arrow's two back corners read as its head.
+                // The line starts clear of the player's marker, so it never reads as part of it.
                 float clear = MathF.Max(8f, side * 0.06f) * 1.9f;
                 bool clipping = true;
                 for (int i = Math.Max(0, model.RouteFrom) + 1; i < route.Count; i++)
@@ -686,15 +685,17 @@ public sealed partial class UiRenderer : IDisposable
         dir = Vector2.Normalize(dir);
         var side2 = new Vector2(-dir.Y, dir.X);
         float s = MathF.Max(8f, side * 0.06f);
-        // a dark puck under the head, its tip out past the rim: a bare arrowhead on top of the
-        // route line read back to front at a glance
-        DrawCircleV(mid, s * 0.95f, new RColor(0, 0, 0, 120));
-        DrawCircleV(mid, s * 0.8f, new RColor(20, 30, 45, 230));
-        Vector2 tip = mid + dir * s * 1.25f, l = mid - dir * s * 0.55f + side2 * s * 0.6f, rr = mid - dir * s * 0.55f - side2 * s * 0.6f, back = mid - dir * s * 0.2f;
-        Icons.Tri(tip + dir * 2, l + (l - mid) * 0.2f, back, new RColor(0, 0, 0, 150));
-        Icons.Tri(tip + dir * 2, back, rr + (rr - mid) * 0.2f, new RColor(0, 0, 0, 150));
-        Icons.Tri(tip, l, back, new RColor(255, 255, 255, 255));
-        Icons.Tri(tip, back, rr, new RColor(255, 255, 255, 255));
+        // the vehicle: a yellow puck with a dark rim and a blunt nose the way it faces; a white
+        // arrowhead here read as the mouse pointer
+        var rim = new RColor(16, 22, 34, 240);
+        var body = new RColor(255, 214, 10, 255);
+        Vector2 nose = mid + dir * s * 1.3f, nl = mid + dir * s * 0.3f + side2 * s * 0.62f, nr = mid + dir * s * 0.3f - side2 * s * 0.62f;
+        Vector2 Out(Vector2 p, float by) => p + Vector2.Normalize(p - mid) * by;
+        Icons.Tri(Out(nose, 2.5f), Out(nl, 2.5f), Out(nr, 2.5f), rim);
+        DrawCircleV(mid, s * 0.78f, rim);
+        Icons.Tri(nose, nl, nr, body);
+        DrawCircleV(mid, s * 0.6f, body);
+        DrawCircleV(mid, s * 0.2f, rim);
         DrawRectangleLinesEx(r, MathF.Max(2f, side * 0.012f), new RColor(255, 255, 255, 200));
     }
 

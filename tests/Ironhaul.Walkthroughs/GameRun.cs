@@ -227,9 +227,6 @@ sealed class BatchCopy
     {
         var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
         psi.RedirectStandardInput = true;
-        // A copy lives for many runs: compiled in tiers it plays them about a sixth faster (same
-        // results); the game itself compiles everything up front for even frames.
-        psi.Environment["DOTNET_TieredCompilation"] = "1";
         var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
         lock (All)
         {

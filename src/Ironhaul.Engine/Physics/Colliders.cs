@@ -54,12 +54,27 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    // read for every collider every step: kept while the transform (its scale and its parents') and Size stay
+    bool worldSizeKnown;
+    int worldSizeVersion;
+    Vector3 worldSizeOf, worldSize;
+
+    // a copy starts with its template's fields and measures its own transform
+    protected internal override void OnCopied() { base.OnCopied(); worldSizeKnown = false; }
+
     internal Vector3 WorldSize
     {
         get
         {
-            var s = Transform.LossyScale * Size;
-            return new Vector3(MathF.Max(MathF.Abs(s.X), 0.001f), MathF.Max(MathF.Abs(s.Y), 0.001f), MathF.Max(MathF.Abs(s.Z), 0.001f));
+            var t = Transform;
+            int v = t.Version;
+            if (worldSizeKnown && v == worldSizeVersion && Size == worldSizeOf) return worldSize;
+            var s = t.LossyScale * Size;
+            worldSize = new Vector3(MathF.Max(MathF.Abs(s.X), 0.001f), MathF.Max(MathF.Abs(s.Y), 0.001f), MathF.Max(MathF.Abs(s.Z), 0.001f));
+            worldSizeKnown = true;
+            worldSizeVersion = v;
+            worldSizeOf = Size;
+            return worldSize;
         }
     }
 }

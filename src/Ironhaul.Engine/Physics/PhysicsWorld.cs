@@ -241,8 +241,8 @@ public sealed partial class PhysicsWorld
     {
         var b = jw.CreateRigidBody();
         b.Tag = null;
+        // a new body stands at the origin already: placing it again would re-file its thousands of triangles
         foreach (var s in BuildTerrainShapes(f)) b.AddShape(s, MassInertiaUpdateMode.Preserve);
-        b.Position = JVector.Zero;
         b.MotionType = MotionType.Static;
         terrainBodies[f] = b;
         // the bodies' grid has room for them anywhere on this ground

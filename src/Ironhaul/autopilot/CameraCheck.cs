@@ -33,9 +33,103 @@ public sealed class CameraCheck
     readonly World world;
     readonly int level;
     double next;
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<BoxCollider> boxes = new();
+    // this sample's solid parts, in the world's order (the first hit names the fault)
+    readonly List<Part> renderers = new();
+    readonly List<Part> boxes = new();
     readonly HashSet<string> seen = new();
+    // each part's world box, kept while its pose, mesh and offset stay as they were: most of a
+    // level stands still, and a sample looks at thousands of parts
+    readonly Dictionary<Component, Part> parts = new(ReferenceEqualityComparer.Instance);
+    HeightField field;
+
+    internal sealed class Part
+    {
+        public Component Of;
+        public Transform Transform;
+        int version = int.MinValue;
+        Mesh mesh;
+        int meshVersion;
+        Matrix4x4 offset;
+        Vector3 centre, size;
+        HeightField groundField;
+        bool groundKnown;
+        bool ground;
+        public OrientedBox Box;
+        // the world-axis box round Box, when Box is a true box (its axes square to each other)
+        bool aligned;
+        Vector3 lo, hi;
+
+        public Part(Component c) { Of = c; Transform = c.Transform; }
+
+        public void Refresh(MeshRenderer r)
+        {
+            int v = Transform.Version;
+            var m = r.Mesh;
+            if (v == version && m == mesh && m.Version == meshVersion && r.MeshOffset == offset) return;
+            version = v; mesh = m; meshVersion = m.Version; offset = r.MeshOffset;
+            Set(Bounds.Of(r));
+        }
+
+        public void Refresh(BoxCollider b)
+        {
+            int v = Transform.Version;
+            if (v == version && b.Center == centre && b.Size == size) return;
+            version = v; centre = b.Center; size = b.Size;
+            Set(Bounds.Of(b));
+        }
+
+        void Set(in OrientedBox box)
+        {
+            Box = box;
+            groundKnown = false;
+            aligned = MathF.Abs(Vector3.Dot(box.X, box.Y)) < 1e-4f && MathF.Abs(Vector3.Dot(box.Y, box.Z)) < 1e-4f && MathF.Abs(Vector3.Dot(box.X, box.Z)) < 1e-4f;
+            var ext = Vector3.Abs(box.X) * box.Half.X + Vector3.Abs(box.Y) * box.Half.Y + Vector3.Abs(box.Z) * box.Half.Z;
+            // rounding slack, well above the float error of the box's own sums
+            ext += new Vector3(1e-3f + 1e-5f * (MathF.Abs(box.Centre.X) + MathF.Abs(box.Centre.Y) + MathF.Abs(box.Centre.Z) + ext.X + ext.Y + ext.Z));
+            lo = box.Centre - ext;
+            hi = box.Centre + ext;
+        }
+
+        public bool Ground(HeightField f)
+        {
+            if (!groundKnown || groundField != f) { ground = ViewParts.IsGround(Box, f); groundField = f; groundKnown = true; }
+            return ground;
+        }
+
+        /// <summary>Box.Contains, with a cheap miss first.</summary>
+        public bool Contains(Vector3 p, float margin)
+        {
+            if (aligned)
+            {
+                // the box grown by margin on its own axes lies inside the world box grown by margin times the axes' spread (at most sqrt 3)
+                float g = margin * 1.75f;
+                if (p.X < lo.X - g || p.Y < lo.Y - g || p.Z < lo.Z - g || p.X > hi.X + g || p.Y > hi.Y + g || p.Z > hi.Z + g) return false;
+            }
+            return Box.Contains(p, margin);
+        }
+
+        /// <summary>Box.Ray with no margin, with a cheap miss first.</summary>
+        public bool Ray(Vector3 origin, Vector3 dir, float max)
+        {
+            if (aligned)
+            {
+                float t0 = 0f, t1 = max;
+                if (!Slab(origin.X, dir.X, lo.X, hi.X, ref t0, ref t1) || !Slab(origin.Y, dir.Y, lo.Y, hi.Y, ref t0, ref t1) || !Slab(origin.Z, dir.Z, lo.Z, hi.Z, ref t0, ref t1)) return false;
+            }
+            return Box.Ray(origin, dir, max, 0f, out _, out _);
+        }
+
+        static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(d) < 1e-9f) return o >= lo && o <= hi;
+            float a = (lo - o) / d, b = (hi - o) / d;
+            if (a > b) (a, b) = (b, a);
+            // a hair of slack: this only skips clear misses
+            if (a - 1e-3f > t0) t0 = a - 1e-3f;
+            if (b + 1e-3f < t1) t1 = b + 1e-3f;
+            return t0 <= t1;
+        }
+    }
 
     CameraCheck(World world, int level) { this.world = world; this.level = level; }
 
@@ -61,7 +155,7 @@ public sealed class CameraCheck
         Sample(cam, driven);
     }
 
-    void Sample(Camera cam, GameObject driven)
+    internal void Sample(Camera cam, GameObject driven)
     {
         Samples++;
         float t = (float)world.Clock.TimeDouble;
@@ -72,14 +166,15 @@ public sealed class CameraCheck
 
         Gather();
         foreach (var b in boxes)
-            if (Bounds.Of(b).Contains(eye)) { fault ??= "inside collider " + PathOf(b.GameObject); Inside++; break; }
+            if (b.Contains(eye, 0f)) { fault ??= "inside collider " + PathOf(b.Of.GameObject); Inside++; break; }
         if (fault == null)
             foreach (var r in renderers)
-                if (Bounds.Of(r).Contains(eye, Margin)) { fault = "inside " + PathOf(r.GameObject); Inside++; break; }
+                if (r.Contains(eye, Margin)) { fault = "inside " + PathOf(r.Of.GameObject); Inside++; break; }
         if (fault == null)
             foreach (var h in CameraHold.Live)
                 if (h.Box.Contains(eye)) { fault = "inside the hold of " + PathOf(h.GameObject); Inside++; break; }
-        if (fault == null && TerrainAt(eye) is float ground && eye.Y < ground + 0.2f) { fault = "under the ground"; Inside++; }
+        var terrain = TerrainField();
+        if (fault == null && terrain != null && eye.Y < terrain.HeightAt(eye.X, eye.Z) + 0.2f) { fault = "under the ground"; Inside++; }
 
         if (fault == null && !InView(cam, centre)) { fault = "vehicle out of view"; OutOfView++; }
         if (fault == null && NotSolid(driven) is { } part) { fault = part; Faded++; }
@@ -104,14 +199,14 @@ public sealed class CameraCheck
             var dir = to / MathF.Max(dist, 1e-4f);
             foreach (var r in renderers)
             {
-                if (r.Transform.IsChildOf(own) || r.Faded) continue;
-                if (Bounds.Of(r).Ray(eye, dir, dist, 0f, out _, out _)) { fault = "view blocked by " + PathOf(r.GameObject); Blocked++; break; }
+                if (r.Transform.IsChildOf(own) || ((MeshRenderer)r.Of).Faded) continue;
+                if (r.Ray(eye, dir, dist)) { fault = "view blocked by " + PathOf(r.Of.GameObject); Blocked++; break; }
             }
-            if (fault == null)
+            if (fault == null && terrain != null)
                 for (float s = 0.5f; s < dist - 0.5f; s += 0.5f)
                 {
                     var p = eye + dir * s;
-                    if (TerrainAt(p) is float g && p.Y < g - 0.05f) { fault = "view blocked by the ground"; Blocked++; break; }
+                    if (p.Y < terrain.HeightAt(p.X, p.Z) - 0.05f) { fault = "view blocked by the ground"; Blocked++; break; }
                 }
         }
         if (fault == null) return;
@@ -211,26 +306,48 @@ public sealed class CameraCheck
     {
         renderers.Clear();
         boxes.Clear();
-        var field = world.FindObjectOfType<TerrainCollider>()?.Field;
-        foreach (var o in world.Objects)
+        field = world.FindObjectOfType<TerrainCollider>()?.Field;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (!c.IsActiveAndEnabled) continue;
-                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r) && !ViewParts.IsGround(Bounds.Of(r), field)) renderers.Add(r);
-                else if (c is BoxCollider b && !b.IsTrigger) boxes.Add(b);
+                if (c is MeshRenderer r && r.Mesh != null && !SeeThroughAlways(r))
+                {
+                    var p = PartOf(c);
+                    p.Refresh(r);
+                    if (!p.Ground(field)) renderers.Add(p);
+                }
+                else if (c is BoxCollider b && !b.IsTrigger)
+                {
+                    var p = PartOf(c);
+                    p.Refresh(b);
+                    boxes.Add(p);
+                }
             }
         }
+    }
+
+    Part PartOf(Component c)
+    {
+        if (!parts.TryGetValue(c, out var p)) parts[c] = p = new Part(c);
+        return p;
     }
 
     // markers, beams and glass show what lies behind them anyway
     static bool SeeThroughAlways(MeshRenderer r) => (r.Material?.Transparent ?? false) || r.EffectiveColor.A < 0.999f;
 
-    float? TerrainAt(Vector3 p)
+    // the ground the terrain checks stand on: the first live object's terrain with a height field
+    HeightField TerrainField()
     {
-        foreach (var o in world.Objects)
-            if (o.ActiveInHierarchy && o.GetComponent<TerrainCollider>() is { Field: { } f }) return f.HeightAt(p.X, p.Z);
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].GetComponent<TerrainCollider>() is { Field: { } f }) return f;
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ironhaul;
 
@@ -454,14 +455,17 @@ public sealed class ViewParts
 public sealed class CameraHold : Component
 {
     public Vector3 Centre, Size;
-    static readonly List<CameraHold> enabled = new();
-    public static IReadOnlyList<CameraHold> Live => enabled;
+    // by world: a world that ends leaves its objects standing, and its holds must not shape the next one's camera
+    static readonly ConditionalWeakTable<World, List<CameraHold>> enabled = new();
+    static readonly List<CameraHold> none = new();
+    /// <summary>The enabled holds of the current world.</summary>
+    public static IReadOnlyList<CameraHold> Live => World.Current is { } w && enabled.TryGetValue(w, out var l) ? l : none;
 
     public OrientedBox Box => OrientedBox.From(Transform.LocalToWorld, Centre, Size * 0.5f);
 
-    protected override void OnEnabled() { if (!enabled.Contains(this)) enabled.Add(this); }
-    protected override void OnDisabled() => enabled.Remove(this);
-    protected override void Removed() => enabled.Remove(this);
+    protected override void OnEnabled() { var l = enabled.GetOrCreateValue(World); if (!l.Contains(this)) l.Add(this); }
+    protected override void OnDisabled() { if (enabled.TryGetValue(World, out var l)) l.Remove(this); }
+    protected override void Removed() { if (enabled.TryGetValue(World, out var l)) l.Remove(this); }
 }
 
 /// <summary>Parts of a vehicle the play camera keeps in sight, fading the vehicle's other parts in front of them.</summary>

@@ -14,6 +14,7 @@ public static class Level01
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.WaterTower(c.Root, 38f, -142f);
         var park = LevelParts.Park(c.Root, "Jail Parking", MapLayout.JailPark, 0f);
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, park);
     }

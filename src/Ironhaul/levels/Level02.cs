@@ -20,6 +20,7 @@ public static class Level02
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.PrisonVan(c.Root, 126f, -187.5f, 90f);
         var airport = LevelParts.Park(c.Root, "Airport Parking", MapLayout.ApronPark, 0f);
         // outside the gate, on the way out to the east road: level 7 fetches its prisoners inside it
         var pickup = LevelParts.Pickup(c.Root, "East Gate Pickup", new System.Numerics.Vector3(112, 0, MapLayout.JailEastGateZ), 90f, PickupPoint.PassengerType.prisoners, Story, airport);

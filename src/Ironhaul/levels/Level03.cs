@@ -19,6 +19,7 @@ public static class Level03
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.Containers(c.Root, -250f, -61f, 90f);
         var park = LevelParts.Park(c.Root, "Warehouse Parking", MapLayout.WarehousePark, 90f, 6f, 13f);
         // on the avenue west of the depot's drive, heading for the west road: the depot's yard is level 1's
         return LevelParts.Script(c.Root, VehicleType.TowTruck, new System.Numerics.Vector3(-162, 0.4f, MapLayout.AvenueZ - 2.8f), -90f, park);

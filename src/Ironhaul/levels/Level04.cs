@@ -32,6 +32,7 @@ public static class Level04
         var stand = MapLayout.LoaderTruckStand;
         var fake = CarrierParts.StandingTrailerTruck(c.Root, "FakeTruck", stand, 0f);
         CarrierParts.Funnel(c.Root, "Ramp Funnel", stand + new System.Numerics.Vector3(0, 0, CarrierModels.RampFootZ), 0f, 3.8f, CarrierModels.RampLength);
+        Landmarks.Roadblock(c.Root, -222f, -24f, 0f);
         var park = LevelParts.Park(c.Root, "Airport Cargo Parking", MapLayout.CargoTruckPark, 0f, 6f, 14f);
 
         var spotGo = CarrierParts.Spot(c.Root, "Truck Loading", CarrierParts.OnDeck(stand, 0f, 0f), 0f, new System.Numerics.Vector3(CarrierModels.DeckWidth, 3f, 7f));

@@ -23,6 +23,7 @@ public static class Level06
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.Campfire(c.Root, 90f, 86f);
         var park = LevelParts.Park(c.Root, "Safe House Parking", SafeHouse, -90f);
         var pickup = LevelParts.Pickup(c.Root, "Cell Block Pickup", CellBlock, 0f, PickupPoint.PassengerType.prisoners, Story, park);
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotWestBay.At, MapLayout.DepotWestBay.Yaw, pickup.GameObject);

@@ -27,6 +27,7 @@ public static class Level08
     static LevelScript Build(LevelContext c)
     {
         var jail = DockPlaces.JailDock;
+        Landmarks.Lighthouse(c.Root, -46f, 120f);
         var park = BoatParts.BerthPark(c.Root, "New Army Base Dock Parking", DockPlaces.NewArmyBaseDock);
         var pickup = BoatParts.BerthPickup(c.Root, "Jail Dock Pickup", jail, PickupPoint.PassengerType.prisoners, Story, park);
         var west = jail.Berth(-1);

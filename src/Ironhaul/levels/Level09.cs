@@ -63,6 +63,7 @@ public static class Level09
         bGo.AddComponent<CountedCapture>();
 
         // on the north road west of the cargo gate, turned toward it: level 18's tank starts in the gateway
+        Landmarks.Windsock(c.Root, 158f, 198f, 60f);
         LevelParts.Spot(c.Root, "L9 Cargo Gate", MapLayout.CargoGate - new Vector3(0, 0, 8f), 0f);
         return LevelParts.Script(c.Root, VehicleType.Digger, new Vector3(MapLayout.AirportCargoX - 20f, 0, MapLayout.NorthRoadZ - 2.5f), 70f, aGo);
     }

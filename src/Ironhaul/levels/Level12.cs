@@ -32,11 +32,21 @@ public static class Level12
 
     static LevelScript Build(LevelContext c)
     {
+        PadLights(c.Root);
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
         var pickup = LevelParts.Pickup(c.Root, "Army Base Landing", ArmyBaseLanding, 0f, PickupPoint.PassengerType.prisoners, Story, pad);
         MapProps.Helipad(pickup.GameObject, "Landing Pad", Vector3.Zero);
         // just over a landed helicopter's rotor: higher, the chase camera sees it behind the clock
         pickup.Transform.Find("FillRing").LocalPosition = new Vector3(0, 6.5f, 0);
         return LevelParts.Script(c.Root, VehicleType.helicopter, MapLayout.HeliPadAirport, -90f, pickup.GameObject);
+    }
+
+    // lights round the mountain helipad, lit at dusk: the pad to land on shows from far off
+    static void PadLights(GameObject root)
+    {
+        var p = MapLayout.HeliPadMountain;
+        const float h = 9f;
+        foreach (var (a, b) in new[] { (new Vector3(-h, 0, -h), new Vector3(h, 0, -h)), (new Vector3(h, 0, -h), new Vector3(h, 0, h)), (new Vector3(h, 0, h), new Vector3(-h, 0, h)), (new Vector3(-h, 0, h), new Vector3(-h, 0, -h)) })
+            Landmarks.GroundLights(root, "Pad Lights", p + a, p + b, 5, "ffb23d");
     }
 }

@@ -23,6 +23,8 @@ public static class Level13
 
     static LevelScript Build(LevelContext c)
     {
+        // beside the plane, clear of the way in from the apron drive
+        Landmarks.Convoy(c.Root, 186f, 238f, 200f, 3);
         var park = LevelParts.Park(c.Root, "Cargo Plane Parking", Plane, 20f);
         var pickup = LevelParts.Pickup(c.Root, "Command Post Pickup", CommandPost, 90f, PickupPoint.PassengerType.soldiers, Story, park);
         return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 180f, pickup.GameObject);

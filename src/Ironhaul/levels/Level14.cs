@@ -37,10 +37,12 @@ public static class Level14
         TargetMarker.Build(area, 5f, MachineParts.WorkColor);
         area.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
         area.SetActive(false);
+        Landmarks.SiteCabins(c.Root, 212f, 10f, 0f);
         c.Root.AddComponent<HighDiggerView>();
         c.Root.AddComponent<PushWings>();
         c.Root.AddComponent<StoneSigns>().Area = area;
-        return LevelParts.Script(c.Root, VehicleType.Digger, ConstructionSite.Entrance, 90f, area);
+        // in the yard, the stones and their area ahead: the crane of level 15 starts at the entrance
+        return LevelParts.Script(c.Root, VehicleType.Digger, new System.Numerics.Vector3(222f, 0f, 30f), 105f, area);
     }
 }
 

@@ -45,16 +45,34 @@ public static class Level15
             .DriveStraight("New Position", 6f),
     };
 
-    /// <summary>Turned further than this from the spot's line, the heap lies beyond the boom's swing, degrees.</summary>
-    public const float LineUpWithin = 40f;
+    /// <summary>How far the boom swings each way from ahead, with a little to spare, degrees.</summary>
+    public const float BoomSwing = 85f;
 
-    /// <summary>What the crane on its spot still has to do: face along the spot, scoop, pour.</summary>
-    static string CraneStep(GameObject v, Transform spot)
+    /// <summary>
+    /// What the crane on its spot still has to do: stand so that the boom swings round to both the heap
+    /// and the truck (the spot's own line gives that), scoop, pour; with the keys that lower the
+    /// bucket, since the booms start fully up and the first key of each lever raises them.
+    /// </summary>
+    static string CraneStep(GameObject v, Transform heap, Transform truck, BucketDrop drop)
     {
         var sand = v.GetComponentInChildren<SandScript>();
         if (sand == null || sand.completeFill) return null;
-        if (MathF.Abs(MathX.DeltaAngle(MathX.YawOf(v.Transform.Forward), MathX.YawOf(spot.Forward))) > LineUpWithin) return SpotHints.LineUpSpot;
-        return sand.sandrendrer is { Enabled: true } ? SpotHints.PourSand : SpotHints.ScoopSand;
+        float ahead = MathX.YawOf(v.Transform.Forward);
+        foreach (var t in new[] { heap, truck })
+            if (t != null && MathF.Abs(MathX.DeltaAngle(ahead, MathX.YawOf(t.Position - v.Transform.Position))) > BoomSwing) return SpotHints.FaceHeapAndTruck;
+        string swing = $"{KeyFor(InputMap.CraneSlew, -1)}, {KeyFor(InputMap.CraneSlew, +1)}";
+        if (sand.sandrendrer is { Enabled: true })
+            return drop.OverTruck ? $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)" : $"{SpotHints.SwingToTruck} ({swing})";
+        return drop.OverHeap ? $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)" : $"{SpotHints.SwingToHeap} ({swing})";
+    }
+
+    /// <summary>The key (or, on a pad, the button) of a crane lever's direction, as bound now.</summary>
+    static string KeyFor(InputAction lever, int sign)
+    {
+        var d = lever.Directions.First(x => x.Sign == sign);
+        bool pad = World.Current?.Input.LastDevice == InputDevice.Pad;
+        if (pad && d.Buttons.Length > 0) return InputMap.ButtonName(d.Buttons[0]);
+        return d.Keys.Length > 0 ? InputMap.KeyName(d.Keys[0]) : "-";
     }
 
     static LevelScript Build(LevelContext c)
@@ -79,10 +97,85 @@ public static class Level15
         var hint = spot.AddComponent<SpotHint>();
         hint.Bar = c.Gameplay?.SecondFiller;
         hint.Hint = SpotHints.ScoopSand;
-        hint.Step = v => CraneStep(v, spot.Transform);
+        var heap = c.Env.Transform.FindDeep("Sand Heap");
+        var truck = c.Env.Transform.FindDeep("Truck Body");
+        var drop = c.Root.AddComponent<BucketDrop>();
+        (drop.Heap, drop.Truck) = (heap, truck);
+        hint.Step = v => CraneStep(v, heap, truck, drop);
         // in along the spot's own line from the south: arrived from the side, the boom cannot swing
         // round to the heap
         CarrierParts.Approach(spot, ConstructionSite.CraneWorkSpot - new Vector3(0, 0, 4f));
+        Landmarks.CementMixer(c.Root, 252f, 66f, 200f);
         return LevelParts.Script(c.Root, VehicleType.Crane, ConstructionSite.Entrance, 90f, spot);
+    }
+}
+
+/// <summary>
+/// Scene binding: a line straight down from the crane's bucket to a spot on whatever is under it, red,
+/// and green while the bucket hangs over the heap's or the truck body's volume (so that letting it
+/// down meets that volume), so from the high view a player sees where the bucket is and how far it
+/// still has to go down.
+/// </summary>
+public class BucketDrop : Component
+{
+    public Transform Heap, Truck;
+    Transform line, spot;
+    MeshRenderer lineLook, spotLook;
+    Material off, on;
+
+    public bool OverHeap { get; private set; }
+    public bool OverTruck { get; private set; }
+    public bool OverWork => OverHeap || OverTruck;
+
+    protected override void EveryFrame()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        var bucket = v == null || v.IsDestroyed || v.GetComponent<CraneScript>() == null ? null : v.Transform.FindDeep("Bucket");
+        if (line == null && bucket != null) Build();
+        if (line == null) return;
+        bool found = false;
+        if (bucket != null)
+        {
+            var scoop = bucket.GameObject.GetComponent<BoxCollider>();
+            var centre = scoop != null ? bucket.TransformPoint(scoop.Center) : bucket.Position;
+            // the scoop's reach round its centre, whichever way it hangs
+            float reach = scoop != null ? scoop.Size.Length() / 2f : 0.6f;
+            var from = centre - new Vector3(0, 0.5f, 0);
+            found = World.Physics.Raycast(from, -MathX.Up, 40f, out var hit, v.GetComponent<Rigidbody>());
+            if (found)
+            {
+                line.SetPositionAndRotation(new Vector3(from.X, from.Y - hit.Distance / 2f, from.Z), Quaternion.Identity);
+                line.LocalScale = new Vector3(0.05f, MathF.Max(0.01f, hit.Distance), 0.05f);
+                spot.SetPositionAndRotation(hit.Point + new Vector3(0, 0.03f, 0), Quaternion.Identity);
+                OverHeap = Over(Heap, centre, reach);
+                OverTruck = Over(Truck, centre, reach);
+                lineLook.Material = spotLook.Material = OverWork ? on : off;
+            }
+        }
+        if (!found) OverHeap = OverTruck = false;
+        if (line.GameObject.ActiveSelf != found) { line.GameObject.SetActive(found); spot.GameObject.SetActive(found); }
+    }
+
+    /// <summary>Over the footprint of the trigger volume on <paramref name="t"/>, grown by the scoop's reach.</summary>
+    static bool Over(Transform t, Vector3 p, float reach)
+    {
+        if (t == null || t.GameObject.IsDestroyed) return false;
+        BoxCollider volume = null;
+        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) { volume = b; break; }
+        if (volume == null) return false;
+        var local = Vector3.Transform(p - t.TransformPoint(volume.Center), Quaternion.Inverse(t.Rotation));
+        var half = volume.Size * t.LossyScale / 2f;
+        return MathF.Abs(local.X) < half.X + reach && MathF.Abs(local.Z) < half.Z + reach;
+    }
+
+    void Build()
+    {
+        off = Kit.Mat("bucket-dropline", Color.Hex("ff4f3a"), unlit: true, emission: 1f);
+        on = Kit.Mat("bucket-dropline-on", Color.Hex("4fe05a"), unlit: true, emission: 1f);
+        var l = Kit.Part(GameObject, "Bucket Drop Line", off, Vector3.Zero, new Vector3(0.05f, 1f, 0.05f));
+        var s = Kit.Part(GameObject, "Bucket Drop Spot", off, Vector3.Zero, new Vector3(0.9f, 0.03f, 0.9f), Kit.LowCylinder);
+        (line, spot) = (l.Transform, s.Transform);
+        (lineLook, spotLook) = (l.GetComponent<MeshRenderer>(), s.GetComponent<MeshRenderer>());
+        lineLook.CastShadows = spotLook.CastShadows = false;
     }
 }

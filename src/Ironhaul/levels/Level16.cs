@@ -46,6 +46,8 @@ public static class Level16
         Kit.Box(gate, "Boom", Kit.Mat("gateboom", Color.Hex("d8282a")), 0, 1.1f, 0, 0.15f, 0.15f, 7f);
         VehicleRig.Solid(gate, new Vector3(0.4f, 1.4f, 7.4f), new Vector3(0, 0.7f, 0));
 
+        // over the lane, its beam on the trailer's deck
+        Landmarks.SearchlightTower(c.Root, -168f, 71f, 200f);
         var park = LevelParts.Park(c.Root, "New Army Base Parking", MapLayout.NewArmyBaseTruckPark, 0f, 6f, 14f);
         // the truck is the player's from its release on
         park.AddComponent<TakeTheWheel>().Vehicle = truck;

@@ -23,6 +23,7 @@ public static class Level17
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.Ambulance(c.Root, -108f, 219f, 180f);
         var park = LevelParts.Park(c.Root, "Prison Ward Parking", MapPlaces.HospitalWard, 0f);
         var pickup = LevelParts.Pickup(c.Root, "Cell Door Pickup", CellDoor, 90f, PickupPoint.PassengerType.prisoners, Story, park);
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotWestKerb.At, MapLayout.DepotWestKerb.Yaw, pickup.GameObject);

@@ -42,6 +42,7 @@ public static class Level18
         var heli = CargoHelicopterModel.Standing(c.Root, "Cargo Helicopter", Heli, 0f);
         CargoHelicopterModel.Funnel(c.Root, Heli, 0f);
         var foot = LevelParts.Spot(c.Root, "Ramp Foot", Heli + new Vector3(0, 0, -CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength - 3f), 0f).Position;
+        Landmarks.FuelBowser(c.Root, 188f, 204f, 0f);
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
 
         // the army car's bay by the ramp: full, the model flies off with both and the player takes the helicopter.

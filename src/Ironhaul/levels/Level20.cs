@@ -25,6 +25,7 @@ public static class Level20
 
     static LevelScript Build(LevelContext c)
     {
+        Landmarks.ParadeStand(c.Root, 8f, 238f, 180f);
         var park = LevelParts.Park(c.Root, "Vehicle Shed Parking", Shed, 0f, 5f, 11f);
         var pickup = LevelParts.Pickup(c.Root, "Ward Pickup", MapPlaces.HospitalWard, 0f, PickupPoint.PassengerType.prisoners, Story, park);
         // the prisoners come out of the ward door ahead of the bus, not beside it

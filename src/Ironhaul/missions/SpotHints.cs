@@ -14,9 +14,12 @@ public static class SpotHints
     public const string LandOn = "Land inside the ring";
     public const string LowerBucket = "Lower the bucket";
     public const string Hold = "Hold still";
+    public const string BackOn = "Back onto the marked spot";
     public const string ScoopSand = "Scoop sand from the heap";
-    public const string PourSand = "Pour the sand into the truck";
-    public const string LineUpSpot = "Line up with the marked spot";
+    public const string PourSand = "Pour it into the truck";
+    public const string SwingToHeap = "Swing the bucket over the heap";
+    public const string SwingToTruck = "Swing the bucket over the truck";
+    public const string FaceHeapAndTruck = "Turn to face the heap and the truck";
 
     static UiImage bar;
     static string text;
@@ -48,6 +51,8 @@ public class SpotHint : Component
     public float SideMargin = 2.5f, LengthMargin = 2.5f;
     /// <summary>How far round it a helicopter counts as beside the pad: about its half length.</summary>
     public const float HelicopterReach = 10f;
+    /// <summary>How far past its marked ground a vehicle that was on the spot still sees the bar, told to come back.</summary>
+    public const float NearBand = 8f;
 
     /// <summary>A spot with no hold of its own (where a machine works) shows this bar and this line instead.</summary>
     public UiImage Bar;
@@ -57,6 +62,8 @@ public class SpotHint : Component
 
     HoldToFill hold;
     BoxCollider box;
+    // the vehicle that was on the spot: its bar stays, with a hint, while it is just off it
+    GameObject wasOn;
 
     protected override void Started()
     {
@@ -69,17 +76,32 @@ public class SpotHint : Component
         var v = VehicleManager.SelectedPlayer;
         if (v == null || v.IsDestroyed || box == null || !GamePlayScript.GameStart || GamePlayScript.GameComplete) return;
         var local = Vector3.Transform(v.Transform.Position - Transform.Position, Quaternion.Inverse(Transform.Rotation)) - box.Center;
+        if (hold != null && hold.Captured) return;
         var half = box.Size * 0.5f;
         // a helicopter set down with only its tail or nose over the pad is told to land on it
         bool flying = v.GetComponent<HelicopterController>() != null;
         float side = flying ? MathF.Max(SideMargin, HelicopterReach) : SideMargin, along = flying ? MathF.Max(LengthMargin, HelicopterReach) : LengthMargin;
-        if (MathF.Abs(local.X) > half.X + side || MathF.Abs(local.Z) > half.Z + along) return;
         // a helicopter overhead counts as over the ring; cars far below or above a deck do not
-        if (kind != Kind.Land && !flying && MathF.Abs(local.Y) > half.Y + 3f) return;
+        bool level = kind == Kind.Land || flying || MathF.Abs(local.Y) <= half.Y + 3f;
+        float offX = MathF.Abs(local.X) - half.X - side, offZ = MathF.Abs(local.Z) - half.Z - along;
+        bool on = level && offX <= 0f && offZ <= 0f;
+        if (!on)
+        {
+            // just off the spot it was on: the bar stays, saying to come back
+            bool near = level && wasOn == v && offX <= NearBand && offZ <= NearBand;
+            if (!near) { wasOn = null; return; }
+            var keep = BarOf(v);
+            if (keep != null) SpotHints.Show(keep, Back(v, flying));
+            return;
+        }
         var bar = BarOf(v);
         if (bar == null) return;
+        wasOn = v;
         SpotHints.Show(bar, Filling(v) ? SpotHints.Hold : Missing(v));
     }
+
+    string Back(GameObject v, bool flying)
+        => flying || kind == Kind.Land ? SpotHints.LandOn : kind == Kind.Ramp ? SpotHints.LineUp : SpotHints.BackOn;
 
     UiImage BarOf(GameObject v)
     {

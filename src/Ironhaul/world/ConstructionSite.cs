@@ -50,12 +50,15 @@ public static class ConstructionSite
         // packed sand under the soft top: a machine driven at the heap stops against it instead of
         // sinking through; the crane's bucket (a volume only) still dips into the top
         // (its corners inside the cone, so nothing stops a machine short of the sand it shows)
-        foreach (var (size, y) in new[] { (new Vector3(6f, 1f, 6f), 0.5f), (new Vector3(3.2f, 1.1f, 3.2f), 1.55f) })
-        {
-            var core = heap.CreateChild("Heap Core");
-            core.Transform.LocalPosition = new Vector3(0, y, 0);
-            VehicleRig.Solid(core, size);
-        }
+        // as an eight-sided block, so a machine that meets its edge slides round it rather than wedging on a corner
+        foreach (var (size, y) in new[] { (new Vector3(4.2f, 1f, 4.2f), 0.5f), (new Vector3(2.6f, 1.1f, 2.6f), 1.55f) })
+            foreach (float turn in new[] { 0f, 45f })
+            {
+                var core = heap.CreateChild("Heap Core");
+                core.Transform.LocalPosition = new Vector3(0, y, 0);
+                core.Transform.LocalEulerAngles = new Vector3(0, turn, 0);
+                VehicleRig.Solid(core, size);
+            }
 
         TruckBodyAt(p);
 
@@ -93,8 +96,10 @@ public static class ConstructionSite
         look.Name = "Truck";
         var volume = body.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(2.6f, 2.6f, 3.9f);
-        volume.Center = new Vector3(0, 2.3f, -1.4f);
+        // the tub and the air above its rim: a bucket let down over the tub pours, wherever along its
+        // swing it comes in, not only when it clips the tub's inside
+        volume.Size = new Vector3(3.0f, 4.4f, 4.2f);
+        volume.Center = new Vector3(0, 3.2f, -1.5f);
         // solid on an untagged part, so only the body's volume reads as "truckbody"
         VehicleRig.Solid(look, new Vector3(2.5f, 1.3f, 7.0f), new Vector3(0, 0.65f, -0.3f));
         // the load grows from nothing: its holder turns the pour's scales into the tub's size

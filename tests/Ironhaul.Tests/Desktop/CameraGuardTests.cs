@@ -134,6 +134,24 @@ public class CameraGuardTests
         Assert.True(roof.Faded, "the roof hides the vehicle and is not faded");
     }
 
+    [Fact]
+    public void A_hold_of_an_ended_world_does_not_count_in_the_next()
+    {
+        CameraHold kept;
+        using (var first = new HeadlessHost(persistent: false))
+        {
+            kept = new GameObject("hold").AddComponent<CameraHold>();
+            (kept.Centre, kept.Size) = (Vector3.Zero, new Vector3(6, 5, 28));
+            Assert.Contains(kept, CameraHold.Live);
+        }
+        using var next = new HeadlessHost(persistent: false);
+        Assert.DoesNotContain(kept, CameraHold.Live);
+        var own = new GameObject("hold").AddComponent<CameraHold>();
+        Assert.Equal(new[] { own }, CameraHold.Live);
+        own.Enabled = false;
+        Assert.Empty(CameraHold.Live);
+    }
+
     /// <summary>
     /// The army truck starts in the army base's yard beside its buildings: looking round it (a drag
     /// swings the view up to 170 degrees either way) never puts the camera inside its canopy or cab.

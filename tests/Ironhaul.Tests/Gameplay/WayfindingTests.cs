@@ -135,9 +135,9 @@ public class WayfindingTests
     [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
-    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.ScoopSand, "SandBar")]        // the crane a metre off its work spot
-    [InlineData(15, "Crane Spot", 0f, -5.5f, SpotHints.ScoopSand, "SandBar")]     // short of the paint, where the heap still comes in reach
-    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.LineUpSpot, "SandBar", 70f)]  // come in from the side: the heap lies beyond the boom's swing
+    [InlineData(15, "Crane Spot", 1f, 0f, "Scoop sand from the heap (K, O lower)", "SandBar")]      // a metre off its work spot, the bucket over the heap
+    [InlineData(15, "Crane Spot", 0f, -5.5f, "Swing the bucket over the heap (J, L)", "SandBar")]   // short of the paint, the heap still in reach
+    [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.FaceHeapAndTruck, "SandBar", 70f)]              // in from the side: the heap beyond the boom's swing
     public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName, float turned = 0f)
     {
         using var host = Level(level);
@@ -154,6 +154,40 @@ public class WayfindingTests
         var label = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();
         if (hint == "") host.RunSeconds(1.5f);
         Assert.Equal(hint, label.Text);
+        GameplayFixture.ResetStatics();
+    }
+
+    // a vehicle that was on a spot and rolls just off it keeps the bar, told to come back; one that
+    // was never on it sees no bar, and one well away no hint
+    [Theory]
+    [InlineData(1, "Jail Parking", 0f, 0f, 9f, 0f, SpotHints.BackOn)]        // off its side
+    [InlineData(1, "Jail Parking", 0f, 0f, 0f, 15f, SpotHints.BackOn)]       // rolled on past its end
+    [InlineData(1, "Jail Parking", 0f, 0f, 17f, 0f, null)]                   // well away
+    [InlineData(4, "Truck Loading", 2.2f, -10f, 9f, -10f, SpotHints.LineUp)] // off the ramp's line
+    public void Just_off_the_spot_it_was_on_a_vehicle_keeps_the_bar_and_a_hint_to_come_back(int level, string spot, float onSide, float onAlong, float side, float along, string hint)
+    {
+        using var host = Level(level);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var target = host.World.Find(spot).Transform;
+        var v = VehicleManager.SelectedPlayer.Transform;
+        var group = host.World.FindIncludingInactive("ParkingBar").Transform.Find("Group").GameObject;
+        var label = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();
+        void Put(float x, float z)
+        {
+            var at = target.Position + target.Right * x + target.Forward * z;
+            v.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), target.Rotation);
+            v.GameObject.GetComponent<Rigidbody>().Velocity = Vector3.Zero;
+            host.RunSeconds(0.1f);
+        }
+        Put(side, along);
+        Assert.False(group.ActiveInHierarchy, "no bar for a spot it has not been on");
+        Put(onSide, onAlong);
+        Assert.True(group.ActiveInHierarchy);
+        Put(side, along);
+        // well away, the bar only drains what it had, with no hint
+        if (hint != null) Assert.True(group.ActiveInHierarchy);
+        Assert.Equal(hint ?? "", label.Text);
         GameplayFixture.ResetStatics();
     }
 

@@ -63,23 +63,43 @@ public class SiteLevelTests
         GameplayFixture.ResetStatics();
     }
 
-    // on its spot the crane is told its next step as the bucket fills and empties
+    // on its spot the crane is told its next step, with the keys that do it, as the bucket swings,
+    // fills and empties; a line from the bucket to what is under it turns green over the heap and the truck
     [Fact]
-    public void On_its_spot_the_crane_is_told_to_scoop_then_to_pour()
+    public void On_its_spot_the_crane_is_told_each_step_of_the_sand_with_its_keys()
     {
         using var host = Started(15);
         var spot = host.World.Find("Crane Spot").Transform;
         var crane = VehicleManager.SelectedPlayer;
         crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(0, 0.4f, 0), spot.Rotation);
-        host.RunSeconds(0.2f);
+        host.RunSeconds(0.3f);
         var group = host.World.FindIncludingInactive("SandBar").Transform.Find("Group");
         var label = group.FindDeep("Hint").GameObject.GetComponent<UiText>();
+        var drop = host.World.FindObjectOfType<BucketDrop>();
+        var line = host.World.Find("Bucket Drop Line");
+        var sand = crane.GetComponentInChildren<SandScript>();
+        var bar = GamePlayScript.instance.SecondFiller;
+        void Hold(Key k, float s) { host.KeyDown(k); host.RunSeconds(s); host.KeyUp(k); host.Frame(); }
+        void HoldUntil(Key k, Func<bool> done, float s) { host.KeyDown(k); host.RunUntil(done, s); host.KeyUp(k); host.Frame(); }
+
         Assert.True(group.GameObject.ActiveInHierarchy);
-        Assert.Equal(SpotHints.ScoopSand, label.Text);
-        // the heap's contact shows the scoop in the bucket
-        crane.GetComponentInChildren<SandScript>().sandrendrer.Enabled = true;
-        host.RunSeconds(0.1f);
-        Assert.Equal("Pour the sand into the truck", label.Text);
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal("Swing the bucket over the heap (J, L)", label.Text);
+        Assert.Equal("bucket-dropline", line.GetComponent<MeshRenderer>().Material.Name);
+        Hold(Key.L, 2f);
+        Assert.True(drop.OverHeap);
+        Assert.Equal("bucket-dropline-on", line.GetComponent<MeshRenderer>().Material.Name);
+        Assert.Equal("Scoop sand from the heap (K, O lower)", label.Text);
+        HoldUntil(Key.K, () => sand.sandrendrer.Enabled, 3f);
+        Assert.Equal("Swing the bucket over the truck (J, L)", label.Text);
+        Hold(Key.J, 4f);
+        Assert.False(drop.OverTruck, "over the cab, beyond the tub");
+        // let down, it comes in over the tub (green), and pours
+        HoldUntil(Key.O, () => bar.FillAmount > 0f, 3f);
+        Assert.True(drop.OverTruck, $"pours with the bucket at {crane.Transform.FindDeep("Bucket").Position}");
+        host.RunSeconds(2.5f);
+        Assert.Equal(0.5f, bar.FillAmount);
+        Assert.Equal("Swing the bucket over the heap (J, L)", label.Text);
         GameplayFixture.ResetStatics();
     }
 }

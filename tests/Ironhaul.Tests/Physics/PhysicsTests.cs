@@ -50,6 +50,48 @@ public class PhysicsBodyTests
         Assert.True(rb.Velocity.Length() < 0.05f);
     }
 
+    /// <summary>Each way a still block grows after the world has stepped with it: a crate dropped on it rests on its new top.</summary>
+    public static IEnumerable<object[]> Growths => new[]
+    {
+        new object[] { "its own scale", (Func<GameObject, GameObject>)(b => { b.Transform.LocalScale = new Vector3(1, 4, 1); return b; }) },
+        new object[] { "its parent's scale", (Func<GameObject, GameObject>)(b => { b.Transform.Parent.LocalScale = new Vector3(1, 4, 1); return b; }) },
+        new object[] { "its collider's size", (Func<GameObject, GameObject>)(b => { b.GetComponent<BoxCollider>().Size = new Vector3(6, 4, 6); return b; }) },
+        new object[] { "moved under a taller parent", (Func<GameObject, GameObject>)(b =>
+        {
+            var tall = new GameObject("tall");
+            tall.Transform.LocalScale = new Vector3(1, 4, 1);
+            b.Transform.SetParent(tall.Transform, false);
+            return b;
+        }) },
+        new object[] { "a copy under a taller parent", (Func<GameObject, GameObject>)(b =>
+        {
+            var tall = new GameObject("tall");
+            tall.Transform.LocalScale = new Vector3(1, 4, 1);
+            b.SetActive(false);
+            var copy = World.Current.Instantiate(b, tall.Transform);
+            copy.SetActive(true);
+            return copy;
+        }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Growths))]
+    public void A_still_block_that_grows_holds_a_crate_on_its_new_top(string how, Func<GameObject, GameObject> grow)
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("holder");
+        var block = holder.CreateChild("block");
+        block.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
+        host.RunFrames(3);
+        var grown = grow(block);
+        host.RunFrames(2);
+        var rb = PhysicsFixture.Crate("crate", new Vector3(0, 5, 0));
+        host.RunSeconds(3f);
+        // the top is 2 m up: the block is 4 m tall round the origin
+        Assert.True(MathF.Abs(rb.Transform.Position.Y - 2.5f) < 0.08f, $"{how}: the crate rests at {rb.Transform.Position.Y:0.00}");
+        Assert.Equal(new Vector3(6, 4, 6), grown.GetComponent<BoxCollider>().WorldSize);
+    }
+
     // a wall on one layer stops a crate on another and lets a crate on an ignored layer through,
     // and a ray cast on behalf of that crate does not see the wall either
     [Theory]

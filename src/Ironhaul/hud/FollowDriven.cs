@@ -142,6 +142,9 @@ public class FollowDriven : Component
         return vehicle.GetComponentInChildren<WorkCameraFocus>()?.Transform ?? vehicle.Transform;
     }
 
+    /// <summary>What must show over the roof from the chase view: a point this high (m) this far (m) ahead of the nose.</summary>
+    public const float SeenHeight = 1f, SeenAhead = 10f;
+
     /// <summary>A long bus needs the camera further back and higher than a small car.</summary>
     public static void Frame(FollowCamera cam, GameObject vehicle)
     {
@@ -162,6 +165,20 @@ public class FollowDriven : Component
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         // a helicopter's rotors turn above its body: the camera looks down over them, not through them
         if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
+        else
+        {
+            // high enough that a trunk or a rock a little way ahead shows over the roof (a cabin, a
+            // canopy), not behind the body
+            var corners = new List<Vector3>(256);
+            DrawnCorners(vehicle, corners, new List<MeshRenderer>());
+            float roof = 0f, nose = 0f;
+            foreach (var c in corners)
+            {
+                var local = vehicle.Transform.InverseTransformPoint(c) * vehicle.Transform.LossyScale;
+                roof = MathF.Max(roof, local.Y); nose = MathF.Max(nose, local.Z);
+            }
+            cam.Height = MathF.Max(cam.Height, roof + (roof - SeenHeight) * (cam.Distance + nose) / SeenAhead);
+        }
         cam.LookHeight = MathF.Max(1f, height * 0.6f);
         // a forklift's tines sit low in front of its cage: a little higher, and what of it hides them is faded (CameraShows)
         if (vehicle.GetComponent<ForkLifterPro>() != null) (cam.Distance, cam.Height, cam.LookHeight) = (7f, 4.6f, 0.8f);

@@ -439,6 +439,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         FrameClear.All(ToRl(world.Render.FogColor));
         DrawScene(world, cam, tw, th);
         EndTextureMode();
+        // Stretched, each pixel is copied as it is: a filtered stretch cost the software rasteriser
+        // nearly all the half-size world saved. The smoothing pass reads between pixels.
+        var filter = scaled ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (sceneTarget.Id != sceneTargetFiltered.id || filter != sceneTargetFiltered.filter)
+        {
+            SetTextureFilter(sceneTarget.Texture, filter);
+            sceneTargetFiltered = (sceneTarget.Id, filter);
+        }
         if (scaled) BeginShaderMode(copy);
         else
         {
@@ -449,6 +457,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         EndShaderMode();
         DrawCalls++;
     }
+
+    (uint id, TextureFilter filter) sceneTargetFiltered;
 
     [DllImport("libGL.so.1")] static extern IntPtr glGetString(uint name);
 

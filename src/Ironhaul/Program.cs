@@ -303,6 +303,9 @@ public static class Program
     {
         Log.Info($"Ironhaul {(o.Headless ? "headless" : "in a window")}; data folder {dataDir}");
         if (windowTrouble != WindowTrouble.None) return CannotOpenWindow(o, windowTrouble, null);
+        // a run after another in one process (--batch, tests) starts as in a fresh one, with no
+        // driven vehicle or ended level left over from the last world
+        Game.ForgetRun();
         var world = new World();
         World.Current = world;
         AppPlatform.UseSystem = !o.Headless;

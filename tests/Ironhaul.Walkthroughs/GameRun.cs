@@ -95,13 +95,6 @@ public static class GameRun
 
     static readonly bool ProcessPerRun = Environment.GetEnvironmentVariable("IRONHAUL_RUNS") == "process";
 
-    /// <summary>
-    /// Runs with any of these words get a fresh process, where a level played after another in the
-    /// same copy still differs from a first one: the camera's first frames (level 3's loader blocks
-    /// the view at 0.1 s), and the kept replay of the uneven-frame runs (the recorder of the second
-    /// level is ended at its start, by the last run's finished level).
-    /// </summary>
-    static readonly string[] OwnProcessFor = { "--check-camera", "--uneven-frames" };
     // IRONHAUL_RUN_SLOTS=N runs at most N at once (a machine shared with others)
     static readonly SemaphoreSlim Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
     static readonly ConcurrentDictionary<string, Task<GameResult>> Started = new();
@@ -124,7 +117,7 @@ public static class GameRun
         var clock = Stopwatch.StartNew();
         try
         {
-            bool own = ProcessPerRun || OwnProcessFor.Any(w => words.Contains(w));
+            bool own = ProcessPerRun;
             var result = own ? await OwnProcess(words) : await InBatch(words);
             result.CommandLine = commandLine;
             result.WallSeconds = clock.Elapsed.TotalSeconds;
@@ -227,9 +220,6 @@ sealed class BatchCopy
     {
         var psi = GameRun.StartInfo(new[] { BatchRuns.Option });
         psi.RedirectStandardInput = true;
-        // A copy lives for many runs: compiled in tiers it plays them about a sixth faster (same
-        // results); the game itself compiles everything up front for even frames.
-        psi.Environment["DOTNET_TieredCompilation"] = "1";
         var copy = new BatchCopy(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
         lock (All)
         {

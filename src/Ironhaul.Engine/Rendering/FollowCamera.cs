@@ -35,6 +35,11 @@ public sealed class FollowCamera : Component
     /// and the resting spot, gives back where the camera goes (the game knows what it must not sit in).
     /// </summary>
     public ICameraGuard Guard;
+    /// <summary>
+    /// The way the target runs, when that is not where its nose points (a truck pulling a trailer: from
+    /// the trailer to the cab): "behind" is taken against it. Null: the target's own heading.
+    /// </summary>
+    public Func<Vector3> Heading;
     /// <summary>Degrees the view is turned about the target away from straight behind it (a look-around drag).</summary>
     public float OrbitYaw;
 
@@ -50,7 +55,7 @@ public sealed class FollowCamera : Component
     public void Snap()
     {
         if (Target == null) return;
-        heading = FlatHeading(Target, heading);
+        heading = WantHeading();
         allowed = float.MaxValue;
         Place(1f, 0f);
         lastTarget = Target;
@@ -69,7 +74,7 @@ public sealed class FollowCamera : Component
         float t = Smoothness <= 0f ? 1f : 1f - MathF.Exp(-Smoothness * dt);
         // Heading follows the target's yaw only, so a car rolling over or a helicopter pitching
         // does not spin the view with it.
-        var want = FlatHeading(Target, heading);
+        var want = WantHeading();
         heading = Vector3.Normalize(Vector3.Lerp(heading, want, t) + want * 1e-4f);
         Place(t, dt);
     }
@@ -83,7 +88,7 @@ public sealed class FollowCamera : Component
     bool Teleported()
     {
         var p = Target.Position;
-        float yaw = MathX.YawOf(FlatHeading(Target, heading));
+        float yaw = MathX.YawOf(WantHeading());
         bool jumped = Vector3.DistanceSquared(p, lastPos) > TeleportDistance * TeleportDistance
                       || MathF.Abs(MathX.DeltaAngle(lastYaw, yaw)) > TeleportTurn;
         lastPos = p;
@@ -127,6 +132,17 @@ public sealed class FollowCamera : Component
 
     float PhysicsClearance(Vector3 from, Vector3 dir, float max, Rigidbody ignore)
         => World != null && World.Physics.Raycast(from, dir, max, out var hit, ignore) ? hit.Distance : max;
+
+    Vector3 WantHeading()
+    {
+        if (Heading != null)
+        {
+            var h = Heading();
+            h.Y = 0f;
+            if (h.LengthSquared() > 1e-4f) return Vector3.Normalize(h);
+        }
+        return FlatHeading(Target, heading);
+    }
 
     static Vector3 FlatHeading(Transform target, Vector3 fallback)
     {

@@ -283,6 +283,27 @@ public class VehicleController : Component
             var w = child.GameObject.GetComponent<RayWheel>();
             if (w != null) wheels.Add(w);
         }
+        CrawlLockAngle = LockFor(wheels);
+    }
+
+    /// <summary>Steering lock at a crawl, degrees: enough for <see cref="CrawlTurnRadius"/> on this wheelbase, never less than <see cref="MaxSteerAngle"/>.</summary>
+    public float CrawlLockAngle { get; private set; }
+    /// <summary>Turning radius (at the rear axle) every steered road vehicle manages at a crawl, metres.</summary>
+    public const float CrawlTurnRadius = 5.5f;
+    const float CrawlSpeed = 3f, CrawlFadeSpeed = 10f; // m/s: full crawl lock below, the normal lock above
+
+    float LockFor(List<RayWheel> all)
+    {
+        float front = 0f, rear = 0f;
+        int nf = 0, nr = 0;
+        foreach (var w in all)
+        {
+            float z = w.Transform.LocalPosition.Z;
+            if (w.Steers) { front += z; nf++; } else { rear += z; nr++; }
+        }
+        if (nf == 0 || nr == 0) return MaxSteerAngle;
+        float wheelbase = front / nf - rear / nr;
+        return MathF.Max(MaxSteerAngle, MathF.Atan(wheelbase / CrawlTurnRadius) * MathX.Rad2Deg);
     }
 
     Vector3[] GuessWheels(out bool fromModel)
@@ -398,7 +419,10 @@ public class VehicleController : Component
         if (Kind == DriveKind.Car)
         {
             float reduce = MathX.Lerp(1f, 0.35f, speed / 25f);
-            steerAngle = -steer * MaxSteerAngle * reduce * MathF.PI / 180f; // right is -X: a right turn is a negative yaw
+            // long vehicles get more lock at a crawl, so a bus or truck lines up in the room a car needs
+            float crawl = 1f - MathX.Clamp01((speed - CrawlSpeed) / (CrawlFadeSpeed - CrawlSpeed));
+            float lockAngle = MaxSteerAngle + MathF.Max(0f, CrawlLockAngle - MaxSteerAngle) * crawl;
+            steerAngle = -steer * lockAngle * reduce * MathF.PI / 180f; // right is -X: a right turn is a negative yaw
         }
         GroundedWheels = 0;
         foreach (var w in wheels)
@@ -431,6 +455,8 @@ public class VehicleController : Component
         return r <= 0f ? 1f : Math.Clamp(1f - r * r, 0f, 1f);
     }
 
+    const float RestingSpeed = 1.5f, RestingRighting = 3f; // m/s; rad/s² toward upright
+
     // Tilted far past what the world's slopes ask, a vehicle is eased back instead of rolling.
     void KeepUpright(Vector3 up, float dt)
     {
@@ -439,6 +465,9 @@ public class VehicleController : Component
         var axis = Vector3.Cross(up, MathX.Up);
         if (axis.LengthSquared() < 1e-6f) axis = Transform.Forward;
         float strength = (0.85f - cos) * (GroundedWheels > 0 ? 6f : 3f);
+        // come to rest tipped (a nose propped on a wall after a head-on hit, a side on a kerb): fall
+        // back onto the wheels instead of staying propped up
+        if (Body.Velocity.LengthSquared() < RestingSpeed * RestingSpeed) strength = MathF.Max(strength, RestingRighting);
         Body.AngularVelocity += Vector3.Normalize(axis) * strength * dt;
     }
 

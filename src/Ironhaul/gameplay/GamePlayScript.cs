@@ -139,6 +139,9 @@ public class GamePlayScript : Component
     protected override void Created()
     {
         instance = this;
+        // the level before may have ended: this one has not, already from its first frame (the run
+        // recorder looks before this level's start hooks run)
+        GameComplete = false;
         Time.TimeScale = 1f;
         Env?.SetActive(true);
         subscribedWorld = World;

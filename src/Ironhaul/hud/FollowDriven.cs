@@ -20,7 +20,13 @@ public class FollowDriven : Component
         if (cam == null)
         {
             cam = GetComponent<FollowCamera>();
-            if (cam != null) { cam.Clearance = static (f, d, m, b) => CameraClearance.Free(f, d, m, b); cam.Guard = new CameraGuard(); }
+            if (cam != null)
+            {
+                cam.Clearance = static (f, d, m, b) => CameraClearance.Free(f, d, m, b);
+                cam.Guard = new CameraGuard();
+                var c = cam;
+                cam.Heading = () => RigLine(c.Target);
+            }
         }
         var driven = VehicleManager.SelectedPlayer;
         if (cam == null || driven == null || driven.IsDestroyed) return;
@@ -51,6 +57,18 @@ public class FollowDriven : Component
         cam.Height += lookDown * 9f;
         cam.LookHeight -= lookDown * 5f;
         cam.Distance -= lookDown * 2f;
+    }
+
+    /// <summary>
+    /// A truck with a trailer (or a towed loader) is watched from behind the whole rig, along the line
+    /// from the trailer to the cab: behind the cab alone, a turn showed the trailer side-on and hid the cab.
+    /// Zero for anything else: the camera goes by the vehicle's own heading.
+    /// </summary>
+    public static Vector3 RigLine(Transform target)
+    {
+        var hitch = target != null ? target.GameObject.GetComponent<TrailerHitch>() : null;
+        if (hitch?.Attached is not { IsRemoved: false } t || t.GameObject.IsDestroyed) return Vector3.Zero;
+        return target.Position - hitch.AttachedMiddle;
     }
 
     /// <summary>What the camera follows on a vehicle: a crane's work focus, or the vehicle itself.</summary>

@@ -259,7 +259,7 @@ public class Navigator : Component
     }
     // the last route corner that must be gone through (a via point, a gate), or -1
     int lastForced = -1;
-    List<Door> gates;
+    List<Transform> gates;
 
     /// <summary>
     /// Where the way off the road crosses a yard gate, it goes straight through the gate's middle:
@@ -267,14 +267,15 @@ public class Navigator : Component
     /// </summary>
     void ThroughGates(List<Vector2> r)
     {
-        gates ??= World.FindObjectsOfType<Door>(true);
+        gates ??= World.FindObjectsOfType<Door>(true).Select(d => d.Transform)
+            .Concat(World.FindObjectsOfType<GateWay>(true).Select(g => g.Transform)).ToList();
         for (int i = Math.Max(0, r.Count - 2); i < r.Count - 1; i++)
         {
             var a = r[i]; var b = r[i + 1];
             foreach (var g in gates)
             {
-                if (g == null || g.IsRemoved) continue;
-                var c3 = g.Transform.Position; var f3 = g.Transform.Forward;
+                if (g == null || g.GameObject.IsDestroyed) continue;
+                var c3 = g.Position; var f3 = g.Forward;
                 var c = new Vector2(c3.X, c3.Z);
                 var axis = new Vector2(f3.X, f3.Z);
                 if (axis.LengthSquared() < 1e-6f) continue;

@@ -53,22 +53,26 @@ public static class Level15
     /// and the truck (the spot's own line gives that), scoop, pour; with the keys that lower the
     /// bucket, since the booms start fully up and the first key of each lever raises them.
     /// </summary>
-    static string CraneStep(GameObject v, Transform heap, Transform truck)
+    static string CraneStep(GameObject v, Transform heap, Transform truck, BucketDrop drop)
     {
         var sand = v.GetComponentInChildren<SandScript>();
         if (sand == null || sand.completeFill) return null;
         float ahead = MathX.YawOf(v.Transform.Forward);
         foreach (var t in new[] { heap, truck })
             if (t != null && MathF.Abs(MathX.DeltaAngle(ahead, MathX.YawOf(t.Position - v.Transform.Position))) > BoomSwing) return SpotHints.FaceHeapAndTruck;
-        return sand.sandrendrer is { Enabled: true }
-            ? $"{SpotHints.PourSand} ({Lowers(InputMap.CraneBoom2)} lowers)"
-            : $"{SpotHints.ScoopSand} ({Lowers(InputMap.CraneBoom1)}, {Lowers(InputMap.CraneBoom2)} lower)";
+        string swing = $"{KeyFor(InputMap.CraneSlew, -1)}, {KeyFor(InputMap.CraneSlew, +1)}";
+        bool full = sand.sandrendrer is { Enabled: true };
+        // swung round toward it (or already over it), what is left is letting the bucket down: the
+        // boom's reach changes as it goes down, so the line stays until it is in
+        bool toward = full ? drop.OverTruck || drop.Toward(truck) : drop.OverHeap || drop.Toward(heap);
+        if (full) return toward ? $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)" : $"{SpotHints.SwingToTruck} ({swing})";
+        return toward ? $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)" : $"{SpotHints.SwingToHeap} ({swing})";
     }
 
-    /// <summary>The key (or, on a pad, the button) that lowers a crane lever, as bound now.</summary>
-    static string Lowers(InputAction lever)
+    /// <summary>The key (or, on a pad, the button) of a crane lever's direction, as bound now.</summary>
+    static string KeyFor(InputAction lever, int sign)
     {
-        var d = lever.Directions.First(x => x.Sign == +1);
+        var d = lever.Directions.First(x => x.Sign == sign);
         bool pad = World.Current?.Input.LastDevice == InputDevice.Pad;
         if (pad && d.Buttons.Length > 0) return InputMap.ButtonName(d.Buttons[0]);
         return d.Keys.Length > 0 ? InputMap.KeyName(d.Keys[0]) : "-";
@@ -98,9 +102,9 @@ public static class Level15
         hint.Hint = SpotHints.ScoopSand;
         var heap = c.Env.Transform.FindDeep("Sand Heap");
         var truck = c.Env.Transform.FindDeep("Truck Body");
-        hint.Step = v => CraneStep(v, heap, truck);
         var drop = c.Root.AddComponent<BucketDrop>();
         (drop.Heap, drop.Truck) = (heap, truck);
+        hint.Step = v => CraneStep(v, heap, truck, drop);
         // in along the spot's own line from the south: arrived from the side, the boom cannot swing
         // round to the heap
         CarrierParts.Approach(spot, ConstructionSite.CraneWorkSpot - new Vector3(0, 0, 4f));
@@ -111,53 +115,82 @@ public static class Level15
 
 /// <summary>
 /// Scene binding: a line straight down from the crane's bucket to a spot on whatever is under it, red,
-/// and green while the bucket hangs over the heap or the truck's body, so from the high view a
-/// player sees where the bucket is and how far it still has to go down.
+/// and green while the bucket hangs over the heap's or the truck body's volume (so that letting it
+/// down meets that volume), so from the high view a player sees where the bucket is and how far it
+/// still has to go down.
 /// </summary>
 public class BucketDrop : Component
 {
     public Transform Heap, Truck;
-    // the volumes' halves and the bucket's own half: it meets a volume that far out
-    public Vector2 HeapHalf = new(4.6f, 4.6f), TruckHalf = new(1.9f, 2.55f);
-    /// <summary>The truck body's volume sits this far behind the truck's origin, metres.</summary>
-    public float TruckBack = 1.4f;
     Transform line, spot;
     MeshRenderer lineLook, spotLook;
     Material off, on;
 
-    public bool OverWork { get; private set; }
+    public bool OverHeap { get; private set; }
+    public bool OverTruck { get; private set; }
+    public bool OverWork => OverHeap || OverTruck;
+    /// <summary>The boom points this close to a target's bearing from the superstructure, degrees.</summary>
+    public const float TowardWithin = 12f;
+    Transform turret, bucketNow;
+
+    /// <summary>The boom points at <paramref name="target"/> as seen from the crane's superstructure.</summary>
+    public bool Toward(Transform target)
+    {
+        if (turret == null || bucketNow == null || target == null || turret.GameObject.IsDestroyed) return false;
+        var boom = bucketNow.Position - turret.Position;
+        var volume = Volume(target);
+        var to = (volume != null ? target.TransformPoint(volume.Center) : target.Position) - turret.Position;
+        return MathF.Abs(MathX.DeltaAngle(MathX.YawOf(boom), MathX.YawOf(to))) < TowardWithin;
+    }
 
     protected override void EveryFrame()
     {
         var v = VehicleManager.SelectedPlayer;
         var bucket = v == null || v.IsDestroyed || v.GetComponent<CraneScript>() == null ? null : v.Transform.FindDeep("Bucket");
         if (line == null && bucket != null) Build();
+        bucketNow = bucket;
+        turret = bucket != null ? v.Transform.FindDeep("CraneCenter") : null;
         if (line == null) return;
         bool found = false;
-        RaycastHit hit = default;
         if (bucket != null)
         {
-            var from = bucket.Position - new Vector3(0, 0.5f, 0);
-            found = World.Physics.Raycast(from, -MathX.Up, 40f, out hit, v.GetComponent<Rigidbody>());
+            var scoop = bucket.GameObject.GetComponent<BoxCollider>();
+            var centre = scoop != null ? bucket.TransformPoint(scoop.Center) : bucket.Position;
+            // the scoop's reach round its centre, whichever way it hangs
+            float reach = scoop != null ? scoop.Size.Length() / 2f : 0.6f;
+            var from = centre - new Vector3(0, 0.5f, 0);
+            found = World.Physics.Raycast(from, -MathX.Up, 40f, out var hit, v.GetComponent<Rigidbody>());
             if (found)
             {
                 line.SetPositionAndRotation(new Vector3(from.X, from.Y - hit.Distance / 2f, from.Z), Quaternion.Identity);
-                line.LocalScale = new Vector3(0.05f, MathF.Max(0.01f, hit.Distance), 0.05f);
+                line.LocalScale = new Vector3(0.12f, MathF.Max(0.01f, hit.Distance), 0.12f);
                 spot.SetPositionAndRotation(hit.Point + new Vector3(0, 0.03f, 0), Quaternion.Identity);
-                OverWork = Over(Heap, Vector3.Zero, HeapHalf, from) || Over(Truck, new Vector3(0, 0, -TruckBack), TruckHalf, from);
-                var m = OverWork ? on : off;
-                lineLook.Material = spotLook.Material = m;
+                OverHeap = Over(Heap, centre, reach);
+                OverTruck = Over(Truck, centre, reach);
+                lineLook.Material = spotLook.Material = OverWork ? on : off;
             }
         }
-        if (!found) OverWork = false;
+        if (!found) OverHeap = OverTruck = false;
         if (line.GameObject.ActiveSelf != found) { line.GameObject.SetActive(found); spot.GameObject.SetActive(found); }
     }
 
-    static bool Over(Transform t, Vector3 offset, Vector2 half, Vector3 p)
+    /// <summary>Over the footprint of the trigger volume on <paramref name="t"/>, grown by the scoop's reach.</summary>
+    static bool Over(Transform t, Vector3 p, float reach)
     {
         if (t == null || t.GameObject.IsDestroyed) return false;
-        var local = Vector3.Transform(p - t.TransformPoint(offset), Quaternion.Inverse(t.Rotation));
-        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Y;
+        var volume = Volume(t);
+        if (volume == null) return false;
+        var local = Vector3.Transform(p - t.TransformPoint(volume.Center), Quaternion.Inverse(t.Rotation));
+        var half = volume.Size * t.LossyScale / 2f;
+        return MathF.Abs(local.X) < half.X + reach && MathF.Abs(local.Z) < half.Z + reach;
+    }
+
+    /// <summary>The trigger volume the bucket meets on a target.</summary>
+    static BoxCollider Volume(Transform t)
+    {
+        if (t == null || t.GameObject.IsDestroyed) return null;
+        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) return b;
+        return null;
     }
 
     void Build()
@@ -165,7 +198,7 @@ public class BucketDrop : Component
         off = Kit.Mat("bucket-dropline", Color.Hex("ff4f3a"), unlit: true, emission: 1f);
         on = Kit.Mat("bucket-dropline-on", Color.Hex("4fe05a"), unlit: true, emission: 1f);
         var l = Kit.Part(GameObject, "Bucket Drop Line", off, Vector3.Zero, new Vector3(0.05f, 1f, 0.05f));
-        var s = Kit.Part(GameObject, "Bucket Drop Spot", off, Vector3.Zero, new Vector3(0.9f, 0.03f, 0.9f), Kit.LowCylinder);
+        var s = Kit.Part(GameObject, "Bucket Drop Spot", off, Vector3.Zero, new Vector3(1.2f, 0.03f, 1.2f), Kit.LowCylinder);
         (line, spot) = (l.Transform, s.Transform);
         (lineLook, spotLook) = (l.GetComponent<MeshRenderer>(), s.GetComponent<MeshRenderer>());
         lineLook.CastShadows = spotLook.CastShadows = false;

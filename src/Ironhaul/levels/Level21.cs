@@ -25,7 +25,7 @@ public static class Level21
         Notes = new Dictionary<string, string>
         {
             [ActiveArmyCar.Alarm] = "Your army car is ready: ram them over the rim",
-            ["Drive Army truck and take Soldiers to Mountain base."] = "Back in the army truck, with the soldiers",
+            ["Drive Army truck and take Soldiers to Mountain base."] = "Back in the truck: slow down for the mountain bends",
         },
         Build = Build,
         Walkthrough = w => w

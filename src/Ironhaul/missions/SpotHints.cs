@@ -17,6 +17,8 @@ public static class SpotHints
     public const string BackOn = "Back onto the marked spot";
     public const string ScoopSand = "Scoop sand from the heap";
     public const string PourSand = "Pour it into the truck";
+    public const string SwingToHeap = "Swing the bucket over the heap";
+    public const string SwingToTruck = "Swing the bucket over the truck";
     public const string FaceHeapAndTruck = "Turn to face the heap and the truck";
 
     static UiImage bar;

@@ -177,6 +177,19 @@ public class TrailerHitch : Component
     Rigidbody partBody, truckBody;
     float restAngle;
 
+    /// <summary>Where the attached part stands, in the world: midway between its wheels (its origin may sit at the truck's).</summary>
+    public Vector3 AttachedMiddle
+    {
+        get
+        {
+            if (Attached == null) return Transform.Position;
+            var mid = Vector3.Zero;
+            foreach (var w in Wheels) mid += w;
+            if (Wheels.Length > 0) mid /= Wheels.Length;
+            return Attached.Transform.TransformPoint(mid);
+        }
+    }
+
     /// <summary>Degrees the part is swung from straight behind (left positive).</summary>
     public float Swing
     {

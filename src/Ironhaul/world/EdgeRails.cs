@@ -134,6 +134,41 @@ public static class EdgeRails
         return true;
     }
 
+    /// <summary>How far along each leg from a bend the mountain road's bend rail runs: past where the leg's own guard rail starts.</summary>
+    public const float BendReach = 9f;
+
+    /// <summary>
+    /// Rails round the outside of every bend of the mountain road, where its guard rails stop: a truck
+    /// that runs wide at a hairpin stops at the rail instead of leaving the road for the slope.
+    /// </summary>
+    public static void MountainBends(GameObject env)
+    {
+        var root = env.CreateChild("Mountain Bend Rails");
+        var m = MapLayout.MountainRoad;
+        for (int i = 1; i + 1 < m.Length; i++)
+            Chain(root, "Bend Rail", BendOutside(m[i - 1], m[i], m[i + 1]));
+    }
+
+    /// <summary>The outer edge of the bend at <paramref name="at"/>: back along the leg in, round the corner, on along the leg out.</summary>
+    public static Vector2[] BendOutside(Vector2 from, Vector2 at, Vector2 to, float halfWidth = MountainHalfWidth)
+    {
+        var d1 = Vector2.Normalize(at - from);
+        var d2 = Vector2.Normalize(to - at);
+        float turn = d1.X * d2.Y - d1.Y * d2.X;
+        float s = turn > 0 ? 1f : -1f;
+        var n1 = s * new Vector2(d1.Y, -d1.X);
+        var n2 = s * new Vector2(d2.Y, -d2.X);
+        // the corner where the two outer edges meet
+        var a = at + n1 * halfWidth;
+        var b = at + n2 * halfWidth;
+        float denom = d1.X * d2.Y - d1.Y * d2.X;
+        var corner = MathF.Abs(denom) < 1e-3f ? a : a + d1 * (((b.X - a.X) * d2.Y - (b.Y - a.Y) * d2.X) / denom);
+        return new[] { a - d1 * BendReach, corner, b + d2 * BendReach };
+    }
+
+    /// <summary>Half the mountain road's width, and a little: the bend rails stand just off its edge, in line with its guard rails.</summary>
+    public const float MountainHalfWidth = 6.5f;
+
     /// <summary>Nearest the rail comes to the ravine's middle line; past it the ground has fallen away.</summary>
     public const float MinRim = 11.8f;
 }

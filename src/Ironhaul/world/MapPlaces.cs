@@ -61,6 +61,8 @@ public static class MapPlaces
         // the two ways in stand out from the grey walls
         MapProps.GatePosts(p, At(s, 0, hz + 1.4f), Vector3.UnitX, gate);
         MapProps.GatePosts(p, new Vector3(s.Center.X + hx + 1.4f, 0, MapLayout.JailEastGateZ), Vector3.UnitZ, gate);
+        GateWay.Add(p, "North Gateway", At(s, 0, hz), 0f);
+        GateWay.Add(p, "East Gateway", new Vector3(s.Center.X + hx, 0, MapLayout.JailEastGateZ), 90f);
         MapProps.Label(p, "JAIL", At(s, 0, -20, 14), Color.Hex("ff8a3a"));
     }
 

@@ -114,7 +114,12 @@ public sealed class RoadGraph
     float[] dist;
     int[] prev;
     bool[] done;
-    readonly List<(int from, int to, float cost)> extra = new(8);
+    readonly List<(int from, int to, float cost, int end)> extra = new(32);
+    /// <summary>Where the way may leave the network for the goal: the nearest road point, and others close by with open ground to it.</summary>
+    readonly List<RoadPoint> goalEnds = new(16);
+    int[] endOf;
+    /// <summary>A road this close to the goal may be the one the way leaves from, when the ground between is open, metres.</summary>
+    public const float GoalReach = 45f;
     const int MaxJoins = 2048;
     readonly RoadPoint[] joins = new RoadPoint[MaxJoins];
     readonly float[] joinCost = new float[MaxJoins];
@@ -141,8 +146,24 @@ public sealed class RoadGraph
         // distances to the goal from every node: then any point on any road knows its way on
         int n = nodes.Count, goal = n;
         extra.Clear();
-        Attach(goal, g);
+        goalEnds.Clear();
+        goalEnds.Add(g);
+        Attach(goal, g, 0f, 0);
+        // the nearest road may be the far side of a wall from the goal's door (the jail's pickup lies
+        // nearest its back lane): other roads close by whose way in is open are ends too, each
+        // costing its extra way across
+        if (clear != null)
+            for (int i = 0; i < roads.Length && goalEnds.Count < goalEnds.Capacity; i++)
+            {
+                if (i == g.Road) continue;
+                var (a, b) = Ends(i);
+                float d = MapTerrain.DistanceToSegment(to, a, b, out float t);
+                if (d > GoalReach || !clear(Vector2.Lerp(a, b, t), to)) continue;
+                goalEnds.Add(At(i, t, to));
+                Attach(goal, goalEnds[^1], CrossPenalty * (d - g.Distance), goalEnds.Count - 1);
+            }
         if (dist == null || dist.Length < n + 2) { dist = new float[n + 2]; prev = new int[n + 2]; done = new bool[n + 2]; }
+        if (endOf == null || endOf.Length < n + 2) endOf = new int[n + 2];
         Array.Fill(dist, float.MaxValue, 0, n + 1);
         Array.Fill(prev, -1, 0, n + 1);
         Array.Clear(done, 0, n + 1);
@@ -157,7 +178,7 @@ public sealed class RoadGraph
             if (u < n) foreach (var (v, c) in edges[u]) Relax(u, v, c);
             foreach (var e in extra)
             {
-                if (e.from == u) Relax(u, e.to, e.cost);
+                if (e.from == u) { if (Relax(u, e.to, e.cost) && u == goal) endOf[e.to] = e.end; }
                 else if (e.to == u) Relax(u, e.from, e.cost);
             }
         }
@@ -202,8 +223,10 @@ public sealed class RoadGraph
         if (joinCost[best] == float.MaxValue) { result.Add(to); return; }
 
         AddDistinct(result, joins[best].Point);
-        for (int v = joinNext[best]; v >= 0 && v != goal; v = prev[v]) AddDistinct(result, nodes[v]);
-        AddDistinct(result, g.Point);
+        int last = -1;
+        for (int v = joinNext[best]; v >= 0 && v != goal; v = prev[v]) { AddDistinct(result, nodes[v]); last = v; }
+        var end = last >= 0 && prev[last] == goal ? goalEnds[endOf[last]] : g;
+        AddDistinct(result, end.Point);
         AddDistinct(result, to);
     }
 
@@ -245,19 +268,21 @@ public sealed class RoadGraph
         count++;
     }
 
-    void Relax(int u, int v, float cost)
+    bool Relax(int u, int v, float cost)
     {
-        if (dist[u] + cost < dist[v]) { dist[v] = dist[u] + cost; prev[v] = u; }
+        if (dist[u] + cost >= dist[v]) return false;
+        dist[v] = dist[u] + cost; prev[v] = u;
+        return true;
     }
 
-    void Attach(int virt, RoadPoint rp)
+    void Attach(int virt, RoadPoint rp, float cost, int end)
     {
         var list = along[rp.Road];
         for (int k = 1; k < list.Count; k++)
         {
             if (rp.T < list[k - 1].t - 1e-4f || rp.T > list[k].t + 1e-4f) continue;
-            extra.Add((virt, list[k - 1].node, Vector2.Distance(rp.Point, nodes[list[k - 1].node])));
-            extra.Add((virt, list[k].node, Vector2.Distance(rp.Point, nodes[list[k].node])));
+            extra.Add((virt, list[k - 1].node, cost + Vector2.Distance(rp.Point, nodes[list[k - 1].node]), end));
+            extra.Add((virt, list[k].node, cost + Vector2.Distance(rp.Point, nodes[list[k].node]), end));
             break;
         }
     }

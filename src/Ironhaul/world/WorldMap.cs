@@ -32,6 +32,7 @@ public static class WorldMap
         GameOverVolumes(env);
         Layers.Apply(world);
         EdgeRails.Ravine(env);
+        EdgeRails.MountainBends(env);
         WorldEdge(env);
         Looks.Apply(world, Look.Noon);
         return env;

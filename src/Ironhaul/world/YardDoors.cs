@@ -62,3 +62,18 @@ public static class YardDoors
             Kit.Box(l, "Bar", mat, side * (0.1f + (length - 0.2f) * i / bars), height / 2 + 0.2f, 0, 0.08f, height - 0.3f, 0.08f);
     }
 }
+
+/// <summary>
+/// An open gateway in a wall (no leaves): the arrow's way goes straight through its middle, as
+/// through a yard gate, instead of cutting its corner into the post. Its forward is the way through.
+/// </summary>
+public class GateWay : Component
+{
+    public static GateWay Add(GameObject parent, string name, Vector3 center, float yaw)
+    {
+        var g = parent.CreateChild(name);
+        g.Transform.LocalPosition = center;
+        g.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return g.AddComponent<GateWay>();
+    }
+}

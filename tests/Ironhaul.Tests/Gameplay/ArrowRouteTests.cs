@@ -88,6 +88,37 @@ public class ArrowRouteTests
         GameplayFixture.ResetStatics();
     }
 
+    // the road nearest the jail's pickup is the lane behind its east gate: from the depot the way
+    // still goes down the jail drive and in at the north gate, not round by the east road
+    [Fact]
+    public void From_the_depot_the_way_to_the_jail_pickup_goes_down_the_jail_drive()
+    {
+        using var host = Level(7);
+        Assert.Equal("Jail Pickup", MiniMap.Current.GameObject.Name);
+        var route = MiniMap.Route.ToList();
+        Assert.Contains(route, p => Vector2.Distance(p, new Vector2(60f, -158f)) < 1f);
+        Assert.DoesNotContain(route, p => p.X > 100f);
+        Assert.True(RoadGraph.Length(route) < 400f, $"{RoadGraph.Length(route):0} m: {string.Join(" ", route)}");
+        GameplayFixture.ResetStatics();
+    }
+
+    // the jail's pickup lies off to the side of its north gate: the line comes in through the gate's
+    // middle rather than cutting its corner into the wall
+    [Fact]
+    public void The_way_to_the_jail_pickup_goes_through_the_middle_of_its_gate()
+    {
+        using var host = Level(7);
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        bus.Position = new Vector3(58f, 0.5f, -125f);
+        bus.Rotation = MathX.FromEuler(0, 180f, 0);
+        host.RunSeconds(1.5f);
+        Assert.Equal("Jail Pickup", MiniMap.Current.GameObject.Name);
+        var gate = Flat(host.World.Find("North Gateway").Transform.Position);
+        var route = MiniMap.Route.ToList();
+        Assert.Contains(route, p => Vector2.Distance(p, gate) < 0.5f);
+        GameplayFixture.ResetStatics();
+    }
+
     [Fact]
     public void A_loading_spot_on_a_trailer_is_led_to_up_the_ramp_from_behind()
     {

@@ -84,6 +84,52 @@ public class EdgeRailTests
         Assert.True(car.Transform.Up.Y > 0.8f, $"tipped: up {car.Transform.Up} at {car.Transform.Position}");
     }
 
+    // rammed into the rail head-on at full speed, the car's nose kicks up: it comes back down onto
+    // its wheels on the near side instead of staying propped on the rail
+    [Theory]
+    [InlineData(7, -60f, -4f, 0f)]     // the lake beach
+    [InlineData(21, 40f, 190f, 55f)]   // the rim, at a slant
+    [InlineData(21, 44f, 215f, 90f)]   // the rim, square on
+    public void A_car_driven_into_the_rail_at_full_speed_lands_back_on_its_wheels(int level, float x, float z, float yaw)
+    {
+        using var host = Load(level);
+        var car = ArmyCar(Ground(x, z), yaw);
+        host.RunSeconds(0.5f);
+        car.GetComponent<Rigidbody>().Velocity = car.Transform.Forward * 18f;
+        host.KeyDown(Key.W);
+        host.RunSeconds(1f);
+        host.KeyUp(Key.W);
+        host.RunSeconds(2.5f);
+        var c = car.GetComponent<VehicleController>();
+        Assert.False(GamePlayScript.GameComplete, $"the car went over: {car.Transform.Position}");
+        // on the rim's lip the ground already leans toward the drop
+        Assert.True(car.Transform.Up.Y > 0.9f, $"propped up: up {car.Transform.Up} at {car.Transform.Position}");
+        Assert.True(c.GroundedWheels >= c.Wheels.Count - 1, $"{c.GroundedWheels} wheels on the ground, up {car.Transform.Up} at {car.Transform.Position}");
+    }
+
+    // running wide at a bend of the mountain road, a truck meets the bend's rail on the road's edge
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    public void A_truck_that_misses_a_mountain_bend_stops_at_its_rail(int bend)
+    {
+        using var host = Load(21);
+        var m = MapLayout.MountainRoad;
+        var along = Vector2.Normalize(m[bend] - m[bend - 1]);
+        var start = m[bend] - along * 18f;
+        var truck = VehicleManager.SelectedPlayer;
+        float road = MapTerrain.Height(start.X, start.Y);
+        truck.Transform.SetPositionAndRotation(new Vector3(start.X, road + 0.4f, start.Y), MathX.FromEuler(0, MathF.Atan2(along.X, along.Y) * MathX.Rad2Deg, 0));
+        host.RunSeconds(0.5f);
+        truck.GetComponent<Rigidbody>().Velocity = truck.Transform.Forward * 10f;
+        host.KeyDown(Key.W);
+        host.RunSeconds(4f);
+        host.KeyUp(Key.W);
+        var p = new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z);
+        float past = Vector2.Dot(p - m[bend], along);
+        Assert.True(past < EdgeRails.MountainHalfWidth, $"ran {past:0.0} m past the bend's middle line to {truck.Transform.Position}");
+        Assert.True(truck.Transform.Up.Y > 0.9f, $"tipped: up {truck.Transform.Up}");
+    }
+
     // a player who only waits is still come at by every car of the queue, not only the nearest
     [Fact]
     public void Cars_waiting_their_turn_come_at_a_player_who_holds_still()

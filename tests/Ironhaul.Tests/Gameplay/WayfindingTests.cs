@@ -135,8 +135,8 @@ public class WayfindingTests
     [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
-    [InlineData(15, "Crane Spot", 1f, 0f, "Scoop sand from the heap (K, O lower)", "SandBar")]      // the crane a metre off its work spot
-    [InlineData(15, "Crane Spot", 0f, -5.5f, "Scoop sand from the heap (K, O lower)", "SandBar")]   // short of the paint, the heap still in reach
+    [InlineData(15, "Crane Spot", 1f, 0f, "Scoop sand from the heap (K, O lower)", "SandBar")]      // a metre off its work spot, the bucket over the heap
+    [InlineData(15, "Crane Spot", 0f, -5.5f, "Swing the bucket over the heap (J, L)", "SandBar")]   // short of the paint, the heap still in reach
     [InlineData(15, "Crane Spot", 1f, 0f, SpotHints.FaceHeapAndTruck, "SandBar", 70f)]              // in from the side: the heap beyond the boom's swing
     public void A_spot_shows_its_bar_and_what_is_missing_as_soon_as_the_vehicle_is_on_it(int level, string spot, float side, float along, string hint, string barName, float turned = 0f)
     {

@@ -63,38 +63,77 @@ public class SiteLevelTests
         GameplayFixture.ResetStatics();
     }
 
-    // on its spot the crane is told its next step as the bucket fills and empties
+    // on its spot the crane is told its next step, with the keys that do it, as the bucket swings,
+    // fills and empties; a line from the bucket to what is under it turns green over the heap and the truck
     [Fact]
-    public void On_its_spot_the_crane_is_told_to_scoop_then_to_pour()
+    public void On_its_spot_the_crane_is_told_each_step_of_the_sand_with_its_keys()
     {
         using var host = Started(15);
         var spot = host.World.Find("Crane Spot").Transform;
         var crane = VehicleManager.SelectedPlayer;
         crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(0, 0.4f, 0), spot.Rotation);
-        host.RunSeconds(0.2f);
+        host.RunSeconds(0.3f);
         var group = host.World.FindIncludingInactive("SandBar").Transform.Find("Group");
         var label = group.FindDeep("Hint").GameObject.GetComponent<UiText>();
-        Assert.True(group.GameObject.ActiveInHierarchy);
-        Assert.Equal("Scoop sand from the heap (K, O lower)", label.Text);
-        // the heap's contact shows the scoop in the bucket
-        crane.GetComponentInChildren<SandScript>().sandrendrer.Enabled = true;
-        host.RunSeconds(0.1f);
-        Assert.Equal("Pour it into the truck (O lowers)", label.Text);
-
-        // a line from the bucket to what is under it turns green once the bucket hangs over the truck
         var drop = host.World.FindObjectOfType<BucketDrop>();
         var line = host.World.Find("Bucket Drop Line");
+        var sand = crane.GetComponentInChildren<SandScript>();
+        var bar = GamePlayScript.instance.SecondFiller;
+        void Hold(Key k, float s) { host.KeyDown(k); host.RunSeconds(s); host.KeyUp(k); host.Frame(); }
+        void HoldUntil(Key k, Func<bool> done, float s) { host.KeyDown(k); host.RunUntil(done, s); host.KeyUp(k); host.Frame(); }
+
+        Assert.True(group.GameObject.ActiveInHierarchy);
         Assert.True(line.ActiveInHierarchy);
-        Assert.False(drop.OverWork);
-        host.KeyDown(Key.K); host.RunSeconds(2f); host.KeyUp(Key.K);
-        host.KeyDown(Key.J); host.RunSeconds(2f); host.KeyUp(Key.J);
-        host.Frame();
-        Assert.False(drop.OverWork, "over the cab");
-        host.KeyDown(Key.O);
-        host.RunUntil(() => drop.OverWork, 3f);
-        host.KeyUp(Key.O);
-        Assert.True(drop.OverWork, $"bucket at {crane.Transform.FindDeep("Bucket").Position}");
+        Assert.Equal("Swing the bucket over the heap (J, L)", label.Text);
+        Assert.Equal("bucket-dropline", line.GetComponent<MeshRenderer>().Material.Name);
+        Hold(Key.L, 2f);
+        Assert.True(drop.OverHeap);
         Assert.Equal("bucket-dropline-on", line.GetComponent<MeshRenderer>().Material.Name);
+        Assert.Equal("Scoop sand from the heap (K, O lower)", label.Text);
+        HoldUntil(Key.K, () => sand.sandrendrer.Enabled, 3f);
+        Assert.Equal("Swing the bucket over the truck (J, L)", label.Text);
+        Hold(Key.J, 4f);
+        Assert.False(drop.OverTruck, "over the cab, beyond the tub");
+        // let down, it comes in over the tub (green), and pours
+        HoldUntil(Key.O, () => bar.FillAmount > 0f, 3f);
+        Assert.True(drop.OverTruck, $"pours with the bucket at {crane.Transform.FindDeep("Bucket").Position}");
+        host.RunSeconds(2.5f);
+        Assert.Equal(0.5f, bar.FillAmount);
+        Assert.Equal("Swing the bucket over the heap (J, L)", label.Text);
+        GameplayFixture.ResetStatics();
+    }
+
+    // a player who does only what the spot's line says, from anywhere on the spot, fills the truck
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-2f, 1f, 15f)]
+    [InlineData(2f, -1f, -15f)]
+    public void Doing_what_the_line_says_fills_the_truck_from_anywhere_on_the_spot(float along, float side, float yaw)
+    {
+        using var host = Started(15);
+        var crane = VehicleManager.SelectedPlayer;
+        var spot = host.World.Find("Crane Spot").Transform;
+        crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(side, 0.3f, along), MathX.FromEuler(0, yaw, 0));
+        host.RunSeconds(0.5f);
+        var sand = crane.GetComponentInChildren<SandScript>();
+        var label = host.World.FindIncludingInactive("SandBar").Transform.Find("Group").FindDeep("Hint").GameObject.GetComponent<UiText>();
+        var levers = new[] { Key.J, Key.L, Key.K, Key.O, Key.U };
+        float t = 0f;
+        while (!sand.completeFill && t < 60f)
+        {
+            string h = label.Text ?? "";
+            bool full = sand.sandrendrer.Enabled;
+            var want = new List<Key>();
+            if (h.StartsWith("Swing the bucket over the heap")) want.Add(Key.L);
+            else if (h.StartsWith("Swing the bucket over the truck")) { want.Add(Key.J); if (full) want.Add(Key.U); }
+            else if (h.StartsWith("Scoop")) want.Add(t % 4f < 2f ? Key.K : Key.O);
+            else if (h.StartsWith("Pour")) want.Add(Key.O);
+            foreach (var k in levers) { if (want.Contains(k)) host.KeyDown(k); else host.KeyUp(k); }
+            host.RunSeconds(0.1f);
+            t += 0.1f;
+        }
+        foreach (var k in levers) host.KeyUp(k);
+        Assert.True(sand.completeFill, $"the line read \"{label.Text}\" after {t:0} s, bar {GamePlayScript.instance.SecondFiller.FillAmount:0.00}");
         GameplayFixture.ResetStatics();
     }
 }

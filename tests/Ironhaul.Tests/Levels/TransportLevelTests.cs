@@ -67,6 +67,42 @@ public class TransportLevelTests
         Assert.True(worst < 2.5f, $"the trailer follows straight behind: {worst:0.0} degrees off");
     }
 
+    // in the haul's turns the view stays behind the rig, along the line from its trailer (or towed
+    // loader) to its cab, so both show; behind the cab alone it looked at the trailer side-on
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(16)]
+    public void In_turns_the_camera_stays_behind_the_rig_with_its_cab_and_trailer_in_view(int level)
+    {
+        var (host, run) = Play(level);
+        using var _ = host;
+        int turns = 0;
+        float worst = 0f, worstSeen = 0f;
+        while (!run.Done)
+        {
+            host.RunSeconds(0.2f);
+            var truck = VehicleManager.SelectedPlayer;
+            var hitch = truck?.GetComponent<TrailerHitch>();
+            if (hitch?.Attached == null || truck.IsDestroyed || GamePlayScript.GameComplete) continue;
+            if (MathF.Abs(hitch.Swing) < 12f || truck.GetComponent<VehicleController>().CurrentSpeed < 5f) continue;
+            var cam = host.World.FindObjectsOfType<FollowCamera>().Single(c => c.Target == truck.Transform).Transform;
+            var look = Flat(cam.Forward);
+            var rig = Flat(truck.Transform.Position - hitch.AttachedMiddle);
+            turns++;
+            worst = MathF.Max(worst, Angle(look, rig));
+            foreach (var part in new[] { truck.Transform.Position, hitch.AttachedMiddle })
+                worstSeen = MathF.Max(worstSeen, Angle(look, Flat(part - cam.Position)));
+        }
+        Assert.True(run.Completed, run.LastStep);
+        Assert.True(turns >= 5, $"the haul has turns: {turns} samples");
+        Assert.True(worst < 20f, $"the view is {worst:0.0} degrees off the rig's line in a turn");
+        Assert.True(worstSeen < 25f, $"a part of the rig lies {worstSeen:0.0} degrees off the middle of the view");
+    }
+
+    static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z));
+    static float Angle(Vector2 a, Vector2 b) => MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)) * MathX.Rad2Deg;
+
     [Fact]
     public void The_hospital_gate_stays_shut_until_the_bus_comes_to_it_and_then_opens()
     {

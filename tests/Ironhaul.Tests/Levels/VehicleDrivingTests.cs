@@ -94,6 +94,51 @@ public class VehicleDrivingTests
         Assert.InRange(topSpeed, 8f, 16f);
     }
 
+    /// <summary>
+    /// At a walking pace, with a steer key held, a bus or truck turns in not much more room than a
+    /// car: a player lines it up at a gate or a pickup without shunting back and forth.
+    /// </summary>
+    [Theory]
+    [InlineData(VehicleType.bus, 0)]
+    [InlineData(VehicleType.bus, 3)]        // the longest bus
+    [InlineData(VehicleType.armyTruck, 0)]  // six wheels
+    [InlineData(VehicleType.armycar, 0)]
+    public void At_a_crawl_a_steer_key_turns_a_bus_or_truck_in_a_tight_circle(VehicleType kind, int variant)
+    {
+        using var host = new HeadlessHost();
+        VehicleManager vm = null;
+        host.World.Build(() =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            vm = VehiclePrefabs.BuildRoster(host.World);
+        });
+        host.Frame();
+        StoredSettings.SetInt(VehiclePrefabs.VariantKey(kind), variant);
+        vm.CreatNewPlayer(kind);
+        var v = VehicleManager.SelectedPlayer;
+        var c = v.GetComponent<VehicleController>();
+        v.Transform.Position = new Vector3(0, 0.3f, 0);
+        host.RunSeconds(1f);
+        const float kmh = 6f;
+        while (c.CurrentSpeed < kmh) { host.KeyDown(Key.W); host.Frame(); }
+        host.KeyUp(Key.W);
+        host.KeyDown(Key.D);
+        float end = host.GameTime + 3f;
+        while (host.GameTime < end)
+        {
+            // feathering the pedal to hold the pace, as a player creeping round a corner
+            if (c.CurrentSpeed < kmh) host.KeyDown(Key.W); else host.KeyUp(Key.W);
+            host.Frame();
+        }
+        host.KeyUp(Key.D); host.KeyUp(Key.W);
+        float yawRate = MathF.Abs(Vector3.Dot(c.Body.AngularVelocity, Vector3.UnitY));
+        float radius = c.CurrentSpeed / 3.6f / yawRate;
+        Assert.True(radius < 7.5f, $"{kind} {variant} turns on a {radius:0.0} m radius at {c.CurrentSpeed:0.0} km/h");
+        Assert.True(v.Transform.Up.Y > 0.98f);
+    }
+
     [Fact]
     public void The_boat_floats_and_sails_forward()
     {

@@ -78,4 +78,26 @@ public class WatchHowTests
         g.Host.RunUntil(() => g.Active == "LevelSelection", 10f);
         Assert.Equal(cash, g.Stored.GetInt("Cash"));
     }
+
+    /// <summary>The level played after one that ended, in the same session, keeps its whole run, not an empty one.</summary>
+    [Fact]
+    public void The_run_of_the_level_after_an_ended_one_is_kept_from_its_start()
+    {
+        Game.ForgetRun();
+        using var g = new MenuGame();
+        g.World.Settings.SetInt("C_Level", 1);
+        g.Load("GamePlay");
+        g.Host.RunSeconds(2f);
+        GamePlayScript.instance.ShowGameComplete();
+        g.Host.RunSeconds(1f);
+        Assert.Equal(RunResult.Completed, RunRecorder.LastRuns[1].Result);
+        RunRecorder.LastRuns.Remove(2);
+        g.World.Settings.SetInt("C_Level", 2);
+        g.Load("GamePlay");
+        g.Host.RunSeconds(3f);
+        Assert.False(RunRecorder.LastRuns.ContainsKey(2), $"level 2's run was kept after {RunRecorder.LastRuns.GetValueOrDefault(2)?.GameSeconds} s, as it began");
+        GamePlayScript.instance.ShowGameComplete();
+        g.Host.RunSeconds(1f);
+        Assert.InRange(RunRecorder.LastRuns[2].GameSeconds, 2.9f, 3.2f);
+    }
 }

@@ -330,11 +330,11 @@ public class Navigator : Component
             {
                 sinceRoute = 0f;
                 tried = true;
-                stale = straight = CrossCountry.Clear(here, first);
+                stale = straight = StraightOpen(here, first);
             }
         }
         if (!stale) return;
-        if (!tried) straight = near && CrossCountry.Clear(here, first);
+        if (!tried) straight = near && StraightOpen(here, first);
         var r = MiniMap.Route;
         sinceRoute = 0f;
         routedStraight = straight;
@@ -351,6 +351,42 @@ public class Navigator : Component
     }
 
     static readonly Func<Vector2, Vector2, bool> OpenGround = CrossCountry.Clear;
+
+    // straight at the target only with room to steer a bus through; through a yard gate the line
+    // gets the gate's own run-in, so there the narrow band does
+    bool StraightOpen(Vector2 a, Vector2 b) => ThroughAGate(a, b) ? CrossCountry.Clear(a, b) : CrossCountry.ClearWithRoom(a, b);
+
+    bool ThroughAGate(Vector2 a, Vector2 b)
+    {
+        FindGates();
+        foreach (var g in gates)
+            if (Crossing(g, a, b, out _, out _, out _)) return true;
+        return false;
+    }
+
+    void FindGates()
+    {
+        gates ??= World.FindObjectsOfType<Door>(true).Select(d => d.Transform)
+            .Concat(World.FindObjectsOfType<GateWay>(true).Select(g => g.Transform)).ToList();
+    }
+
+    // where the line from a to b crosses a gate's line within reach of its middle: the gate's middle, its axis and a's side
+    static bool Crossing(Transform g, Vector2 a, Vector2 b, out Vector2 c, out Vector2 axis, out float da)
+    {
+        c = default; axis = default; da = 0f;
+        if (g == null || g.GameObject.IsDestroyed) return false;
+        var c3 = g.Position; var f3 = g.Forward;
+        c = new Vector2(c3.X, c3.Z);
+        axis = new Vector2(f3.X, f3.Z);
+        if (axis.LengthSquared() < 1e-6f) return false;
+        axis = Vector2.Normalize(axis);
+        da = Vector2.Dot(a - c, axis);
+        float db = Vector2.Dot(b - c, axis);
+        if (da * db >= 0f) return false;
+        var cross = a + (b - a) * (da / (da - db));
+        var across = new Vector2(-axis.Y, axis.X);
+        return MathF.Abs(Vector2.Dot(cross - c, across)) <= GateReach;
+    }
     bool routedStraight;
 
 
@@ -375,25 +411,14 @@ public class Navigator : Component
     /// </summary>
     void ThroughGates(List<Vector2> r)
     {
-        gates ??= World.FindObjectsOfType<Door>(true).Select(d => d.Transform)
-            .Concat(World.FindObjectsOfType<GateWay>(true).Select(g => g.Transform)).ToList();
+        FindGates();
         for (int i = Math.Max(0, r.Count - 2); i < r.Count - 1; i++)
         {
             var a = r[i]; var b = r[i + 1];
             foreach (var g in gates)
             {
-                if (g == null || g.GameObject.IsDestroyed) continue;
-                var c3 = g.Position; var f3 = g.Forward;
-                var c = new Vector2(c3.X, c3.Z);
-                var axis = new Vector2(f3.X, f3.Z);
-                if (axis.LengthSquared() < 1e-6f) continue;
-                axis = Vector2.Normalize(axis);
-                float da = Vector2.Dot(a - c, axis), db = Vector2.Dot(b - c, axis);
-                if (da * db >= 0f) continue;
-                var cross = a + (b - a) * (da / (da - db));
-                var across = new Vector2(-axis.Y, axis.X);
-                if (MathF.Abs(Vector2.Dot(cross - c, across)) > GateReach) continue;
-                float way = db > da ? 1f : -1f;
+                if (!Crossing(g, a, b, out var c, out var axis, out float da)) continue;
+                float way = da < 0f ? 1f : -1f;
                 var outside = c - axis * (way * GateRunIn);
                 var inside = c + axis * (way * 3f);
                 // a run-in where the way comes at it from the side; a road that ends at it already leads in

@@ -362,6 +362,36 @@ public class ArrowRouteTests
         Assert.NotSame(bus, VehicleManager.SelectedPlayer);
         GameplayFixture.ResetStatics();
     }
+    // Near the target the straight way is taken only through a gap a bus or truck gets through with
+    // room to steer: between two blocks across the line on level 11's open apron, a gap it would only
+    // fit dead straight (where a first-time player wedged against the wall) keeps the roads
+    [Theory]
+    [InlineData(2.8f, false)]
+    [InlineData(3.4f, false)]
+    [InlineData(5f, true)]
+    public void The_straight_way_near_the_target_needs_room_for_the_vehicle_through_a_gap(float gap, bool open)
+    {
+        using var host = Level(11);
+        var here = Flat(VehicleManager.SelectedPlayer.Transform.Position);
+        var bay = MiniMap.Current;
+        var first = bay.Via.Length > 0 ? bay.Via[0] : Flat(bay.Position);
+        Assert.True(CrossCountry.ClearWithRoom(here, first), "the apron is open before the blocks");
+        var toward = Vector2.Normalize(first - here);
+        var across = new Vector2(-toward.Y, toward.X);
+        var mid = (here + first) / 2f;
+        float yaw = MathX.YawOf(new Vector3(toward.X, 0, toward.Y));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var c = mid + across * (side * (gap / 2f + 4f));
+            var block = new GameObject("Test Block");
+            block.Transform.Position = new Vector3(c.X, MapTerrain.Height(c.X, c.Y) + 1.3f, c.Y);
+            block.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
+            block.AddComponent<BoxCollider>().Size = new Vector3(8f, 2.6f, 6f);
+        }
+        host.RunSeconds(0.2f);
+        Assert.Equal(open, CrossCountry.ClearWithRoom(here, first));
+        GameplayFixture.ResetStatics();
+    }
     // Level 17's bus heading west on the road north of the depot, the way turning left off it ahead: the turn line shows that turn, on the left with its distance, once the bus is within
     // three seconds of it at its speed plus its braking distance, and not long before; the arrow
     // itself keeps down the road until the corner

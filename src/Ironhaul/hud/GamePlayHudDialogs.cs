@@ -16,12 +16,13 @@ public static class GamePlayHudDialogs
         BuildFail(root, gp);
         BuildSecondBus(root, gp);
         BuildRateUs(root, gp);
-        BuildPause(root, gp, world);
 
         var fade = Fill(root, "FadePanel", Color.Black);
         fade.AddComponent<FadeOverlay>();
         gp.FadePanel = fade;
         fade.SetActive(false);
+        // over the fade: paused in the middle of one, the screen must still say so
+        BuildPause(root, gp, world);
 
         var loading = Fill(root, "Loading", new Color(0.05f, 0.06f, 0.09f, 1f));
         // Same look as the menus' loading screen, so leaving a level feels like one game.

@@ -41,7 +41,6 @@ public static class Level15
             .SlewToward("Truck Body")
             .Hold("until the second pour", K(InputMap.CraneBoom2, +1), 8f, () => Load() > 0.5f)
             .WaitUntil("the sand truck is handed over", () => VehicleManager.SelectedPlayer?.Name.StartsWith("SandTruck") == true && Walk.ControlsShown())
-            .DriveStraight("Sand Truck Exit", 6f)
             .DriveStraight("New Position", 6f),
     };
 
@@ -61,9 +60,12 @@ public static class Level15
         foreach (var t in new[] { heap, truck })
             if (t != null && MathF.Abs(MathX.DeltaAngle(ahead, MathX.YawOf(t.Position - v.Transform.Position))) > BoomSwing) return SpotHints.FaceHeapAndTruck;
         string swing = $"{KeyFor(InputMap.CraneSlew, -1)}, {KeyFor(InputMap.CraneSlew, +1)}";
-        if (sand.sandrendrer is { Enabled: true })
-            return drop.OverTruck ? $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)" : $"{SpotHints.SwingToTruck} ({swing})";
-        return drop.OverHeap ? $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)" : $"{SpotHints.SwingToHeap} ({swing})";
+        bool full = sand.sandrendrer is { Enabled: true };
+        // swung round toward it (or already over it), what is left is letting the bucket down: the
+        // boom's reach changes as it goes down, so the line stays until it is in
+        bool toward = full ? drop.OverTruck || drop.Toward(truck) : drop.OverHeap || drop.Toward(heap);
+        if (full) return toward ? $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)" : $"{SpotHints.SwingToTruck} ({swing})";
+        return toward ? $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)" : $"{SpotHints.SwingToHeap} ({swing})";
     }
 
     /// <summary>The key (or, on a pad, the button) of a crane lever's direction, as bound now.</summary>
@@ -78,9 +80,11 @@ public static class Level15
     static LevelScript Build(LevelContext c)
     {
         var park = LevelParts.Park(c.Root, "New Position", ConstructionSite.SandDrop, 0f);
-        var truckStart = LevelParts.Spot(c.Root, "Sand Truck Start", ConstructionSite.TruckBody, 0f);
+        // the loaded truck is handed over facing its new position, which lies across the yard: facing
+        // the fence as it stood, a first drive went through it and out onto the roads
+        var toDrop = ConstructionSite.SandDrop - ConstructionSite.TruckBody;
+        var truckStart = LevelParts.Spot(c.Root, "Sand Truck Start", ConstructionSite.TruckBody, MathX.YawOf(toDrop));
         LevelParts.Spot(c.Root, "Crane Approach", ConstructionSite.CraneApproach, 0f);
-        LevelParts.Spot(c.Root, "Sand Truck Exit", ConstructionSite.TruckBody + new Vector3(0, 0, 12), 0f);
         // the truck waiting on the site takes this level's hand-over spot and destination
         var body = c.Env.Transform.FindDeep("Truck Body")?.GameObject.GetComponent<DataInfo>();
         if (body != null)
@@ -126,12 +130,27 @@ public class BucketDrop : Component
     public bool OverHeap { get; private set; }
     public bool OverTruck { get; private set; }
     public bool OverWork => OverHeap || OverTruck;
+    /// <summary>The boom points this close to a target's bearing from the superstructure, degrees.</summary>
+    public const float TowardWithin = 12f;
+    Transform turret, bucketNow;
+
+    /// <summary>The boom points at <paramref name="target"/> as seen from the crane's superstructure.</summary>
+    public bool Toward(Transform target)
+    {
+        if (turret == null || bucketNow == null || target == null || turret.GameObject.IsDestroyed) return false;
+        var boom = bucketNow.Position - turret.Position;
+        var volume = Volume(target);
+        var to = (volume != null ? target.TransformPoint(volume.Center) : target.Position) - turret.Position;
+        return MathF.Abs(MathX.DeltaAngle(MathX.YawOf(boom), MathX.YawOf(to))) < TowardWithin;
+    }
 
     protected override void EveryFrame()
     {
         var v = VehicleManager.SelectedPlayer;
         var bucket = v == null || v.IsDestroyed || v.GetComponent<CraneScript>() == null ? null : v.Transform.FindDeep("Bucket");
         if (line == null && bucket != null) Build();
+        bucketNow = bucket;
+        turret = bucket != null ? v.Transform.FindDeep("CraneCenter") : null;
         if (line == null) return;
         bool found = false;
         if (bucket != null)
@@ -145,7 +164,7 @@ public class BucketDrop : Component
             if (found)
             {
                 line.SetPositionAndRotation(new Vector3(from.X, from.Y - hit.Distance / 2f, from.Z), Quaternion.Identity);
-                line.LocalScale = new Vector3(0.05f, MathF.Max(0.01f, hit.Distance), 0.05f);
+                line.LocalScale = new Vector3(0.12f, MathF.Max(0.01f, hit.Distance), 0.12f);
                 spot.SetPositionAndRotation(hit.Point + new Vector3(0, 0.03f, 0), Quaternion.Identity);
                 OverHeap = Over(Heap, centre, reach);
                 OverTruck = Over(Truck, centre, reach);
@@ -160,12 +179,19 @@ public class BucketDrop : Component
     static bool Over(Transform t, Vector3 p, float reach)
     {
         if (t == null || t.GameObject.IsDestroyed) return false;
-        BoxCollider volume = null;
-        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) { volume = b; break; }
+        var volume = Volume(t);
         if (volume == null) return false;
         var local = Vector3.Transform(p - t.TransformPoint(volume.Center), Quaternion.Inverse(t.Rotation));
         var half = volume.Size * t.LossyScale / 2f;
         return MathF.Abs(local.X) < half.X + reach && MathF.Abs(local.Z) < half.Z + reach;
+    }
+
+    /// <summary>The trigger volume the bucket meets on a target.</summary>
+    static BoxCollider Volume(Transform t)
+    {
+        if (t == null || t.GameObject.IsDestroyed) return null;
+        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) return b;
+        return null;
     }
 
     void Build()
@@ -173,7 +199,7 @@ public class BucketDrop : Component
         off = Kit.Mat("bucket-dropline", Color.Hex("ff4f3a"), unlit: true, emission: 1f);
         on = Kit.Mat("bucket-dropline-on", Color.Hex("4fe05a"), unlit: true, emission: 1f);
         var l = Kit.Part(GameObject, "Bucket Drop Line", off, Vector3.Zero, new Vector3(0.05f, 1f, 0.05f));
-        var s = Kit.Part(GameObject, "Bucket Drop Spot", off, Vector3.Zero, new Vector3(0.9f, 0.03f, 0.9f), Kit.LowCylinder);
+        var s = Kit.Part(GameObject, "Bucket Drop Spot", off, Vector3.Zero, new Vector3(1.2f, 0.03f, 1.2f), Kit.LowCylinder);
         (line, spot) = (l.Transform, s.Transform);
         (lineLook, spotLook) = (l.GetComponent<MeshRenderer>(), s.GetComponent<MeshRenderer>());
         lineLook.CastShadows = spotLook.CastShadows = false;

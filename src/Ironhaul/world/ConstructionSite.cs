@@ -96,10 +96,11 @@ public static class ConstructionSite
         look.Name = "Truck";
         var volume = body.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        // the tub and the air above its rim: a bucket let down over the tub pours, wherever along its
-        // swing it comes in, not only when it clips the tub's inside
-        volume.Size = new Vector3(3.0f, 4.4f, 4.2f);
-        volume.Center = new Vector3(0, 3.2f, -1.5f);
+        // the tub from the ground to well over its rim: a bucket let down toward the tub pours wherever
+        // its swing brings it in (lowering the stick also pulls it back toward the crane, so it often
+        // comes in low), not only when it clips the tub's inside
+        volume.Size = new Vector3(3.0f, 5.4f, 4.2f);
+        volume.Center = new Vector3(0, 2.7f, -1.5f);
         // solid on an untagged part, so only the body's volume reads as "truckbody"
         VehicleRig.Solid(look, new Vector3(2.5f, 1.3f, 7.0f), new Vector3(0, 0.65f, -0.3f));
         // the load grows from nothing: its holder turns the pour's scales into the tub's size

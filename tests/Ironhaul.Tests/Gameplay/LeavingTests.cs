@@ -41,6 +41,23 @@ public class LeavingTests
         Assert.Equal(scene, f.World.Scenes.Active.Name);
     }
 
+    // A boarding's fade to black is full screen: paused under it, the window showed only black.
+    [Fact]
+    public void Paused_during_a_fade_the_pause_dialog_shows_over_it()
+    {
+        using var f = new GameplayFixture(10);
+        f.Load();
+        f.StartPlay();
+        f.Gp.ActiveDeactiveFadePanel(2f);
+        f.Host.Frame();
+        Assert.True(f.Shown(f.Gp.FadePanel));
+        f.Host.PressKey(Key.Escape);
+        var resume = f.Gp.PauseDialouge.Transform.FindDeep("Resume").GameObject.GetComponent<UiButton>();
+        Assert.True(f.World.Ui.Reachable(resume));
+        f.TapIn(f.Gp.PauseDialouge, "Resume");
+        Assert.False(f.Gp.IsPaused);
+    }
+
     [Fact]
     public void Enter_during_the_loading_overlay_does_not_press_next_again()
     {

@@ -102,4 +102,38 @@ public class SiteLevelTests
         Assert.Equal("Swing the bucket over the heap (J, L)", label.Text);
         GameplayFixture.ResetStatics();
     }
+
+    // a player who does only what the spot's line says, from anywhere on the spot, fills the truck
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-2f, 1f, 15f)]
+    [InlineData(2f, -1f, -15f)]
+    public void Doing_what_the_line_says_fills_the_truck_from_anywhere_on_the_spot(float along, float side, float yaw)
+    {
+        using var host = Started(15);
+        var crane = VehicleManager.SelectedPlayer;
+        var spot = host.World.Find("Crane Spot").Transform;
+        crane.Transform.SetPositionAndRotation(spot.Position + new Vector3(side, 0.3f, along), MathX.FromEuler(0, yaw, 0));
+        host.RunSeconds(0.5f);
+        var sand = crane.GetComponentInChildren<SandScript>();
+        var label = host.World.FindIncludingInactive("SandBar").Transform.Find("Group").FindDeep("Hint").GameObject.GetComponent<UiText>();
+        var levers = new[] { Key.J, Key.L, Key.K, Key.O, Key.U };
+        float t = 0f;
+        while (!sand.completeFill && t < 60f)
+        {
+            string h = label.Text ?? "";
+            bool full = sand.sandrendrer.Enabled;
+            var want = new List<Key>();
+            if (h.StartsWith("Swing the bucket over the heap")) want.Add(Key.L);
+            else if (h.StartsWith("Swing the bucket over the truck")) { want.Add(Key.J); if (full) want.Add(Key.U); }
+            else if (h.StartsWith("Scoop")) want.Add(t % 4f < 2f ? Key.K : Key.O);
+            else if (h.StartsWith("Pour")) want.Add(Key.O);
+            foreach (var k in levers) { if (want.Contains(k)) host.KeyDown(k); else host.KeyUp(k); }
+            host.RunSeconds(0.1f);
+            t += 0.1f;
+        }
+        foreach (var k in levers) host.KeyUp(k);
+        Assert.True(sand.completeFill, $"the line read \"{label.Text}\" after {t:0} s, bar {GamePlayScript.instance.SecondFiller.FillAmount:0.00}");
+        GameplayFixture.ResetStatics();
+    }
 }

@@ -242,7 +242,10 @@ public static class GamePlayHud
         hold.Condition = () => GamePlayScript.ObjectiveHeld;
         blocker.SetActive(false);
 
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 460, PanelSolid, 28);
+        // Under the clock rather than mid-screen, where the vehicle is: the camera tilts up while it
+        // shows so the vehicle sits below it (FollowDriven).
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0f, 0, 150, 960, 460, PanelSolid, 28);
+        Small(dial, 0.5f, 0f, 0, 120, 960, 460);
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;

@@ -196,6 +196,26 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
+    // a spot's report from an earlier run, whose frames counted further, says nothing in the next
+    // run's first frames: "Hold still" and the arrow's 0 m would stop a driver that has not arrived
+    [Fact]
+    public void A_spot_report_from_an_earlier_run_does_not_count_in_the_next()
+    {
+        GameplayFixture.ResetStatics();
+        var bar = new GameObject("Test Bar").AddComponent<UiImage>();
+        using (var first = new HeadlessHost())
+        {
+            first.RunFrames(300);
+            SpotHints.Show(bar, SpotHints.Hold);
+            Assert.True(SpotHints.Holding);
+        }
+        using var next = new HeadlessHost();
+        next.RunFrames(2);
+        Assert.False(SpotHints.Holding);
+        Assert.Null(SpotHints.For(bar));
+        GameplayFixture.ResetStatics();
+    }
+
     // jackknifed off the road with the trailer (or the towed loader) and its load on their side
     [Theory]
     [InlineData(3, false)]  // the tow truck and its loader

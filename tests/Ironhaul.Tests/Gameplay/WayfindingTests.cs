@@ -216,6 +216,27 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
+    // level 13's pickup with the truck in its volume short of the middle: while the ring fills the
+    // distance reads 0 m, not the metres to the middle
+    [Fact]
+    public void In_a_pickup_with_its_ring_filling_the_distance_reads_0_m()
+    {
+        using var host = Level(13);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var pickup = host.World.Find("Command Post Pickup").Transform;
+        Assert.NotEqual("0 m", nav.Distance.Text);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var at = pickup.Position + pickup.Forward * 3.5f;
+        truck.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), pickup.Rotation);
+        host.RunSeconds(0.3f);
+        Assert.True(pickup.GameObject.GetComponent<PickupPoint>().IsInside, "the ring fills");
+        Assert.True(nav.TargetDistance > 2f, $"{nav.TargetDistance:0.0} m from the middle");
+        Assert.Equal("0 m", nav.Distance.Text);
+        GameplayFixture.ResetStatics();
+    }
+
     // jackknifed off the road with the trailer (or the towed loader) and its load on their side
     [Theory]
     [InlineData(3, false)]  // the tow truck and its loader

@@ -200,7 +200,8 @@ public class FollowDriven : Component
         float length = MathF.Max(size.Z, size.X), height = size.Y;
         // a truck pulling a trailer or a towed machine needs to see past it
         var hitch = vehicle.GetComponent<TrailerHitch>();
-        if (hitch != null) { length += hitch.ExtraLength; height += 2.5f; }
+        // a towed loader stands taller than the tow truck's cab: higher still, to see the cab over it
+        if (hitch != null) { length += hitch.ExtraLength; height += hitch.Part == "Trailer" ? 2.5f : 4f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         // a helicopter's rotors turn above its body: the camera looks down over them, not through them

@@ -140,10 +140,22 @@ public static class GamePlayHud
         disc.Icon = "pointer";
         disc.RaycastTarget = false;
         var text = LabelAt(group.Transform, "Distance", "", 40, 1f, 0.5f, -14, 0, 140, 90, TextAlign.Right, Color.White, true);
+        // the next turn on the way, its side and how far, in time to slow for it: under the distance
+        var turn = Node(group.Transform, "Turn", 1f, 0.5f, -14, 25, 136, 40);
+        var turnIcon = Node(turn.Transform, "TurnIcon", 0f, 0.5f, 0, 0, 40, 40).AddComponent<UiImage>();
+        turnIcon.Color = Color.Clear;
+        turnIcon.Icon = "pointer";
+        turnIcon.IconColor = Accent;
+        turnIcon.RaycastTarget = false;
+        var turnText = LabelAt(turn.Transform, "TurnText", "", 30, 1f, 0.5f, 0, 0, 92, 40, TextAlign.Right, Accent, true);
+        turn.SetActive(false);
         var nav = root.GameObject.AddComponent<Navigator>();
         nav.Group = group.GameObject;
         nav.Arrow = disc;
         nav.Distance = text;
+        nav.Turn = turn;
+        nav.TurnIcon = turnIcon;
+        nav.TurnText = turnText;
         group.GameObject.SetActive(false);
     }
 

@@ -52,6 +52,8 @@ public static class Game
         MiniMap.Reset();
         DriveInput.Reset();
         InputMap.MutedIn = null;
+        // the last world's hint, dated by its frame count, would pass for this one's until this world's count caught up
+        SpotHints.Clear();
         Data_GP.AdType = 0;
     }
 

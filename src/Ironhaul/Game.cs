@@ -50,6 +50,7 @@ public static class Game
         ObjectivePanelScript.instance = null;
         SoundManager.Instance = null;
         MiniMap.Reset();
+        SpotHints.Clear();
         DriveInput.Reset();
         InputMap.MutedIn = null;
         // the last world's hint, dated by its frame count, would pass for this one's until this world's count caught up

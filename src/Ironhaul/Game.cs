@@ -53,8 +53,6 @@ public static class Game
         SpotHints.Clear();
         DriveInput.Reset();
         InputMap.MutedIn = null;
-        // the last world's hint, dated by its frame count, would pass for this one's until this world's count caught up
-        SpotHints.Clear();
         Data_GP.AdType = 0;
     }
 

@@ -28,7 +28,7 @@ public class EnemyCar : Component
     /// Less room than this between the target and the run-up limit, and a car not yet on the edge's
     /// side holds off: coming round from the land side it would only pin a player against the rail.
     /// </summary>
-    public const float RunUpRoom = 4f;
+    public const float RunUpRoom = 2f;
     GameObject runUp;
     bool noRoom;
 
@@ -115,7 +115,9 @@ public class EnemyCar : Component
         // waiting its turn, but never for long: a queue that only watches is a stalemate
         if (!Engaged(target) && dist < WaitDistance && queuedFor < QueueWait) { queuedFor += dt; Hold(0f, 1f); return; }
         ai.ChaseTarget = RunUpPoint(target, dist) ?? target;
-        // the player stands at the edge: wait a little way off until they back away from it
+        // the player stands at the edge: wait a little way off until they back away from it, never
+        // braked against their side, where the car would only stand in the way
+        if (noRoom && dist < BackOffDistance) { BackOff(2.5f); return; }
         if (noRoom && dist < WaitDistance) { Hold(0f, 1f); return; }
         ai.Enabled = true;
 

@@ -67,7 +67,10 @@ public sealed class CameraGuard : ICameraGuard
         float dist = parts.OutsideNear(look, along, allowed, free);
         var pos = look + along * dist;
 
-        parts.FadeBetween(pos, driven != null ? CameraCheck.CentreOf(driven) : look, look, own);
+        // the line to the body's foot too: a car alongside that covers the lower half (a raider
+        // pressing in) is faded, not only what hides the middle
+        var centre = driven != null ? CameraCheck.CentreOf(driven) : look;
+        parts.FadeBetween(pos, centre, look, own, driven != null ? driven.Transform.Position + MathX.Up * 0.5f : centre);
         // the vehicle's own work (a forklift's tines) shows through the rest of the vehicle
         if (driven != null && driven.GetComponent<CameraShows>() is { Parts: { } shown }) parts.FadeOwnBefore(pos, shown, own);
         return pos;
@@ -276,12 +279,13 @@ public sealed class ViewParts
         return d;
     }
 
-    /// <summary>Fades, for this frame, every part other than the vehicle's own across the lines from the camera to the vehicle and to the look point.</summary>
-    public void FadeBetween(Vector3 eye, Vector3 centre, Vector3 look, Transform ownRoot)
+    /// <summary>Fades, for this frame, every part other than the vehicle's own across the lines from the camera to the vehicle (its middle and its foot) and to the look point.</summary>
+    public void FadeBetween(Vector3 eye, Vector3 centre, Vector3 look, Transform ownRoot, Vector3 foot)
     {
         fadedNow.Clear();
         Mark(eye, centre, ownRoot);
         Mark(eye, look, ownRoot);
+        Mark(eye, foot, ownRoot);
         // watched inside a hold, the hold's near side goes see-through as a whole (rotor blades, roof, doors)
         var holds = CameraHold.Live;
         for (int h = 0; h < holds.Count; h++)

@@ -10,7 +10,13 @@ public class FollowArrowTests
     /// <summary>Levels whose every drive is a work machine or the helicopter: the arrow player has nothing to drive.</summary>
     static readonly int[] NoArrowLeg = { 9, 11, 12, 14 };
 
-    static readonly RunTable Follow = new(LevelList.Built.Select(l => $"--walkthrough {l.Number} --follow-arrow"));
+    /// <summary>
+    /// Levels hauling a trailer or a towed loader: the arrow player's runs check the camera too (it
+    /// changes nothing in the run), since the view follows the rig through the turns it takes.
+    /// </summary>
+    static readonly int[] RigLevels = { 3, 4, 16 };
+
+    static readonly RunTable Follow = new(LevelList.Built.Select(l => $"--walkthrough {l.Number} --follow-arrow" + (RigLevels.Contains(l.Number) ? " --check-camera" : "")));
     public static IEnumerable<object[]> FollowRows => Follow.Rows;
 
     [Theory]
@@ -25,6 +31,11 @@ public class FollowArrowTests
         Assert.True(run.Resets == 0, $"{run.Resets} resets: {result}");
         // a fresh record: the reward is 1000 plus the whole seconds left
         Assert.True(run.Cash - 1000 >= def.TimeLimit / 5, $"{run.Cash - 1000} s left of {def.TimeLimit}: {result}");
+        if (RigLevels.Contains(run.Level))
+        {
+            var camera = System.Text.RegularExpressions.Regex.Match(result.Output, @"^camera level=\d+ samples=\d+ faults=(\d+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+            Assert.True(camera.Success && camera.Groups[1].Value == "0", $"camera: {result}");
+        }
     }
 
     static readonly RunTable Sloppy = new(LevelList.Built.Select(l => $"--walkthrough {l.Number} --sloppy"));

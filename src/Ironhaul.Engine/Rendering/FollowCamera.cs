@@ -43,6 +43,12 @@ public sealed class FollowCamera : Component
     /// <summary>Degrees the view is turned about the target away from straight behind it (a look-around drag).</summary>
     public float OrbitYaw;
 
+    /// <summary>Degrees the view is pitched up from its look point, so the target shows lower on screen.</summary>
+    public float TiltUp;
+
+    /// <summary>The point the camera looks at before <see cref="TiltUp"/>.</summary>
+    public Vector3 LookPoint { get; private set; }
+
     /// <summary>How far in from its resting spot the camera is now, metres (0 when the view is clear).</summary>
     public float PulledIn { get; private set; }
 
@@ -127,7 +133,18 @@ public sealed class FollowCamera : Component
         }
         else PulledIn = 0f;
         Transform.Position = pos;
-        Transform.LookAt(look);
+        LookPoint = look;
+        Transform.LookAt(TiltUp == 0f ? look : pos + Pitched(look - pos, TiltUp));
+    }
+
+    static Vector3 Pitched(Vector3 dir, float degrees)
+    {
+        float len = dir.Length();
+        var flat = new Vector3(dir.X, 0f, dir.Z);
+        if (len < 1e-4f || flat.LengthSquared() < 1e-8f) return dir;
+        flat = Vector3.Normalize(flat);
+        float pitch = Math.Clamp(MathF.Asin(Math.Clamp(dir.Y / len, -1f, 1f)) + degrees * MathF.PI / 180f, -1.5f, 1.5f);
+        return (flat * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch)) * len;
     }
 
     float PhysicsClearance(Vector3 from, Vector3 dir, float max, Rigidbody ignore)

@@ -7,7 +7,10 @@ namespace Ironhaul;
 /// Watches the play camera through a run (every 0.1 game seconds): it must lie outside every solid
 /// collider and every drawn part's box (the ground aside), the driven vehicle's centre must be in
 /// its view, and the line from it to that centre must pass through no drawn part that is not faded.
-/// Prints one summary line at the end; a developer's check, so it may make garbage.
+/// The vehicle itself must be drawn solid (none of its parts faded or switched off, unless it asks
+/// for some to show through) and not lie mostly under an opaque piece of the screen, such as the
+/// objective dialog before the first OK. Prints one summary line at the end; a developer's check,
+/// so it may make garbage.
 /// </summary>
 public sealed class CameraCheck
 {
@@ -17,7 +20,14 @@ public sealed class CameraCheck
     /// <summary>Shown faults, the first of each place.</summary>
     const int ShownFaults = 12;
 
-    public int Samples, Faults, Inside, OutOfView, Blocked;
+    /// <summary>Share of the vehicle's box on screen that opaque screen pieces may cover.</summary>
+    public const float MostCovered = 0.5f;
+    /// <summary>Seconds the view has to move the vehicle out from under a dialog that has just shown.</summary>
+    public const float SettleTime = 0.4f;
+    double dialogSince = double.NaN;
+    GameObject lastDriven;
+
+    public int Samples, Faults, Inside, OutOfView, Blocked, Covered, Faded, DialogSamples;
     public readonly List<string> Notes = new();
 
     readonly World world;
@@ -167,6 +177,20 @@ public sealed class CameraCheck
         if (fault == null && terrain != null && eye.Y < terrain.HeightAt(eye.X, eye.Z) + 0.2f) { fault = "under the ground"; Inside++; }
 
         if (fault == null && !InView(cam, centre)) { fault = "vehicle out of view"; OutOfView++; }
+        if (fault == null && NotSolid(driven) is { } part) { fault = part; Faded++; }
+        // the view tilts the vehicle out from under a dialog as it pops up, or as the vehicle is
+        // swapped under it: give it that moment
+        bool dialog = ObjectiveDialogShown();
+        double now = world.Clock.UnscaledTimeDouble;
+        if (!dialog || driven != lastDriven) dialogSince = double.NaN;
+        lastDriven = driven;
+        if (dialog)
+        {
+            DialogSamples++;
+            if (double.IsNaN(dialogSince)) dialogSince = now;
+        }
+        bool settled = !dialog || now - dialogSince >= SettleTime;
+        if (fault == null && settled && CoveredBy(cam, driven) is { } cover) { fault = cover; Covered++; }
 
         if (fault == null)
         {
@@ -189,6 +213,93 @@ public sealed class CameraCheck
         Faults++;
         if (Notes.Count < ShownFaults && seen.Add(fault))
             Notes.Add(string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s {fault} (camera {eye.X:0.0},{eye.Y:0.0},{eye.Z:0.0}; vehicle {centre.X:0.0},{centre.Y:0.0},{centre.Z:0.0})"));
+    }
+
+    static bool ObjectiveDialogShown()
+        => ObjectivePanelScript.instance?.objectiveDial is { ActiveInHierarchy: true } && GamePlayScript.instance?.ObjectivePanel is { ActiveInHierarchy: true };
+
+    /// <summary>A part of the vehicle drawn see-through or not at all, when the vehicle does not ask for it.</summary>
+    static string NotSolid(GameObject driven)
+    {
+        // a forklift fades its own cage where it hides the tines
+        if (driven.GetComponent<CameraShows>() != null) return null;
+        int parts = 0, off = 0;
+        foreach (var r in driven.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh == null || SeeThroughAlways(r)) continue;
+            parts++;
+            if (!r.IsActiveAndEnabled) off++;
+            else if (r.Faded) return "vehicle drawn see-through: " + PathOf(r.GameObject);
+        }
+        return parts > 0 && off == parts ? "vehicle not drawn" : null;
+    }
+
+    /// <summary>
+    /// Names the opaque screen piece over most of the vehicle's box as the player sees it, when
+    /// together such pieces cover more than <see cref="MostCovered"/> of it.
+    /// </summary>
+    string CoveredBy(Camera cam, GameObject driven)
+    {
+        float share = CoveredShare(world, cam, driven, out var most);
+        return share <= MostCovered ? null : string.Create(CultureInfo.InvariantCulture, $"vehicle {share * 100f:0}% under {PathOf(most)}");
+    }
+
+    /// <summary>
+    /// How much of the box of the vehicle's drawn parts, as it shows on screen, lies under opaque
+    /// screen pieces (dialogs, panels), and the piece over most of it. Full-screen fades are meant
+    /// to cover everything and do not count.
+    /// </summary>
+    public static float CoveredShare(World world, Camera cam, GameObject driven, out GameObject most)
+    {
+        most = null;
+        var screen = world.Input.ScreenSize;
+        if (!ScreenBox(cam, driven, screen, out float x0, out float y0, out float x1, out float y1)) return 0f;
+        var views = new List<UiElementView>();
+        world.Ui.CollectVisible(views, includeWorldCanvases: false);
+        const int n = 12;
+        int covered = 0;
+        var hits = new Dictionary<GameObject, int>();
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                float px = x0 + (x1 - x0) * (i + 0.5f) / n, py = y0 + (y1 - y0) * (j + 0.5f) / n;
+                GameObject over = null;
+                foreach (var v in views)
+                {
+                    if (v.Element is not UiImage img || img.EffectiveColor.A < 0.9f) continue;
+                    var r = v.Rect;
+                    float rx = r.X * v.Scale, ry = r.Y * v.Scale, rw = r.W * v.Scale, rh = r.H * v.Scale;
+                    if (rw >= screen.X - 1 && rh >= screen.Y - 1) continue;
+                    if (px >= rx && px <= rx + rw && py >= ry && py <= ry + rh) over = img.GameObject;
+                }
+                if (over == null) continue;
+                covered++;
+                hits[over] = hits.GetValueOrDefault(over) + 1;
+            }
+        if (covered == 0) return 0f;
+        most = hits.MaxBy(h => h.Value).Key;
+        return covered / (float)(n * n);
+    }
+
+    /// <summary>The vehicle's drawn parts as a box on a screen of <paramref name="screen"/> pixels, cut to the screen.</summary>
+    public static bool ScreenBox(Camera cam, GameObject driven, Vector2 screen, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue;
+        var corners = new List<Vector3>();
+        FollowDriven.DrawnCorners(driven, corners, new List<MeshRenderer>());
+        if (corners.Count == 0) return false;
+        var inv = Quaternion.Inverse(cam.Transform.Rotation);
+        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad), tanH = tanV * screen.X / screen.Y;
+        foreach (var corner in corners)
+        {
+            var local = Vector3.Transform(corner - cam.Transform.Position, inv);
+            if (local.Z <= cam.Near) return false;
+            // the camera's right is its -X
+            float sx = screen.X * 0.5f * (1f - local.X / (local.Z * tanH)), sy = screen.Y * 0.5f * (1f - local.Y / (local.Z * tanV));
+            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+        }
+        x0 = MathF.Max(x0, 0f); y0 = MathF.Max(y0, 0f); x1 = MathF.Min(x1, screen.X); y1 = MathF.Min(y1, screen.Y);
+        return x1 - x0 > 1f && y1 - y0 > 1f;
     }
 
     void Gather()
@@ -264,5 +375,5 @@ public sealed class CameraCheck
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"camera level={level} samples={Samples} faults={Faults} inside={Inside} out_of_view={OutOfView} blocked={Blocked}");
+        $"camera level={level} samples={Samples} faults={Faults} inside={Inside} out_of_view={OutOfView} blocked={Blocked} covered={Covered} faded={Faded} dialog_samples={DialogSamples}");
 }

@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Ironhaul;
 
 /// <summary>What the HUD shows a player at one moment: all the follow-the-arrow player may go by.</summary>
-public readonly record struct HudView(double Time, bool ArrowShown, float ArrowAngle, float Metres, float Kmh, string Objective, bool ControlsShown, bool Ended);
+public readonly record struct HudView(double Time, bool ArrowShown, float ArrowAngle, float Metres, float Kmh, string Objective, bool ControlsShown, bool Ended,
+                                      bool TurnShown = false, float TurnAngle = 0f, float TurnMetres = float.NaN);
 
 /// <summary>
 /// Reads the HUD as a player sees it: the arrow's turn on screen, its distance text, the speedometer's
@@ -32,7 +33,11 @@ public sealed class HudReader
         string objective = ObjectivePanelScript.instance?.story ?? "";
         bool ended = gp != null && (gp.completeImg?.ActiveInHierarchy == true || gp.CompleteDialog?.ActiveInHierarchy == true
                                      || gp.failedImg?.ActiveInHierarchy == true || gp.FailDialog?.ActiveInHierarchy == true);
-        return new HudView(world.Clock.TimeDouble, shown, angle, metres, kmh, objective, Walk.ControlsShown(), ended);
+        // the turn line under the distance: its small arrow and its metres
+        bool turn = shown && nav.Turn != null && nav.Turn.ActiveInHierarchy;
+        float turnAngle = turn && nav.TurnIcon != null ? nav.TurnIcon.IconAngle : 0f;
+        float turnMetres = turn ? Number(nav.TurnText?.Text) : float.NaN;
+        return new HudView(world.Clock.TimeDouble, shown, angle, metres, kmh, objective, Walk.ControlsShown(), ended, turn, turnAngle, turnMetres);
     }
 
     // "123 m" or "45": the leading whole number of a readout
@@ -59,6 +64,8 @@ public sealed class ArrowDriver
     public float Corner = 4f;
     /// <summary>Stops this close to the target, metres (the distance text's whole metres).</summary>
     public float StopAt = 1f;
+    /// <summary>How hard it brakes ahead of a turn the turn line shows, m/s².</summary>
+    public float TurnBraking = 2f;
 
     readonly InputState input;
     readonly Queue<HudView> seen = new();
@@ -175,6 +182,9 @@ public sealed class ArrowDriver
         float sharp = MathX.Clamp01((MathF.Abs(a) - 6f) / 45f);
         float target = MathX.Lerp(Cruise, Corner, sharp);
         target = MathF.Min(target, MathF.Sqrt(2f * 1.5f * MathF.Max(0f, metres - StopAt)) + 0.6f);
+        // a sharp turn coming up: down to cornering speed by the time it is here
+        if (v.TurnShown && !float.IsNaN(v.TurnMetres) && MathF.Abs(v.TurnAngle) > 45f)
+            target = MathF.Min(target, MathF.Sqrt(Corner * Corner + 2f * TurnBraking * MathF.Max(0f, v.TurnMetres - 6f)));
         float steerWant = Math.Clamp(lead / 18f, -1f, 1f);
         if (MathF.Abs(lead) < 2f) steerWant = 0f;
         float throttle = speed < target - 0.8f ? 1f : speed < target ? 0.4f : 0f;
@@ -327,7 +337,7 @@ sealed class ArrowLegStep : WalkStep
                 traceAt = 0f;
                 var p = v.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {c.Seconds,6:0.0}s at ({p.X:0.0},{p.Z:0.0}) yaw {MathX.YawOf(v.Transform.Forward):0} arrow {seen.ArrowAngle:0} dist {seen.Metres:0} kmh {seen.Kmh:0} keys {(c.Input.GetKey(Key.W) ? "W" : "")}{(c.Input.GetKey(Key.S) ? "S" : "")}{(c.Input.GetKey(Key.A) ? "A" : "")}{(c.Input.GetKey(Key.D) ? "D" : "")}{(c.Input.GetKey(Key.Space) ? "_" : "")} aim {TraceAim(c)}"));
+                    $"  {c.Seconds,6:0.0}s at ({p.X:0.0},{p.Z:0.0}) yaw {MathX.YawOf(v.Transform.Forward):0} arrow {seen.ArrowAngle:0} dist {seen.Metres:0} kmh {seen.Kmh:0} turn {(seen.TurnShown ? $"{seen.TurnAngle:0}@{seen.TurnMetres:0}" : "-")} keys {(c.Input.GetKey(Key.W) ? "W" : "")}{(c.Input.GetKey(Key.S) ? "S" : "")}{(c.Input.GetKey(Key.A) ? "A" : "")}{(c.Input.GetKey(Key.D) ? "D" : "")}{(c.Input.GetKey(Key.Space) ? "_" : "")} aim {TraceAim(c)}"));
             }
             return false;
         }

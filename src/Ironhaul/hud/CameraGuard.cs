@@ -67,10 +67,9 @@ public sealed class CameraGuard : ICameraGuard
         float dist = parts.OutsideNear(look, along, allowed, free);
         var pos = look + along * dist;
 
-        // the line to the body's foot too: a car alongside that covers the lower half (a raider
-        // pressing in) is faded, not only what hides the middle
-        var centre = driven != null ? CameraCheck.CentreOf(driven) : look;
-        parts.FadeBetween(pos, centre, look, own, driven != null ? driven.Transform.Position + MathX.Up * 0.5f : centre);
+        parts.FadeBetween(pos, driven != null ? CameraCheck.CentreOf(driven) : look, look, own);
+        // a post standing off the centre line still hides a slice of the vehicle: fade it too
+        if (driven?.GetComponent<BoxCollider>() is { } hull) parts.FadeAcross(pos, Bounds.Of(hull), own);
         // the vehicle's own work (a forklift's tines) shows through the rest of the vehicle
         if (driven != null && driven.GetComponent<CameraShows>() is { Parts: { } shown }) parts.FadeOwnBefore(pos, shown, own);
         return pos;
@@ -279,13 +278,12 @@ public sealed class ViewParts
         return d;
     }
 
-    /// <summary>Fades, for this frame, every part other than the vehicle's own across the lines from the camera to the vehicle (its middle and its foot) and to the look point.</summary>
-    public void FadeBetween(Vector3 eye, Vector3 centre, Vector3 look, Transform ownRoot, Vector3 foot)
+    /// <summary>Fades, for this frame, every part other than the vehicle's own across the lines from the camera to the vehicle and to the look point.</summary>
+    public void FadeBetween(Vector3 eye, Vector3 centre, Vector3 look, Transform ownRoot)
     {
         fadedNow.Clear();
         Mark(eye, centre, ownRoot);
         Mark(eye, look, ownRoot);
-        Mark(eye, foot, ownRoot);
         // watched inside a hold, the hold's near side goes see-through as a whole (rotor blades, roof, doors)
         var holds = CameraHold.Live;
         for (int h = 0; h < holds.Count; h++)
@@ -313,6 +311,53 @@ public sealed class ViewParts
         }
         for (int i = 0; i < faded.Count; i++)
             if (!fadedNow.Contains(faded[i])) faded[i].Faded = false;
+        faded.Clear();
+        faded.AddRange(fadedNow);
+    }
+
+    /// <summary>Where across a vehicle's box, as shares of its half sizes, the lines from the camera go to find what hides it.</summary>
+    static readonly float[] AcrossX = { -0.9f, -0.45f, 0f, 0.45f, 0.9f }, AcrossY = { -0.7f, 0.1f, 0.85f };
+
+    /// <summary>
+    /// Fades, for this frame, the parts (not the vehicle's own) that stand between the camera and
+    /// any of a spread of points over the vehicle's box, so nothing drawn solid hides a slice of it.
+    /// Called after <see cref="FadeBetween"/>, whose fades it adds to.
+    /// </summary>
+    public void FadeAcross(Vector3 eye, in OrientedBox vehicle, Transform ownRoot)
+    {
+        var axis = vehicle.Centre - eye;
+        float dist = axis.Length();
+        if (dist < 1e-3f) return;
+        axis /= dist;
+        float reach = vehicle.Radius;
+        int before = fadedNow.Count;
+        for (int k = 0; k < nearCount; k++)
+        {
+            ref var p = ref parts[near[k]];
+            if (p.Renderer.Faded && fadedNow.Contains(p.Renderer)) continue;
+            // only what stands in the cone from the camera to the vehicle's ball
+            var rel = p.Box.Centre - eye;
+            float t = Vector3.Dot(rel, axis), r = p.Box.Radius;
+            if (t < -r || t > dist + r) continue;
+            float off = (rel - axis * t).Length();
+            if (off > reach * MathF.Max(0f, t) / dist + r) continue;
+            if (ownRoot != null && p.Transform.IsChildOf(ownRoot)) continue;
+            // a trailer, its load or another vehicle stays solid: the rig is watched over it
+            var root = p.Transform.Root.GameObject;
+            if (root.GetComponent<Trailer>() != null || root.GetComponent<VehicleController>() != null) continue;
+            bool hides = false;
+            for (int i = 0; i < AcrossX.Length && !hides; i++)
+                for (int j = 0; j < AcrossY.Length && !hides; j++)
+                {
+                    var to = vehicle.Centre + vehicle.X * (vehicle.Half.X * AcrossX[i]) + vehicle.Y * (vehicle.Half.Y * AcrossY[j]) - eye;
+                    float len = to.Length();
+                    hides = len > 1e-3f && p.Box.Ray(eye, to / len, len, 0.05f, out _, out _);
+                }
+            if (!hides) continue;
+            p.Renderer.Faded = true;
+            fadedNow.Add(p.Renderer);
+        }
+        if (fadedNow.Count == before) return;
         faded.Clear();
         faded.AddRange(fadedNow);
     }

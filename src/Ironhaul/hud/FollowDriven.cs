@@ -36,6 +36,87 @@ public class FollowDriven : Component
             Frame(cam, driven);
         }
         if (cam.Target == driven.Transform && driven.GetComponent<HelicopterController>() != null) LookDown(driven);
+        TiltUnderDialog(driven);
+    }
+
+    /// <summary>Most the view tilts up under a dialog, degrees; how fast it eases there and back, per second.</summary>
+    const float MaxTilt = 22f, TiltRate = 8f;
+    /// <summary>Room kept between the dialog's lower edge and the vehicle, and below the vehicle, as shares of the screen's height.</summary>
+    const float DialogGap = 0.02f, BottomRoom = 0.04f;
+    float tilt;
+    readonly List<Vector3> corners = new(256);
+    readonly List<MeshRenderer> parts = new(64);
+
+    /// <summary>The corners of the boxes of a vehicle's drawn parts, wheels and load included.</summary>
+    public static void DrawnCorners(GameObject vehicle, List<Vector3> into, List<MeshRenderer> scratch)
+    {
+        into.Clear();
+        scratch.Clear();
+        vehicle.GetComponentsInChildren(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var r = scratch[i];
+            if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var b = Bounds.Of(r);
+            for (int c = 0; c < 8; c++)
+                into.Add(b.Centre + b.X * ((c & 1) == 0 ? -b.Half.X : b.Half.X) + b.Y * ((c & 2) == 0 ? -b.Half.Y : b.Half.Y) + b.Z * ((c & 4) == 0 ? -b.Half.Z : b.Half.Z));
+        }
+    }
+
+    /// <summary>
+    /// The objective dialog sits in the upper part of the screen: while it shows, the view tilts up
+    /// so the vehicle shows whole below it rather than behind it, and settles back after OK.
+    /// </summary>
+    void TiltUnderDialog(GameObject driven)
+    {
+        float want = 0f;
+        if (DialogBottom() is float edge && cam.GetComponent<Camera>() is { } view)
+        {
+            DrawnCorners(driven, corners, parts);
+            want = TiltBelow(cam, view, corners, edge + DialogGap);
+        }
+        tilt += (want - tilt) * (1f - MathF.Exp(-TiltRate * Time.UnscaledDeltaTime));
+        if (want == 0f && tilt < 0.05f) tilt = 0f;
+        cam.TiltUp = tilt;
+    }
+
+    /// <summary>The objective dialog's lower edge while it shows, as a share of the screen's height from the top.</summary>
+    float? DialogBottom()
+    {
+        var dial = ObjectivePanelScript.instance?.objectiveDial;
+        if (dial is not { ActiveInHierarchy: true } || GamePlayScript.instance?.ObjectivePanel is not { ActiveInHierarchy: true }) return null;
+        var canvas = dial.GetComponentInParent<UiCanvas>();
+        if (canvas == null) return null;
+        var r = World.Ui.RectOf(dial);
+        float h = World.Ui.CanvasSize(canvas).Y;
+        return h > 0f ? (r.Y + r.H) / h : null;
+    }
+
+    /// <summary>Degrees to tilt the view up so the top of the vehicle's parts shows at <paramref name="edge"/> (share of the screen from the top), its bottom kept on screen.</summary>
+    static float TiltBelow(FollowCamera cam, Camera view, List<Vector3> corners, float edge)
+    {
+        var eye = cam.Transform.Position;
+        var axis = cam.LookPoint - eye;
+        if (axis.LengthSquared() < 1e-4f) return 0f;
+        axis = Vector3.Normalize(axis);
+        var side = Vector3.Cross(MathX.Up, axis);
+        if (side.LengthSquared() < 1e-6f) return 0f;
+        var up = Vector3.Cross(axis, Vector3.Normalize(side));
+        // each corner's angle below the view's axis
+        if (corners.Count == 0) return 0f;
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (int c = 0; c < corners.Count; c++)
+        {
+            var d = corners[c] - eye;
+            float z = Vector3.Dot(d, axis);
+            if (z < 0.1f) return 0f;
+            float a = MathF.Atan2(-Vector3.Dot(d, up), z);
+            top = MathF.Min(top, a); bottom = MathF.Max(bottom, a);
+        }
+        float tanV = MathF.Tan(view.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float atEdge = MathF.Atan((edge * 2f - 1f) * tanV), lowest = MathF.Atan((1f - BottomRoom * 2f) * tanV);
+        float tiltRad = MathF.Min(atEdge - top, lowest - bottom);
+        return Math.Clamp(tiltRad * MathX.Rad2Deg, 0f, MaxTilt);
     }
 
     /// <summary>Share of the full look-down a helicopter's view has now.</summary>
@@ -79,6 +160,9 @@ public class FollowDriven : Component
         return vehicle.GetComponentInChildren<WorkCameraFocus>()?.Transform ?? vehicle.Transform;
     }
 
+    /// <summary>What must show over the roof from the chase view: a point this high (m) this far (m) ahead of the nose.</summary>
+    public const float SeenHeight = 1f, SeenAhead = 10f;
+
     /// <summary>A long bus needs the camera further back and higher than a small car.</summary>
     public static void Frame(FollowCamera cam, GameObject vehicle)
     {
@@ -94,11 +178,26 @@ public class FollowDriven : Component
         float length = MathF.Max(size.Z, size.X), height = size.Y;
         // a truck pulling a trailer or a towed machine needs to see past it
         var hitch = vehicle.GetComponent<TrailerHitch>();
-        if (hitch != null) { length += hitch.ExtraLength; height += 2.5f; }
+        // a towed loader stands taller than the tow truck's cab: higher still, to see the cab over it
+        if (hitch != null) { length += hitch.ExtraLength; height += hitch.Part == "Trailer" ? 2.5f : 4f; }
         cam.Distance = MathF.Max(8f, length * 0.8f + 6f);
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         // a helicopter's rotors turn above its body: the camera looks down over them, not through them
         if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
+        else
+        {
+            // high enough that a trunk or a rock a little way ahead shows over the roof (a cabin, a
+            // canopy), not behind the body
+            var corners = new List<Vector3>(256);
+            DrawnCorners(vehicle, corners, new List<MeshRenderer>());
+            float roof = 0f, nose = 0f;
+            foreach (var c in corners)
+            {
+                var local = vehicle.Transform.InverseTransformPoint(c) * vehicle.Transform.LossyScale;
+                roof = MathF.Max(roof, local.Y); nose = MathF.Max(nose, local.Z);
+            }
+            cam.Height = MathF.Max(cam.Height, roof + (roof - SeenHeight) * (cam.Distance + nose) / SeenAhead);
+        }
         cam.LookHeight = MathF.Max(1f, height * 0.6f);
         // a forklift's tines sit low in front of its cage: a little higher, and what of it hides them is faded (CameraShows)
         if (vehicle.GetComponent<ForkLifterPro>() != null) (cam.Distance, cam.Height, cam.LookHeight) = (7f, 4.6f, 0.8f);

@@ -140,10 +140,22 @@ public static class GamePlayHud
         disc.Icon = "pointer";
         disc.RaycastTarget = false;
         var text = LabelAt(group.Transform, "Distance", "", 40, 1f, 0.5f, -14, 0, 140, 90, TextAlign.Right, Color.White, true);
+        // the next turn on the way, its side and how far, in time to slow for it: under the distance
+        var turn = Node(group.Transform, "Turn", 1f, 0.5f, -14, 25, 136, 40);
+        var turnIcon = Node(turn.Transform, "TurnIcon", 0f, 0.5f, 0, 0, 40, 40).AddComponent<UiImage>();
+        turnIcon.Color = Color.Clear;
+        turnIcon.Icon = "pointer";
+        turnIcon.IconColor = Accent;
+        turnIcon.RaycastTarget = false;
+        var turnText = LabelAt(turn.Transform, "TurnText", "", 30, 1f, 0.5f, 0, 0, 92, 40, TextAlign.Right, Accent, true);
+        turn.SetActive(false);
         var nav = root.GameObject.AddComponent<Navigator>();
         nav.Group = group.GameObject;
         nav.Arrow = disc;
         nav.Distance = text;
+        nav.Turn = turn;
+        nav.TurnIcon = turnIcon;
+        nav.TurnText = turnText;
         group.GameObject.SetActive(false);
     }
 
@@ -242,7 +254,10 @@ public static class GamePlayHud
         hold.Condition = () => GamePlayScript.ObjectiveHeld;
         blocker.SetActive(false);
 
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0.5f, 0, 20, 960, 460, PanelSolid, 28);
+        // Under the clock rather than mid-screen, where the vehicle is: the camera tilts up while it
+        // shows so the vehicle sits below it (FollowDriven).
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0f, 0, 150, 960, 460, PanelSolid, 28);
+        Small(dial, 0.5f, 0f, 0, 120, 960, 460);
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;

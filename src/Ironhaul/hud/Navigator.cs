@@ -14,6 +14,16 @@ public class Navigator : Component
     public GameObject Group;
     public UiImage Arrow;
     public UiText Distance;
+    /// <summary>The next turn's line under the distance: its side as the camera sees it, and how far along the way.</summary>
+    public GameObject Turn;
+    public UiImage TurnIcon;
+    public UiText TurnText;
+    /// <summary>A turn of the way sharper than this shows in the turn line, degrees.</summary>
+    public float TurnAngleMin = 35f;
+    /// <summary>The turn line shows this long before the turn at the vehicle's speed, plus its braking distance, seconds.</summary>
+    public float TurnWarnTime = 3f;
+    /// <summary>The braking a heavy vehicle can count on, m/s², and the least warning, metres.</summary>
+    public float TurnBraking = 3f, TurnWarnMin = 25f;
     /// <summary>Further than this from the drawn route, the route is worked out again, metres.</summary>
     public float OffRoute = 16f;
     /// <summary>Least time between two route searches, seconds.</summary>
@@ -44,6 +54,10 @@ public class Navigator : Component
     public float TargetDistance { get; private set; }
     /// <summary>The map point the arrow points at (x, z).</summary>
     public Vector2 Aim { get; private set; }
+    /// <summary>The turn line shows: the next turn, how far along the way (metres) and its way out on screen (degrees, as <see cref="ArrowAngle"/>).</summary>
+    public bool TurnShown { get; private set; }
+    public float TurnMetres { get; private set; }
+    public float TurnAngle { get; private set; }
 
     int viaPassed;
     bool sailing;
@@ -54,11 +68,15 @@ public class Navigator : Component
     {
         var driven = VehicleManager.SelectedPlayer;
         var target = MiniMap.Current;
+        // a target whose volume has gone off has taken its vehicle (a hand-over, a boarding): it no
+        // longer leads anywhere, though its dot may stay a moment
+        if (target != null && Reached(target)) target = null;
         bool show = target != null && driven != null && !driven.IsDestroyed && driven.ActiveInHierarchy && GamePlayScript.GameStart && !GamePlayScript.GameComplete;
         if (Group != null && Group.ActiveSelf != show) Group.SetActive(show);
         if (!show)
         {
             if (target == null || driven == null) ClearRoute();
+            ShowTurn(false);
             return;
         }
         var from = driven.Transform.Position;
@@ -83,7 +101,29 @@ public class Navigator : Component
             Arrow.IconAngle = ArrowAngle;
             Arrow.IconColor = target.Color;
         }
-        ShowMetres(TargetDistance);
+        // the arrow leads round a corner only in its last few metres; a bus needs seconds to brake
+        // and swing, so the turn after this one shows early with its side and distance
+        bool turn = NextTurn(here, out float turnAt, out var turnOut);
+        if (turn)
+        {
+            TurnMetres = turnAt;
+            TurnAngle = MathF.Atan2(Vector2.Dot(turnOut, right), Vector2.Dot(turnOut, fwd)) * MathX.Rad2Deg;
+            if (TurnIcon != null) TurnIcon.IconAngle = TurnAngle;
+            int m = (int)turnAt;
+            if (m != shownTurnMetres && TurnText != null) { shownTurnMetres = m; TurnText.Text = MetreText(m); }
+        }
+        ShowTurn(turn);
+        // on the spot with its bar filling, the way is done: a few metres to the spot's middle would
+        // read as "drive on" while the player should hold still
+        ShowMetres(SpotHints.Holding ? 0f : TargetDistance);
+    }
+
+    MiniMapMarker checkedMarker;
+    BoxCollider checkedVolume;
+    bool Reached(MiniMapMarker m)
+    {
+        if (m != checkedMarker) { checkedMarker = m; checkedVolume = m.GetComponent<BoxCollider>(); }
+        return checkedVolume != null && checkedVolume.IsTrigger && !checkedVolume.Enabled;
     }
 
     /// <summary>
@@ -124,6 +164,74 @@ public class Navigator : Component
             p = r[i];
         }
         return there;
+    }
+
+    int shownTurnMetres = -1;
+    UiRect distanceRect;
+    float distanceHeight;
+
+    void ShowTurn(bool on)
+    {
+        if (TurnShown == on && Turn != null && Turn.ActiveSelf == on) return;
+        TurnShown = on;
+        if (Turn == null) return;
+        Turn.SetActive(on);
+        // the distance moves up over the turn line while it shows, both inside the panel
+        if (distanceRect == null && Distance != null)
+        {
+            distanceRect = Distance.GameObject.GetComponent<UiRect>();
+            distanceHeight = distanceRect.SizeDelta.Y;
+        }
+        if (distanceRect == null) return;
+        distanceRect.AnchoredPosition = new Vector2(distanceRect.AnchoredPosition.X, on ? -20f : 0f);
+        distanceRect.SizeDelta = new Vector2(distanceRect.SizeDelta.X, on ? 48f : distanceHeight);
+    }
+
+    /// <summary>
+    /// The next corner of the way that turns sharper than <see cref="TurnAngleMin"/>, if it is near
+    /// enough to want slowing for now: how far along the way, and the way out of it. Not on the last
+    /// stretch (the arrow points at the target) nor along a ramp's or a gate's line in.
+    /// </summary>
+    bool NextTurn(Vector2 here, out float at, out Vector2 way)
+    {
+        at = 0f; way = default;
+        var r = MiniMap.Route;
+        if (r.Count < 3) return false;
+        int from = Math.Clamp(MiniMap.RouteFrom, 0, r.Count - 2);
+        if (lastForced >= 0 && from >= lastForced || TargetDistance <= FinalStretch) return false;
+        float warn = MathF.Max(TurnWarnMin, TurnWarnTime * Speed + Speed * Speed / (2f * TurnBraking));
+        var p = MiniMap.RouteStart;
+        float along = 0f;
+        for (int k = from + 1; k < r.Count - 1; k++)
+        {
+            along += Vector2.Distance(p, r[k]);
+            if (along > warn) return false;
+            var into = r[k] - (k == from + 1 ? MiniMap.RouteStart : r[k - 1]);
+            if (k == from + 1 && into.LengthSquared() < 0.25f) into = r[k] - r[from];
+            var outOf = r[k + 1] - r[k];
+            float turned = Turned(into, outOf);
+            // a corner close after this one (a gate's run-in, a short link) is part of the same turn
+            if (k + 2 < r.Count && Vector2.Distance(r[k], r[k + 1]) < 12f)
+            {
+                var next = r[k + 2] - r[k + 1];
+                float both = Turned(into, next);
+                if (MathF.Abs(both) > MathF.Abs(turned)) { turned = both; outOf = next; }
+            }
+            if (MathF.Abs(turned) >= TurnAngleMin)
+            {
+                at = along;
+                way = Vector2.Normalize(outOf);
+                return true;
+            }
+            p = r[k];
+        }
+        return false;
+    }
+
+    static float Turned(Vector2 a, Vector2 b)
+    {
+        if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) return 0f;
+        return MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b)) * MathX.Rad2Deg;
     }
 
     /// <summary>
@@ -222,11 +330,11 @@ public class Navigator : Component
             {
                 sinceRoute = 0f;
                 tried = true;
-                stale = straight = CrossCountry.Clear(here, first);
+                stale = straight = StraightOpen(here, first);
             }
         }
         if (!stale) return;
-        if (!tried) straight = near && CrossCountry.Clear(here, first);
+        if (!tried) straight = near && StraightOpen(here, first);
         var r = MiniMap.Route;
         sinceRoute = 0f;
         routedStraight = straight;
@@ -243,6 +351,42 @@ public class Navigator : Component
     }
 
     static readonly Func<Vector2, Vector2, bool> OpenGround = CrossCountry.Clear;
+
+    // straight at the target only with room to steer a bus through; through a yard gate the line
+    // gets the gate's own run-in, so there the narrow band does
+    bool StraightOpen(Vector2 a, Vector2 b) => ThroughAGate(a, b) ? CrossCountry.Clear(a, b) : CrossCountry.ClearWithRoom(a, b);
+
+    bool ThroughAGate(Vector2 a, Vector2 b)
+    {
+        FindGates();
+        foreach (var g in gates)
+            if (Crossing(g, a, b, out _, out _, out _)) return true;
+        return false;
+    }
+
+    void FindGates()
+    {
+        gates ??= World.FindObjectsOfType<Door>(true).Select(d => d.Transform)
+            .Concat(World.FindObjectsOfType<GateWay>(true).Select(g => g.Transform)).ToList();
+    }
+
+    // where the line from a to b crosses a gate's line within reach of its middle: the gate's middle, its axis and a's side
+    static bool Crossing(Transform g, Vector2 a, Vector2 b, out Vector2 c, out Vector2 axis, out float da)
+    {
+        c = default; axis = default; da = 0f;
+        if (g == null || g.GameObject.IsDestroyed) return false;
+        var c3 = g.Position; var f3 = g.Forward;
+        c = new Vector2(c3.X, c3.Z);
+        axis = new Vector2(f3.X, f3.Z);
+        if (axis.LengthSquared() < 1e-6f) return false;
+        axis = Vector2.Normalize(axis);
+        da = Vector2.Dot(a - c, axis);
+        float db = Vector2.Dot(b - c, axis);
+        if (da * db >= 0f) return false;
+        var cross = a + (b - a) * (da / (da - db));
+        var across = new Vector2(-axis.Y, axis.X);
+        return MathF.Abs(Vector2.Dot(cross - c, across)) <= GateReach;
+    }
     bool routedStraight;
 
 
@@ -267,25 +411,14 @@ public class Navigator : Component
     /// </summary>
     void ThroughGates(List<Vector2> r)
     {
-        gates ??= World.FindObjectsOfType<Door>(true).Select(d => d.Transform)
-            .Concat(World.FindObjectsOfType<GateWay>(true).Select(g => g.Transform)).ToList();
+        FindGates();
         for (int i = Math.Max(0, r.Count - 2); i < r.Count - 1; i++)
         {
             var a = r[i]; var b = r[i + 1];
             foreach (var g in gates)
             {
-                if (g == null || g.GameObject.IsDestroyed) continue;
-                var c3 = g.Position; var f3 = g.Forward;
-                var c = new Vector2(c3.X, c3.Z);
-                var axis = new Vector2(f3.X, f3.Z);
-                if (axis.LengthSquared() < 1e-6f) continue;
-                axis = Vector2.Normalize(axis);
-                float da = Vector2.Dot(a - c, axis), db = Vector2.Dot(b - c, axis);
-                if (da * db >= 0f) continue;
-                var cross = a + (b - a) * (da / (da - db));
-                var across = new Vector2(-axis.Y, axis.X);
-                if (MathF.Abs(Vector2.Dot(cross - c, across)) > GateReach) continue;
-                float way = db > da ? 1f : -1f;
+                if (!Crossing(g, a, b, out var c, out var axis, out float da)) continue;
+                float way = da < 0f ? 1f : -1f;
                 var outside = c - axis * (way * GateRunIn);
                 var inside = c + axis * (way * 3f);
                 // a run-in where the way comes at it from the side; a road that ends at it already leads in

@@ -229,6 +229,121 @@ public static class Landmarks
         return g;
     }
 
+    /// <summary>A crowd waiting by a gate under a banner on two poles, in everyday colours.</summary>
+    public static GameObject Crowd(GameObject level, float x, float z, float yaw, int people)
+    {
+        var g = Root(level, "Crowd", x, z, yaw);
+        string[] shirts = { "c8452f", "2f6db5", "e0a526", "3d8a4f", "7d4fa0", "e8e8e2", "d9729a" };
+        var rng = new Random(people * 7919 + (int)x);
+        for (int i = 0; i < people; i++)
+        {
+            float px = (i % 6 - 2.5f) * 1.1f + (float)(rng.NextDouble() - 0.5) * 0.5f, pz = -(i / 6) * 1.2f + (float)(rng.NextDouble() - 0.5) * 0.4f;
+            Kit.Person(g, "Person", new Vector3(px, 0, pz), Kit.Mat(shirts[i % shirts.Length]), Kit.Mat(i % 3 == 0 ? "3b2a1e" : "1b1c1f"), yaw: (float)(rng.NextDouble() - 0.5) * 50f);
+        }
+        foreach (var bx in new[] { -4.2f, 4.2f })
+            Kit.Part(g, "Pole", Kit.Mat("8a6440"), new Vector3(bx, 1.5f, 1.2f), new Vector3(0.12f, 3f, 0.12f), Kit.LowCylinder);
+        Kit.Box(g, "Banner", Kit.Mat("f2f0ea"), 0, 2.6f, 1.2f, 8.2f, 0.8f, 0.04f);
+        Kit.Box(g, "BannerStripe", Kit.Mat("d23b3b"), 0, 2.6f, 1.23f, 8.2f, 0.25f, 0.02f);
+        return g;
+    }
+
+    /// <summary>A police roadblock: striped barriers, a patrol car with its lights on.</summary>
+    public static GameObject PoliceBlock(GameObject level, float x, float z, float yaw)
+    {
+        var g = Root(level, "Police Roadblock", x, z, yaw);
+        Material white = Kit.Mat("f2f0ea"), red = Kit.Mat("d23b3b"), blue = Kit.Mat("1f3f7a");
+        foreach (var bx in new[] { -3.2f, 0f, 3.2f })
+        {
+            Kit.Box(g, "Barrier", white, bx, 0.9f, 3.2f, 2.8f, 0.35f, 0.12f);
+            Kit.Box(g, "BarrierStripe", red, bx, 0.9f, 3.27f, 0.7f, 0.36f, 0.02f);
+            foreach (var lx in new[] { -1.2f, 1.2f }) Kit.Box(g, "BarrierLeg", Kit.DarkMetal, bx + lx, 0.45f, 3.2f, 0.1f, 0.9f, 0.6f);
+        }
+        Kit.Box(g, "Car", blue, 0, 0.8f, -0.5f, 1.9f, 0.9f, 4.4f);
+        Kit.Box(g, "CarTop", white, 0, 1.55f, -0.8f, 1.7f, 0.6f, 2.2f);
+        Kit.Box(g, "LightBar", Glow("ff3a2a"), -0.4f, 1.95f, -0.8f, 0.7f, 0.18f, 0.3f);
+        Kit.Box(g, "LightBar", Glow("3a7bff"), 0.4f, 1.95f, -0.8f, 0.7f, 0.18f, 0.3f);
+        foreach (var wz in new[] { 1.4f, -1.6f })
+            foreach (var wx in new[] { 0.9f, -0.9f })
+                Kit.Wheel(g, "Wheel", wx, wz, 0.35f, 0.26f);
+        VehicleRig.Solid(g, new Vector3(2f, 1.8f, 4.6f), new Vector3(0, 0.9f, -0.5f));
+        return g;
+    }
+
+    /// <summary>A hot-air balloon, its basket <paramref name="height"/> less 5 m above the ground.</summary>
+    public static GameObject Balloon(GameObject level, float x, float z, float height)
+    {
+        var g = Root(level, "Balloon", x, z, 0f);
+        // white on top: from above (the mini-map) it reads as a roof, not a marker
+        string[] panels = { "f2f0ea", "e8452f", "f2c230" };
+        for (int i = 0; i < 3; i++)
+            Kit.Part(g, "Envelope", Kit.Mat(panels[i]), new Vector3(0, height + 8f - i * 0.01f, 0), new Vector3(14f - i * 0.05f, 16f - i * 3.6f, 14f - i * 0.05f), Mesh.Sphere);
+        Kit.Part(g, "Skirt", Kit.Mat("e8452f"), new Vector3(0, height - 0.4f, 0), new Vector3(4f, 3f, 4f), Mesh.Cone, new Vector3(180, 0, 0));
+        foreach (var (rx, rz) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+            Kit.Box(g, "Rope", Kit.DarkMetal, rx, height - 3f, rz, 0.05f, 3f, 0.05f);
+        Kit.Box(g, "Basket", MapProps.Wood, 0, height - 5f, 0, 1.8f, 1.2f, 1.8f);
+        foreach (var mr in g.GetComponentsInChildren<MeshRenderer>()) mr.CastShadows = false;
+        return g;
+    }
+
+    /// <summary>A raider's car at the bottom of the ravine, wheels up: what going over the rim costs.</summary>
+    public static GameObject RavineWreck(GameObject level, float x, float z)
+    {
+        var g = level.CreateChild("Ravine Wreck");
+        g.AddComponent<Landmark>();
+        g.Transform.LocalPosition = new Vector3(x, -MapLayout.RavineDepth + 2.4f, z);
+        g.Transform.LocalEulerAngles = new Vector3(0, 35f, 170f);
+        Material body = Kit.Mat("6b2a26"), rust = Kit.Mat("8a5a34");
+        Kit.Box(g, "Body", body, 0, 0.8f, 0, 2f, 1f, 4.4f);
+        Kit.Box(g, "Roof", rust, 0, 1.5f, -0.3f, 1.8f, 0.6f, 2.2f);
+        foreach (var wz in new[] { 1.4f, -1.4f })
+            foreach (var wx in new[] { 1f, -1f })
+                Kit.Wheel(g, "Wheel", wx, wz, 0.4f, 0.3f);
+        var smoke = Kit.Mat("wrecksmoke", Color.Hex("5a5a58").WithAlpha(0.35f), transparent: true);
+        for (int i = 0; i < 4; i++)
+        {
+            var puff = Kit.Part(level, "Wreck Smoke", smoke, new Vector3(x + 0.4f * i, -MapLayout.RavineDepth + 4f + i * 3f, z + 0.3f * i), new Vector3(2f + i, 2.6f, 2f + i), Kit.LowSphere);
+            puff.GetComponent<MeshRenderer>().CastShadows = false;
+        }
+        return g;
+    }
+
+    /// <summary>A guard hut and a raised barrier at the foot of a road, a flag over them.</summary>
+    public static GameObject Checkpoint(GameObject level, float x, float z, float yaw)
+    {
+        var g = Root(level, "Checkpoint", x, z, yaw);
+        Material olive = Kit.Mat("6f7a4f"), white = Kit.Mat("f2f0ea"), red = Kit.Mat("d23b3b");
+        Kit.Box(g, "Hut", olive, 0, 1.4f, 0, 3f, 2.8f, 3f);
+        Kit.Box(g, "HutRoof", Kit.Mat("4a5233"), 0, 2.95f, 0, 3.6f, 0.3f, 3.6f);
+        Kit.Box(g, "HutWindow", MapProps.Window, -1.52f, 1.7f, 0, 0.04f, 0.9f, 1.8f);
+        Kit.Box(g, "BarrierPost", Kit.DarkMetal, -2.2f, 0.6f, 0, 0.4f, 1.2f, 0.4f);
+        // raised: up and clear of the road
+        for (int i = 0; i < 4; i++)
+            Kit.Part(g, "Boom", i % 2 == 0 ? red : white, new Vector3(-2.2f, 1.6f + i * 1.2f, 0), new Vector3(0.2f, 1.2f, 0.2f));
+        Kit.Part(g, "FlagPole", MapProps.Metal, new Vector3(1.2f, 4.5f, 1.2f), new Vector3(0.12f, 9f, 0.12f), Kit.LowCylinder);
+        Kit.Box(g, "Flag", Kit.Mat("3f6f3f"), 1.95f, 8.4f, 1.2f, 1.5f, 1f, 0.04f);
+        VehicleRig.Solid(g, new Vector3(3.2f, 3f, 3.2f), new Vector3(0, 1.5f, 0));
+        return g;
+    }
+
+    /// <summary>A field hospital tent with a red cross beside the pad, stretchers ready.</summary>
+    public static GameObject MedicalTent(GameObject level, float x, float z, float yaw)
+    {
+        var g = Root(level, "Medical Tent", x, z, yaw);
+        Material canvas = Kit.Mat("e8e4d8"), red = Kit.Mat("d23b3b");
+        Kit.Part(g, "Tent", canvas, new Vector3(0, 1.6f, 0), new Vector3(6f, 3.2f, 7f), Mesh.Wedge);
+        foreach (var s in new[] { 1f, -1f })
+        {
+            Kit.Part(g, "CrossV", red, new Vector3(s * 1.6f, 1.5f, 0), new Vector3(0.05f, 1.4f, 0.45f), null, new Vector3(0, 0, s * -45f));
+            Kit.Part(g, "CrossH", red, new Vector3(s * 1.6f, 1.5f, 0), new Vector3(0.05f, 0.45f, 1.4f), null, new Vector3(0, 0, s * -45f));
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            Kit.Box(g, "Stretcher", Kit.Mat("2f6db5"), -1f + i * 2f, 0.45f, 4.6f, 0.7f, 0.1f, 2f);
+            Kit.Box(g, "StretcherLegs", Kit.DarkMetal, -1f + i * 2f, 0.2f, 4.6f, 0.6f, 0.4f, 1.6f);
+        }
+        return g;
+    }
+
     /// <summary>A fuel bowser for the helicopter: a cab and a round tank on a low chassis.</summary>
     public static GameObject FuelBowser(GameObject level, float x, float z, float yaw)
     {

@@ -34,6 +34,8 @@ public static class Level05
             man.LocalPosition = new Vector3(-5f - (i % 4) * 1.25f, 0, -8.4f - (i / 4) * 1.1f);
             man.LocalEulerAngles = Vector3.Zero;
         }
+        // the crowd at the hospital gate, beside the drive
+        Landmarks.Crowd(c.Root, -131f, 186f, 90f, 14);
         return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, 0f, pickup.GameObject);
     }
 }

@@ -54,6 +54,8 @@ public static class Level07
         FightParts.Counter(root, 3);
         FightParts.Shallows(root, -80f, 10f);
         FightParts.BeachRail(root, -80f, 10f);
+        // a roadblock by the jail drive: the break-out is news
+        Landmarks.PoliceBlock(root, 74f, -140f, -90f);
         return LevelParts.Script(root, VehicleType.bus, MapLayout.DepotOfficeKerb.At, MapLayout.DepotOfficeKerb.Yaw, pickup.GameObject);
     }
 }

@@ -120,6 +120,8 @@ public static class Level11
 
         // the digger waits out on the apron before the hangar, in line with the ramp's guide rails and
         // 8 m short of their mouth: straight ahead takes it up the ramp
+        // on the grass past the helicopter's nose, being readied: the helicopter flies off the other way
+        Landmarks.Balloon(c.Root, 86f, 228f, 6f);
         return LevelParts.Script(c.Root, VehicleType.Digger, Behind(Heli, HeliYaw, 18.5f), HeliYaw, aGo);
     }
 }

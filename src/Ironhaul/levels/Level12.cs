@@ -36,6 +36,8 @@ public static class Level12
         var pad = LevelParts.Park(c.Root, "Mountain Base Helipad", MapLayout.HeliPadMountain, 0f, 12f, 12f);
         var pickup = LevelParts.Pickup(c.Root, "Army Base Landing", ArmyBaseLanding, 0f, PickupPoint.PassengerType.prisoners, Story, pad);
         MapProps.Helipad(pickup.GameObject, "Landing Pad", Vector3.Zero);
+        // landed anywhere inside the pad's yellow ring counts; beside the pad, with only the tail on it, not
+        pickup.LandingRadius = MapProps.HelipadRing;
         // just over a landed helicopter's rotor: higher, the chase camera sees it behind the clock
         pickup.Transform.Find("FillRing").LocalPosition = new Vector3(0, 6.5f, 0);
         return LevelParts.Script(c.Root, VehicleType.helicopter, MapLayout.HeliPadAirport, -90f, pickup.GameObject);

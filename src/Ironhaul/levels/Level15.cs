@@ -41,7 +41,6 @@ public static class Level15
             .SlewToward("Truck Body")
             .Hold("until the second pour", K(InputMap.CraneBoom2, +1), 8f, () => Load() > 0.5f)
             .WaitUntil("the sand truck is handed over", () => VehicleManager.SelectedPlayer?.Name.StartsWith("SandTruck") == true && Walk.ControlsShown())
-            .DriveStraight("Sand Truck Exit", 6f)
             .DriveStraight("New Position", 6f),
     };
 
@@ -81,9 +80,11 @@ public static class Level15
     static LevelScript Build(LevelContext c)
     {
         var park = LevelParts.Park(c.Root, "New Position", ConstructionSite.SandDrop, 0f);
-        var truckStart = LevelParts.Spot(c.Root, "Sand Truck Start", ConstructionSite.TruckBody, 0f);
+        // the loaded truck is handed over facing its new position, which lies across the yard: facing
+        // the fence as it stood, a first drive went through it and out onto the roads
+        var toDrop = ConstructionSite.SandDrop - ConstructionSite.TruckBody;
+        var truckStart = LevelParts.Spot(c.Root, "Sand Truck Start", ConstructionSite.TruckBody, MathX.YawOf(toDrop));
         LevelParts.Spot(c.Root, "Crane Approach", ConstructionSite.CraneApproach, 0f);
-        LevelParts.Spot(c.Root, "Sand Truck Exit", ConstructionSite.TruckBody + new Vector3(0, 0, 12), 0f);
         // the truck waiting on the site takes this level's hand-over spot and destination
         var body = c.Env.Transform.FindDeep("Truck Body")?.GameObject.GetComponent<DataInfo>();
         if (body != null)

@@ -89,6 +89,8 @@ public static class Level19
         ambush.SetActive(false);
 
         FightParts.Counter(root, 5);
+        // in the ravine below the highway: where the raiders end up
+        Landmarks.RavineWreck(root, 70.6f, 250f);
         return LevelParts.Script(root, VehicleType.bus, new Vector3(-20f, 0.4f, MapLayout.NorthRoadZ - 2.5f), 90f, ambush);
     }
 }

@@ -53,6 +53,8 @@ public static class Level21
         encounter.isBus = false;
         encounter.newPos = LevelParts.Spot(root, "Ravine Field", FightSpot, 90f);
         FightParts.Counter(root, 5);
+        // at the foot of the mountain road, its barrier up
+        Landmarks.Checkpoint(root, 274f, -120f, 0f);
         return LevelParts.Script(root, VehicleType.armyTruck, Start, 30f, pickup.GameObject);
     }
 }

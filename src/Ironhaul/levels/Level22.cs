@@ -58,6 +58,8 @@ public static class Level22
         p.SetActive(false);
         // the standing helicopter gives way to the flyable one in its place
         heli.AddComponent<GoesWhenHelicopterFlies>();
+        // a field hospital beside the helipad, clear of the rotor
+        Landmarks.MedicalTent(c.Root, -96f, 238f, 0f);
         return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotNorthBay.At, MapLayout.DepotNorthBay.Yaw, p);
     }
 }

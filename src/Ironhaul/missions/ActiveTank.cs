@@ -23,6 +23,9 @@ public class ActiveTank : Component, IMissionLink, IMissionEnd
         // one start: the volume goes off at once (a second collider in the same step finds it off)
         if (box == null || !box.Enabled) return;
         box.Enabled = false;
+        // reached: its dot goes with the arrow (the volume itself stays for the encounter's steps)
+        var dot = GetComponent<MiniMapMarker>();
+        if (dot != null) dot.Enabled = false;
         var driven = VehicleManager.SelectedPlayer;
         if (driven != null && !driven.IsDestroyed)
         {

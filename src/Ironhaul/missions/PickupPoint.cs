@@ -19,6 +19,22 @@ public abstract class PickupCapture : HoldToFill, IMissionLink
     protected override bool Accepts(Collider other) => other.GameObject.CompareTag("Player");
     public virtual IEnumerable<GameObject> NextTargets => new[] { NextPosition };
 
+    /// <summary>
+    /// Where a helicopter lands for the people: how far from the point its centre may stand (the pad's
+    /// painted ring), metres; 0 keeps it over the volume's footprint. Its long body touches the
+    /// volume from well off the pad.
+    /// </summary>
+    public float LandingRadius;
+
+    protected override bool Counts(Collider other)
+    {
+        if (other.GameObject.GetComponent<HelicopterController>() == null) return true;
+        var p = other.Transform.Position;
+        if (LandingRadius <= 0f) return OverFootprint(GetComponent<BoxCollider>(), p);
+        var at = Transform.Position;
+        return new System.Numerics.Vector2(p.X - at.X, p.Z - at.Z).Length() <= LandingRadius;
+    }
+
     protected sealed override void Capture(Collider other)
     {
         Uncaptured = false;

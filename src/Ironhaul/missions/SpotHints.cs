@@ -35,6 +35,9 @@ public static class SpotHints
     /// <summary>The hint shown on this bar this frame, or null.</summary>
     public static string For(UiImage on) => on != null && on == bar && frame >= Time.FrameCount - 1 ? text : null;
 
+    /// <summary>The driven vehicle stands on a spot and its bar is filling (this frame or the last).</summary>
+    public static bool Holding => bar != null && text == Hold && frame >= Time.FrameCount - 1;
+
     public static void Clear() { bar = null; text = null; frame = -1; }
 }
 

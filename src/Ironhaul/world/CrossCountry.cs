@@ -16,6 +16,12 @@ public static class CrossCountry
     const float MaxSlope = 0.4f;
     /// <summary>Ground samples and ray pieces this far apart, metres; the band's half width.</summary>
     const float Step = 2.5f, HalfWidth = 1.4f;
+    /// <summary>
+    /// The band's half width where the line leads straight at the target: half a bus or truck and
+    /// room to steer it, metres. A gap it only fits through dead straight (between containers and a
+    /// wall) is no way to lead a player; a yard gate is led through by its own run-in instead.
+    /// </summary>
+    public const float RoomHalfWidth = 1.8f;
     /// <summary>Rays this high over the ground: a low one for rocks and fallen trunks, one at bumper height.</summary>
     static readonly float[] RayHeights = { 0.35f, 0.9f };
 
@@ -23,13 +29,19 @@ public static class CrossCountry
     /// The straight way from <paramref name="a"/> to <paramref name="b"/> is open. Bodies that move
     /// (the player's own rig, traffic) do not block it; the ground is judged by its heights, not by rays.
     /// </summary>
-    public static bool Clear(Vector2 a, Vector2 b)
+    public static bool Clear(Vector2 a, Vector2 b) => Clear(a, b, HalfWidth, 1);
+
+    /// <summary>The same, in a band wide enough to steer a bus or truck through (five rays across it, no post slips between).</summary>
+    public static bool ClearWithRoom(Vector2 a, Vector2 b) => Clear(a, b, RoomHalfWidth / 2f, 2);
+
+    // rays at every multiple of gap up to lanes either side of the line
+    static bool Clear(Vector2 a, Vector2 b, float gap, int lanes)
     {
         var d = b - a;
         float len = d.Length();
         if (len < 0.5f) return true;
         var dir = d / len;
-        var side = new Vector2(-dir.Y, dir.X) * HalfWidth;
+        var side = new Vector2(-dir.Y, dir.X) * gap;
         int steps = Math.Max(1, (int)MathF.Ceiling(len / Step));
         float piece = len / steps;
         var field = MapTerrain.Field;
@@ -43,7 +55,7 @@ public static class CrossCountry
             float hq = field.HeightAt(q.X, q.Y);
             if (Lost(q, hq) || MathF.Abs(hq - hp) > MaxSlope * piece) return false;
             if (physics != null)
-                for (int k = -1; k <= 1; k++)
+                for (int k = -lanes; k <= lanes; k++)
                     foreach (float up in RayHeights)
                     {
                         var o = side * k;

@@ -112,6 +112,17 @@ public static class MapPlaces
         foreach (var x in new[] { 5.5f, -5.5f }) Kit.Part(a, "Engine", M("9aa2aa"), new Vector3(x, 2.8f, 1.4f), new Vector3(1.3f, 2.6f, 1.3f), Mesh.Cylinder, new Vector3(90, 0, 0));
         foreach (var z in new[] { 4f, -1.5f }) Kit.Part(a, "Gear", Kit.Tyre, new Vector3(0, 0.6f, z), new Vector3(1.2f, 1.6f, 1.2f), Mesh.Cylinder, new Vector3(0, 0, 90));
         VehicleRig.Solid(a, new Vector3(4, 5, 18), new Vector3(0, 3, 0));
+        // The wing hangs lower than a truck's roof and the engines under it lower still: solid
+        // too, or a truck drove under the plane through both.
+        Solid(a, "Wing Solid", new Vector3(0, 3.6f, 0.5f), new Vector3(24, 0.3f, 3.6f));
+        foreach (var x in new[] { 5.5f, -5.5f }) Solid(a, "Engine Solid", new Vector3(x, 2.8f, 1.4f), new Vector3(1.3f, 1.3f, 2.6f));
+    }
+
+    static void Solid(GameObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var s = parent.CreateChild(name);
+        s.Transform.LocalPosition = at;
+        VehicleRig.Solid(s, size);
     }
 
     /// <summary>Where levels stop in the hospital yard: under the canopy at the main door, at the ward door, in the east bay.</summary>

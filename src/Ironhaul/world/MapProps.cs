@@ -211,12 +211,15 @@ public static class MapProps
     }
 
     /// <summary>A round landing pad with an H.</summary>
+    /// <summary>The radius of a helipad's yellow ring, metres.</summary>
+    public const float HelipadRing = 6.5f;
+
     public static GameObject Helipad(GameObject parent, string name, Vector3 pos)
     {
         var h = parent.CreateChild(name);
         h.Transform.LocalPosition = pos;
         Kit.Part(h, "Pad", Kit.Mat("helipad", Color.Hex("3d4046")), new Vector3(0, 0.06f, 0), new Vector3(16f, 0.12f, 16f), Mesh.Cylinder);
-        Kit.Part(h, "Ring", YellowPaint, new Vector3(0, 0.13f, 0), new Vector3(13f, 0.02f, 13f), Mesh.Cylinder);
+        Kit.Part(h, "Ring", YellowPaint, new Vector3(0, 0.13f, 0), new Vector3(HelipadRing * 2f, 0.02f, HelipadRing * 2f), Mesh.Cylinder);
         Kit.Part(h, "Inner", Kit.Mat("helipad", Color.Hex("3d4046")), new Vector3(0, 0.14f, 0), new Vector3(12f, 0.02f, 12f), Mesh.Cylinder);
         Kit.Box(h, "H1", Paint, 1.6f, 0.16f, 0, 0.8f, 0.02f, 5f);
         Kit.Box(h, "H2", Paint, -1.6f, 0.16f, 0, 0.8f, 0.02f, 5f);

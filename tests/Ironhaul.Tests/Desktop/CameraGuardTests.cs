@@ -104,6 +104,23 @@ public class CameraGuardTests
         Assert.True(body.Faded);
     }
 
+    /// <summary>A lamp post between the camera and the vehicle hides a slice of it even when it misses the line to its centre.</summary>
+    [Theory]
+    // half-way to the car, its sides are half a metre either way of the line to its centre
+    [InlineData(0.3f, true)]   // in front of the car's right half
+    [InlineData(-0.42f, true)] // in front of its left edge
+    [InlineData(2.5f, false)]  // beside it, hiding nothing
+    public void A_post_off_the_centre_line_that_hides_part_of_the_vehicle_is_faded(float across, bool faded)
+    {
+        using var rig = new Rig(new Vector3(2, 1.5f, 4));
+        rig.Host.RunFrames(2);
+        var mid = Vector3.Lerp(rig.Eye, CameraCheck.CentreOf(rig.Car), 0.5f);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, CameraCheck.CentreOf(rig.Car) - rig.Eye));
+        var post = Prop("lamp post", new Vector3(mid.X, 3f, mid.Z) + side * across, new Vector3(0.2f, 6f, 0.2f));
+        rig.Host.RunSeconds(0.3f);
+        Assert.Equal(faded, post.Faded);
+    }
+
     [Fact]
     public void With_a_wall_right_behind_a_tall_vehicle_it_rises_over_it_instead_of_pulling_into_it()
     {
@@ -196,5 +213,66 @@ public class CameraGuardTests
                 foreach (var p in parts)
                     Assert.False(p.IsActiveAndEnabled && Bounds.Of(p).Contains(eye, CameraCheck.Margin), $"at {yaw} degrees the camera {eye} is inside {p.GameObject.Name}");
             }
+    }
+
+    /// <summary>
+    /// The opening objective's dialog sits under the clock: while it shows, the view tilts up so the
+    /// vehicle shows below it, not behind it, and once OK is pressed it settles back behind. What may
+    /// stay under the dialog is the share of the vehicle's box that does not fit below it: a
+    /// helicopter's rotor, a crane's raised boom.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 0.15f)] // the bus in the hospital yard, its roof at the dialog's edge
+    [InlineData(5, 0.05f)]  // the army truck beside the barracks
+    [InlineData(23, 0.05f)] // the boat
+    [InlineData(12, 0.3f)]  // the helicopter on its pad
+    [InlineData(15, 0.5f)]  // the crane
+    public void The_vehicle_shows_below_the_opening_objective_and_the_view_settles_back_after_OK(int level, float mayStayUnder)
+    {
+        Gameplay.GameplayFixture.ResetStatics();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        host.RunSeconds(0.5f);
+        var follow = GamePlayScript.instance.CarCam.GetComponent<FollowCamera>();
+        var view = follow.GetComponent<Camera>();
+        var vehicle = VehicleManager.SelectedPlayer;
+        float share = CameraCheck.CoveredShare(host.World, view, vehicle, out var over);
+        Assert.True(CameraCheck.ScreenBox(view, vehicle, host.World.Input.ScreenSize, out _, out _, out _, out _), "vehicle not on screen");
+        Assert.True(share <= mayStayUnder, $"{share:P0} of the vehicle under {over?.Name}");
+
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        host.RunSeconds(1.5f);
+        Assert.Equal(0f, follow.TiltUp);
+    }
+
+    /// <summary>
+    /// From the chase view at rest, what stands a little way ahead of the vehicle (a trunk, a rock:
+    /// a point 1 m up, 10 m past the nose) shows over its roof, not behind its own body.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]  // the bus
+    [InlineData(5)]  // the army truck
+    [InlineData(3)]  // the tow truck with the loader behind
+    [InlineData(8)]  // the boat
+    public void What_stands_ahead_of_the_vehicle_shows_over_its_roof(int level)
+    {
+        Gameplay.GameplayFixture.ResetStatics();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        host.RunSeconds(2f);
+        var vehicle = VehicleManager.SelectedPlayer;
+        var eye = GamePlayScript.instance.CarCam.Transform.Position;
+        var hull = Bounds.Of(vehicle.GetComponent<BoxCollider>());
+        var ahead = hull.Centre + hull.Z * (hull.Half.Z + 10f);
+        ahead.Y = hull.Centre.Y - hull.Half.Y + 1f;
+        var to = ahead - eye;
+        float len = to.Length();
+        foreach (var part in vehicle.GetComponentsInChildren<MeshRenderer>())
+            Assert.False(part.Mesh != null && Bounds.Of(part).Ray(eye, to / len, len, 0f, out _, out _), $"{part.GameObject.Name} hides what is 10 m ahead (camera {eye}, point {ahead})");
     }
 }

@@ -290,4 +290,147 @@ public class ArrowRouteTests
         Assert.True(nav.ArrowAngle > 10f, $"arrow {nav.ArrowAngle:0} at the turn into the drive");
         GameplayFixture.ResetStatics();
     }
+    /// <summary>Angle on screen, as the camera sees it, of the point <paramref name="metres"/> along the drawn line from its start.</summary>
+    static float AlongTheLine(World world, float metres)
+    {
+        var r = MiniMap.Route;
+        var p = r[0];
+        for (int i = 1; i < r.Count; i++)
+        {
+            float seg = Vector2.Distance(p, r[i]);
+            if (seg >= metres) { p += (r[i] - p) * (metres / seg); break; }
+            metres -= seg;
+            p = r[i];
+        }
+        var f = Navigator.ViewOf(world).Forward;
+        var fwd = Vector2.Normalize(new Vector2(f.X, f.Z));
+        var right = new Vector2(-fwd.Y, fwd.X);
+        var d = p - Flat(VehicleManager.SelectedPlayer.Transform.Position);
+        return MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;
+    }
+
+    // From the first frame it shows, and through the next second, the arrow points where the line
+    // leaves the start, as the camera sees it (never a moment the other way)
+    [Theory]
+    [InlineData(1)]   // the bus from the depot toward the west road
+    [InlineData(17)]  // the bus out of the depot by the gate posts on its right
+    [InlineData(23)]  // the boat toward the prisoners' pontoon
+    public void The_first_arrow_points_along_the_way_out_from_its_first_frame(int level)
+    {
+        GameplayFixture.ResetStatics();
+        MiniMap.Reset();
+        using var host = new HeadlessHost();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = level });
+        host.RunUntil(() => VehicleManager.SelectedPlayer != null && ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        Assert.False(nav.Group.ActiveSelf, "no arrow before the clock runs");
+        host.Tap(ObjectivePanelScript.instance.OkBtn);
+        int frames = 0;
+        while (!nav.Group.ActiveSelf && frames++ < 30) host.RunFrames(1);
+        Assert.True(nav.Group.ActiveSelf, "the arrow shows once the clock runs");
+        for (int i = 0; i < 60; i++)
+        {
+            float want = AlongTheLine(host.World, nav.LookAhead);
+            Assert.True(MathF.Abs(MathX.DeltaAngle(nav.ArrowAngle, want)) < 12f, $"frame {i}: arrow {nav.ArrowAngle:0}, the line {want:0}");
+            host.RunFrames(1);
+        }
+        GameplayFixture.ResetStatics();
+    }
+
+    // Level 19: once the bus is in the ambush the pickup has done its work; through the hand-over to
+    // the tank neither the arrow nor the mini-map's dot leads back to it
+    [Fact]
+    public void After_the_hand_over_the_arrow_no_longer_leads_to_the_old_pickup()
+    {
+        using var host = Level(19);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var ambush = host.World.Find("Enemy Ambush");
+        var dot = ambush.GetComponent<MiniMapMarker>();
+        Assert.Same(dot, MiniMap.Current);
+        Assert.True(nav.Group.ActiveSelf);
+        var bus = VehicleManager.SelectedPlayer;
+        var at = ambush.Transform.Position;
+        bus.Transform.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), ambush.Transform.Rotation);
+        host.RunSeconds(0.2f);
+        for (float t = 0f; t < ActiveTank.GoneAt; t += 0.1f)
+        {
+            Assert.False(nav.Group.ActiveSelf && MiniMap.Current?.GameObject == ambush, $"{t:0.0} s in: the arrow still leads to the ambush ({nav.Distance.Text})");
+            Assert.NotSame(dot, MiniMap.Current);
+            host.RunSeconds(0.1f);
+        }
+        Assert.NotSame(bus, VehicleManager.SelectedPlayer);
+        GameplayFixture.ResetStatics();
+    }
+    // Near the target the straight way is taken only through a gap a bus or truck gets through with
+    // room to steer: between two blocks across the line on level 11's open apron, a gap it would only
+    // fit dead straight (where a first-time player wedged against the wall) keeps the roads
+    [Theory]
+    [InlineData(2.8f, false)]
+    [InlineData(3.4f, false)]
+    [InlineData(5f, true)]
+    public void The_straight_way_near_the_target_needs_room_for_the_vehicle_through_a_gap(float gap, bool open)
+    {
+        using var host = Level(11);
+        var here = Flat(VehicleManager.SelectedPlayer.Transform.Position);
+        var bay = MiniMap.Current;
+        var first = bay.Via.Length > 0 ? bay.Via[0] : Flat(bay.Position);
+        Assert.True(CrossCountry.ClearWithRoom(here, first), "the apron is open before the blocks");
+        var toward = Vector2.Normalize(first - here);
+        var across = new Vector2(-toward.Y, toward.X);
+        var mid = (here + first) / 2f;
+        float yaw = MathX.YawOf(new Vector3(toward.X, 0, toward.Y));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var c = mid + across * (side * (gap / 2f + 4f));
+            var block = new GameObject("Test Block");
+            block.Transform.Position = new Vector3(c.X, MapTerrain.Height(c.X, c.Y) + 1.3f, c.Y);
+            block.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
+            block.AddComponent<BoxCollider>().Size = new Vector3(8f, 2.6f, 6f);
+        }
+        host.RunSeconds(0.2f);
+        Assert.Equal(open, CrossCountry.ClearWithRoom(here, first));
+        GameplayFixture.ResetStatics();
+    }
+    // Level 17's bus heading west on the road north of the depot, the way turning left off it ahead: the turn line shows that turn, on the left with its distance, once the bus is within
+    // three seconds of it at its speed plus its braking distance, and not long before; the arrow
+    // itself keeps down the road until the corner
+    [Theory]
+    [InlineData(12.5f, -3f, true)]
+    [InlineData(12.5f, 12f, false)]
+    [InlineData(6f, -3f, true)]
+    public void A_turn_ahead_shows_its_side_and_distance_in_time_to_brake_for_it(float speed, float beyondWarning, bool shown)
+    {
+        using var host = Level(17);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var bus = VehicleManager.SelectedPlayer.Transform;
+        var body = bus.GameObject.GetComponent<Rigidbody>();
+        void Place(float x)
+        {
+            bus.SetPositionAndRotation(new Vector3(x, MapTerrain.Height(x, -106.4f) + 0.3f, -106.4f), MathX.FromEuler(0, 90f, 0));
+            body.Velocity = bus.Forward * speed;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        Place(-100f);
+        host.RunSeconds(1.2f);
+        // the junction: the route's first corner ahead where it leaves this road
+        var r = MiniMap.Route;
+        int k = Enumerable.Range(1, r.Count - 2).First(i => r[i].X > -100f && MathF.Abs(r[i + 1].Y - r[i].Y) > 20f);
+        var junction = r[k];
+        float warn = 3f * speed + speed * speed / (2f * 3f);
+        Place(junction.X - warn - beyondWarning - speed * 0.6f);
+        for (int f = 0; f < 36; f++) { body.Velocity = bus.Forward * speed; host.RunFrames(1); }
+        float ahead = junction.X - bus.Position.X;
+        Assert.Equal(shown, nav.TurnShown);
+        Assert.Equal(shown, nav.Turn.ActiveInHierarchy);
+        Assert.InRange(nav.ArrowAngle, -10f, 10f);
+        if (shown)
+        {
+            Assert.InRange(nav.TurnMetres, ahead - 4f, ahead + 4f);
+            Assert.Equal($"{(int)nav.TurnMetres} m", nav.TurnText.Text);
+            Assert.InRange(nav.TurnAngle, -120f, -60f);
+            Assert.Equal(nav.TurnAngle, nav.TurnIcon.IconAngle);
+        }
+        GameplayFixture.ResetStatics();
+    }
 }

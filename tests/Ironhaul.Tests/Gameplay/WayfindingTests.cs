@@ -133,6 +133,7 @@ public class WayfindingTests
     // the bar shows as soon as the vehicle is on the marked ground, with what is still missing
     [Theory]
     [InlineData(1, "Jail Parking", 0f, 0f, "", "ParkingBar")]                     // inside: the bar fills, nothing missing
+    [InlineData(1, "Jail Parking", 0f, 3.5f, "", "ParkingBar")]                   // inside, short of the middle: the arrow's distance says 0 m
     [InlineData(1, "Jail Parking", 4.6f, 0f, SpotHints.DriveOn, "ParkingBar")]    // beside the volume, on the paint's edge
     [InlineData(4, "Truck Loading", 2.2f, -10f, SpotHints.LineUp, "ParkingBar")]  // off line at the ramp's foot
     [InlineData(15, "Crane Spot", 1f, 0f, "Scoop sand from the heap (K, O lower)", "SandBar")]      // a metre off its work spot, the bucket over the heap
@@ -154,6 +155,10 @@ public class WayfindingTests
         var label = group.Transform.FindDeep("Hint").GameObject.GetComponent<UiText>();
         if (hint == "") host.RunSeconds(1.5f);
         Assert.Equal(hint, label.Text);
+        // while the bar fills the way is done; until then the distance is the one left to go
+        var nav = host.World.FindObjectOfType<Navigator>();
+        Assert.Equal(hint == "" ? "0 m" : $"{(int)nav.TargetDistance} m", nav.Distance.Text);
+        if (hint == "" && along != 0f) Assert.True(nav.TargetDistance > 2f, $"{nav.TargetDistance:0.0} m from the middle");
         GameplayFixture.ResetStatics();
     }
 

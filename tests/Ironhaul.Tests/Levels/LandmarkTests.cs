@@ -6,7 +6,7 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class LandmarkTests
 {
-    public static IEnumerable<object[]> LevelsWithLandmarks => new[] { 1, 2, 3, 4, 6, 8, 9, 12, 13, 14, 15, 16, 17, 18, 20 }.Select(l => new object[] { l });
+    public static IEnumerable<object[]> LevelsWithLandmarks => new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22 }.Select(l => new object[] { l });
 
     static float ToRoad(Vector2 p, MapLayout.Road r)
     {

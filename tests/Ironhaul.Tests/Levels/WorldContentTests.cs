@@ -27,6 +27,23 @@ public class WorldContentTests
         Assert.True(env.Transform.FindDeep("Cell Block").GameObject.GetComponent<BoxCollider>() != null);
     }
 
+    // A truck is about 3.3 m tall: it must meet the cargo plane's wing and engines, not pass under them.
+    [Fact]
+    public void The_cargo_planes_wing_and_engines_stop_a_truck_at_roof_height()
+    {
+        using var host = new HeadlessHost();
+        GameObject env = null;
+        host.World.Build(() => env = WorldMap.Build(host.World));
+        host.Frame();
+        var plane = env.Transform.FindDeep("Cargo Plane");
+        foreach (var (local, what) in new[] { (new Vector3(10f, 0, 0.5f), "wing tip"), (new Vector3(-5.5f, 0, 1.4f), "engine") })
+        {
+            var above = plane.TransformPoint(local) + MathX.Up * 20f;
+            Assert.True(host.World.Physics.Raycast(above, -MathX.Up, 30f, out var hit), what);
+            Assert.True(hit.Point.Y > 3.3f, $"{what}: the first solid down is at {hit.Point.Y:0.0} m");
+        }
+    }
+
     [Fact]
     public void Roads_and_places_are_flat_and_above_water()
     {

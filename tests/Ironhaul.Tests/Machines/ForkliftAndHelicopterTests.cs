@@ -121,6 +121,7 @@ public class ForkliftAndHelicopterTests
     [Theory]
     [InlineData(0f, true)]
     [InlineData(4.5f, true)]    // inside the ring, off its middle
+    [InlineData(-5.5f, true)]
     [InlineData(11f, false)]    // beside the pad on the grass, its tail over the paint
     [InlineData(-11f, false)]   // its nose over the paint
     public void A_landing_counts_only_with_the_helicopter_over_the_pad(float off, bool counts)
@@ -156,6 +157,14 @@ public class ForkliftAndHelicopterTests
         heli.Transform.Position += new Vector3(40f, 0, 0);
         f.Host.RunSeconds(0.5f);
         Assert.Equal(counts, spot.IsInside);
+
+        // and on a pickup's helipad, where anywhere inside its yellow ring counts
+        var pickup = LevelParts.Pickup(new GameObject("Pickups"), "Pickup", new Vector3(at.X + 80f, 0, at.Z), 0f, PickupPoint.PassengerType.prisoners, "", null);
+        pickup.LandingRadius = MapProps.HelipadRing;
+        pickup.GameObject.SetActive(true);
+        heli.Transform.Position += new Vector3(40f, 0, 0);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(counts, pickup.IsInside);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public sealed class FollowCamera : Component
     public float LookHeight = 1.2f;
     /// <summary>How fast the camera catches up (per second); 0 or less snaps every frame.</summary>
     public float Smoothness = 6f;
+    /// <summary>How fast "behind" swings round after the target's heading (per second); 0 or less: as <see cref="Smoothness"/>.</summary>
+    public float TurnSmoothness;
     /// <summary>Pull in when something solid lies between the camera and the target.</summary>
     public bool AvoidObstacles = true;
     /// <summary>How far the camera keeps from what it would otherwise sit in, metres.</summary>
@@ -81,7 +83,8 @@ public sealed class FollowCamera : Component
         // Heading follows the target's yaw only, so a car rolling over or a helicopter pitching
         // does not spin the view with it.
         var want = WantHeading();
-        heading = Vector3.Normalize(Vector3.Lerp(heading, want, t) + want * 1e-4f);
+        float turn = TurnSmoothness <= 0f ? t : 1f - MathF.Exp(-TurnSmoothness * dt);
+        heading = Vector3.Normalize(Vector3.Lerp(heading, want, turn) + want * 1e-4f);
         Place(t, dt);
     }
 

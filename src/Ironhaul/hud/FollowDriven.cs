@@ -37,6 +37,28 @@ public class FollowDriven : Component
         }
         if (cam.Target == driven.Transform && driven.GetComponent<HelicopterController>() != null) LookDown(driven);
         TiltUnderDialog(driven);
+        FollowHeading(driven);
+    }
+
+    /// <summary>How fast the view swings round after the vehicle's heading and follows its place, per second: slow, and at road speeds.</summary>
+    const float TurnSlow = 6f, TurnFast = 12f, PlaceSlow = 6f, PlaceFast = 7f;
+    /// <summary>Speeds (km/h) between which the view goes from its slow follow to its road-speed one.</summary>
+    const float SlowBelow = 10f, FastAbove = 30f;
+
+    /// <summary>
+    /// At road speeds the view swings round behind the vehicle more tightly, so a bus that looks
+    /// lined up with the road is: a lazy follow made it look straight while it still pointed off.
+    /// Creeping about (parking, a yard) keeps the soft follow, and so does a rig, watched along the
+    /// line from its trailer, which swings round on its own.
+    /// </summary>
+    void FollowHeading(GameObject driven)
+    {
+        var body = driven.GetComponent<Rigidbody>();
+        bool soft = body == null || driven.GetComponent<HelicopterController>() != null || RigLine(cam.Target) != Vector3.Zero;
+        float kmh = soft ? 0f : body.Velocity.Length() * 3.6f;
+        float k = Math.Clamp((kmh - SlowBelow) / (FastAbove - SlowBelow), 0f, 1f);
+        cam.TurnSmoothness = TurnSlow + (TurnFast - TurnSlow) * k;
+        cam.Smoothness = PlaceSlow + (PlaceFast - PlaceSlow) * k;
     }
 
     /// <summary>Most the view tilts up under a dialog, degrees; how fast it eases there and back, per second.</summary>
@@ -184,7 +206,8 @@ public class FollowDriven : Component
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         // a helicopter's rotors turn above its body: the camera looks down over them, not through them
         if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
-        else
+        // road vehicles and the boat; a tracked machine keeps its lower view, which fits under a hold's roof
+        else if (vehicle.GetComponent<VehicleController>() is { Kind: not DriveKind.Tracked })
         {
             // high enough that a trunk or a rock a little way ahead shows over the roof (a cabin, a
             // canopy), not behind the body

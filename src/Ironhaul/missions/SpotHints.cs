@@ -33,10 +33,13 @@ public static class SpotHints
     }
 
     /// <summary>The hint shown on this bar this frame, or null.</summary>
-    public static string For(UiImage on) => on != null && on == bar && frame >= Time.FrameCount - 1 ? text : null;
+    public static string For(UiImage on) => on != null && on == bar && Fresh ? text : null;
+
+    // this frame's report or the last one's; a report from another run (whose frames counted on further) is not
+    static bool Fresh => frame >= Time.FrameCount - 1 && frame <= Time.FrameCount;
 
     /// <summary>The driven vehicle stands on a spot and its bar is filling (this frame or the last).</summary>
-    public static bool Holding => bar != null && text == Hold && frame >= Time.FrameCount - 1;
+    public static bool Holding => bar != null && text == Hold && Fresh;
 
     public static void Clear() { bar = null; text = null; frame = -1; }
 }

@@ -23,6 +23,7 @@ public static class FreeDriveWork
     {
         var root = new GameObject("Crate Mission");
         var crates = new List<GameObject>();
+        var drops = new List<GameObject>();
         for (int i = 0; i < CrateCount; i++)
         {
             var rack = Rack(root, "Crate Rack" + i, CrateRacks[i]);
@@ -30,8 +31,10 @@ public static class FreeDriveWork
             var crate = Crate(root, "Crate" + i, CrateRacks[i]);
             if (i > 0) crate.SetActive(false);
             crates.Add(crate);
-            DropZone(root, "Drop Rack" + i, DropRacks[i]);
+            drops.Add(DropZone(root, "Drop Rack" + i, DropRacks[i]));
         }
+        var way = root.AddComponent<CrateWay>();
+        (way.Crates, way.Drops) = (crates, drops);
         var manager = root.AddComponent<ObjectsManager>();
         manager.Objects = crates;
         manager.TotalObjectsCount = CrateCount;
@@ -96,7 +99,6 @@ public static class FreeDriveWork
         VehicleRig.Solid(c, new Vector3(CrateSize, CrateSize, CrateSize));
         c.AddComponent<Rigidbody>().Mass = 120f;
         c.AddComponent<CrateScript>();
-        c.AddComponent<MiniMapMarker>().Color = Color.Hex("ffb23d");
         return c;
     }
 
@@ -112,5 +114,75 @@ public static class FreeDriveWork
         MapProps.Bay(zone, Vector3.Zero, 2.6f, 2.6f, Kit.Mat("droppaint", DropColor, unlit: true, emission: 0.6f), 0, 0.2f);
         TargetMarker.Build(zone, 1.6f, DropColor);
         return rack;
+    }
+}
+
+/// <summary>
+/// Where the arrow and the mini-map lead in the crate mission: to the crate waiting on its rack, and
+/// once it is off the rack (on the tines or the hook) to the nearest drop rack still free. Each way
+/// in comes along the rack's open side (a crate rack's guides close round it, so no straight line
+/// from elsewhere on the site reaches it, and the way would go out onto the roads).
+/// </summary>
+public class CrateWay : Component
+{
+    public static readonly Color WayColor = Color.Hex("ffb23d");
+    /// <summary>How far out along the rack's open side the way comes in, metres.</summary>
+    public const float FarIn = 12f, NearIn = 6f;
+    public List<GameObject> Crates = new();
+    public List<GameObject> Drops = new();
+    GameObject target;
+    Vector3 at;
+
+    /// <summary>The spot the way leads to now, or null when there is nothing left to carry.</summary>
+    public Vector3? Leads => target != null && !target.IsDestroyed ? at : null;
+
+    protected override void EveryFrame()
+    {
+        GameObject crate = null;
+        int index = -1;
+        for (int i = 0; i < Crates.Count; i++)
+        {
+            var c = Crates[i];
+            if (c == null || c.IsDestroyed || !c.ActiveInHierarchy || c.GetComponent<CrateScript>() == null) continue;
+            crate = c; index = i; break;
+        }
+        Vector3? want = null;
+        if (crate != null)
+        {
+            var home = FreeDriveWork.CrateRacks[index];
+            var p = crate.Transform.Position;
+            bool taken = new Vector2(p.X - home.X, p.Z - home.Z).Length() > 1f
+                         || p.Y > home.Y + FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
+            want = taken ? NearestDrop(p) : home;
+        }
+        if (want == null)
+        {
+            if (target != null) { Destroy(target); target = null; }
+            return;
+        }
+        if (target != null && !target.IsDestroyed && Vector3.Distance(want.Value, at) < 0.5f) return;
+        // a new marker for a new place, so the way's via points start over
+        if (target != null) Destroy(target);
+        at = want.Value;
+        target = GameObject.CreateChild("Crate Way");
+        target.Transform.Position = at;
+        var m = target.AddComponent<MiniMapMarker>();
+        m.Color = WayColor;
+        m.Via = new[] { new Vector2(at.X, at.Z + FarIn), new Vector2(at.X, at.Z + NearIn) };
+    }
+
+    Vector3? NearestDrop(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        foreach (var d in Drops)
+        {
+            // a drop rack that has taken its crate has lost its zone
+            var zone = d == null || d.IsDestroyed ? null : d.Transform.Find("PipePos");
+            if (zone == null || zone.GameObject.IsDestroyed || !zone.GameObject.CompareTag("PipePos")) continue;
+            float dist = Vector3.Distance(d.Transform.Position, from);
+            if (dist < bestD) { bestD = dist; best = d.Transform.Position; }
+        }
+        return best;
     }
 }

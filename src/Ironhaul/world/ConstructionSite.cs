@@ -66,8 +66,7 @@ public static class ConstructionSite
         area.Transform.LocalPosition = StoneArea;
         MapProps.Bay(area, Vector3.Zero, StoneAreaSize.X, StoneAreaSize.Y, MapProps.YellowPaint, 0, 0.5f);
         Kit.Box(area, "Floor", Kit.Mat("stonearea", Color.Hex("7d6f5a")), 0, 0.07f, 0, StoneAreaSize.X, 0.02f, StoneAreaSize.Y);
-        for (int i = 0; i < 3; i++)
-            MapProps.Rock(area, new Vector3(StoneAreaSize.X / 2 + 1.8f, 0, -5 + i * 5), 1.6f, i * 40f);
+        // no loose-looking rocks beside the area: anything grey and stone-sized there reads as one to push
         var board = MapProps.Label(area, "STONES", new Vector3(0, 5, StoneAreaSize.Y / 2 + 1), Color.Hex("ffd34a"));
 
         var stones = p.CreateChild("Stones");

@@ -48,6 +48,36 @@ public class FreeDriveWorkTests
         Assert.False(GamePlayScript.GameComplete);
     }
 
+    // the arrow's way stays on the site and comes in along the rack's open side, to the crate and,
+    // once it is off its rack, to a drop rack (the crate rack's guides once sent it out by the roads)
+    [Fact]
+    public void The_way_leads_across_the_site_to_the_crate_and_then_to_a_drop_rack()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        lift.Transform.SetPositionAndRotation(new Vector3(240, 0.3f, 45), MathX.FromEuler(0, 180, 0));
+        host.RunSeconds(1.5f);
+        var site = MapLayout.Construction;
+        void AssertWay(Vector3 to)
+        {
+            var route = MiniMap.Route;
+            Assert.True(route.Count >= 2, "a way is shown");
+            foreach (var p in route)
+                Assert.True(MathF.Abs(p.X - site.Center.X) < site.Size.X / 2 && MathF.Abs(p.Y - site.Center.Y) < site.Size.Y / 2, $"off the site at {p}: {string.Join(" ", route)}");
+            Assert.Equal(new Vector2(to.X, to.Z), route[^1]);
+            // the last leg runs straight in along the rack's open (north) side
+            Assert.Equal(to.X, route[^2].X, 0.01f);
+            Assert.True(route[^2].Y > to.Z + 3f, $"comes in from {route[^2]}");
+        }
+        AssertWay(FreeDriveWork.CrateRacks[0]);
+        var crate = host.World.Find("Crate0");
+        crate.GetComponent<Rigidbody>().IsKinematic = true;
+        crate.Transform.Position += new Vector3(0, 0.6f, 2.5f);
+        host.RunSeconds(1.5f);
+        AssertWay(FreeDriveWork.DropRacks[0]);
+    }
+
     // driven at the crate's side with the fork at its middle, the tines push it: they never go in
     [Theory]
     [InlineData(0f, 0.9f)]     // head on at the crate's middle

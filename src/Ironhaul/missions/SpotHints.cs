@@ -13,7 +13,7 @@ public static class SpotHints
     public const string DriveOn = "Drive onto the marked spot";
     public const string LandOn = "Land inside the ring";
     public const string LowerBucket = "Lower the bucket";
-    public const string Hold = "Hold still";
+    public const string Hold = "Stay on the spot";
     public const string BackOn = "Back onto the marked spot";
     public const string ScoopSand = "Scoop sand from the heap";
     public const string PourSand = "Pour it into the truck";

@@ -197,7 +197,7 @@ public class WayfindingTests
     }
 
     // a spot's report from an earlier run, whose frames counted further, says nothing in the next
-    // run's first frames: "Hold still" and the arrow's 0 m would stop a driver that has not arrived
+    // run's first frames: "Stay on the spot" and the arrow's 0 m would stop a driver that has not arrived
     [Fact]
     public void A_spot_report_from_an_earlier_run_does_not_count_in_the_next()
     {

@@ -116,15 +116,18 @@ public sealed partial class UiRenderer : IDisposable
                     isText = true;
                     break;
                 }
-                labelBuf[i] = new LabelPlacer.Label { AnchorX = anchor.X, AnchorY = anchor.Y, Box = box, IsText = isText };
+                var last = lastSpot.TryGetValue(b.canvas, out var was) ? was : LabelPlacer.Spot.Own;
+                labelBuf[i] = new LabelPlacer.Label { AnchorX = anchor.X, AnchorY = anchor.Y, Box = box, IsText = isText, Last = last };
             }
             LabelPlacer.Place(labelBuf.AsSpan(0, billboards.Count), taken, screenW, screenH);
+            if (lastSpot.Count > 256) lastSpot.Clear();
             for (int i = 0; i < billboards.Count; i++)
             {
                 var b = billboards[i];
                 var l = labelBuf[i];
+                lastSpot[b.canvas] = l.Went;
                 if (!l.Shown) { billboards[i] = b with { depth = -1f }; continue; }
-                if (l.ShiftY != 0f) billboards[i] = b with { map = new Mapping(b.map.Offset + new Vector2(0, l.ShiftY), b.map.Scale) };
+                if (l.ShiftX != 0f || l.ShiftY != 0f) billboards[i] = b with { map = new Mapping(b.map.Offset + new Vector2(l.ShiftX, l.ShiftY), b.map.Scale) };
             }
         }
         for (int i = billboards.Count - 1; i >= 0; i--)
@@ -155,6 +158,8 @@ public sealed partial class UiRenderer : IDisposable
     readonly List<(UiCanvas canvas, float depth, Mapping map)> billboards = new(64);
     readonly List<Rectangle> taken = new(256);
     LabelPlacer.Label[] labelBuf = new LabelPlacer.Label[64];
+    // where each label went last frame, so it keeps its place instead of jumping
+    readonly Dictionary<UiCanvas, LabelPlacer.Spot> lastSpot = new(64);
     static readonly Comparison<(UiCanvas canvas, float depth, Mapping map)> NearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     static bool BillboardMapping(World world, UiCanvas canvas, ECamera cam, int w, int h, out Mapping map, out float depth)

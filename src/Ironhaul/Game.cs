@@ -50,6 +50,7 @@ public static class Game
         ObjectivePanelScript.instance = null;
         SoundManager.Instance = null;
         MiniMap.Reset();
+        SpotHints.Clear();
         DriveInput.Reset();
         InputMap.MutedIn = null;
         Data_GP.AdType = 0;

@@ -96,7 +96,15 @@ public static class GameRun
     static readonly bool ProcessPerRun = Environment.GetEnvironmentVariable("IRONHAUL_RUNS") == "process";
 
     // IRONHAUL_RUN_SLOTS=N runs at most N at once (a machine shared with others)
-    static readonly SemaphoreSlim Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
+    static readonly RunSlots Slots = new(int.TryParse(Environment.GetEnvironmentVariable("IRONHAUL_RUN_SLOTS"), out int n) && n > 0 ? n : Math.Max(1, Environment.ProcessorCount));
+
+    /// <summary>
+    /// The long runs go first, so none of them is left to run alone at the end: a sloppy run plays
+    /// its level twice, a camera or uneven-frame run is a whole first-variant walkthrough and more.
+    /// </summary>
+    static int Weight(string commandLine)
+        => commandLine.Contains("--sloppy", StringComparison.Ordinal) ? 2
+         : commandLine.Contains("--check-camera", StringComparison.Ordinal) || commandLine.Contains("--uneven-frames", StringComparison.Ordinal) ? 1 : 0;
     static readonly ConcurrentDictionary<string, Task<GameResult>> Started = new();
     static readonly ConcurrentBag<BatchCopy> Idle = new();
 
@@ -111,7 +119,7 @@ public static class GameRun
 
     static async Task<GameResult> RunAsync(string commandLine, bool keepFolder = false)
     {
-        await Slots.WaitAsync();
+        await Slots.Wait(Weight(commandLine));
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-run-" + Guid.NewGuid().ToString("N")[..10]);
         var words = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Concat(new[] { "--headless", "--data-dir", dir }).ToArray();
         var clock = Stopwatch.StartNew();
@@ -124,7 +132,7 @@ public static class GameRun
             if (keepFolder) result.DataDir = dir;
             // IRONHAUL_RUNS_REPORT=FILE: a line a run, its seconds and command line, to find the slow ones
             if (Environment.GetEnvironmentVariable("IRONHAUL_RUNS_REPORT") is { Length: > 0 } report)
-                lock (Slots) File.AppendAllText(report, FormattableString.Invariant($"{result.WallSeconds:0.00} {(own ? "own" : "batch")} {commandLine}\n"));
+                lock (Kept) File.AppendAllText(report, FormattableString.Invariant($"{result.WallSeconds:0.00} {(own ? "own" : "batch")} {commandLine}\n"));
             return result;
         }
         finally
@@ -137,6 +145,41 @@ public static class GameRun
                     AppDomain.CurrentDomain.ProcessExit += (_, _) => { foreach (var d in Kept) Remove(d); };
             }
             else Remove(dir);
+        }
+    }
+
+    /// <summary>
+    /// The runs played one after another in one new copy of the game, and the last of them again in a
+    /// process of its own: what a run in a shared copy must match.
+    /// </summary>
+    public static async Task<(GameResult shared, GameResult fresh)> AfterOthersAndAlone(params string[] commandLines)
+    {
+        await Slots.Wait(1);
+        var dirs = new List<string>();
+        string[] Words(string c)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "ironhaul-run-" + Guid.NewGuid().ToString("N")[..10]);
+            dirs.Add(dir);
+            return c.Split(' ', StringSplitOptions.RemoveEmptyEntries).Concat(new[] { "--headless", "--data-dir", dir }).ToArray();
+        }
+        var copy = BatchCopy.Start();
+        try
+        {
+            GameResult shared = null;
+            foreach (var c in commandLines)
+            {
+                shared = await copy.Run(Words(c), Timeout);
+                shared.CommandLine = c;
+            }
+            var fresh = await OwnProcess(Words(commandLines[^1]));
+            fresh.CommandLine = commandLines[^1];
+            return (shared, fresh);
+        }
+        finally
+        {
+            copy.Kill();
+            Slots.Release();
+            foreach (var d in dirs) Remove(d);
         }
     }
 
@@ -302,5 +345,41 @@ public sealed class RunTable
         Assert.Contains(commandLine, commandLines);
         foreach (var c in commandLines) GameRun.Of(c, keepFolders);
         return GameRun.Of(commandLine, keepFolders);
+    }
+}
+
+/// <summary>At most N runs at once; a freed slot goes to the heaviest waiting run, then the earliest asked.</summary>
+sealed class RunSlots
+{
+    int free;
+    long asked;
+    readonly List<(int weight, long order, TaskCompletionSource gate)> waiting = new();
+
+    public RunSlots(int slots) { free = slots; }
+
+    public Task Wait(int weight)
+    {
+        lock (waiting)
+        {
+            if (free > 0) { free--; return Task.CompletedTask; }
+            var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiting.Add((weight, asked++, gate));
+            return gate.Task;
+        }
+    }
+
+    public void Release()
+    {
+        TaskCompletionSource next = null;
+        lock (waiting)
+        {
+            if (waiting.Count == 0) { free++; return; }
+            int best = 0;
+            for (int i = 1; i < waiting.Count; i++)
+                if (waiting[i].weight > waiting[best].weight || (waiting[i].weight == waiting[best].weight && waiting[i].order < waiting[best].order)) best = i;
+            next = waiting[best].gate;
+            waiting.RemoveAt(best);
+        }
+        next.SetResult();
     }
 }

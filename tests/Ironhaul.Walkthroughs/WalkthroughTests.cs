@@ -94,3 +94,25 @@ public class WalkthroughTests
         Assert.Null(result.Walkthrough);
     }
 }
+
+/// <summary>A run in a copy of the game that played others before it ends as it does in a fresh process.</summary>
+public class SharedCopyTests
+{
+    // what a run's end says: the result line, the kept replay and the camera's summary, in their order
+    static string Ends(GameResult r) => string.Join("\n", r.Output.Split('\n').Select(l => l.TrimEnd('\r'))
+        .Where(l => l.StartsWith("walkthrough level=", StringComparison.Ordinal) || l.StartsWith("Replay kept", StringComparison.Ordinal) || l.StartsWith("camera level=", StringComparison.Ordinal))
+        .Order(StringComparer.Ordinal));
+
+    [Theory]
+    // the arrow's "on the spot" hint of the last level; the driven vehicle and the ended level of the
+    // last world seen by the camera check; the last level's end ending the next one's recording
+    [InlineData("--walkthrough 5 --variant 1", "--walkthrough 13 --follow-arrow")]
+    [InlineData("--walkthrough 1", "--walkthrough 3 --check-camera")]
+    [InlineData("--walkthrough 2 --sloppy", "--walkthrough 1 --variant 0 --uneven-frames 1")]
+    public async Task A_run_after_another_in_one_copy_ends_as_in_a_fresh_process(string before, string run)
+    {
+        var (shared, fresh) = await GameRun.AfterOthersAndAlone(before, run);
+        fresh.AssertCompleted();
+        Assert.True(Ends(shared) == Ends(fresh), $"after `{before}`:\n{shared}\nalone:\n{fresh}");
+    }
+}

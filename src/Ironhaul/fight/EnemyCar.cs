@@ -24,13 +24,7 @@ public class EnemyCar : Component
     /// <summary>A point on the edge on that side (zero: none); the run-up spot stays this far short of it.</summary>
     public Vector3 RunUpEdge;
     public const float RunUpMargin = 6f;
-    /// <summary>
-    /// Less room than this between the target and the run-up limit, and a car not yet on the edge's
-    /// side holds off: coming round from the land side it would only pin a player against the rail.
-    /// </summary>
-    public const float RunUpRoom = 4f;
     GameObject runUp;
-    bool noRoom;
 
     public int Rams { get; private set; }
     public int Hits { get; private set; }
@@ -114,10 +108,8 @@ public class EnemyCar : Component
         }
         // waiting its turn, but never for long: a queue that only watches is a stalemate
         if (!Engaged(target) && dist < WaitDistance && queuedFor < QueueWait) { queuedFor += dt; Hold(0f, 1f); return; }
-        ai.ChaseTarget = RunUpPoint(target, dist) ?? target;
-        // the player stands at the edge: wait a little way off until they back away from it
-        if (noRoom && dist < WaitDistance) { Hold(0f, 1f); return; }
         ai.Enabled = true;
+        ai.ChaseTarget = RunUpPoint(target, dist) ?? target;
 
         // pushing against a wall or a car, or held up behind one: back off and come again
         float speed = MathF.Abs(car.CurrentSpeed) / 3.6f;
@@ -130,13 +122,11 @@ public class EnemyCar : Component
     // lining up a run from the given side: drive to a spot off the target on that side first
     Transform RunUpPoint(Transform target, float dist)
     {
-        noRoom = false;
         if (RunUpFrom == Vector3.Zero) return null;
         var side = Vector3.Normalize(Flat(RunUpFrom));
         var off = Flat(Transform.Position - target.Position);
         bool lined = Vector3.Dot(off, side) > 0.75f * off.Length();
         if (lined || dist > 60f) return null;
-        if (RunUpEdge != Vector3.Zero && Vector3.Dot(Flat(RunUpEdge - target.Position), side) - RunUpMargin < RunUpRoom) { noRoom = true; return null; }
         if (runUp == null || runUp.IsDestroyed)
         {
             runUp = new GameObject(Name + " run-up");

@@ -342,6 +342,19 @@ public class GamePlayScript : Component
     {
         // watching ends on its own with no dialog: nothing of it is the player's
         if (Viewing.Active) return;
+        // the offer made at the finish (a second bus, a rating) is answered first: the result
+        // dialog follows once it is closed, never stacked with it
+        if (OfferUp) { StartSequence(CompleteAfterOffer()); return; }
+        CompleteDialog?.SetActive(true);
+        completeImg?.SetActive(false);
+    }
+
+    bool OfferUp => (Level2Dial?.ActiveSelf ?? false) || (RateUsDial?.ActiveSelf ?? false);
+
+    IEnumerator CompleteAfterOffer()
+    {
+        while (OfferUp) yield return null;
+        if (IsRemoved || IsLeaving) yield break;
         CompleteDialog?.SetActive(true);
         completeImg?.SetActive(false);
     }

@@ -206,7 +206,8 @@ public class FollowDriven : Component
         cam.Height = MathF.Max(3f, height * 1.2f + 1.5f);
         // a helicopter's rotors turn above its body: the camera looks down over them, not through them
         if (vehicle.GetComponent<HelicopterController>() != null) cam.Height = MathF.Max(cam.Height, height * 2.2f);
-        else
+        // road vehicles and the boat; a tracked machine keeps its lower view, which fits under a hold's roof
+        else if (vehicle.GetComponent<VehicleController>() is { Kind: not DriveKind.Tracked })
         {
             // high enough that a trunk or a rock a little way ahead shows over the roof (a cabin, a
             // canopy), not behind the body

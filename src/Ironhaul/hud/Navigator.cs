@@ -115,16 +115,20 @@ public class Navigator : Component
         ShowTurn(turn);
         // on the spot with its bar filling, the way is done: a few metres to the spot's middle would
         // read as "drive on" while the player should hold still
-        ShowMetres(SpotHints.Holding ? 0f : TargetDistance);
+        ShowMetres(SpotHints.Holding || TargetFilling() ? 0f : TargetDistance);
     }
 
     MiniMapMarker checkedMarker;
     BoxCollider checkedVolume;
+    HoldToFill checkedHold;
     bool Reached(MiniMapMarker m)
     {
-        if (m != checkedMarker) { checkedMarker = m; checkedVolume = m.GetComponent<BoxCollider>(); }
+        if (m != checkedMarker) { checkedMarker = m; checkedVolume = m.GetComponent<BoxCollider>(); checkedHold = m.GetComponent<HoldToFill>(); }
         return checkedVolume != null && checkedVolume.IsTrigger && !checkedVolume.Enabled;
     }
+
+    // the target's own hold (a pickup's ring) is filling with the vehicle in it
+    bool TargetFilling() => checkedHold != null && !checkedHold.IsRemoved && checkedHold.IsInside;
 
     /// <summary>
     /// Where the arrow points: a little way on along the drawn route, so it leads round corners and

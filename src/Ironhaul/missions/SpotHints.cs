@@ -13,7 +13,7 @@ public static class SpotHints
     public const string DriveOn = "Drive onto the marked spot";
     public const string LandOn = "Land inside the ring";
     public const string LowerBucket = "Lower the bucket";
-    public const string Hold = "Hold still";
+    public const string Hold = "Stay on the spot";
     public const string BackOn = "Back onto the marked spot";
     public const string ScoopSand = "Scoop sand from the heap";
     public const string PourSand = "Pour it into the truck";
@@ -33,10 +33,13 @@ public static class SpotHints
     }
 
     /// <summary>The hint shown on this bar this frame, or null.</summary>
-    public static string For(UiImage on) => on != null && on == bar && frame >= Time.FrameCount - 1 ? text : null;
+    public static string For(UiImage on) => on != null && on == bar && Fresh ? text : null;
+
+    // this frame's report or the last one's; a report from another run (whose frames counted on further) is not
+    static bool Fresh => frame >= Time.FrameCount - 1 && frame <= Time.FrameCount;
 
     /// <summary>The driven vehicle stands on a spot and its bar is filling (this frame or the last).</summary>
-    public static bool Holding => bar != null && text == Hold && frame >= Time.FrameCount - 1;
+    public static bool Holding => bar != null && text == Hold && Fresh;
 
     public static void Clear() { bar = null; text = null; frame = -1; }
 }

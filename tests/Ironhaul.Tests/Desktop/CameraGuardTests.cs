@@ -88,6 +88,22 @@ public class CameraGuardTests
         Assert.False(between.Faded);
     }
 
+    // a low car pressed in between the camera and the vehicle hides its lower half, not its middle
+    [Fact]
+    public void Fades_a_car_that_hides_the_lower_half_of_the_vehicle()
+    {
+        using var rig = new Rig(new Vector3(2.5f, 3.2f, 5f));
+        rig.Host.RunFrames(2);
+        var foot = rig.Car.Transform.Position + Vector3.UnitY * 0.5f;
+        var low = Vector3.Lerp(rig.Eye, foot, 0.7f);
+        var raider = new GameObject("raider");
+        raider.Transform.Position = low;
+        raider.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = Part(raider, "Body", Vector3.Zero, new Vector3(2f, 0.4f, 0.4f));
+        rig.Host.RunSeconds(0.3f);
+        Assert.True(body.Faded);
+    }
+
     /// <summary>A lamp post between the camera and the vehicle hides a slice of it even when it misses the line to its centre.</summary>
     [Theory]
     // half-way to the car, its sides are half a metre either way of the line to its centre

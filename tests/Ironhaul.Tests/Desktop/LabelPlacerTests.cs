@@ -9,7 +9,7 @@ public class LabelPlacerTests
 
     static LabelPlacer.Label Text(float x, float y, float w, float h) => new() { AnchorX = x, AnchorY = y, Box = new Rectangle(-w / 2, -h / 2, w, h), IsText = true };
 
-    static Rectangle Drawn(LabelPlacer.Label l) => new(l.AnchorX + l.Box.X, l.AnchorY + l.Box.Y + l.ShiftY, l.Box.Width, l.Box.Height);
+    static Rectangle Drawn(LabelPlacer.Label l) => new(l.AnchorX + l.Box.X + l.ShiftX, l.AnchorY + l.Box.Y + l.ShiftY, l.Box.Width, l.Box.Height);
 
     static bool Apart(Rectangle a, Rectangle b) => a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
 
@@ -46,6 +46,46 @@ public class LabelPlacerTests
         LabelPlacer.Place(boxed, full, W, H);
         Assert.False(boxed[0].Shown);
         Assert.False(boxed[1].Shown);
+    }
+
+    /// <summary>A label is drawn whole: moved in from an edge it runs past, and left out while its place in the world is off the screen.</summary>
+    [Theory]
+    [InlineData(1220f, 300f, true)]  // "SAFE HOUSE" by the right edge
+    [InlineData(40f, 300f, true)]    // by the left edge
+    [InlineData(640f, 12f, true)]    // by the top
+    [InlineData(1300f, 300f, false)] // its building just off the screen
+    [InlineData(640f, -20f, false)]
+    public void A_label_is_whole_on_screen_or_left_out(float x, float y, bool shown)
+    {
+        var labels = new[] { Text(x, y, 240, 50) };
+        LabelPlacer.Place(labels, new List<Rectangle>(), W, H);
+        Assert.Equal(shown, labels[0].Shown);
+        if (!shown) return;
+        var r = Drawn(labels[0]);
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= W && r.Y + r.Height <= H, $"drawn at {r.X},{r.Y} {r.Width}x{r.Height}");
+    }
+
+    /// <summary>
+    /// "HOSPITAL" stacked over the mini-map keeps that place while its own spot is only just free, and
+    /// goes back once it is clear by a margin: it does not jump between the two from frame to frame.
+    /// </summary>
+    [Theory]
+    [InlineData(LabelPlacer.Spot.Own, 4f, LabelPlacer.Spot.Own)]      // free by 4 px and there last frame: stays
+    [InlineData(LabelPlacer.Spot.Above, 4f, LabelPlacer.Spot.Above)]  // stacked last frame: stays stacked
+    [InlineData(LabelPlacer.Spot.Above, LabelPlacer.Hold + 4f, LabelPlacer.Spot.Own)] // clear by the margin: back
+    [InlineData(LabelPlacer.Spot.Below, 4f, LabelPlacer.Spot.Below)]  // the side it had, not the other one
+    [InlineData(LabelPlacer.Spot.Above, -6f, LabelPlacer.Spot.Above)] // its spot taken: stacked as before
+    [InlineData(LabelPlacer.Spot.Below, -6f, LabelPlacer.Spot.Below)]
+    public void A_label_keeps_its_place_from_frame_to_frame_while_that_is_free(LabelPlacer.Spot last, float clear, LabelPlacer.Spot went)
+    {
+        // the label's own spot is 900..1100 x 275..325; the map frame ends `clear` px left of it
+        var map = new Rectangle(1000 - 100 - clear - 300, 250, 300, 100);
+        var labels = new[] { Text(1000, 300, 200, 50) };
+        labels[0].Last = last;
+        LabelPlacer.Place(labels, new List<Rectangle> { map }, W, H);
+        Assert.True(labels[0].Shown);
+        Assert.Equal(went, labels[0].Went);
+        Assert.True(Apart(Drawn(labels[0]), map));
     }
 }
 

@@ -309,12 +309,13 @@ public class ArrowRouteTests
         return MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, fwd)) * MathX.Rad2Deg;
     }
 
+    public static IEnumerable<object[]> EveryLevel => LevelList.Built.Select(l => new object[] { l.Number });
+
     // From the first frame it shows, and through the next second, the arrow points where the line
-    // leaves the start, as the camera sees it (never a moment the other way)
+    // leaves the start, as the camera sees it, never a moment the other way (level 17's bus out of the
+    // depot by the gate posts on its right, level 23's boat toward the pontoon, every other start)
     [Theory]
-    [InlineData(1)]   // the bus from the depot toward the west road
-    [InlineData(17)]  // the bus out of the depot by the gate posts on its right
-    [InlineData(23)]  // the boat toward the prisoners' pontoon
+    [MemberData(nameof(EveryLevel))]
     public void The_first_arrow_points_along_the_way_out_from_its_first_frame(int level)
     {
         GameplayFixture.ResetStatics();

@@ -130,24 +130,6 @@ public class EdgeRailTests
         Assert.True(truck.Transform.Up.Y > 0.9f, $"tipped: up {truck.Transform.Up}");
     }
 
-    // a player who has followed a struck enemy to the rail is not come at from the land side and
-    // pinned there: the raiders wait until the player backs off, then line up from the rim as before
-    [Fact]
-    public void Raiders_hold_off_a_player_at_the_rail_and_come_again_once_they_back_away()
-    {
-        using var host = Load(21);
-        var car = ArmyCar(Ground(53f, 212f), 90f);
-        var enemy = Enemy(Ground(40f, 198f), 60f);
-        enemy.RunUpFrom = Vector3.UnitX;
-        enemy.RunUpEdge = new Vector3(57f, 0f, 208f);
-        host.RunSeconds(8f);
-        Assert.Equal(0, enemy.Rams);
-        Assert.True(Vector3.Distance(enemy.Transform.Position, car.Transform.Position) > 6f, $"the raider is at {enemy.Transform.Position}, the car at {car.Transform.Position}");
-
-        car.Transform.SetPositionAndRotation(Ground(34f, 208f), MathX.FromEuler(0, 90f, 0));
-        host.RunUntil(() => enemy.Rams + enemy.Hits > 0, 20f, "the raider comes at the player once there is room");
-    }
-
     // a player who only waits is still come at by every car of the queue, not only the nearest
     [Fact]
     public void Cars_waiting_their_turn_come_at_a_player_who_holds_still()

@@ -312,6 +312,34 @@ public class GamePlayControllerTests
         }
     }
 
+    /// <summary>
+    /// The offer at the finish comes on its own: the result dialog waits behind it and shows once the
+    /// offer is closed (turned down, rated, or the bus won by a video), never stacked with it.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "CloseBtn")]
+    [InlineData(2, "reward")]
+    [InlineData(3, "LaterBtn")]
+    [InlineData(3, "RateBtn")]
+    public void The_result_dialog_waits_until_the_offer_at_the_finish_is_closed(int level, string answer)
+    {
+        using var f = new GameplayFixture(level);
+        f.Load();
+        f.Host.Frame();
+        f.Gp.ShowGameComplete();
+        var offer = level == 2 ? f.Gp.Level2Dial : f.Gp.RateUsDial;
+        // past the 3 s after which the result dialog comes on its own
+        f.Host.RunSeconds(4f);
+        Assert.True(f.Shown(offer));
+        Assert.False(f.Shown(f.Gp.CompleteDialog));
+        if (answer == "reward") f.Gp.Bus2Unlocked();
+        else f.TapIn(offer, answer);
+        f.Host.RunSeconds(0.1f);
+        Assert.False(f.Shown(offer));
+        Assert.True(f.Shown(f.Gp.CompleteDialog));
+        Assert.False(f.Shown(f.Gp.completeImg));
+    }
+
     [Fact]
     public void Vehicle_unlock_reward_stores_both_keys_hides_the_offer_and_notifies()
     {

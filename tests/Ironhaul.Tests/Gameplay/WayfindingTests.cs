@@ -196,6 +196,47 @@ public class WayfindingTests
         GameplayFixture.ResetStatics();
     }
 
+    // a spot's report from an earlier run, whose frames counted further, says nothing in the next
+    // run's first frames: "Stay on the spot" and the arrow's 0 m would stop a driver that has not arrived
+    [Fact]
+    public void A_spot_report_from_an_earlier_run_does_not_count_in_the_next()
+    {
+        GameplayFixture.ResetStatics();
+        var bar = new GameObject("Test Bar").AddComponent<UiImage>();
+        using (var first = new HeadlessHost())
+        {
+            first.RunFrames(300);
+            SpotHints.Show(bar, SpotHints.Hold);
+            Assert.True(SpotHints.Holding);
+        }
+        using var next = new HeadlessHost();
+        next.RunFrames(2);
+        Assert.False(SpotHints.Holding);
+        Assert.Null(SpotHints.For(bar));
+        GameplayFixture.ResetStatics();
+    }
+
+    // level 13's pickup with the truck in its volume short of the middle: while the ring fills the
+    // distance reads 0 m, not the metres to the middle
+    [Fact]
+    public void In_a_pickup_with_its_ring_filling_the_distance_reads_0_m()
+    {
+        using var host = Level(13);
+        PressOk(host);
+        host.RunSeconds(0.5f);
+        var nav = host.World.FindObjectOfType<Navigator>();
+        var pickup = host.World.Find("Command Post Pickup").Transform;
+        Assert.NotEqual("0 m", nav.Distance.Text);
+        var truck = VehicleManager.SelectedPlayer.Transform;
+        var at = pickup.Position + pickup.Forward * 3.5f;
+        truck.SetPositionAndRotation(new Vector3(at.X, MapTerrain.Height(at.X, at.Z) + 0.4f, at.Z), pickup.Rotation);
+        host.RunSeconds(0.3f);
+        Assert.True(pickup.GameObject.GetComponent<PickupPoint>().IsInside, "the ring fills");
+        Assert.True(nav.TargetDistance > 2f, $"{nav.TargetDistance:0.0} m from the middle");
+        Assert.Equal("0 m", nav.Distance.Text);
+        GameplayFixture.ResetStatics();
+    }
+
     // jackknifed off the road with the trailer (or the towed loader) and its load on their side
     [Theory]
     [InlineData(3, false)]  // the tow truck and its loader

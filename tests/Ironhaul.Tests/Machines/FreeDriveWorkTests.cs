@@ -78,6 +78,32 @@ public class FreeDriveWorkTests
         AssertWay(FreeDriveWork.DropRacks[0]);
     }
 
+    // a crate knocked or dropped onto the ground cannot be taken again by the tines: once it lies
+    // still with no machine by it, it goes back onto its rack and says so
+    [Fact]
+    public void A_crate_dropped_on_the_ground_goes_back_onto_its_rack()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        var body = crate.GetComponent<Rigidbody>();
+        body.IsKinematic = true;
+        crate.Transform.SetPositionAndRotation(rack + new Vector3(1.5f, FreeDriveWork.CrateSize / 2f + 0.05f, 4f), MathX.FromEuler(0, 30, 0));
+        body.IsKinematic = false;
+        // while the forklift stands by it, it is left for the player
+        lift.Transform.SetPositionAndRotation(crate.Transform.Position + new Vector3(0, 0.3f, 3.5f), MathX.FromEuler(0, 180, 0));
+        host.RunSeconds(4f);
+        Assert.True(crate.Transform.Position.Z > rack.Z + 3f, $"crate at {crate.Transform.Position}");
+        lift.Transform.Position += new Vector3(0, 0, 8f);
+        host.RunSeconds(4f);
+        var p = crate.Transform.Position;
+        Assert.True(new Vector2(p.X - rack.X, p.Z - rack.Z).Length() < 0.1f, $"crate at {p}");
+        Assert.InRange(p.Y, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f - 0.05f, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.1f);
+        Assert.Equal(CrateWay.Restacked, GamePlayScript.instance.objText.Text);
+    }
+
     // driven at the crate's side with the fork at its middle, the tines push it: they never go in
     [Theory]
     [InlineData(0f, 0.9f)]     // head on at the crate's middle

@@ -199,6 +199,39 @@ public class CrateWay : Component
         GamePlayScript.instance?.ShowText(Restacked);
     }
 
+    /// <summary>A lifted crate this close to the middle of the tines rides on them, metres.</summary>
+    public const float OnTines = 1.0f;
+
+    /// <summary>
+    /// A crate lifted on the tines goes where they go: the forklift's body slides along what it meets
+    /// (walls, rails), so the tines hold a load by little friction, and a turn or a stop slid the crate off.
+    /// </summary>
+    protected override void EveryPhysicsStep()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed || v.GetComponent<ForkLifterPro>() == null) return;
+        var lift = v.GetComponent<Rigidbody>();
+        var l = v.Transform.FindDeep("TineL");
+        var r = v.Transform.FindDeep("TineR");
+        if (lift == null || l == null || r == null) return;
+        var mid = (l.Position + r.Position) / 2f;
+        foreach (var c in Crates)
+        {
+            if (c == null || c.IsDestroyed || !c.ActiveInHierarchy || c.GetComponent<CrateScript>() == null) continue;
+            var body = c.GetComponent<Rigidbody>();
+            if (body == null || body.IsKinematic) continue;
+            var p = c.Transform.Position;
+            bool lifted = p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
+            bool over = new Vector2(p.X - mid.X, p.Z - mid.Z).Length() < OnTines && p.Y > mid.Y && p.Y < mid.Y + FreeDriveWork.CrateSize;
+            if (!lifted || !over) continue;
+            var want = lift.GetPointVelocity(p);
+            var now = body.Velocity;
+            body.AddForce(new Vector3(want.X - now.X, 0, want.Z - now.Z) * 20f, ForceMode.Acceleration);
+            var w = body.AngularVelocity;
+            body.AddTorque(new Vector3(-w.X * 0.3f, (lift.AngularVelocity.Y - w.Y) * 0.3f, -w.Z * 0.3f), ForceMode.VelocityChange);
+        }
+    }
+
     Vector3? NearestDrop(Vector3 from)
     {
         Vector3? best = null;

@@ -16,6 +16,6 @@ public static class Level01
     {
         Landmarks.WaterTower(c.Root, 38f, -142f);
         var park = LevelParts.Park(c.Root, "Jail Parking", MapLayout.JailPark, 0f);
-        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotStart, 0f, park);
+        return LevelParts.Script(c.Root, VehicleType.bus, MapLayout.DepotFront.At, MapLayout.DepotFront.Yaw, park);
     }
 }

@@ -151,9 +151,10 @@ public class CrateWay : Component
         {
             var home = FreeDriveWork.CrateRacks[index];
             var p = crate.Transform.Position;
-            bool taken = new Vector2(p.X - home.X, p.Z - home.Z).Length() > 1f
-                         || p.Y > home.Y + FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
+            // lifted off the rack (on the tines or the hook); one dropped beside it goes back onto it
+            bool taken = p.Y > home.Y + FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
             want = taken ? NearestDrop(p) : home;
+            Restack(crate, home);
         }
         if (want == null)
         {
@@ -169,6 +170,66 @@ public class CrateWay : Component
         var m = target.AddComponent<MiniMapMarker>();
         m.Color = WayColor;
         m.Via = new[] { new Vector2(at.X, at.Z + FarIn), new Vector2(at.X, at.Z + NearIn) };
+    }
+
+    /// <summary>A crate left lying on the ground this long, away from the machines, goes back onto its rack, seconds.</summary>
+    public const float RestackAfter = 3f;
+    public const string Restacked = "The crate is back on its rack";
+    float lying;
+
+    /// <summary>
+    /// A crate dropped on the ground cannot be taken again (the tines are solid and sit on the ground),
+    /// so once it has lain still there a moment, with no machine by it, it is put back on its rack.
+    /// </summary>
+    void Restack(GameObject crate, Vector3 home)
+    {
+        var body = crate.GetComponent<Rigidbody>();
+        var p = crate.Transform.Position;
+        float ground = MapTerrain.Height(p.X, p.Z);
+        bool onGround = body != null && !body.IsKinematic && p.Y < ground + FreeDriveWork.CrateSize / 2f + 0.2f
+                        && body.Velocity.Length() < 0.2f;
+        var v = VehicleManager.SelectedPlayer;
+        bool machineBy = v != null && !v.IsDestroyed && Vector3.Distance(v.Transform.Position, p) < 4.5f;
+        lying = onGround && !machineBy ? lying + Time.DeltaTime : 0f;
+        if (lying < RestackAfter) return;
+        lying = 0f;
+        body.IsKinematic = true;
+        crate.Transform.SetPositionAndRotation(home + new Vector3(0, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.02f, 0), Quaternion.Identity);
+        body.IsKinematic = false;
+        GamePlayScript.instance?.ShowText(Restacked);
+    }
+
+    /// <summary>A lifted crate this close to the middle of the tines rides on them, metres.</summary>
+    public const float OnTines = 1.0f;
+
+    /// <summary>
+    /// A crate lifted on the tines goes where they go: the forklift's body slides along what it meets
+    /// (walls, rails), so the tines hold a load by little friction, and a turn or a stop slid the crate off.
+    /// </summary>
+    protected override void EveryPhysicsStep()
+    {
+        var v = VehicleManager.SelectedPlayer;
+        if (v == null || v.IsDestroyed || v.GetComponent<ForkLifterPro>() == null) return;
+        var lift = v.GetComponent<Rigidbody>();
+        var l = v.Transform.FindDeep("TineL");
+        var r = v.Transform.FindDeep("TineR");
+        if (lift == null || l == null || r == null) return;
+        var mid = (l.Position + r.Position) / 2f;
+        foreach (var c in Crates)
+        {
+            if (c == null || c.IsDestroyed || !c.ActiveInHierarchy || c.GetComponent<CrateScript>() == null) continue;
+            var body = c.GetComponent<Rigidbody>();
+            if (body == null || body.IsKinematic) continue;
+            var p = c.Transform.Position;
+            bool lifted = p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
+            bool over = new Vector2(p.X - mid.X, p.Z - mid.Z).Length() < OnTines && p.Y > mid.Y && p.Y < mid.Y + FreeDriveWork.CrateSize;
+            if (!lifted || !over) continue;
+            var want = lift.GetPointVelocity(p);
+            var now = body.Velocity;
+            body.AddForce(new Vector3(want.X - now.X, 0, want.Z - now.Z) * 20f, ForceMode.Acceleration);
+            var w = body.AngularVelocity;
+            body.AddTorque(new Vector3(-w.X * 0.3f, (lift.AngularVelocity.Y - w.Y) * 0.3f, -w.Z * 0.3f), ForceMode.VelocityChange);
+        }
     }
 
     Vector3? NearestDrop(Vector3 from)

@@ -92,7 +92,9 @@ public static class MapLayout
     /// follow camera in the yard with a clear look at the bus and the gate.
     /// </summary>
     public static readonly (Vector3 At, float Yaw) DepotEastBay = (P(-134, -165, 0.4f), -30f), DepotWestBay = (P(-166, -166, 0.4f), 40f),
-        DepotWestKerb = (P(-170, -156, 0.4f), 90f), DepotOfficeKerb = (P(-130, -153, 0.4f), -80f), DepotNorthBay = (P(-160, -163, 0.4f), 10f);
+        DepotWestKerb = (P(-170, -156, 0.4f), 90f), DepotOfficeKerb = (P(-130, -153, 0.4f), -80f), DepotNorthBay = (P(-160, -163, 0.4f), 10f),
+        // the yard's front, clear of the shed roof: from the bay under it the chase view looks into the roof
+        DepotFront = (P(-150, -157, 0.4f), 0f);
     public static readonly Vector3 JailPark = P(60, -176);
     public static readonly Vector3 JailPickup = P(72, JailEastGateZ);
     public static readonly Vector3 ApronPark = P(200, 206);

@@ -206,7 +206,7 @@ public class LevelContentTests
         var seats = bus.GetComponent<Passengers>();
         Assert.False(seats.Prisoners.ActiveSelf);
         Assert.False(seats.Soldiers.ActiveSelf);
-        Assert.True(System.Numerics.Vector3.Distance(bus.Transform.Position, MapLayout.DepotStart) < 1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(bus.Transform.Position, MapLayout.DepotFront.At) < 1.5f);
     }
 
     [Fact]

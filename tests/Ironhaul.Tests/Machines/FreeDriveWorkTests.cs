@@ -78,6 +78,62 @@ public class FreeDriveWorkTests
         AssertWay(FreeDriveWork.DropRacks[0]);
     }
 
+    // a lifted crate stays on the tines through the turns, reversing and hard stops of a drive to the drop racks
+    [Fact]
+    public void A_lifted_crate_stays_on_the_tines_while_the_forklift_turns_backs_and_brakes()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        lift.Transform.SetPositionAndRotation(rack + new Vector3(0, 0.3f, 5.2f), MathX.FromEuler(0, 180, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 2.1f, 6f);
+        host.KeyUp(Key.W);
+        host.RunSeconds(1.5f);
+        host.KeyDown(Key.I); host.RunSeconds(1.2f); host.KeyUp(Key.I);
+        void Hold(float s, params Key[] keys) { foreach (var k in keys) host.KeyDown(k); host.RunSeconds(s); foreach (var k in keys) host.KeyUp(k); }
+        Hold(2.5f, Key.S);
+        Hold(2f, Key.S, Key.D);
+        Hold(2f, Key.W, Key.A);
+        Hold(1f, Key.Space);
+        Hold(1.5f, Key.W, Key.D);
+        Hold(1f, Key.Space);
+        host.RunSeconds(1f);
+        var tines = (lift.Transform.FindDeep("TineL").Position + lift.Transform.FindDeep("TineR").Position) / 2f;
+        var p = crate.Transform.Position;
+        Assert.True(new Vector2(p.X - tines.X, p.Z - tines.Z).Length() < 1f && p.Y > tines.Y, $"crate at {p}, tines at {tines}");
+        Assert.True(Vector3.Distance(lift.Transform.Position, rack) > 5f, $"the forklift went nowhere: {lift.Transform.Position}");
+    }
+
+    // a crate knocked or dropped onto the ground cannot be taken again by the tines: once it lies
+    // still with no machine by it, it goes back onto its rack and says so
+    [Fact]
+    public void A_crate_dropped_on_the_ground_goes_back_onto_its_rack()
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        var body = crate.GetComponent<Rigidbody>();
+        body.IsKinematic = true;
+        crate.Transform.SetPositionAndRotation(rack + new Vector3(1.5f, FreeDriveWork.CrateSize / 2f + 0.05f, 4f), MathX.FromEuler(0, 30, 0));
+        body.IsKinematic = false;
+        // while the forklift stands by it, it is left for the player
+        lift.Transform.SetPositionAndRotation(crate.Transform.Position + new Vector3(0, 0.3f, 3.5f), MathX.FromEuler(0, 180, 0));
+        host.RunSeconds(4f);
+        Assert.True(crate.Transform.Position.Z > rack.Z + 3f, $"crate at {crate.Transform.Position}");
+        lift.Transform.Position += new Vector3(0, 0, 8f);
+        host.RunSeconds(4f);
+        var p = crate.Transform.Position;
+        Assert.True(new Vector2(p.X - rack.X, p.Z - rack.Z).Length() < 0.1f, $"crate at {p}");
+        Assert.InRange(p.Y, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f - 0.05f, FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.1f);
+        Assert.Equal(CrateWay.Restacked, GamePlayScript.instance.objText.Text);
+    }
+
     // driven at the crate's side with the fork at its middle, the tines push it: they never go in
     [Theory]
     [InlineData(0f, 0.9f)]     // head on at the crate's middle

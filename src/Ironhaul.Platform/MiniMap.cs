@@ -57,6 +57,8 @@ public sealed class MiniMapMarker : Component
     /// the line of a ramp, a gate, a track. Empty for most targets.
     /// </summary>
     public Vector2[] Via = Array.Empty<Vector2>();
+    /// <summary>A via point counts as passed only this close to the line through it, metres (a ramp's line is narrow).</summary>
+    public float ViaSide = 10f;
 
     /// <summary>Where the marked object is; the window reads this to draw the dot.</summary>
     public Vector3 Position => Transform.Position;

@@ -38,8 +38,8 @@ public class Navigator : Component
     public float FinalStretch = 25f;
     /// <summary>Closer than this, with open ground between, the route goes straight to the target (or the next via point), metres.</summary>
     public float NearStraight = 70f;
-    /// <summary>A via point counts as passed this close, metres, or once beyond it, less than <see cref="ViaSide"/> to its side.</summary>
-    public float ViaRadius = 1.5f, ViaSide = 10f;
+    /// <summary>A via point counts as passed this close, metres, or once beyond it, less than its marker's ViaSide to its side.</summary>
+    public float ViaRadius = 1.5f;
 
     MiniMapMarker routedTo;
     Vector3 routedGoal;
@@ -59,7 +59,8 @@ public class Navigator : Component
     public float TurnMetres { get; private set; }
     public float TurnAngle { get; private set; }
 
-    int viaPassed;
+    int viaPassed, routedVia;
+    GameObject routedFor;
     bool sailing;
     float sinceWater = float.MaxValue;
     float Speed;
@@ -291,9 +292,11 @@ public class Navigator : Component
         bool byRoad = controller != null && !boat;
         var here = new Vector2(from.X, from.Z);
         var there = new Vector2(goal.X, goal.Z);
-        if (target != routedTo) viaPassed = 0;
+        // where along its via points the vehicle is, worked out afresh: a vehicle handed over (the
+        // second machine for the same hold) or one backed out of a ramp's line has not passed them
         var via = target.Via;
-        while (viaPassed < via.Length && Passed(here, via[viaPassed], viaPassed + 1 < via.Length ? via[viaPassed + 1] : there)) viaPassed++;
+        viaPassed = 0;
+        while (viaPassed < via.Length && Passed(here, via[viaPassed], viaPassed + 1 < via.Length ? via[viaPassed + 1] : there, target.ViaSide)) viaPassed++;
         if (boat)
         {
             // the way round piers and booms, worked out again as the boat moves (a few dozen corners)
@@ -318,7 +321,7 @@ public class Navigator : Component
             routedTo = target; routedByRoad = false;
             return;
         }
-        bool stale = target != routedTo || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2;
+        bool stale = target != routedTo || driven != routedFor || viaPassed < routedVia || !routedByRoad || Vector3.DistanceSquared(goal, routedGoal) > 4f || MiniMap.Route.Count < 2;
         // by road to the first via point not yet passed (or the target), then straight through the
         // rest; when that first point is near with open ground between, straight to it
         var first = viaPassed < via.Length ? via[viaPassed] : there;
@@ -342,7 +345,9 @@ public class Navigator : Component
         var r = MiniMap.Route;
         sinceRoute = 0f;
         routedStraight = straight;
+        var round = Vector2.Zero;
         if (routedStraight) { r.Clear(); r.Add(here); r.Add(first); }
+        else if (near && viaPassed == 0 && via.Length > 1 && RoundTheMouth(here, via[0], via[1], out round)) { r.Clear(); r.Add(here); r.Add(round); r.Add(first); }
         else RoadGraph.Map.Route(here, first, r, OpenGround);
         lastForced = viaPassed < via.Length ? r.Count - 1 : -1;
         for (int i = viaPassed + 1; i < via.Length; i++) { r.Add(via[i]); lastForced = r.Count - 1; }
@@ -350,11 +355,33 @@ public class Navigator : Component
         ThroughGates(r);
         MiniMap.RouteFrom = 0;
         MiniMap.RouteStart = here;
-        routedTo = target; routedGoal = goal; routedByRoad = true;
+        routedTo = target; routedGoal = goal; routedByRoad = true; routedFor = driven; routedVia = viaPassed;
         Follow(here);
     }
 
     static readonly Func<Vector2, Vector2, bool> OpenGround = CrossCountry.Clear;
+
+    // beside a ramp's funnel, outside its rails, the mouth is just round the rail's end: one corner
+    // out to the side of the mouth, not the nearest road and back
+    static bool RoundTheMouth(Vector2 here, Vector2 mouth, Vector2 foot, out Vector2 corner)
+    {
+        corner = default;
+        var back = mouth - foot;
+        if (back.LengthSquared() < 1e-4f) return false;
+        back = Vector2.Normalize(back);
+        var side = new Vector2(-back.Y, back.X);
+        float best = float.MaxValue;
+        foreach (float b in RoundBack)
+            foreach (float a in RoundSide)
+            {
+                var c = mouth + back * b + side * a;
+                float len = Vector2.Distance(here, c) + Vector2.Distance(c, mouth);
+                if (len >= best || !CrossCountry.ClearWithRoom(here, c) || !CrossCountry.ClearWithRoom(c, mouth)) continue;
+                best = len; corner = c;
+            }
+        return best < float.MaxValue;
+    }
+    static readonly float[] RoundBack = { 4f, 9f }, RoundSide = { -13f, -9f, 9f, 13f };
 
     // straight at the target only with room to steer a bus through; through a yard gate the line
     // gets the gate's own run-in, so there the narrow band does
@@ -396,14 +423,14 @@ public class Navigator : Component
 
     // close to a via point, or already beyond it on the way to the next (across the line through it,
     // not far to its side): either way it is behind the player
-    bool Passed(Vector2 here, Vector2 point, Vector2 next)
+    bool Passed(Vector2 here, Vector2 point, Vector2 next, float side)
     {
         if (Vector2.Distance(here, point) < ViaRadius) return true;
         var on = next - point;
         if (on.LengthSquared() < 1e-4f) return false;
         on = Vector2.Normalize(on);
         var rel = here - point;
-        return Vector2.Dot(rel, on) > 0f && MathF.Abs(Vector2.Dot(rel, new Vector2(-on.Y, on.X))) < ViaSide;
+        return Vector2.Dot(rel, on) > 0f && MathF.Abs(Vector2.Dot(rel, new Vector2(-on.Y, on.X))) < side;
     }
     // the last route corner that must be gone through (a via point, a gate), or -1
     int lastForced = -1;

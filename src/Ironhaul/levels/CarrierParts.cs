@@ -78,7 +78,11 @@ public static class CarrierParts
         var f = spot.Transform.Forward;
         var back = Vector2.Normalize(new Vector2(-f.X, -f.Z));
         var at = new Vector2(foot.X, foot.Z);
-        spot.GetComponent<MiniMapMarker>().Via = new[] { at + back * 10f, at };
+        var marker = spot.GetComponent<MiniMapMarker>();
+        marker.Via = new[] { at + back * 10f, at };
+        // beside the ramp (against its rails or the hold's flank) is not on its line: the way goes
+        // back out to the funnel's mouth
+        marker.ViaSide = 3f;
     }
 
     /// <summary>The foot of the ramp behind a trailer's deck, a couple of metres back.</summary>

@@ -260,6 +260,45 @@ public class ArrowRouteTests
         GameplayFixture.ResetStatics();
     }
 
+    // Level 11's forklift, handed over once the digger is in the hold: its way comes in along the
+    // ramp's line through the funnel's mouth, from its start beside the hangar and from beside the
+    // ramp on the hold's flank (where a first-time player was left with no way on), not straight at
+    // the hold across the rails
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_machine_for_the_hold_is_led_in_along_the_ramps_line(bool besideTheRamp)
+    {
+        using var host = new HeadlessHost();
+        GameplayFixture.ResetStatics();
+        MiniMap.Reset();
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Headless = true, Walkthrough = 11 });
+        var run = WalkthroughRun.Start(host.World, 11);
+        host.RunUntil(() => Carriers.Driving("Lifter")() && Walk.ControlsShown(), 200f);
+        run.Abort();
+        var lifter = VehicleManager.SelectedPlayer.Transform;
+        var bay = MiniMap.Current;
+        Assert.Equal("Forklift Bay", bay.GameObject.Name);
+        var mouth = bay.Via[0]; var foot = bay.Via[1];
+        if (besideTheRamp)
+        {
+            // on the flank beside the ramp, outside its rail
+            var along = Vector2.Normalize(foot - mouth);
+            var p = foot + along * 5f + new Vector2(-along.Y, along.X) * 4.5f;
+            lifter.SetPositionAndRotation(new Vector3(p.X, MapTerrain.Height(p.X, p.Y) + 0.2f, p.Y), MathX.FromEuler(0, MathX.YawOf(new Vector3(along.X, 0, along.Y)), 0));
+            lifter.GameObject.GetComponent<Rigidbody>().Velocity = Vector3.Zero;
+        }
+        host.RunSeconds(1.5f);
+        var route = MiniMap.Route.ToList();
+        Assert.True(route.Count >= 4, string.Join(" ", route));
+        Assert.True(Vector2.Distance(route[^3], mouth) < 0.5f && Vector2.Distance(route[^2], foot) < 0.5f,
+            $"the way ends {route[^3]} {route[^2]} {route[^1]}, the ramp's line is {mouth} {foot}");
+        // the way up to the mouth stays off the apron's far road
+        Assert.All(route, p => Assert.True(Vector2.Distance(p, mouth) < 30f, $"corner {p} wanders off"));
+        GameplayFixture.ResetStatics();
+    }
+
     // Level 16's haul: the truck with the tank and the army car on its trailer, eastward along the
     // north road in its own lane, the base's drive turning off to the right ahead. The arrow is
     // measured against the camera the player sees (not the parked tank's or car's), points down the

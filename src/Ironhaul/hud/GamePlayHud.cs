@@ -255,21 +255,23 @@ public static class GamePlayHud
         blocker.SetActive(false);
 
         // Under the clock rather than mid-screen, where the vehicle is: the camera tilts up while it
-        // shows so the vehicle sits below it (FollowDriven).
-        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0f, 0, 150, 960, 460, PanelSolid, 28);
-        Small(dial, 0.5f, 0f, 0, 120, 960, 460);
+        // shows so the vehicle sits below it (FollowDriven). On a squarer window it also clears the
+        // level and cash boxes.
+        var dial = Box(panel.Transform, "ObjectiveDialog", 0.5f, 0f, 0, 146, 960, 440, PanelSolid, 28);
+        dial.GameObject.AddComponent<BelowCorners>().Over = new[] { "LevelBox", "CashBox", "ClockBox", "TargetArrow" }
+            .Select(n => root.Find(n)?.GameObject).Where(g => g != null).ToArray();
         dial.GameObject.AddComponent<DialogPop>();
         dial.OutlineColor = Accent.WithAlpha(0.7f);
         dial.OutlineWidth = 3f;
-        LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 26, 900, 56, TextAlign.Center, Accent, true);
-        var text = LabelAt(dial.Transform, "ObjectiveText", "", 46, 0.5f, 0f, 0, 96, 880, 170, TextAlign.Center, Color.White, true);
-        var note = LabelAt(dial.Transform, "ObjectiveNote", "", 36, 0.5f, 0f, 0, 272, 880, 54, TextAlign.Center, Accent, true);
+        LabelAt(dial.Transform, "Title", "OBJECTIVE", 40, 0.5f, 0f, 0, 22, 900, 56, TextAlign.Center, Accent, true);
+        var text = LabelAt(dial.Transform, "ObjectiveText", "", 46, 0.5f, 0f, 0, 84, 880, 166, TextAlign.Center, Color.White, true);
+        var note = LabelAt(dial.Transform, "ObjectiveNote", "", 36, 0.5f, 0f, 0, 254, 880, 54, TextAlign.Center, Accent, true);
         note.ShrinkToFit = true;
         var noter = dial.GameObject.AddComponent<ObjectiveNote>();
         noter.Line = note;
         note.GameObject.SetActive(false);
 
-        var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -30, 280, 96);
+        var ok = Button(dial.Transform, "OkBtn", "OK", "check", Go, 0.5f, 1f, 0, -24, 280, 96);
         ok.GameObject.AddComponent<FocusOnShow>();
         ok.AddListener(gp.GameStartFun);
         ok.AddListener(() => { panel.SetActive(false); ok.GameObject.SetActive(false); });

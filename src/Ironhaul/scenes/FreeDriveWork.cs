@@ -178,16 +178,19 @@ public class CrateWay : Component
     float lying;
 
     /// <summary>
-    /// A crate dropped on the ground cannot be taken again (the tines are solid and sit on the ground),
-    /// so once it has lain still there a moment, with no machine by it, it is put back on its rack.
+    /// A crate dropped on the ground (or on a stone) cannot be taken again (the tines are solid and sit
+    /// on the ground), so once it has lain still off the racks a moment, with no machine by it, it is
+    /// put back on its rack.
     /// </summary>
     void Restack(GameObject crate, Vector3 home)
     {
         var body = crate.GetComponent<Rigidbody>();
         var p = crate.Transform.Position;
-        float ground = MapTerrain.Height(p.X, p.Z);
-        bool onGround = body != null && !body.IsKinematic && p.Y < ground + FreeDriveWork.CrateSize / 2f + 0.2f
-                        && body.Velocity.Length() < 0.2f;
+        bool offRacks = new Vector2(p.X - home.X, p.Z - home.Z).Length() > 0.5f;
+        foreach (var d in FreeDriveWork.DropRacks)
+            if (new Vector2(p.X - d.X, p.Z - d.Z).Length() < 1.3f) offRacks = false;
+        // lying still anywhere but a rack: on the ground, or on whatever it fell on
+        bool onGround = body != null && !body.IsKinematic && offRacks && body.Velocity.Length() < 0.2f;
         var v = VehicleManager.SelectedPlayer;
         bool machineBy = v != null && !v.IsDestroyed && Vector3.Distance(v.Transform.Position, p) < 4.5f;
         lying = onGround && !machineBy ? lying + Time.DeltaTime : 0f;

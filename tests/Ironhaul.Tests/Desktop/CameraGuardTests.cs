@@ -248,6 +248,35 @@ public class CameraGuardTests
     }
 
     /// <summary>
+    /// The objective dialog hangs under the clock; on a squarer window, whose canvas is narrower, it
+    /// reaches over the corner boxes and so hangs under them instead: the level and cash stay in view.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1280, 1024, false)]
+    public void The_objective_dialog_leaves_the_top_boxes_in_view_on_every_window_shape(int w, int h, bool underTheClockOnly)
+    {
+        Gameplay.GameplayFixture.ResetStatics();
+        using var host = new HeadlessHost();
+        host.World.Input.ScreenSize = new Vector2(w, h);
+        Game.Install(host.World);
+        Game.StartFirstScene(host.World, new GameOptions { Level = 20 });
+        host.RunUntil(() => ObjectivePanelScript.instance?.OkBtn?.ActiveInHierarchy == true, 15f);
+        host.RunSeconds(0.5f);
+        var ui = host.World.Ui;
+        var dialog = ui.RectOf(ObjectivePanelScript.instance.objectiveDial);
+        foreach (var name in new[] { "LevelBox", "CashBox", "ClockBox" })
+        {
+            var box = ui.RectOf(host.World.Find(name));
+            bool apart = box.Right <= dialog.X || dialog.Right <= box.X || box.Bottom <= dialog.Y;
+            Assert.True(apart, $"{name} {box.X:0},{box.Y:0} {box.W:0}x{box.H:0} under the dialog {dialog.X:0},{dialog.Y:0} {dialog.W:0}x{dialog.H:0}");
+        }
+        var clock = ui.RectOf(host.World.Find("ClockBox"));
+        if (underTheClockOnly) Assert.InRange(dialog.Y - clock.Bottom, 0f, 30f);
+    }
+
+    /// <summary>
     /// From the chase view at rest, what stands a little way ahead of the vehicle (a trunk, a rock:
     /// a point 1 m up, 10 m past the nose) shows over its roof, not behind its own body.
     /// </summary>

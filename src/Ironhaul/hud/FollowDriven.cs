@@ -160,6 +160,38 @@ public class FollowDriven : Component
         cam.Height += lookDown * 9f;
         cam.LookHeight -= lookDown * 5f;
         cam.Distance -= lookDown * 2f;
+        // coming down on a pad a little way ahead, the body hid it: the view climbs until the sight
+        // line to the pad passes over the nose
+        float want2 = alt < 1.2f ? 0f : OverTheNose(heli, cam.Height, cam.Distance);
+        float rate = (want2 > padLift ? 12f : 6f) * Time.DeltaTime;
+        padLift += Math.Clamp(want2 - padLift, -rate, rate);
+        cam.Height += padLift;
+    }
+
+    float padLift;
+    /// <summary>The pad shows over the nose out to this far ahead, metres; the view climbs at most this much for it.</summary>
+    const float PadNear = 70f, MostPadLift = 24f;
+
+    // how much higher than its height the camera must stand for the line from it to the target on
+    // the ground ahead to clear the helicopter's front top edge (0 when it does already)
+    static float OverTheNose(GameObject heli, float height, float distance)
+    {
+        var target = MiniMap.Current;
+        var box = heli.GetComponent<BoxCollider>();
+        if (target == null || box == null) return 0f;
+        var t = heli.Transform;
+        var to = target.Position - t.Position;
+        var fwd = new Vector2(t.Forward.X, t.Forward.Z);
+        if (fwd.LengthSquared() < 1e-4f) return 0f;
+        fwd = Vector2.Normalize(fwd);
+        float ahead = Vector2.Dot(new Vector2(to.X, to.Z), fwd), below = -to.Y;
+        var size = box.Size * t.LossyScale;
+        float front = size.Z / 2f + box.Center.Z + 1f, top = box.Center.Y + size.Y / 2f + 0.5f;
+        if (ahead > PadNear || ahead < front + 4f || below < 1f) return 0f;
+        // the sight line from (-distance, h) to (ahead, -below) is at top over the front edge when
+        // h = (top * (ahead + distance) + (front + distance) * below) / (ahead - front)
+        float need = (top * (ahead + distance) + (front + distance) * below) / (ahead - front);
+        return Math.Clamp(need - height, 0f, MostPadLift);
     }
 
     /// <summary>

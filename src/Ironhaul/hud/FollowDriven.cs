@@ -160,38 +160,46 @@ public class FollowDriven : Component
         cam.Height += lookDown * 9f;
         cam.LookHeight -= lookDown * 5f;
         cam.Distance -= lookDown * 2f;
-        // coming down on a pad a little way ahead, the body hid it: the view climbs until the sight
-        // line to the pad passes over the nose
-        float want2 = alt < 1.2f ? 0f : OverTheNose(heli, cam.Height, cam.Distance);
-        float rate = (want2 > padLift ? 12f : 6f) * Time.DeltaTime;
-        padLift += Math.Clamp(want2 - padLift, -rate, rate);
+        // coming down on a pad a little way ahead, the body hid it: the view comes in over the
+        // helicopter and climbs until the sight line to the pad passes over the nose
+        bool landing = PadAhead(heli, out float ahead, out float below, out float front, out float top) && alt >= 1.2f;
+        landShare += Math.Clamp((landing ? 1f : 0f) - landShare, -Time.DeltaTime, Time.DeltaTime);
+        cam.Distance += (MathF.Min(cam.Distance, PadDistance) - cam.Distance) * landShare;
+        float need = landing ? (top * (ahead + cam.Distance) + (front + cam.Distance) * below) / (ahead - front) - cam.Height : 0f;
+        need = Math.Clamp(need, 0f, MostPadLift);
+        float rate = (need > padLift ? 12f : 6f) * Time.DeltaTime;
+        padLift += Math.Clamp(need - padLift, -rate, rate);
         cam.Height += padLift;
     }
 
-    float padLift;
-    /// <summary>The pad shows over the nose out to this far ahead, metres; the view climbs at most this much for it.</summary>
-    const float PadNear = 70f, MostPadLift = 24f;
+    float padLift, landShare;
+    /// <summary>
+    /// A pad this far ahead or nearer shows over the nose, metres; the view comes in to this far behind
+    /// the helicopter for it and climbs at most this much.
+    /// </summary>
+    const float PadNear = 70f, PadDistance = 8f, MostPadLift = 24f;
 
-    // how much higher than its height the camera must stand for the line from it to the target on
-    // the ground ahead to clear the helicopter's front top edge (0 when it does already)
-    static float OverTheNose(GameObject heli, float height, float distance)
+    // the target on the ground ahead of the helicopter (not yet under its body): how far ahead and
+    // below it is, and the body's front edge and top from the helicopter's own place. The sight line
+    // from (-distance, h) to (ahead, -below) runs over the front top edge once
+    // h >= (top * (ahead + distance) + (front + distance) * below) / (ahead - front)
+    static bool PadAhead(GameObject heli, out float ahead, out float below, out float front, out float top)
     {
+        ahead = below = front = top = 0f;
         var target = MiniMap.Current;
         var box = heli.GetComponent<BoxCollider>();
-        if (target == null || box == null) return 0f;
+        if (target == null || box == null) return false;
         var t = heli.Transform;
         var to = target.Position - t.Position;
         var fwd = new Vector2(t.Forward.X, t.Forward.Z);
-        if (fwd.LengthSquared() < 1e-4f) return 0f;
+        if (fwd.LengthSquared() < 1e-4f) return false;
         fwd = Vector2.Normalize(fwd);
-        float ahead = Vector2.Dot(new Vector2(to.X, to.Z), fwd), below = -to.Y;
+        ahead = Vector2.Dot(new Vector2(to.X, to.Z), fwd);
+        below = -to.Y;
         var size = box.Size * t.LossyScale;
-        float front = size.Z / 2f + box.Center.Z + 1f, top = box.Center.Y + size.Y / 2f + 0.5f;
-        if (ahead > PadNear || ahead < front + 4f || below < 1f) return 0f;
-        // the sight line from (-distance, h) to (ahead, -below) is at top over the front edge when
-        // h = (top * (ahead + distance) + (front + distance) * below) / (ahead - front)
-        float need = (top * (ahead + distance) + (front + distance) * below) / (ahead - front);
-        return Math.Clamp(need - height, 0f, MostPadLift);
+        front = size.Z / 2f + box.Center.Z + 1f;
+        top = box.Center.Y + size.Y / 2f + 0.5f;
+        return ahead <= PadNear && ahead >= front + 4f && below >= 1f;
     }
 
     /// <summary>

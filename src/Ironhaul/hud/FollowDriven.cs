@@ -35,6 +35,7 @@ public class FollowDriven : Component
             cam.Target = FocusOf(driven);
             Frame(cam, driven);
         }
+        landTilt = 0f;
         if (cam.Target == driven.Transform && driven.GetComponent<HelicopterController>() != null) LookDown(driven);
         TiltUnderDialog(driven);
         FollowHeading(driven);
@@ -99,7 +100,7 @@ public class FollowDriven : Component
         }
         tilt += (want - tilt) * (1f - MathF.Exp(-TiltRate * Time.UnscaledDeltaTime));
         if (want == 0f && tilt < 0.05f) tilt = 0f;
-        cam.TiltUp = tilt;
+        cam.TiltUp = tilt + landTilt;
     }
 
     /// <summary>The objective dialog's lower edge while it shows, as a share of the screen's height from the top.</summary>
@@ -170,9 +171,21 @@ public class FollowDriven : Component
         float rate = (need > padLift ? 12f : 6f) * Time.DeltaTime;
         padLift += Math.Clamp(need - padLift, -rate, rate);
         cam.Height += padLift;
+        // seen from over the helicopter the pad sat at the screen's top edge, under the clock: the
+        // view tips up until it shows a little above the middle
+        if (landShare > 0f && MiniMap.Current is { } target)
+        {
+            var eye = cam.Transform.Position;
+            var toPad = Vector3.Normalize(target.Position - eye);
+            var toLook = Vector3.Normalize(cam.LookPoint - eye);
+            float above = (MathF.Asin(Math.Clamp(toPad.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(toLook.Y, -1f, 1f))) * MathX.Rad2Deg;
+            landTilt = Math.Clamp(above - PadAbove, 0f, MostPadTilt) * landShare;
+        }
     }
 
-    float padLift, landShare;
+    float padLift, landShare, landTilt;
+    /// <summary>How far above the middle of the view the pad is kept, and the most the view tips up for it, degrees.</summary>
+    const float PadAbove = 12f, MostPadTilt = 14f;
     /// <summary>
     /// A pad this far ahead or nearer shows over the nose, metres; the view comes in to this far behind
     /// the helicopter for it and climbs at most this much.

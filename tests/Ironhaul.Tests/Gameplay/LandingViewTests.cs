@@ -38,7 +38,11 @@ public class LandingViewTests
         // and the helicopter itself is still in the picture
         var cam = host.World.Render.MainCamera;
         var local = Vector3.Transform(at - eye, Quaternion.Inverse(cam.Transform.Rotation));
-        Assert.True(local.Z > 0f && MathF.Abs(local.Y) < local.Z * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad), "the helicopter stays in view");
+        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        Assert.True(local.Z > 0f && MathF.Abs(local.Y) < local.Z * tanV, "the helicopter stays in view");
+        // the pad shows below the clock and the arrow along the screen's top
+        var seen = Vector3.Transform(pad - eye, Quaternion.Inverse(cam.Transform.Rotation));
+        Assert.True(seen.Z > 0f && seen.Y < seen.Z * tanV * 0.7f && seen.Y > -seen.Z * tanV, $"pad at {seen.Y / (seen.Z * tanV):0.00} of the half height above the middle");
         GameplayFixture.ResetStatics();
     }
 }

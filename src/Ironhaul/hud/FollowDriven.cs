@@ -163,7 +163,8 @@ public class FollowDriven : Component
         cam.Distance -= lookDown * 2f;
         // coming down on a pad a little way ahead, the body hid it: the view comes in over the
         // helicopter and climbs until the sight line to the pad passes over the nose
-        bool landing = PadAhead(heli, out float ahead, out float below, out float front, out float top) && alt >= 1.2f;
+        // (set down short of it too: the pad must show ahead, not behind the clock)
+        bool landing = PadAhead(heli, out float ahead, out float below, out float front, out float top);
         landShare += Math.Clamp((landing ? 1f : 0f) - landShare, -Time.DeltaTime, Time.DeltaTime);
         cam.Distance += (MathF.Min(cam.Distance, PadDistance) - cam.Distance) * landShare;
         float need = landing ? (top * (ahead + cam.Distance) + (front + cam.Distance) * below) / (ahead - front) - cam.Height : 0f;
@@ -185,7 +186,7 @@ public class FollowDriven : Component
 
     float padLift, landShare, landTilt;
     /// <summary>How far above the middle of the view the pad is kept, and the most the view tips up for it, degrees.</summary>
-    const float PadAbove = 12f, MostPadTilt = 14f;
+    const float PadAbove = 12f, MostPadTilt = 18f;
     /// <summary>
     /// A pad this far ahead or nearer shows over the nose, metres; the view comes in to this far behind
     /// the helicopter for it and climbs at most this much.
@@ -208,11 +209,11 @@ public class FollowDriven : Component
         if (fwd.LengthSquared() < 1e-4f) return false;
         fwd = Vector2.Normalize(fwd);
         ahead = Vector2.Dot(new Vector2(to.X, to.Z), fwd);
-        below = -to.Y;
+        below = MathF.Max(-to.Y, 0.5f);
         var size = box.Size * t.LossyScale;
         front = size.Z / 2f + box.Center.Z + 1f;
         top = box.Center.Y + size.Y / 2f + 0.5f;
-        return ahead <= PadNear && ahead >= front + 4f && below >= 1f;
+        return ahead <= PadNear && ahead >= front + 4f;
     }
 
     /// <summary>

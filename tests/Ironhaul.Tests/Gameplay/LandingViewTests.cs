@@ -13,6 +13,7 @@ public class LandingViewTests
     [InlineData(35f, 20f)]
     [InlineData(25f, 12f)]
     [InlineData(50f, 30f)]
+    [InlineData(32f, 0.2f)]
     public void The_pad_ahead_shows_past_the_helicopters_body(float ahead, float up)
     {
         using var host = new HeadlessHost();
@@ -25,7 +26,9 @@ public class LandingViewTests
         var heli = VehicleManager.SelectedPlayer;
         var pad = MiniMap.Current.Position;
         var from = Vector2.Normalize(new Vector2(heli.Transform.Position.X - pad.X, heli.Transform.Position.Z - pad.Z));
-        var at = new Vector3(pad.X + from.X * ahead, pad.Y + up, pad.Z + from.Y * ahead);
+        float x = pad.X + from.X * ahead, z = pad.Z + from.Y * ahead;
+        // up from the ground there (0.2: set down short of the pad)
+        var at = new Vector3(x, (up < 1f ? MapTerrain.Height(x, z) : pad.Y) + up, z);
         var body = heli.GetComponent<Rigidbody>();
         body.IsKinematic = true;
         heli.Transform.SetPositionAndRotation(at, MathX.FromEuler(0, MathX.YawOf(new Vector3(-from.X, 0, -from.Y)), 0));

@@ -40,6 +40,9 @@ public static class FreeDriveWork
         manager.TotalObjectsCount = CrateCount;
         manager.objText = gp.objText;
         MapProps.Label(root, "CRATES", new Vector3(240, 4.5f, 3), Color.Hex("ffd34a"));
+        // the loose stones of the stone-pushing level lie across the way from the crate racks to the
+        // drop racks, and nothing counts them here: a forklift ran onto them
+        foreach (var stone in world.FindWithTag("stones")) world.Destroy(stone);
 
         // the free drive's crane is the free-mode one
         var roster = world.FindObjectOfType<VehicleManager>();

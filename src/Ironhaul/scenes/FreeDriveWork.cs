@@ -130,7 +130,8 @@ public class CrateWay : Component
 {
     public static readonly Color WayColor = Color.Hex("ffb23d");
     /// <summary>How far out along the rack's open side the way comes in, metres.</summary>
-    public const float FarIn = 12f, NearIn = 6f;
+    // the line in is taken from well before the guides' mouth, so a forklift a metre or two off comes onto it in time
+    public const float FarIn = 17f, NearIn = 11f;
     public List<GameObject> Crates = new();
     public List<GameObject> Drops = new();
     GameObject target;

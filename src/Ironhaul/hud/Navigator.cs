@@ -116,7 +116,18 @@ public class Navigator : Component
         ShowTurn(turn);
         // on the spot with its bar filling, the way is done: a few metres to the spot's middle would
         // read as "drive on" while the player should hold still
-        ShowMetres(SpotHints.Holding || TargetFilling() ? 0f : TargetDistance);
+        // on the water the straight distance reads the same on either side of a pier: the boat's is the way round
+        ShowMetres(SpotHints.Holding || TargetFilling() ? 0f : sailing ? MathF.Max(TargetDistance, WayLeft()) : TargetDistance);
+    }
+
+    static float WayLeft()
+    {
+        var r = MiniMap.Route;
+        if (r.Count < 2) return 0f;
+        int from = Math.Clamp(MiniMap.RouteFrom, 0, r.Count - 2);
+        float left = Vector2.Distance(MiniMap.RouteStart, r[from + 1]);
+        for (int i = from + 1; i < r.Count - 1; i++) left += Vector2.Distance(r[i], r[i + 1]);
+        return left;
     }
 
     MiniMapMarker checkedMarker;

@@ -13,6 +13,8 @@ public static class Level08
         Kind = VehicleType.boat,
         TimeLimit = 240,
         Look = Look.LightFog,
+        // the boat starts in the berth beside the prisoners' pier, but they board on its far side
+        Notes = new Dictionary<string, string> { [ObjectiveTexts.All[7]] = "Their berth is across the pier: sail round its end" },
         Build = Build,
         OffRoadTargets = new[] { "Jail Dock Pickup", "New Army Base Dock Parking" },
         Walkthrough = w => w

@@ -40,6 +40,9 @@ public static class FreeDriveWork
         manager.TotalObjectsCount = CrateCount;
         manager.objText = gp.objText;
         MapProps.Label(root, "CRATES", new Vector3(240, 4.5f, 3), Color.Hex("ffd34a"));
+        // the loose stones of the stone-pushing level lie across the way from the crate racks to the
+        // drop racks, and nothing counts them here: a forklift ran onto them
+        foreach (var stone in world.FindWithTag("stones")) world.Destroy(stone);
 
         // the free drive's crane is the free-mode one
         var roster = world.FindObjectOfType<VehicleManager>();
@@ -127,7 +130,8 @@ public class CrateWay : Component
 {
     public static readonly Color WayColor = Color.Hex("ffb23d");
     /// <summary>How far out along the rack's open side the way comes in, metres.</summary>
-    public const float FarIn = 12f, NearIn = 6f;
+    // the line in is taken from well before the guides' mouth, so a forklift a metre or two off comes onto it in time
+    public const float FarIn = 17f, NearIn = 11f;
     public List<GameObject> Crates = new();
     public List<GameObject> Drops = new();
     GameObject target;

@@ -44,6 +44,11 @@ public class ArrowRouteTests
         Assert.Contains(route, p => p.Y > dock.WaterEnd.Z + 2f);
         var nav = host.World.FindObjectOfType<Navigator>();
         Assert.True(Vector2.Distance(nav.Aim, Flat(pickup.Position)) > 3f, "the arrow leads round, not at the berth across the pier");
+        // the distance is the way round: across the pier the berth is only some 10 m off
+        float round = 0f;
+        for (int i = 0; i + 1 < route.Count; i++) round += Vector2.Distance(route[i], route[i + 1]);
+        int shown = int.Parse(nav.Distance.Text.Split(' ')[0]);
+        Assert.True(shown > nav.TargetDistance + 10f && MathF.Abs(shown - round) < 6f, $"shows {nav.Distance.Text}, straight {nav.TargetDistance:0}, round {round:0}");
         GameplayFixture.ResetStatics();
     }
 

@@ -34,6 +34,7 @@ public class ObjectiveNoteTests
 
     [Theory]
     [InlineData(3, "The loader is hitched: tow it")]
+    [InlineData(8, "Their berth is across the pier: sail round its end")]
     [InlineData(1, null)]
     public void The_note_shows_under_the_typed_objective_with_its_ok(int level, string note)
     {

@@ -71,6 +71,8 @@ public class FreeDriveWorkTests
             Assert.True(route[^2].Y > to.Z + 3f, $"comes in from {route[^2]}");
         }
         AssertWay(FreeDriveWork.CrateRacks[0]);
+        // nor do the stone level's loose stones lie across it
+        Assert.Empty(host.World.FindWithTag("stones"));
         var crate = host.World.Find("Crate0");
         crate.GetComponent<Rigidbody>().IsKinematic = true;
         crate.Transform.Position += new Vector3(0, 0.6f, 2.5f);

@@ -76,26 +76,63 @@ public class HighDiggerView : Component
 /// Scene binding: flared side plates ahead of the digger's bucket, so a stone met a little off the
 /// bucket's middle is steered into its mouth and stays there while the digger turns toward the area
 /// (the bucket alone meets a stone with its flat lip, and any turn slides the stone off it).
+/// It also tells which stone is in the bucket's mouth now.
 /// </summary>
 public class PushWings : Component
 {
     /// <summary>Where each plate starts (the end of the bucket's side) and how far and how wide it reaches, bucket space.</summary>
     public const float From = 0.9f, Reach = 1.0f, Flare = 0.3f, SideX = 0.93f;
+    /// <summary>The mouth a stone counts as in: this far ahead of the bucket's back, this far to each side of its middle.</summary>
+    public const float HoldAhead = 2.2f, HoldSide = 1.7f;
+
+    /// <summary>The stone in the bucket's mouth now, if any.</summary>
+    public static GameObject Held { get; private set; }
+
+    Transform bucket;
+    Rigidbody body;
+    List<GameObject> stones;
+
+    protected override void Removed() => Held = null;
 
     protected override void EveryFrame()
     {
         var v = VehicleManager.SelectedPlayer;
-        if (v == null || v.IsDestroyed || v.GetComponent<DiggerScript>() == null) return;
-        var bucket = v.Transform.FindDeep("Bucket");
-        if (bucket == null || bucket.Find("PushWingL") != null) return;
+        if (v == null || v.IsDestroyed || v.GetComponent<DiggerScript>() == null) { bucket = null; return; }
+        var b = v.Transform.FindDeep("Bucket");
+        if (b == null) return;
+        (bucket, body) = (b, v.GetComponent<Rigidbody>());
+        stones ??= World.FindWithTag("stones");
+        if (b.Find("PushWingL") != null) return;
         float angle = MathF.Atan2(Flare, Reach) * MathX.Rad2Deg;
         float length = MathF.Sqrt(Reach * Reach + Flare * Flare);
         foreach (var (name, side) in new[] { ("PushWingL", 1f), ("PushWingR", -1f) })
         {
-            var wing = Kit.Part(bucket.GameObject, name, Kit.DarkMetal,
+            var wing = Kit.Part(b.GameObject, name, Kit.DarkMetal,
                 new System.Numerics.Vector3(side * (SideX + Flare / 2f), 0f, From + Reach / 2f),
                 new System.Numerics.Vector3(0.08f, 0.6f, length), Mesh.Box, new System.Numerics.Vector3(0, side * angle, 0));
             VehicleRig.Solid(wing, System.Numerics.Vector3.One);
+        }
+    }
+
+    protected override void EveryPhysicsStep()
+    {
+        Held = null;
+        if (bucket == null || body == null || bucket.GameObject.IsDestroyed || stones == null) return;
+        var fwd = body.Transform.Forward;
+        fwd.Y = 0;
+        if (fwd.LengthSquared() < 1e-4f) return;
+        fwd = System.Numerics.Vector3.Normalize(fwd);
+        var right = new System.Numerics.Vector3(fwd.Z, 0, -fwd.X);
+        var mouth = bucket.Position;
+        foreach (var st in stones)
+        {
+            if (st.IsDestroyed || !st.CompareTag("stones")) continue;
+            var d = st.Transform.Position - mouth;
+            float ahead = System.Numerics.Vector3.Dot(d, fwd), side = System.Numerics.Vector3.Dot(d, right);
+            if (ahead < -0.5f || ahead > HoldAhead || MathF.Abs(side) > HoldSide || MathF.Abs(d.Y) > 1.8f) continue;
+            // the mouth narrows toward the bucket
+            if (MathF.Abs(side) > SideX + 0.4f + MathF.Max(0f, ahead - From) * Flare / Reach) continue;
+            Held = st;
         }
     }
 }
@@ -108,11 +145,41 @@ public class StoneSigns : Component
 {
     public const float Above = 2.6f;
     public GameObject Area;
+    /// <summary>The arrow's and the mini-map's stone: the nearest one still to push while none is in the bucket.</summary>
+    public GameObject Target { get; private set; }
     readonly List<(GameObject stone, Transform arrow)> signs = new();
     int counted;
     float phase;
 
     public static string Counted(int n, int total) => $"+1 stone: {n} of {total} in";
+
+    // the arrow leads to a stone until one is in the bucket, then to the area: the area alone leaves
+    // the stones to be found by eye, and the mini-map shows none of them
+    void AimAtStone()
+    {
+        if (Area == null || !Area.ActiveInHierarchy) return;
+        if (Target == null)
+        {
+            Target = Area.CreateChild("Stone Target");
+            Target.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
+            Target.SetActive(false);
+        }
+        var v = VehicleManager.SelectedPlayer;
+        GameObject nearest = null;
+        if (v != null && !v.IsDestroyed && PushWings.Held == null)
+        {
+            var at = v.Transform.Position;
+            float best = float.MaxValue;
+            foreach (var (st, _) in signs)
+            {
+                if (st == null || st.IsDestroyed || !st.CompareTag("stones")) continue;
+                float dist = System.Numerics.Vector3.DistanceSquared(st.Transform.Position, at);
+                if (dist < best) (best, nearest) = (dist, st);
+            }
+        }
+        if (nearest != null) Target.Transform.Position = nearest.Transform.Position;
+        if (Target.ActiveSelf != (nearest != null)) Target.SetActive(nearest != null);
+    }
 
     protected override void EveryFrame()
     {
@@ -130,6 +197,7 @@ public class StoneSigns : Component
                 signs.Add((st, a.Transform));
             }
         }
+        AimAtStone();
         phase += Time.DeltaTime;
         float bob = MathF.Sin(phase * 2.4f) * 0.25f;
         for (int i = signs.Count - 1; i >= 0; i--)

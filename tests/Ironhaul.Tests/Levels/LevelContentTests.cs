@@ -99,8 +99,8 @@ public class LevelContentTests
                 }
         }
         Assert.True(ends, $"level {level}: the chain never reaches an end");
-        // only what the player must reach now shows on the mini-map
-        Assert.All(MiniMap.Markers, m => Assert.Contains(m.GameObject, script.objsToActive));
+        // only what the player must reach now shows on the mini-map (or a part of it: the stone to push)
+        Assert.All(MiniMap.Markers, m => Assert.True(script.objsToActive.Contains(m.GameObject) || script.objsToActive.Contains(m.Transform.Parent?.GameObject), m.GameObject.Name));
 
         // the opening has put the driven vehicle at its start, ready to go
         var v = VehicleManager.SelectedPlayer;

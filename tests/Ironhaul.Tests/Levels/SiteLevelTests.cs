@@ -63,6 +63,37 @@ public class SiteLevelTests
         GameplayFixture.ResetStatics();
     }
 
+    // the arrow and the mini-map's newest dot lead to the nearest stone still to push, and to the area
+    // while a stone is in the bucket
+    [Fact]
+    public void The_arrow_leads_to_the_nearest_stone_and_to_the_area_while_one_is_pushed()
+    {
+        using var host = Started(14);
+        var dig = VehicleManager.SelectedPlayer.Transform;
+        var nav = host.World.FindObjectOfType<Navigator>();
+        GameObject Nearest() => host.World.FindWithTag("stones").OrderBy(s => Vector3.Distance(s.Transform.Position, dig.Position)).First();
+        Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+        host.Frame();
+        Assert.True(Vector2.Distance(nav.Aim, Flat(Nearest().Transform.Position)) < 0.5f, $"aims at {nav.Aim}, {Nearest().Name} at {Nearest().Transform.Position}, current {MiniMap.Current?.Name} {MiniMap.Current?.Position}, digger {dig.Position}");
+        Assert.True(Vector3.Distance(MiniMap.Current.Position, Nearest().Transform.Position) < 0.5f);
+        // another stone nearer: the arrow moves to it
+        var other = host.World.Find("Stone3");
+        var outward = Vector3.Normalize(new Vector3(other.Transform.Position.X - ConstructionSite.StoneArea.X, 0, other.Transform.Position.Z - ConstructionSite.StoneArea.Z));
+        dig.SetPositionAndRotation(other.Transform.Position + outward * 11f, MathX.FromEuler(0, MathX.YawOf(-outward), 0));
+        host.RunSeconds(0.3f);
+        Assert.True(Vector2.Distance(nav.Aim, Flat(other.Transform.Position)) < 0.5f, $"aims at {nav.Aim}, not {other.Name}");
+        // a stone in the bucket's mouth: the way to the area
+        var bucket = dig.FindDeep("Bucket");
+        var mouth = bucket.Position + dig.Forward * 0.9f;
+        other.Transform.Position = new Vector3(mouth.X, other.Transform.Position.Y, mouth.Z);
+        host.RunSeconds(0.3f);
+        Assert.Same(other, PushWings.Held);
+        var area = ConstructionSite.StoneArea;
+        Assert.True(Vector2.Distance(MiniMap.Current.Position is var p ? Flat(p) : default, Flat(area)) < 0.5f);
+        Assert.True(Vector2.Distance(nav.Aim, Flat(area)) < 1f, $"aims at {nav.Aim}");
+        GameplayFixture.ResetStatics();
+    }
+
     // on its spot the crane is told its next step, with the keys that do it, as the bucket swings,
     // fills and empties; a line from the bucket to what is under it turns green over the heap and the truck
     [Fact]

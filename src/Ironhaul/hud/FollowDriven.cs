@@ -35,6 +35,7 @@ public class FollowDriven : Component
             cam.Target = FocusOf(driven);
             Frame(cam, driven);
         }
+        landTilt = 0f;
         if (cam.Target == driven.Transform && driven.GetComponent<HelicopterController>() != null) LookDown(driven);
         TiltUnderDialog(driven);
         FollowHeading(driven);
@@ -99,7 +100,7 @@ public class FollowDriven : Component
         }
         tilt += (want - tilt) * (1f - MathF.Exp(-TiltRate * Time.UnscaledDeltaTime));
         if (want == 0f && tilt < 0.05f) tilt = 0f;
-        cam.TiltUp = tilt;
+        cam.TiltUp = tilt + landTilt;
     }
 
     /// <summary>The objective dialog's lower edge while it shows, as a share of the screen's height from the top.</summary>
@@ -160,6 +161,59 @@ public class FollowDriven : Component
         cam.Height += lookDown * 9f;
         cam.LookHeight -= lookDown * 5f;
         cam.Distance -= lookDown * 2f;
+        // coming down on a pad a little way ahead, the body hid it: the view comes in over the
+        // helicopter and climbs until the sight line to the pad passes over the nose
+        // (set down short of it too: the pad must show ahead, not behind the clock)
+        bool landing = PadAhead(heli, out float ahead, out float below, out float front, out float top);
+        landShare += Math.Clamp((landing ? 1f : 0f) - landShare, -Time.DeltaTime, Time.DeltaTime);
+        cam.Distance += (MathF.Min(cam.Distance, PadDistance) - cam.Distance) * landShare;
+        float need = landing ? (top * (ahead + cam.Distance) + (front + cam.Distance) * below) / (ahead - front) - cam.Height : 0f;
+        need = Math.Clamp(need, 0f, MostPadLift);
+        float rate = (need > padLift ? 12f : 6f) * Time.DeltaTime;
+        padLift += Math.Clamp(need - padLift, -rate, rate);
+        cam.Height += padLift;
+        // seen from over the helicopter the pad sat at the screen's top edge, under the clock: the
+        // view tips up until it shows a little above the middle
+        if (landShare > 0f && MiniMap.Current is { } target)
+        {
+            var eye = cam.Transform.Position;
+            var toPad = Vector3.Normalize(target.Position - eye);
+            var toLook = Vector3.Normalize(cam.LookPoint - eye);
+            float above = (MathF.Asin(Math.Clamp(toPad.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(toLook.Y, -1f, 1f))) * MathX.Rad2Deg;
+            landTilt = Math.Clamp(above - PadAbove, 0f, MostPadTilt) * landShare;
+        }
+    }
+
+    float padLift, landShare, landTilt;
+    /// <summary>How far above the middle of the view the pad is kept, and the most the view tips up for it, degrees.</summary>
+    const float PadAbove = 12f, MostPadTilt = 18f;
+    /// <summary>
+    /// A pad this far ahead or nearer shows over the nose, metres; the view comes in to this far behind
+    /// the helicopter for it and climbs at most this much.
+    /// </summary>
+    const float PadNear = 70f, PadDistance = 8f, MostPadLift = 24f;
+
+    // the target on the ground ahead of the helicopter (not yet under its body): how far ahead and
+    // below it is, and the body's front edge and top from the helicopter's own place. The sight line
+    // from (-distance, h) to (ahead, -below) runs over the front top edge once
+    // h >= (top * (ahead + distance) + (front + distance) * below) / (ahead - front)
+    static bool PadAhead(GameObject heli, out float ahead, out float below, out float front, out float top)
+    {
+        ahead = below = front = top = 0f;
+        var target = MiniMap.Current;
+        var box = heli.GetComponent<BoxCollider>();
+        if (target == null || box == null) return false;
+        var t = heli.Transform;
+        var to = target.Position - t.Position;
+        var fwd = new Vector2(t.Forward.X, t.Forward.Z);
+        if (fwd.LengthSquared() < 1e-4f) return false;
+        fwd = Vector2.Normalize(fwd);
+        ahead = Vector2.Dot(new Vector2(to.X, to.Z), fwd);
+        below = MathF.Max(-to.Y, 0.5f);
+        var size = box.Size * t.LossyScale;
+        front = size.Z / 2f + box.Center.Z + 1f;
+        top = box.Center.Y + size.Y / 2f + 0.5f;
+        return ahead <= PadNear && ahead >= front + 4f;
     }
 
     /// <summary>

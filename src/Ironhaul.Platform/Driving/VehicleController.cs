@@ -176,6 +176,10 @@ public class VehicleController : Component
     public float PedalRise = 5f;
     /// <summary>Tracked vehicles: turn rate in place at full steer, degrees per second.</summary>
     public float TurnRate = 50f;
+    /// <summary>Tracked vehicles: how fast the hull's turn follows the wanted rate, per second.</summary>
+    public float TurnResponse = 6f;
+    /// <summary>Steer keys: how fast a pressed key comes in, full lock per second (0: the usual easing).</summary>
+    public float SteerRise;
 
     /// <summary>Height of the water plane boats float on; the game sets it for its map.</summary>
     public static float WaterHeight;
@@ -383,7 +387,8 @@ public class VehicleController : Component
         brake = Math.Clamp(Brake, 0f, 1f);
         float target = Math.Clamp(Steer, -1f, 1f);
         // keys steer all or nothing: ease them in so a tap is a small correction
-        float rate = (PlayerControl && PlayerControls.Drive is { SteerIsDigital: true } ? 3.5f : 8f) * Time.FixedDeltaTime;
+        bool digital = PlayerControl && PlayerControls.Drive is { SteerIsDigital: true };
+        float rate = (digital ? (SteerRise > 0f ? SteerRise : 3.5f) : 8f) * Time.FixedDeltaTime;
         if (MathF.Sign(target) != MathF.Sign(steerSmoothed) && steerSmoothed != 0f) rate *= 2f;
         steerSmoothed = MathX.MoveTowards(steerSmoothed, target, rate);
         steer = steerSmoothed;
@@ -443,7 +448,7 @@ public class VehicleController : Component
             if (!EngineRunning) wanted = 0f;
             float current = Vector3.Dot(rb.AngularVelocity, up);
             float share = GroundedWheels / (float)wheels.Count;
-            rb.AngularVelocity += up * ((wanted - current) * MathF.Min(1f, 6f * dt) * share);
+            rb.AngularVelocity += up * ((wanted - current) * MathF.Min(1f, TurnResponse * dt) * share);
         }
         KeepUpright(up, dt);
     }

@@ -236,10 +236,12 @@ sealed class PushStep : WalkStep
     readonly string obj, area;
     int phase;
     Vector2 stage;
+    GameObject other;
+    float staging;
 
     public PushStep(string obj, string area) { this.obj = obj; this.area = area; }
     public override string Describe() => $"push {obj} into {area}";
-    public override void Begin(WalkContext c) => phase = 0;
+    public override void Begin(WalkContext c) { phase = 0; other = null; }
 
     public override bool Tick(WalkContext c)
     {
@@ -247,6 +249,10 @@ sealed class PushStep : WalkStep
         if (v == null) return false;
         var stone = c.World.Find(obj);
         if (stone == null || !stone.CompareTag("stones")) { c.Pilot.Release(); return true; }
+        // the bucket's wide mouth took a stone on the way round (this one or another): in with it from here
+        if (phase == 1 && PushWings.Held != null) { if (PushWings.Held != stone) other = PushWings.Held; phase = 2; }
+        if (other != null && (other.IsDestroyed || !other.CompareTag("stones"))) { other = null; phase = 0; }
+        if (other != null) stone = other;
         var a3 = Walk.Locate(area) ?? throw new InvalidOperationException($"walkthrough: no spot named \"{area}\"");
         var s3 = stone.Transform.Position;
         var sPos = new Vector2(s3.X, s3.Z);
@@ -286,11 +292,14 @@ sealed class PushStep : WalkStep
             back.Add(stage);
             c.Pilot.FollowSmoothed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(back), radius: 3f, lane: 0f);
             phase = 1;
+            staging = 0f;
         }
         if (phase == 1)
         {
             c.Pilot.Drive(v.Transform, c.DeltaTime);
-            if (c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1f) phase = 2;
+            // a stone pushed off toward the fence can leave no room behind it: push from here
+            staging += c.DeltaTime;
+            if (c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1f || staging > 30f) phase = 2;
             return false;
         }
         if (phase == 2)
@@ -302,7 +311,7 @@ sealed class PushStep : WalkStep
         }
         c.Pilot.Drive(v.Transform, c.DeltaTime);
         // the stone slid off the line: line up again
-        if (c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1f) phase = 0;
+        if (c.Pilot.DistanceLeft < 3f && c.Pilot.Speed < 1f) { phase = 0; other = null; }
         return false;
     }
 }

@@ -83,7 +83,7 @@ public sealed class CameraGuard : ICameraGuard
         spot = default;
         if (driven == null || driven.GetComponent<HelicopterController>() != null) return false;
         var marker = MiniMap.Current;
-        if (marker == null) return false;
+        if (marker == null || marker.GetComponent<NoDriveIn>() != null) return false;
         spot = marker.Transform.Position;
         var at = driven.Transform.Position;
         float flat = new Vector2(spot.X - at.X, spot.Z - at.Z).Length();
@@ -522,3 +522,9 @@ public sealed class CameraShows : Component
 {
     public Transform[] Parts;
 }
+
+/// <summary>
+/// On a target the vehicle does not drive into (the stone area, a stone to push): the view keeps
+/// behind the vehicle instead of rising to show the target over it, which from above hides the heading.
+/// </summary>
+public sealed class NoDriveIn : Component { }

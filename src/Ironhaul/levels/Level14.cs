@@ -36,6 +36,7 @@ public static class Level14
         area.AddComponent<AreaScript>().TotalObjectsCount = StoneCount;
         TargetMarker.Build(area, 5f, MachineParts.WorkColor);
         area.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
+        area.AddComponent<NoDriveIn>();
         area.SetActive(false);
         Landmarks.SiteCabins(c.Root, 212f, 10f, 0f);
         c.Root.AddComponent<HighDiggerView>();
@@ -58,6 +59,8 @@ public class HighDiggerView : Component
     /// <summary>The view looks this far along from the house past the bucket, so the stone being pushed and the
     /// ground ahead of it sit mid-screen, below the clock and above the hints along the bottom.</summary>
     public const float LookPast = 1.1f;
+    /// <summary>The look point stands over the bucket, clear of the top of a stone held in it (else the view starts inside the stone).</summary>
+    public const float LookAbove = 1.9f;
 
     protected override void EveryFrame()
     {
@@ -68,7 +71,7 @@ public class HighDiggerView : Component
         if (upper == null || bucket == null) return;
         var focus = v.CreateChild("CameraFocus").AddComponent<WorkCameraFocus>();
         (focus.Pivot, focus.Hand) = (upper, bucket);
-        (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, 0f, LookPast, 0f);
+        (focus.Distance, focus.Height, focus.LookHeight, focus.Toward, focus.Follow) = (Distance, Height, LookAbove, LookPast, 0f);
     }
 }
 
@@ -76,14 +79,22 @@ public class HighDiggerView : Component
 /// Scene binding: flared side plates ahead of the digger's bucket, so a stone met a little off the
 /// bucket's middle is steered into its mouth and stays there while the digger turns toward the area
 /// (the bucket alone meets a stone with its flat lip, and any turn slides the stone off it).
-/// It also tells which stone is in the bucket's mouth now.
+/// Past them a wide funnel that meets stones alone reaches out beyond the tracks: from the high view a
+/// stone a track's width off the bucket's line looks dead ahead, and this still takes it in. A stone in
+/// the mouth is eased toward its middle and carried round with it, so a turn on the spot keeps it.
 /// </summary>
 public class PushWings : Component
 {
     /// <summary>Where each plate starts (the end of the bucket's side) and how far and how wide it reaches, bucket space.</summary>
     public const float From = 0.9f, Reach = 1.0f, Flare = 0.3f, SideX = 0.93f;
-    /// <summary>The mouth a stone counts as in: this far ahead of the bucket's back, this far to each side of its middle.</summary>
-    public const float HoldAhead = 2.2f, HoldSide = 1.7f;
+    /// <summary>The funnel past the plates: how far on and how wide each side reaches, metres.</summary>
+    public const float FunnelReach = 1.3f, FunnelFlare = 0.9f;
+    /// <summary>The mouth a stone is held in: this far ahead of the bucket's back, this far to each side of its middle.</summary>
+    public const float HoldAhead = 2.9f, HoldSide = 2.1f;
+    /// <summary>How fast a held stone's sideways drift is taken out and how hard it is drawn to the middle, per second.</summary>
+    public const float HoldRate = 6f, Center = 2.5f;
+    /// <summary>How far ahead of the bucket's back a stone lies when it rests against it, metres.</summary>
+    public const float Rest = 0.8f;
 
     /// <summary>The stone in the bucket's mouth now, if any.</summary>
     public static GameObject Held { get; private set; }
@@ -105,12 +116,21 @@ public class PushWings : Component
         if (b.Find("PushWingL") != null) return;
         float angle = MathF.Atan2(Flare, Reach) * MathX.Rad2Deg;
         float length = MathF.Sqrt(Reach * Reach + Flare * Flare);
+        float fAngle = MathF.Atan2(FunnelFlare, FunnelReach) * MathX.Rad2Deg;
+        float fLength = MathF.Sqrt(FunnelReach * FunnelReach + FunnelFlare * FunnelFlare);
+        var edge = Kit.Mat("stoneblade", Color.Hex("f2b705"));
         foreach (var (name, side) in new[] { ("PushWingL", 1f), ("PushWingR", -1f) })
         {
             var wing = Kit.Part(b.GameObject, name, Kit.DarkMetal,
                 new System.Numerics.Vector3(side * (SideX + Flare / 2f), 0f, From + Reach / 2f),
                 new System.Numerics.Vector3(0.08f, 0.6f, length), Mesh.Box, new System.Numerics.Vector3(0, side * angle, 0));
             VehicleRig.Solid(wing, System.Numerics.Vector3.One);
+            var funnel = Kit.Part(b.GameObject, name.Replace("PushWing", "StoneFunnel"), edge,
+                new System.Numerics.Vector3(side * (SideX + Flare + FunnelFlare / 2f), 0f, From + Reach + FunnelReach / 2f),
+                new System.Numerics.Vector3(0.08f, 0.45f, fLength), Mesh.Box, new System.Numerics.Vector3(0, side * fAngle, 0));
+            funnel.Layer = Layers.StoneBlade;
+            // taller than it shows: a stone rides over a low edge when the bucket is tipped
+            VehicleRig.Solid(funnel, new System.Numerics.Vector3(1f, 3f, 1f));
         }
     }
 
@@ -124,15 +144,32 @@ public class PushWings : Component
         fwd = System.Numerics.Vector3.Normalize(fwd);
         var right = new System.Numerics.Vector3(fwd.Z, 0, -fwd.X);
         var mouth = bucket.Position;
+        // backing away from a stone leaves it where it lies
+        bool backing = System.Numerics.Vector3.Dot(body.Velocity, fwd) < -0.3f;
+        float dt = Time.FixedDeltaTime;
         foreach (var st in stones)
         {
             if (st.IsDestroyed || !st.CompareTag("stones")) continue;
+            var rb = st.GetComponent<Rigidbody>();
+            if (rb == null) continue;
             var d = st.Transform.Position - mouth;
             float ahead = System.Numerics.Vector3.Dot(d, fwd), side = System.Numerics.Vector3.Dot(d, right);
             if (ahead < -0.5f || ahead > HoldAhead || MathF.Abs(side) > HoldSide || MathF.Abs(d.Y) > 1.8f) continue;
-            // the mouth narrows toward the bucket
-            if (MathF.Abs(side) > SideX + 0.4f + MathF.Max(0f, ahead - From) * Flare / Reach) continue;
+            // the funnel's width narrows toward the bucket: outside it the stone is not in the mouth
+            if (MathF.Abs(side) > SideX + 0.4f + MathF.Max(0f, ahead - From) * (Flare + FunnelFlare) / (Reach + FunnelReach)) continue;
             Held = st;
+            if (backing) continue;
+            // carried round with the bucket, drawn to its middle and back against it: turning on the
+            // spot would otherwise fling it out past the plates
+            var carried = body.GetPointVelocity(st.Transform.Position);
+            float want = System.Numerics.Vector3.Dot(carried, right) - side * Center;
+            float now = System.Numerics.Vector3.Dot(rb.Velocity, right);
+            float k = MathF.Min(1f, HoldRate * dt);
+            var change = right * ((want - now) * k);
+            float wantAhead = System.Numerics.Vector3.Dot(carried, fwd) - MathF.Max(0f, ahead - Rest) * Center;
+            float nowAhead = System.Numerics.Vector3.Dot(rb.Velocity, fwd);
+            if (nowAhead > wantAhead) change += fwd * ((wantAhead - nowAhead) * k);
+            rb.Velocity += change;
         }
     }
 }
@@ -162,6 +199,7 @@ public class StoneSigns : Component
         {
             Target = Area.CreateChild("Stone Target");
             Target.AddComponent<MiniMapMarker>().Color = MachineParts.WorkColor;
+            Target.AddComponent<NoDriveIn>();
             Target.SetActive(false);
         }
         var v = VehicleManager.SelectedPlayer;

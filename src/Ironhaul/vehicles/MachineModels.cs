@@ -297,6 +297,11 @@ public static class MachineModels
         var drive = VehicleRig.Drivable(root, DriveKind.Tracked, new Vector3(2.8f, 2.4f, 3.6f), new Vector3(0, 1.3f, 0), 9000f, 4.2f, parks: false);
         drive.Acceleration = 6f;
         drive.PedalRise = 0f;
+        // aimed at a stone by taps: a tap turns it a few degrees and the turn stops with the key;
+        // backing off to line up again is not a crawl
+        drive.SteerRise = 10f;
+        drive.TurnResponse = 14f;
+        drive.ReverseShare = 0.6f;
         // the bucket pushes: its back, floor and sides are solid, so a stone stays in its mouth
         foreach (var part in new[] { "BucketBack", "BucketFloor", "BucketSideL", "BucketSideR" })
             VehicleRig.Solid(bucket.Transform.Find(part).GameObject, Vector3.One);

@@ -116,6 +116,7 @@ public static class ConstructionSite
     {
         var st = parent.CreateChild(name);
         st.Tag = "stones";
+        st.Layer = Layers.Stone;
         st.Transform.LocalPosition = at + new Vector3(0, StoneSize / 2 + 0.05f, 0);
         st.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         Kit.Part(st, "Shape", MapProps.RockMat, Vector3.Zero, new Vector3(1.5f, 1.35f, 1.45f), Kit.LowSphere, new Vector3(6, 0, 4));

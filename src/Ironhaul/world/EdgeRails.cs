@@ -5,12 +5,18 @@ namespace Ironhaul;
 /// <summary>
 /// Collision layers of the game. Enemy cars and the player-only rails pass through each other, so a
 /// rail at a drop stops a shoved player's car while a struck enemy still goes over and is counted.
+/// A stone blade meets stones alone, so a blade wider than its machine never snags a wall or a prop.
 /// </summary>
 public static class Layers
 {
-    public const int Default = 0, Enemy = 20, PlayerOnly = 21;
+    public const int Default = 0, Enemy = 20, PlayerOnly = 21, Stone = 22, StoneBlade = 23;
 
-    public static void Apply(World world) => world.Physics.IgnoreLayerCollision(Enemy, PlayerOnly);
+    public static void Apply(World world)
+    {
+        world.Physics.IgnoreLayerCollision(Enemy, PlayerOnly);
+        for (int l = 0; l < 32; l++)
+            if (l != Stone) world.Physics.IgnoreLayerCollision(StoneBlade, l);
+    }
 }
 
 /// <summary>Low rails along the edges a player is led near: the lake beach of the level 7 fight, the ravine's rim.</summary>

@@ -94,6 +94,64 @@ public class SiteLevelTests
         GameplayFixture.ResetStatics();
     }
 
+    // a stone that looks dead ahead from the high view but lies off the bucket's line by up to a track's
+    // width ends in the bucket's mouth, and stays there through a half turn on the spot either way
+    [Theory]
+    [InlineData(0f, Key.A)]
+    [InlineData(1.3f, Key.D)]
+    [InlineData(-1.6f, Key.A)]
+    [InlineData(1.8f, Key.A)]
+    public void A_stone_off_the_buckets_line_is_taken_in_and_kept_through_a_turn(float off, Key turn)
+    {
+        using var host = Started(14);
+        var dig = VehicleManager.SelectedPlayer.Transform;
+        var stone = host.World.Find("Stone0");
+        // out in the open west of the stones, heading north at the stone
+        var start = new Vector3(226f, dig.Position.Y, 10f);
+        dig.SetPositionAndRotation(start, MathX.FromEuler(0, 0, 0));
+        var rb = stone.GetComponent<Rigidbody>();
+        stone.Transform.Position = new Vector3(start.X - off, stone.Transform.Position.Y, start.Z + 14f);
+        rb.Velocity = Vector3.Zero;
+        host.RunSeconds(0.5f);
+        host.KeyDown(Key.W);
+        host.TryRunUntil(() => PushWings.Held == stone, 6f);
+        host.RunSeconds(1f);
+        host.KeyUp(Key.W);
+        Assert.True(PushWings.Held == stone, $"the stone lies at {stone.Transform.Position}, the digger at {dig.Position}");
+        float y0 = MathX.YawOf(dig.Forward);
+        host.KeyDown(turn);
+        Assert.True(host.TryRunUntil(() => MathF.Abs(MathX.DeltaAngle(y0, MathX.YawOf(dig.Forward))) > 170f, 8f));
+        host.KeyUp(turn);
+        host.RunSeconds(0.5f);
+        Assert.True(PushWings.Held == stone, $"slid off: the stone lies at {stone.Transform.Position}, the digger at {dig.Position}");
+        GameplayFixture.ResetStatics();
+    }
+
+    // aimed by taps: a short tap turns the digger a few degrees, a long one more, and the turn stops
+    // with the key; a second of reverse backs it off a stone by a couple of metres
+    [Theory]
+    [InlineData(0.3f, 8f, 20f)]
+    [InlineData(0.5f, 15f, 30f)]
+    [InlineData(1f, 35f, 60f)]
+    public void A_steer_tap_turns_the_digger_about_as_long_as_the_key_is_held(float tap, float least, float most)
+    {
+        using var host = Started(14);
+        var dig = VehicleManager.SelectedPlayer.Transform;
+        dig.SetPositionAndRotation(new Vector3(230, dig.Position.Y, 30), MathX.FromEuler(0, 0, 0));
+        host.RunSeconds(1f);
+        float y0 = MathX.YawOf(dig.Forward);
+        host.KeyDown(Key.A); host.RunSeconds(tap); host.KeyUp(Key.A);
+        float atRelease = MathX.DeltaAngle(y0, MathX.YawOf(dig.Forward));
+        host.RunSeconds(1.5f);
+        float turned = MathX.DeltaAngle(y0, MathX.YawOf(dig.Forward));
+        Assert.InRange(MathF.Abs(turned), least, most);
+        Assert.True(MathF.Abs(turned - atRelease) < 6f, $"turned on {turned - atRelease:0.0} degrees after the key");
+        var p0 = dig.Position;
+        host.KeyDown(Key.S); host.RunSeconds(1f); host.KeyUp(Key.S); host.RunSeconds(1.5f);
+        Assert.True(Vector3.Distance(p0, dig.Position) > 2f, $"backed {Vector3.Distance(p0, dig.Position):0.00} m");
+        GameplayFixture.ResetStatics();
+    }
+
     // on its spot the crane is told its next step, with the keys that do it, as the bucket swings,
     // fills and empties; a line from the bucket to what is under it turns green over the heap and the truck
     [Fact]

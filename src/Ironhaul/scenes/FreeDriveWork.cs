@@ -56,8 +56,14 @@ public static class FreeDriveWork
         r.Transform.Position = at;
         foreach (var x in new[] { 0.55f, -0.55f })
         {
-            var beam = Kit.Box(r, "Beam", RackMat, x, BeamTop / 2, 0, 0.2f, BeamTop, 1.4f);
+            var beam = Kit.Box(r, "Beam", RackMat, x, BeamTop / 2, -0.125f, 0.2f, BeamTop, 1.15f);
             VehicleRig.Solid(beam, Vector3.One);
+            // the open end bends outward, so a tine a little off the middle is led in between the
+            // beams instead of stopping square on a beam's end
+            var lead = Kit.Box(r, "BeamLead", RackMat, 0, BeamTop / 2, 0, 0.2f, BeamTop, 0.56f);
+            lead.Transform.LocalPosition = new Vector3(x + MathF.Sign(x) * 0.085f, BeamTop / 2, 0.7f);
+            lead.Transform.LocalEulerAngles = new Vector3(0, MathF.Sign(x) * MathF.Atan2(0.17f, 0.5f) * MathX.Rad2Deg, 0);
+            VehicleRig.Solid(lead, Vector3.One);
         }
         return r;
     }

@@ -112,6 +112,7 @@ public class FreeDriveWorkTests
 
     // taken in a little off the middle or at a slant, lifted long while standing, then backed out turning
     [Theory]
+    [InlineData(0.35f, 0f)]   // the tines met a beam's end before the guides had set the body straight
     [InlineData(-0.45f, 4f)]
     [InlineData(0.2f, -6f)]
     public void A_crate_lifted_off_centre_stays_on_the_tines_up_to_the_top_and_backing_out_turning(float off, float yawErr)

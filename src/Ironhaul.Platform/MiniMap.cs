@@ -59,6 +59,8 @@ public sealed class MiniMapMarker : Component
     public Vector2[] Via = Array.Empty<Vector2>();
     /// <summary>A via point counts as passed only this close to the line through it, metres (a ramp's line is narrow).</summary>
     public float ViaSide = 10f;
+    /// <summary>The way to it is a straight line, never by road (a target that moves about on open ground).</summary>
+    public bool Straight;
 
     /// <summary>Where the marked object is; the window reads this to draw the dot.</summary>
     public Vector3 Position => Transform.Position;

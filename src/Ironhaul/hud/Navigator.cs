@@ -324,9 +324,9 @@ public class Navigator : Component
             routedTo = target; routedGoal = goal; routedByRoad = false;
             return;
         }
-        if (!byRoad)
+        if (!byRoad || target.Straight)
         {
-            // helicopters go straight: the line is the bearing
+            // helicopters go straight, and so does the way to a raider on the beach: the line is the bearing
             lastForced = -1;
             SetStraight(here, there);
             routedTo = target; routedByRoad = false;

@@ -202,6 +202,55 @@ public class EncounterTests
         Assert.Equal(0, f.World.Settings.GetInt("Cash"));
     }
 
+    // in a fight the arrow and the mini-map's newest dot lead to the nearest raider still to beat,
+    // and let go of it once it is counted
+    [Fact]
+    public void The_arrow_leads_to_the_nearest_raider_still_in_the_fight()
+    {
+        using var f = new GameplayFixture(7);
+        var enemies = new List<GameObject>();
+        f.Extra = x =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            x.Roster.ArmyCars = new[] { MilitaryModels.ArmyCar(0, true) };
+            x.Level.vehicle = VehicleType.armycar;
+            x.Level.playerPos.Position = new Vector3(10, 0.3f, 20);
+            new GameObject("EnemiesManager").AddComponent<EnemiesManager>().TotalEnemies = 2;
+            foreach (var at in new[] { new Vector3(10, 0.3f, 70), new Vector3(-60, 0.3f, 20) })
+                enemies.Add(f.World.Instantiate(EnemyModels.Build(enemies.Count), at, Quaternion.Identity));
+        };
+        f.Load();
+        f.StartPlay();
+        var nav = f.World.FindObjectOfType<Navigator>();
+        var car = VehicleManager.SelectedPlayer.Transform;
+        Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+        void LeadsTo(GameObject enemy)
+        {
+            var at = Flat(enemy.Transform.Position);
+            Assert.Equal("Raider Target", MiniMap.Current?.GameObject.Name);
+            Assert.Equal(EnemiesManager.RaiderColor, MiniMap.Current.Color);
+            Assert.True(Vector2.Distance(Flat(MiniMap.Current.Position), at) < 1f, $"dot at {MiniMap.Current.Position}, {enemy.Name} at {enemy.Transform.Position}");
+            // straight at it, not along the roads
+            var here = Flat(car.Position);
+            float off = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(nav.Aim - here), Vector2.Normalize(at - here)), -1f, 1f)) * MathX.Rad2Deg;
+            Assert.True(off < 3f, $"aims at {nav.Aim}, {enemy.Name} at {at}, {off:0} degrees off");
+            Assert.True(f.Shown(nav.Group));
+        }
+        f.Host.RunSeconds(0.2f);
+        LeadsTo(enemies.MinBy(e => Vector3.Distance(e.Transform.Position, car.Position)));
+        // the nearer one counted (in the water): the other one
+        var first = enemies.MinBy(e => Vector3.Distance(e.Transform.Position, car.Position));
+        EnemyCar.Retire(first);
+        f.Host.RunSeconds(0.2f);
+        LeadsTo(enemies.Single(e => e != first));
+        // all counted: nothing left to lead to
+        EnemyCar.Retire(enemies.Single(e => e != first));
+        f.Host.RunSeconds(0.2f);
+        Assert.NotEqual("Raider Target", MiniMap.Current?.GameObject.Name);
+    }
+
     [Fact]
     public void The_cannon_throws_the_car_it_is_aimed_at_and_a_tap_turns_the_turret()
     {

@@ -66,6 +66,7 @@ public static class FreeDriveWork
     public const float GuideGap = 1.64f;
 
     static readonly Material GuideMat = Kit.Mat("rackguide", Color.Hex("f2c21b"));
+    static readonly Material LineMat = Kit.Mat("lineup", Color.Hex("f4f4f4"), unlit: true);
 
     /// <summary>
     /// Two knee-high rails in a funnel on the rack's open (north) side: a forklift driven in
@@ -75,16 +76,21 @@ public static class FreeDriveWork
     {
         const float near = 0.95f, far = 5.2f, mouth = 3.0f, height = 0.65f;
         foreach (float side in new[] { 1f, -1f })
-        {
-            // from the gap by the rack out to the wide mouth
-            var a = new Vector3(side * (GuideGap / 2 + 0.06f), 0, near);
-            var b = new Vector3(side * mouth / 2, 0, far);
-            var mid = (a + b) / 2;
-            var rail = Kit.Box(rack, "Guide", GuideMat, 0, 0, 0, 0.12f, height, Vector3.Distance(a, b));
-            rail.Transform.LocalPosition = new Vector3(mid.X, height / 2, mid.Z);
-            rail.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg, 0);
-            VehicleRig.Solid(rail, Vector3.One);
-        }
+            Rail(rack, new Vector3(side * (GuideGap / 2 + 0.06f), 0, near), new Vector3(side * mouth / 2, 0, far), height);
+        // the tines' line painted out from the rack: on it and square to it, they go under the crate
+        Kit.Box(rack, "LineUp", LineMat, 0, 0.02f, (near + LineUpOut) / 2, 0.1f, 0.02f, LineUpOut - near);
+    }
+
+    /// <summary>How far out from a crate rack its line-up line runs, metres.</summary>
+    public const float LineUpOut = 12f;
+
+    static void Rail(GameObject rack, Vector3 a, Vector3 b, float height)
+    {
+        var mid = (a + b) / 2;
+        var rail = Kit.Box(rack, "Guide", GuideMat, 0, 0, 0, 0.12f, height, Vector3.Distance(a, b));
+        rail.Transform.LocalPosition = new Vector3(mid.X, height / 2, mid.Z);
+        rail.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg, 0);
+        VehicleRig.Solid(rail, Vector3.One);
     }
 
     public static GameObject Crate(GameObject parent, string name, Vector3 rackAt)
@@ -228,12 +234,15 @@ public class CrateWay : Component
             var body = c.GetComponent<Rigidbody>();
             if (body == null || body.IsKinematic) continue;
             var p = c.Transform.Position;
-            bool lifted = p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.25f;
+            // held from the moment it leaves the beams: one tine a little off the middle tipped it off on the way up
+            bool lifted = p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize / 2f + 0.06f;
             bool over = new Vector2(p.X - mid.X, p.Z - mid.Z).Length() < OnTines && p.Y > mid.Y && p.Y < mid.Y + FreeDriveWork.CrateSize;
             if (!lifted || !over) continue;
             var want = lift.GetPointVelocity(p);
             var now = body.Velocity;
-            body.AddForce(new Vector3(want.X - now.X, 0, want.Z - now.Z) * 20f, ForceMode.Acceleration);
+            // and settles over the tines' middle, so a load taken off centre does not creep off in a turn
+            var centre = new Vector3(mid.X - p.X, 0, mid.Z - p.Z) * 8f;
+            body.AddForce(new Vector3(want.X - now.X, 0, want.Z - now.Z) * 20f + centre, ForceMode.Acceleration);
             var w = body.AngularVelocity;
             body.AddTorque(new Vector3(-w.X * 0.3f, (lift.AngularVelocity.Y - w.Y) * 0.3f, -w.Z * 0.3f), ForceMode.VelocityChange);
         }

@@ -110,6 +110,40 @@ public class FreeDriveWorkTests
         Assert.True(Vector3.Distance(lift.Transform.Position, rack) > 5f, $"the forklift went nowhere: {lift.Transform.Position}");
     }
 
+    // taken in a little off the middle or at a slant, lifted long while standing, then backed out turning
+    [Theory]
+    [InlineData(-0.45f, 4f)]
+    [InlineData(0.2f, -6f)]
+    public void A_crate_lifted_off_centre_stays_on_the_tines_up_to_the_top_and_backing_out_turning(float off, float yawErr)
+    {
+        using var host = FreeDrive();
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var crate = host.World.Find("Crate0");
+        var rack = FreeDriveWork.CrateRacks[0];
+        lift.Transform.SetPositionAndRotation(rack + new Vector3(off, 0.3f, 9f), MathX.FromEuler(0, 180 + yawErr, 0));
+        host.RunSeconds(1f);
+        host.KeyDown(Key.W);
+        host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 5.5f, 10f);
+        host.KeyUp(Key.W);
+        host.KeyDown(Key.Space); host.RunSeconds(0.6f); host.KeyUp(Key.Space);
+        for (int i = 0; i < 40 && lift.Transform.Position.Z > rack.Z + 2.1f; i++)
+        {
+            host.KeyDown(Key.W); host.RunSeconds(0.25f); host.KeyUp(Key.W); host.RunSeconds(0.3f);
+        }
+        host.RunSeconds(1f);
+        void Hold(float s, params Key[] keys) { foreach (var k in keys) host.KeyDown(k); host.RunSeconds(s); foreach (var k in keys) host.KeyUp(k); }
+        Hold(3.5f, Key.I);
+        Hold(1.8f, Key.S);
+        Hold(2f, Key.S, Key.A);
+        Hold(1f, Key.Space);
+        host.RunSeconds(1f);
+        var tines = (lift.Transform.FindDeep("TineL").Position + lift.Transform.FindDeep("TineR").Position) / 2f;
+        var p = crate.Transform.Position;
+        Assert.True(new Vector2(p.X - tines.X, p.Z - tines.Z).Length() < 1f && p.Y > tines.Y, $"crate at {p}, tines at {tines}");
+        Assert.True(p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize, $"the crate is not up: {p}");
+    }
+
     // a crate knocked or dropped onto the ground cannot be taken again by the tines: once it lies
     // still with no machine by it, it goes back onto its rack and says so
     [Fact]

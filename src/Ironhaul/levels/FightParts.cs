@@ -53,9 +53,14 @@ public static class FightParts
     /// </summary>
     public static void Shallows(GameObject root, float fromX, float toX)
     {
-        const float top = -1.0f, bottom = -7f, width = 12f;
+        const float top = -1.0f, bottom = -7f, width = 12f, depth = 26f;
         for (float x = fromX; x < toX; x += width)
-            DropVolume(root, "Shallows", new Vector3(x + width / 2, (top + bottom) / 2, 16f), new Vector3(width, top - bottom, 26f));
+        {
+            // east of the beach the shore bends north: each piece starts at its own water's edge
+            float edge = MathF.Min(WaterEdgeZ(x), WaterEdgeZ(x + width));
+            float from = MathF.Max(3f, edge - 1.5f);
+            DropVolume(root, "Shallows", new Vector3(x + width / 2, (top + bottom) / 2, from + depth / 2), new Vector3(width, top - bottom, depth));
+        }
     }
 
     /// <summary>
@@ -65,7 +70,12 @@ public static class FightParts
     public static void BeachRail(GameObject root, float fromX, float toX, float step = 6f)
     {
         var points = new List<Vector2>();
-        for (float x = fromX; x <= toX + 0.01f; x += step) points.Add(new Vector2(x, WaterEdgeZ(x) - 1.2f));
+        for (float x = fromX; x <= toX + 0.01f; x += step)
+        {
+            // where the shore bends away the sand is steeper: a little further back, on flatter ground
+            float edge = WaterEdgeZ(x);
+            points.Add(new Vector2(x, edge - 1.2f - Math.Clamp((edge - 6f) * 0.2f, 0f, 2f)));
+        }
         EdgeRails.Chain(root, "Beach Rail", points.ToArray());
     }
 

@@ -52,8 +52,9 @@ public static class Level07
         encounter.isBus = true;
         encounter.newPos = LevelParts.Spot(root, "Shore Road", new Vector3(FightX, 0.4f, MapLayout.ShoreRoadZ - 22f), 0f);
         FightParts.Counter(root, 3);
-        FightParts.Shallows(root, -80f, 10f);
-        FightParts.BeachRail(root, -80f, 10f);
+        // the whole shore a chase can reach, round to where it bends away north of the jail's dock
+        FightParts.Shallows(root, -104f, 50f);
+        FightParts.BeachRail(root, -104f, 50f);
         // a roadblock by the jail drive: the break-out is news
         Landmarks.PoliceBlock(root, 74f, -140f, -90f);
         return LevelParts.Script(root, VehicleType.bus, MapLayout.DepotOfficeKerb.At, MapLayout.DepotOfficeKerb.Yaw, pickup.GameObject);

@@ -35,6 +35,7 @@ public class EdgeRailTests
     // a player's car running at the edge behind an enemy it has just struck
     [Theory]
     [InlineData(7, -30f, -4f, 0f)]     // the lake beach
+    [InlineData(7, -88f, -4f, 0f)]     // the beach's west end
     [InlineData(21, 44f, 215f, 90f)]   // the ravine's rim beside the highway
     public void A_struck_enemy_goes_over_and_is_counted_while_the_players_car_stops_at_the_rail(int level, float x, float z, float yaw)
     {
@@ -64,6 +65,7 @@ public class EdgeRailTests
     // an enemy car shoved from behind pushes the player's car to the edge: the rail holds it
     [Theory]
     [InlineData(7, -30f, -2f, 0f)]
+    [InlineData(7, 12f, 6f, 0f)]
     [InlineData(21, 48f, 230f, 90f)]
     public void A_player_shoved_from_behind_stops_at_the_rail(int level, float x, float z, float yaw)
     {
@@ -88,6 +90,8 @@ public class EdgeRailTests
     // its wheels on the near side instead of staying propped on the rail
     [Theory]
     [InlineData(7, -60f, -4f, 0f)]     // the lake beach
+    [InlineData(7, 20f, 4f, 0f)]       // the shore bending north, east of the beach
+    [InlineData(7, 40f, 14f, 0f)]
     [InlineData(21, 40f, 190f, 55f)]   // the rim, at a slant
     [InlineData(21, 44f, 215f, 90f)]   // the rim, square on
     public void A_car_driven_into_the_rail_at_full_speed_lands_back_on_its_wheels(int level, float x, float z, float yaw)

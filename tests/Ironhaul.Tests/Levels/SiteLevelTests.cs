@@ -95,13 +95,15 @@ public class SiteLevelTests
     }
 
     // a stone that looks dead ahead from the high view but lies off the bucket's line by up to a track's
-    // width ends in the bucket's mouth, and stays there through a half turn on the spot either way
+    // width ends in the bucket's mouth, and stays there through a half turn either way, on the spot or driving on
     [Theory]
-    [InlineData(0f, Key.A)]
-    [InlineData(1.3f, Key.D)]
-    [InlineData(-1.6f, Key.A)]
-    [InlineData(1.8f, Key.A)]
-    public void A_stone_off_the_buckets_line_is_taken_in_and_kept_through_a_turn(float off, Key turn)
+    [InlineData(0f, Key.A, false)]
+    [InlineData(1.3f, Key.D, false)]
+    [InlineData(-1.6f, Key.A, false)]
+    [InlineData(1.8f, Key.A, false)]
+    [InlineData(0f, Key.D, true)]
+    [InlineData(1.3f, Key.A, true)]
+    public void A_stone_off_the_buckets_line_is_taken_in_and_kept_through_a_turn(float off, Key turn, bool driving)
     {
         using var host = Started(14);
         var dig = VehicleManager.SelectedPlayer.Transform;
@@ -116,12 +118,13 @@ public class SiteLevelTests
         host.KeyDown(Key.W);
         host.TryRunUntil(() => PushWings.Held == stone, 6f);
         host.RunSeconds(1f);
-        host.KeyUp(Key.W);
+        if (!driving) host.KeyUp(Key.W);
         Assert.True(PushWings.Held == stone, $"the stone lies at {stone.Transform.Position}, the digger at {dig.Position}");
         float y0 = MathX.YawOf(dig.Forward);
         host.KeyDown(turn);
         Assert.True(host.TryRunUntil(() => MathF.Abs(MathX.DeltaAngle(y0, MathX.YawOf(dig.Forward))) > 170f, 8f));
         host.KeyUp(turn);
+        host.KeyUp(Key.W);
         host.RunSeconds(0.5f);
         Assert.True(PushWings.Held == stone, $"slid off: the stone lies at {stone.Transform.Position}, the digger at {dig.Position}");
         GameplayFixture.ResetStatics();

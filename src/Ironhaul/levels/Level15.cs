@@ -57,15 +57,37 @@ public static class Level15
         var sand = v.GetComponentInChildren<SandScript>();
         if (sand == null || sand.completeFill) return null;
         float ahead = MathX.YawOf(v.Transform.Forward);
-        foreach (var t in new[] { heap, truck })
-            if (t != null && MathF.Abs(MathX.DeltaAngle(ahead, MathX.YawOf(t.Position - v.Transform.Position))) > BoomSwing) return SpotHints.FaceHeapAndTruck;
-        string swing = $"{KeyFor(InputMap.CraneSlew, -1)}, {KeyFor(InputMap.CraneSlew, +1)}";
+        if (OutOfSwing(v, heap, ahead) || OutOfSwing(v, truck, ahead)) return SpotHints.FaceHeapAndTruck;
         bool full = sand.sandrendrer is { Enabled: true };
         // swung round toward it (or already over it), what is left is letting the bucket down: the
         // boom's reach changes as it goes down, so the line stays until it is in
         bool toward = full ? drop.OverTruck || drop.Toward(truck) : drop.OverHeap || drop.Toward(heap);
-        if (full) return toward ? $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)" : $"{SpotHints.SwingToTruck} ({swing})";
-        return toward ? $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)" : $"{SpotHints.SwingToHeap} ({swing})";
+        return StepLine(full ? (toward ? 0 : 1) : (toward ? 2 : 3));
+    }
+
+    static bool OutOfSwing(GameObject v, Transform t, float ahead)
+        => t != null && MathF.Abs(MathX.DeltaAngle(ahead, MathX.YawOf(t.Position - v.Transform.Position))) > BoomSwing;
+
+    // The step lines with their keys, asked every frame on the spot: made again only when the
+    // bindings or the device change, not once a frame.
+    static readonly string[] stepLines = new string[4];
+    static int stepVersion = -1;
+    static bool stepPad;
+
+    static string StepLine(int which)
+    {
+        bool pad = World.Current?.Input.LastDevice == InputDevice.Pad;
+        if (stepVersion != InputMap.Version || stepPad != pad || stepLines[which] == null)
+        {
+            string swing = $"{KeyFor(InputMap.CraneSlew, -1)}, {KeyFor(InputMap.CraneSlew, +1)}";
+            stepLines[0] = $"{SpotHints.PourSand} ({KeyFor(InputMap.CraneBoom2, +1)} lowers)";
+            stepLines[1] = $"{SpotHints.SwingToTruck} ({swing})";
+            stepLines[2] = $"{SpotHints.ScoopSand} ({KeyFor(InputMap.CraneBoom1, +1)}, {KeyFor(InputMap.CraneBoom2, +1)} lower)";
+            stepLines[3] = $"{SpotHints.SwingToHeap} ({swing})";
+            stepVersion = InputMap.Version;
+            stepPad = pad;
+        }
+        return stepLines[which];
     }
 
     /// <summary>The key (or, on a pad, the button) of a crane lever's direction, as bound now.</summary>
@@ -139,7 +161,7 @@ public class BucketDrop : Component
     {
         if (turret == null || bucketNow == null || target == null || turret.GameObject.IsDestroyed) return false;
         var boom = bucketNow.Position - turret.Position;
-        var volume = Volume(target);
+        var volume = target == Heap ? Volume(Heap, ref heapVolume) : target == Truck ? Volume(Truck, ref truckVolume) : Volume(target, ref otherVolume);
         var to = (volume != null ? target.TransformPoint(volume.Center) : target.Position) - turret.Position;
         return MathF.Abs(MathX.DeltaAngle(MathX.YawOf(boom), MathX.YawOf(to))) < TowardWithin;
     }
@@ -166,8 +188,8 @@ public class BucketDrop : Component
                 line.SetPositionAndRotation(new Vector3(from.X, from.Y - hit.Distance / 2f, from.Z), Quaternion.Identity);
                 line.LocalScale = new Vector3(0.12f, MathF.Max(0.01f, hit.Distance), 0.12f);
                 spot.SetPositionAndRotation(hit.Point + new Vector3(0, 0.03f, 0), Quaternion.Identity);
-                OverHeap = Over(Heap, centre, reach);
-                OverTruck = Over(Truck, centre, reach);
+                OverHeap = Over(Heap, Volume(Heap, ref heapVolume), centre, reach);
+                OverTruck = Over(Truck, Volume(Truck, ref truckVolume), centre, reach);
                 lineLook.Material = spotLook.Material = OverWork ? on : off;
             }
         }
@@ -176,22 +198,25 @@ public class BucketDrop : Component
     }
 
     /// <summary>Over the footprint of the trigger volume on <paramref name="t"/>, grown by the scoop's reach.</summary>
-    static bool Over(Transform t, Vector3 p, float reach)
+    static bool Over(Transform t, BoxCollider volume, Vector3 p, float reach)
     {
-        if (t == null || t.GameObject.IsDestroyed) return false;
-        var volume = Volume(t);
-        if (volume == null) return false;
+        if (t == null || t.GameObject.IsDestroyed || volume == null) return false;
         var local = Vector3.Transform(p - t.TransformPoint(volume.Center), Quaternion.Inverse(t.Rotation));
         var half = volume.Size * t.LossyScale / 2f;
         return MathF.Abs(local.X) < half.X + reach && MathF.Abs(local.Z) < half.Z + reach;
     }
 
+    // found once: looking them up made a list and an array every frame
+    BoxCollider heapVolume, truckVolume, otherVolume;
+
     /// <summary>The trigger volume the bucket meets on a target.</summary>
-    static BoxCollider Volume(Transform t)
+    static BoxCollider Volume(Transform t, ref BoxCollider known)
     {
         if (t == null || t.GameObject.IsDestroyed) return null;
-        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) return b;
-        return null;
+        if (known != null && !known.IsRemoved && known.GameObject == t.GameObject) return known;
+        known = null;
+        foreach (var b in t.GameObject.GetComponents<BoxCollider>()) if (b.IsTrigger) { known = b; break; }
+        return known;
     }
 
     void Build()

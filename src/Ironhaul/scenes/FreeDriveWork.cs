@@ -84,7 +84,7 @@ public static class FreeDriveWork
         foreach (float side in new[] { 1f, -1f })
             Rail(rack, new Vector3(side * (GuideGap / 2 + 0.06f), 0, near), new Vector3(side * mouth / 2, 0, far), height);
         // the tines' line painted out from the rack: on it and square to it, they go under the crate
-        Kit.Box(rack, "LineUp", LineMat, 0, 0.02f, (near + LineUpOut) / 2, 0.1f, 0.02f, LineUpOut - near);
+        Kit.Box(rack, "LineUp", LineMat, 0, 0.07f, (near + LineUpOut) / 2, 0.12f, 0.04f, LineUpOut - near);
     }
 
     /// <summary>How far out from a crate rack its line-up line runs, metres.</summary>

@@ -19,7 +19,7 @@ public static class Medals
     // The slowest autopilot finish of each level over its variants, game seconds (the README's level table).
     static readonly float[] AutopilotSeconds =
     {
-        42.5f, 116.5f, 27.1f, 84.4f, 58.0f, 97.6f, 196.9f, 74.3f, 47.8f, 43.5f,
+        42.5f, 116.5f, 27.1f, 84.4f, 56.9f, 97.6f, 196.9f, 74.3f, 47.8f, 43.5f,
         140.4f, 97.8f, 84.1f, 178.5f, 52.4f, 90.3f, 149.7f, 93.7f, 31.3f, 63.7f,
         172.6f, 108.7f, 55.7f, 57.4f, 79.1f,
     };

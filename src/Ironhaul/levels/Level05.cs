@@ -7,7 +7,7 @@ public static class Level05
 {
     public const string Story = "Soldiers on board! Drive them to the Hospital and park under the canopy at the main door.";
     // north of the command post, turned toward the barracks: from beside it, its wall filled half the view
-    static readonly Vector3 Start = new(-224, 0.4f, 38), Barracks = new(-255, 0, 48);
+    static readonly Vector3 Start = new(-229, 0.4f, 41), Barracks = new(-255, 0, 48);
 
     public static readonly LevelDefinition Definition = new()
     {
@@ -37,6 +37,6 @@ public static class Level05
         }
         // the crowd at the hospital gate, beside the drive
         Landmarks.Crowd(c.Root, -131f, 186f, 90f, 14);
-        return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, -45f, pickup.GameObject);
+        return LevelParts.Script(c.Root, VehicleType.armyTruck, Start, -60f, pickup.GameObject);
     }
 }

@@ -23,6 +23,9 @@ public class FreeDrive : Component
 
     public VehicleType Current { get; private set; }
 
+    /// <summary>The pause dialog's parts that belong to a level: hidden in free drive.</summary>
+    public static readonly string[] LevelOnlyPauseItems = { "WatchHowButton", "GhostButton", "WatchHowNote" };
+
     protected override void Created() => instance = this;
     protected override void Removed() { if (instance == this) instance = null; }
 
@@ -32,6 +35,9 @@ public class FreeDrive : Component
         Take(Array.Exists(Kinds, k => (int)k.kind == stored) ? (VehicleType)stored : VehicleType.bus);
         var gp = GamePlayScript.instance;
         gp?.ObjectivePanel?.SetActive(false);
+        // no level to watch, race or give up: the pause dialog keeps only what applies here
+        if (gp?.PauseDialouge != null)
+            foreach (var name in LevelOnlyPauseItems) gp.PauseDialouge.Transform.FindDeep(name)?.GameObject.SetActive(false);
         gp?.Controls?.SetActive(true);
         gp?.GameStartFun();
     }

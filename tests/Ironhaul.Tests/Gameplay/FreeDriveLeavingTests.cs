@@ -33,6 +33,18 @@ public class FreeDriveLeavingTests
         Assert.InRange(g.TimeUntilScene("LevelSelection", 8f), 0.1f, 8f);
     }
 
+    // Free drive has no level to watch or race, and pausing gives nothing up.
+    [Fact]
+    public void Free_drives_pause_dialog_offers_no_watch_how_ghost_or_given_up_run()
+    {
+        using var g = StartFreeDrive(3);
+        g.Tap("PauseButton");
+        Assert.True(g.Shown("PauseDialouge"));
+        Assert.True(g.Child("PauseDialouge", "Resume").ActiveInHierarchy);
+        foreach (var name in new[] { "WatchHowButton", "GhostButton", "WatchHowNote" })
+            Assert.False(g.Child("PauseDialouge", name).ActiveInHierarchy, name + " shows in free drive");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

@@ -18,21 +18,8 @@ public class CrateRackGuideTests
     public void A_forklift_crept_in_off_the_middle_lifts_the_crate(float off, float yawErr)
     {
         using var host = MachineFixture.FreeDrive();
-        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
-        var lift = VehicleManager.SelectedPlayer;
-        var crate = host.World.Find("Crate0");
-        var rack = FreeDriveWork.CrateRacks[0];
-        lift.Transform.SetPositionAndRotation(rack + new Vector3(off, 0.3f, 9f), MathX.FromEuler(0, 180 + yawErr, 0));
-        host.RunSeconds(1f);
-        host.KeyDown(Key.W);
-        host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 5.5f, 10f);
-        host.KeyUp(Key.W);
-        host.KeyDown(Key.Space); host.RunSeconds(0.6f); host.KeyUp(Key.Space);
-        // creep in as a player would, a tap at a time
-        for (int i = 0; i < 40 && lift.Transform.Position.Z > rack.Z + 2.1f; i++)
-        {
-            host.KeyDown(Key.W); host.RunSeconds(0.25f); host.KeyUp(Key.W); host.RunSeconds(0.3f);
-        }
+        var (lift, crate, rack) = MachineFixture.ForkliftFacingRack(host, off, 9f, yawErr);
+        MachineFixture.CreepUnderCrate(host, lift, rack);
         host.RunSeconds(1.5f);
         var before = crate.Transform.Position;
         host.KeyDown(Key.I);

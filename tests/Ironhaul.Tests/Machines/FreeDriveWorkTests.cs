@@ -85,26 +85,20 @@ public class FreeDriveWorkTests
     public void A_lifted_crate_stays_on_the_tines_while_the_forklift_turns_backs_and_brakes()
     {
         using var host = FreeDrive();
-        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
-        var lift = VehicleManager.SelectedPlayer;
-        var crate = host.World.Find("Crate0");
-        var rack = FreeDriveWork.CrateRacks[0];
-        lift.Transform.SetPositionAndRotation(rack + new Vector3(0, 0.3f, 5.2f), MathX.FromEuler(0, 180, 0));
-        host.RunSeconds(1f);
+        var (lift, crate, rack) = MachineFixture.ForkliftFacingRack(host, 0f, 5.2f);
         host.KeyDown(Key.W);
         host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 2.1f, 6f);
         host.KeyUp(Key.W);
         host.RunSeconds(1.5f);
-        host.KeyDown(Key.I); host.RunSeconds(1.2f); host.KeyUp(Key.I);
-        void Hold(float s, params Key[] keys) { foreach (var k in keys) host.KeyDown(k); host.RunSeconds(s); foreach (var k in keys) host.KeyUp(k); }
-        Hold(2.5f, Key.S);
-        Hold(2f, Key.S, Key.D);
-        Hold(2f, Key.W, Key.A);
-        Hold(1f, Key.Space);
-        Hold(1.5f, Key.W, Key.D);
-        Hold(1f, Key.Space);
+        MachineFixture.Hold(host, 1.2f, Key.I);
+        MachineFixture.Hold(host, 2.5f, Key.S);
+        MachineFixture.Hold(host, 2f, Key.S, Key.D);
+        MachineFixture.Hold(host, 2f, Key.W, Key.A);
+        MachineFixture.Hold(host, 1f, Key.Space);
+        MachineFixture.Hold(host, 1.5f, Key.W, Key.D);
+        MachineFixture.Hold(host, 1f, Key.Space);
         host.RunSeconds(1f);
-        var tines = (lift.Transform.FindDeep("TineL").Position + lift.Transform.FindDeep("TineR").Position) / 2f;
+        var tines = MachineFixture.TinesMiddle(lift);
         var p = crate.Transform.Position;
         Assert.True(new Vector2(p.X - tines.X, p.Z - tines.Z).Length() < 1f && p.Y > tines.Y, $"crate at {p}, tines at {tines}");
         Assert.True(Vector3.Distance(lift.Transform.Position, rack) > 5f, $"the forklift went nowhere: {lift.Transform.Position}");
@@ -118,28 +112,15 @@ public class FreeDriveWorkTests
     public void A_crate_lifted_off_centre_stays_on_the_tines_up_to_the_top_and_backing_out_turning(float off, float yawErr)
     {
         using var host = FreeDrive();
-        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
-        var lift = VehicleManager.SelectedPlayer;
-        var crate = host.World.Find("Crate0");
-        var rack = FreeDriveWork.CrateRacks[0];
-        lift.Transform.SetPositionAndRotation(rack + new Vector3(off, 0.3f, 9f), MathX.FromEuler(0, 180 + yawErr, 0));
+        var (lift, crate, rack) = MachineFixture.ForkliftFacingRack(host, off, 9f, yawErr);
+        MachineFixture.CreepUnderCrate(host, lift, rack);
         host.RunSeconds(1f);
-        host.KeyDown(Key.W);
-        host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 5.5f, 10f);
-        host.KeyUp(Key.W);
-        host.KeyDown(Key.Space); host.RunSeconds(0.6f); host.KeyUp(Key.Space);
-        for (int i = 0; i < 40 && lift.Transform.Position.Z > rack.Z + 2.1f; i++)
-        {
-            host.KeyDown(Key.W); host.RunSeconds(0.25f); host.KeyUp(Key.W); host.RunSeconds(0.3f);
-        }
+        MachineFixture.Hold(host, 3.5f, Key.I);
+        MachineFixture.Hold(host, 1.8f, Key.S);
+        MachineFixture.Hold(host, 2f, Key.S, Key.A);
+        MachineFixture.Hold(host, 1f, Key.Space);
         host.RunSeconds(1f);
-        void Hold(float s, params Key[] keys) { foreach (var k in keys) host.KeyDown(k); host.RunSeconds(s); foreach (var k in keys) host.KeyUp(k); }
-        Hold(3.5f, Key.I);
-        Hold(1.8f, Key.S);
-        Hold(2f, Key.S, Key.A);
-        Hold(1f, Key.Space);
-        host.RunSeconds(1f);
-        var tines = (lift.Transform.FindDeep("TineL").Position + lift.Transform.FindDeep("TineR").Position) / 2f;
+        var tines = MachineFixture.TinesMiddle(lift);
         var p = crate.Transform.Position;
         Assert.True(new Vector2(p.X - tines.X, p.Z - tines.Z).Length() < 1f && p.Y > tines.Y, $"crate at {p}, tines at {tines}");
         Assert.True(p.Y > FreeDriveWork.BeamTop + FreeDriveWork.CrateSize, $"the crate is not up: {p}");

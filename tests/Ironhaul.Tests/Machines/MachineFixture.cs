@@ -66,6 +66,43 @@ static class MachineFixture
         return p;
     }
 
+    /// <summary>Holds the keys together for some game seconds, then lets go.</summary>
+    public static void Hold(HeadlessHost host, float seconds, params Key[] keys)
+    {
+        foreach (var k in keys) host.KeyDown(k);
+        host.RunSeconds(seconds);
+        foreach (var k in keys) host.KeyUp(k);
+    }
+
+    /// <summary>Free drive's forklift set down facing the first crate rack, <paramref name="off"/> to its
+    /// side and <paramref name="back"/> out from it, turned <paramref name="yawErr"/> degrees off its line, a second in.</summary>
+    public static (GameObject lift, GameObject crate, Vector3 rack) ForkliftFacingRack(HeadlessHost host, float off, float back, float yawErr = 0f)
+    {
+        global::Ironhaul.FreeDrive.instance.Take(VehicleType.Lifter);
+        var lift = VehicleManager.SelectedPlayer;
+        var rack = FreeDriveWork.CrateRacks[0];
+        lift.Transform.SetPositionAndRotation(rack + new Vector3(off, 0.3f, back), MathX.FromEuler(0, 180 + yawErr, 0));
+        host.RunSeconds(1f);
+        return (lift, host.World.Find("Crate0"), rack);
+    }
+
+    /// <summary>Drives the forklift up to the rack, stops, and creeps it in under the crate a tap at a time, as a player would.</summary>
+    public static void CreepUnderCrate(HeadlessHost host, GameObject lift, Vector3 rack)
+    {
+        host.KeyDown(Key.W);
+        host.RunUntil(() => lift.Transform.Position.Z < rack.Z + 5.5f, 10f);
+        host.KeyUp(Key.W);
+        Hold(host, 0.6f, Key.Space);
+        for (int i = 0; i < 40 && lift.Transform.Position.Z > rack.Z + 2.1f; i++)
+        {
+            Hold(host, 0.25f, Key.W);
+            host.RunSeconds(0.3f);
+        }
+    }
+
+    /// <summary>Between the forklift's two tines.</summary>
+    public static Vector3 TinesMiddle(GameObject lift) => (lift.Transform.FindDeep("TineL").Position + lift.Transform.FindDeep("TineR").Position) / 2f;
+
     /// <summary>Holds a key for some game seconds, then lets go.</summary>
     public static void Hold(GameplayFixture f, Key k, float seconds)
     {

@@ -6,13 +6,9 @@ namespace Ironhaul.Tests.Levels;
 [Collection("game")]
 public class VehicleDrivingTests
 {
-    [Theory]
-    [InlineData(VehicleType.bus)] [InlineData(VehicleType.tank)] [InlineData(VehicleType.armycar)] [InlineData(VehicleType.armyTruck)]
-    [InlineData(VehicleType.TrailorTruck)] [InlineData(VehicleType.TowTruck)] [InlineData(VehicleType.Lifter)] [InlineData(VehicleType.Digger)]
-    [InlineData(VehicleType.Crane)] [InlineData(VehicleType.SandTruck)]
-    public void Holding_W_drives_the_vehicle_forward_and_it_stays_upright(VehicleType kind)
+    /// <summary>The vehicle roster on a flat 400 m plain, with whatever else <paramref name="extra"/> builds, a frame in.</summary>
+    static VehicleManager RosterOnAPlain(HeadlessHost host, Action extra = null)
     {
-        using var host = new HeadlessHost();
         VehicleManager vm = null;
         host.World.Build(() =>
         {
@@ -20,8 +16,20 @@ public class VehicleDrivingTests
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
             vm = VehiclePrefabs.BuildRoster(host.World);
+            extra?.Invoke();
         });
         host.Frame();
+        return vm;
+    }
+
+    [Theory]
+    [InlineData(VehicleType.bus)] [InlineData(VehicleType.tank)] [InlineData(VehicleType.armycar)] [InlineData(VehicleType.armyTruck)]
+    [InlineData(VehicleType.TrailorTruck)] [InlineData(VehicleType.TowTruck)] [InlineData(VehicleType.Lifter)] [InlineData(VehicleType.Digger)]
+    [InlineData(VehicleType.Crane)] [InlineData(VehicleType.SandTruck)]
+    public void Holding_W_drives_the_vehicle_forward_and_it_stays_upright(VehicleType kind)
+    {
+        using var host = new HeadlessHost();
+        var vm = RosterOnAPlain(host);
         vm.CreatNewPlayer(kind);
         var v = VehicleManager.SelectedPlayer;
         v.Transform.Position = new Vector3(0, 0.3f, 0);
@@ -49,17 +57,8 @@ public class VehicleDrivingTests
     public void The_digger_climbs_a_ramp_at_a_crawl_and_stays_slow_on_the_flat(int on, int off)
     {
         using var host = new HeadlessHost();
-        VehicleManager vm = null;
         const float rampFoot = 25f - CargoHelicopterModel.HoldLength / 2f - CargoHelicopterModel.RampLength;
-        host.World.Build(() =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-            vm = VehiclePrefabs.BuildRoster(host.World);
-            CargoHelicopterModel.Standing(new GameObject("Level"), "Cargo Helicopter", new Vector3(0, 0, 25f), 0f);
-        });
-        host.Frame();
+        var vm = RosterOnAPlain(host, () => CargoHelicopterModel.Standing(new GameObject("Level"), "Cargo Helicopter", new Vector3(0, 0, 25f), 0f));
         vm.CreatNewPlayer(VehicleType.Digger);
         var v = VehicleManager.SelectedPlayer;
         var c = v.GetComponent<VehicleController>();
@@ -106,15 +105,7 @@ public class VehicleDrivingTests
     public void At_a_crawl_a_steer_key_turns_a_bus_or_truck_in_a_tight_circle(VehicleType kind, int variant)
     {
         using var host = new HeadlessHost();
-        VehicleManager vm = null;
-        host.World.Build(() =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-            vm = VehiclePrefabs.BuildRoster(host.World);
-        });
-        host.Frame();
+        var vm = RosterOnAPlain(host);
         StoredSettings.SetInt(VehiclePrefabs.VariantKey(kind), variant);
         vm.CreatNewPlayer(kind);
         var v = VehicleManager.SelectedPlayer;

@@ -173,11 +173,11 @@ public class EncounterTests
         Assert.False(GamePlayScript.GameComplete);
     }
 
-    [Fact]
-    public void Standing_still_in_a_fight_the_rams_empty_the_health_bar_wreck_the_car_and_fail_the_level()
+    /// <summary>Level 7's fight on a plain: the army car at (10, 20), one raider 50 m ahead of it and one
+    /// at <paramref name="secondX"/> on its side; the raiders go into <paramref name="enemies"/> as they are made.</summary>
+    static GameplayFixture TwoRaiderFight(List<GameObject> enemies, float secondX)
     {
-        using var f = new GameplayFixture(7);
-        var enemies = new List<GameObject>();
+        var f = new GameplayFixture(7);
         f.Extra = x =>
         {
             var ground = new GameObject("Ground");
@@ -187,9 +187,17 @@ public class EncounterTests
             x.Level.vehicle = VehicleType.armycar;
             x.Level.playerPos.Position = new Vector3(10, 0.3f, 20);
             new GameObject("EnemiesManager").AddComponent<EnemiesManager>().TotalEnemies = 2;
-            foreach (var at in new[] { new Vector3(10, 0.3f, 70), new Vector3(-40, 0.3f, 20) })
+            foreach (var at in new[] { new Vector3(10, 0.3f, 70), new Vector3(secondX, 0.3f, 20) })
                 enemies.Add(f.World.Instantiate(EnemyModels.Build(enemies.Count), at, Quaternion.Identity));
         };
+        return f;
+    }
+
+    [Fact]
+    public void Standing_still_in_a_fight_the_rams_empty_the_health_bar_wreck_the_car_and_fail_the_level()
+    {
+        var enemies = new List<GameObject>();
+        using var f = TwoRaiderFight(enemies, -40f);
         f.Load();
         f.StartPlay();
         var car = VehicleManager.SelectedPlayer;
@@ -207,20 +215,8 @@ public class EncounterTests
     [Fact]
     public void The_arrow_leads_to_the_nearest_raider_still_in_the_fight()
     {
-        using var f = new GameplayFixture(7);
         var enemies = new List<GameObject>();
-        f.Extra = x =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-            x.Roster.ArmyCars = new[] { MilitaryModels.ArmyCar(0, true) };
-            x.Level.vehicle = VehicleType.armycar;
-            x.Level.playerPos.Position = new Vector3(10, 0.3f, 20);
-            new GameObject("EnemiesManager").AddComponent<EnemiesManager>().TotalEnemies = 2;
-            foreach (var at in new[] { new Vector3(10, 0.3f, 70), new Vector3(-60, 0.3f, 20) })
-                enemies.Add(f.World.Instantiate(EnemyModels.Build(enemies.Count), at, Quaternion.Identity));
-        };
+        using var f = TwoRaiderFight(enemies, -60f);
         f.Load();
         f.StartPlay();
         var nav = f.World.FindObjectOfType<Navigator>();
